@@ -1,0 +1,516 @@
+namespace Tapfall.Platform;
+
+/// <summary>When an engine system runs within a frame.</summary>
+public enum FramePhase
+{
+    /// <summary>Before behaviours start and update (input is read here).</summary>
+    PreUpdate = 0,
+    /// <summary>After every Update and the routines, before LateUpdate (tweens run here).</summary>
+    Update = 1,
+    /// <summary>After every LateUpdate (layout runs here).</summary>
+    LateUpdate = 2,
+    /// <summary>After destruction, at the very end of the frame (drawing runs here).</summary>
+    EndOfFrame = 3,
+}
+
+/// <summary>A per-frame service of the engine (input, tweening, layout, drawing).</summary>
+public interface IEngineSystem
+{
+    /// <summary>Runs once per frame in its phase.</summary>
+    void Tick(Engine engine);
+}
+
+/// <summary>
+/// The engine: the scene tree, the frame loop and its services. One engine is current at a time;
+/// hosts create it, tests replace it with <see cref="Reset"/>.
+/// <para>A frame (<see cref="Step"/>): advance time; load a pending scene; pump the main-thread context;
+/// PreUpdate systems; Start for behaviours enabled since the last frame; Update; due Invoke calls; routines;
+/// Update systems; LateUpdate; LateUpdate systems; end-of-frame routines; destruction of what was destroyed
+/// during the frame; EndOfFrame systems.</para>
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? s_current;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _toStart = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<Behaviour> _invokers = new();
+    private readonly List<(EngineObject obj, float due)> _destroyQueue = new();
+    private readonly List<(EngineObject obj, float due)> _destroyBatch = new();
+    private readonly List<(FramePhase phase, int order, IEngineSystem system)> _systems = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private bool _updatersDirty;
+    private GameObject? _assetHolder;
+
+    /// <summary>The current engine (created on first use).</summary>
+    public static Engine Current => s_current ??= new Engine();
+
+    /// <summary>Whether an engine has been created.</summary>
+    public static bool HasCurrent => s_current is not null;
+
+    /// <summary>Replaces the current engine with a fresh one (tests, hosts); the old one's objects are dropped.</summary>
+    public static Engine Reset()
+    {
+        s_current?.Dispose();
+        s_current = new Engine();
+        return s_current;
+    }
+
+    private Engine()
+    {
+        Scenes = new SceneRegistry(this);
+        Routines = new RoutineScheduler(this);
+        MainContext = new MainThreadContext();
+    }
+
+    /// <summary>Raised when the engine is replaced or shut down (static caches of the game clear themselves).</summary>
+    public static event Action? EngineReset;
+
+    private void Dispose()
+    {
+        IsQuitting = true;
+        EngineReset?.Invoke();
+        foreach (var s in _services.Values) (s as IDisposable)?.Dispose();
+        _services.Clear();
+    }
+
+    /// <summary>Frame time.</summary>
+    public TimeState Time { get; } = new();
+
+    /// <summary>Scenes.</summary>
+    public SceneRegistry Scenes { get; }
+
+    /// <summary>The engine log.</summary>
+    public EngineLog Log { get; } = new();
+
+    /// <summary>The main thread's synchronization context.</summary>
+    public MainThreadContext MainContext { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>True while the application is paused.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>True once quitting has begun.</summary>
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>True while frames run (false after quit).</summary>
+    public bool IsPlaying => !IsQuitting;
+
+    /// <summary>Number of behaviours that get Update calls (for diagnostics and benchmarks).</summary>
+    public int UpdaterCount => _updaters.Count;
+
+    /// <summary>Installs the main-thread context on the calling thread, which becomes the main thread.</summary>
+    public void BindToCurrentThread()
+    {
+        MainContext.ThreadId = Environment.CurrentManagedThreadId;
+        SynchronizationContext.SetSynchronizationContext(MainContext);
+    }
+
+    /// <summary>Registers a per-frame system; lower <paramref name="order"/> runs first within a phase.</summary>
+    public void AddSystem(FramePhase phase, IEngineSystem system, int order = 0)
+    {
+        _systems.Add((phase, order, system));
+        _systems.Sort(static (a, b) => a.phase != b.phase ? a.phase.CompareTo(b.phase) : a.order.CompareTo(b.order));
+    }
+
+    /// <summary>Removes a per-frame system.</summary>
+    public void RemoveSystem(IEngineSystem system) => _systems.RemoveAll(s => ReferenceEquals(s.system, system));
+
+    /// <summary>A service of the engine by type, created on first use (tween manager, audio, input...).</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        _services[typeof(T)] = created;
+        return created;
+    }
+
+    /// <summary>Sets or replaces a service (hosts choose implementations).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>A service if one is set.</summary>
+    public T? TryService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---- frame ----
+
+    /// <summary>Runs one frame with <paramref name="realDelta"/> real seconds elapsed.</summary>
+    public void Step(float realDelta)
+    {
+        if (IsQuitting) return;
+        Time.Advance(realDelta);
+        Scenes.RunPendingLoad();
+        MainContext.Pump(e => Log.Exception(e, "main-thread continuation"));
+        RunSystems(FramePhase.PreUpdate);
+        RunStarts();
+        RunUpdates();
+        RunInvokes();
+        Routines.Run(endOfFrame: false);
+        RunSystems(FramePhase.Update);
+        RunLateUpdates();
+        RunSystems(FramePhase.LateUpdate);
+        Routines.Run(endOfFrame: true);
+        RunDestroyQueue();
+        CompactUpdaters();
+        RunSystems(FramePhase.EndOfFrame);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (s.phase != phase) continue;
+            try { s.system.Tick(this); }
+            catch (Exception e) { Log.Exception(e, s.system); }
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Starts may enable further behaviours; those start in the same pass.
+        while (_toStart.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_toStart);
+            _toStart.Clear();
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var b = _startBatch[i];
+                if (!b.Started && !b.IsDestroyed && b.isActiveAndEnabled) b.CallStart();
+                else if (!b.Started && !b.IsDestroyed) _deferredStarts.Add(b);
+            }
+            _startBatch.Clear();
+        }
+        if (_deferredStarts.Count > 0)
+        {
+            // Disabled before their Start ran: they start when enabled again.
+            _deferredStarts.Clear();
+        }
+    }
+    private readonly List<Behaviour> _deferredStarts = new();
+
+    private void RunUpdates()
+    {
+        int n = _updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _updaters[i];
+            if (!b.IsActiveAndEnabledState || !b.Started) continue;
+            try { b.Update(); }
+            catch (Exception e) { Log.Exception(e, b); }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        int n = _updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _updaters[i];
+            if (!b.IsActiveAndEnabledState || !b.Started) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { Log.Exception(e, b); }
+        }
+    }
+
+    private void RunInvokes()
+    {
+        if (_invokers.Count == 0) return;
+        var now = Time.time;
+        for (int i = 0; i < _invokers.Count; i++)
+        {
+            var b = _invokers[i];
+            bool more = !b.IsDestroyed && b.RunInvokes(now);
+            if (!more && !b.IsInvoking()) { _invokers.RemoveAt(i); i--; }
+        }
+    }
+
+    internal void NoteInvoker(Behaviour b)
+    {
+        if (!_invokers.Contains(b)) _invokers.Add(b);
+    }
+
+    private void CompactUpdaters()
+    {
+        if (!_updatersDirty) return;
+        _updatersDirty = false;
+        _updaters.RemoveAll(static b =>
+        {
+            if (b.IsActiveAndEnabledState && !b.IsDestroyed) return false;
+            b.InUpdateList = false;
+            return true;
+        });
+    }
+
+    private void RunDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0) return;
+        var now = Time.time;
+        _destroyBatch.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            if (_destroyQueue[i].due <= now + 1e-6f)
+            {
+                _destroyBatch.Add(_destroyQueue[i]);
+                _destroyQueue.RemoveAt(i);
+                i--;
+            }
+        }
+        foreach (var (obj, _) in _destroyBatch) DestroyNow(obj);
+        _destroyBatch.Clear();
+    }
+
+    // ---- application events ----
+
+    /// <summary>Tells every live behaviour the application was paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        ForEachBehaviour(b => b.OnApplicationPause(paused));
+    }
+
+    /// <summary>Tells every live behaviour the window gained or lost focus.</summary>
+    public void SetFocused(bool focused) => ForEachBehaviour(b => b.OnApplicationFocus(focused));
+
+    /// <summary>Tells every live behaviour the application quits; frames stop.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        ForEachBehaviour(b => b.OnApplicationQuit());
+        IsQuitting = true;
+    }
+
+    private void ForEachBehaviour(Action<Behaviour> act)
+    {
+        foreach (var root in _roots.ToArray())
+            foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            {
+                if (b.IsDestroyed || !b.Awoken) continue;
+                try { act(b); }
+                catch (Exception e) { Log.Exception(e, b); }
+            }
+    }
+
+    // ---- lifecycle bookkeeping ----
+
+    /// <summary>Calls <paramref name="act"/> on behalf of <paramref name="owner"/>, logging a failure instead of throwing it into the loop.</summary>
+    internal static void Guard(object owner, Action act)
+    {
+        try { act(); }
+        catch (Exception e) { Current.Log.Exception(e, owner); }
+    }
+
+    internal void OnBehaviourAdded(Behaviour b) => RefreshActiveState(b);
+
+    internal void RefreshActiveState(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        var go = b.gameObject;
+        if (!b.Awoken && go.ActiveInHierarchyState && !IsAsset(go))
+        {
+            b.CallAwake();
+            if (b.IsDestroyed) return;
+        }
+        bool want = b.enabled && go.ActiveInHierarchyState && b.Awoken && !go.IsDestroyed;
+        if (want == b.IsActiveAndEnabledState) return;
+        b.IsActiveAndEnabledState = want;
+        if (want)
+        {
+            if (!b.InUpdateList) { _updaters.Add(b); b.InUpdateList = true; }
+            if (!b.Started) _toStart.Add(b);
+            b.CallOnEnable();
+        }
+        else
+        {
+            _updatersDirty = true;
+            b.StopAllRoutines();
+            b.CallOnDisable();
+        }
+    }
+
+    internal void PropagateActive(GameObject go, bool active)
+    {
+        if (go.ActiveInHierarchyState == active && !(active && AnyUnawoken(go))) return;
+        go.ActiveInHierarchyState = active;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].HierarchyActiveChanged(active);
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i].gameObject;
+            PropagateActive(c, active && c.activeSelf);
+        }
+    }
+
+    private static bool AnyUnawoken(GameObject go)
+    {
+        foreach (var c in go.Components) if (c is Behaviour { Awoken: false }) return true;
+        return false;
+    }
+
+    internal void RequestDestroy(EngineObject obj, float delay)
+    {
+        if (obj.IsDestroyRequested && delay <= 0 && _destroyQueue.Exists(e => ReferenceEquals(e.obj, obj) && e.due <= Time.time)) return;
+        obj.IsDestroyRequested = true;
+        _destroyQueue.Add((obj, Time.time + Math.Max(0, delay)));
+    }
+
+    /// <summary>Destroys an object at once: disable hooks, then destroyed hooks, children before their parent's components go.</summary>
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyTree(go);
+                break;
+            case Transform t:
+                DestroyTree(t.gameObject);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject.RemoveComponentEntry(c);
+                break;
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.IsDestroyRequested = true;
+        // Everything below goes inactive first, so OnDisable runs before any OnDestroy.
+        if (go.ActiveInHierarchyState) PropagateActive(go, false);
+        DestroySubtree(go);
+        var t = go.transform;
+        if (t.parent is not null && !t.parent.IsDestroyed) t.parent.Children.Remove(t);
+        else UnregisterRoot(go);
+    }
+
+    private void DestroySubtree(GameObject go)
+    {
+        foreach (var child in go.transform.Children.ToArray()) DestroySubtree(child.gameObject);
+        var comps = go.Components;
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
+        go.IsDestroyed = true;
+        go.RaiseDestroyed();
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.IsActiveAndEnabledState)
+            {
+                b.IsActiveAndEnabledState = false;
+                _updatersDirty = true;
+                b.StopAllRoutines();
+                b.CallOnDisable();
+            }
+            if (b.Awoken) b.CallOnDestroy();
+            _updatersDirty = true;
+        }
+        c.DestroyInternal();
+    }
+
+    // ---- roots and queries ----
+
+    internal void RegisterRoot(GameObject go)
+    {
+        if (!_roots.Contains(go)) _roots.Add(go);
+    }
+
+    internal void UnregisterRoot(GameObject go) => _roots.Remove(go);
+
+    internal int RootIndex(GameObject go) => RootsOf(go.SceneOwner).IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        var sameScene = RootsOf(go.SceneOwner);
+        sameScene.Remove(go);
+        index = Math.Clamp(index, 0, sameScene.Count);
+        _roots.Remove(go);
+        int at = index < sameScene.Count ? _roots.IndexOf(sameScene[index]) : (sameScene.Count > 0 ? _roots.IndexOf(sameScene[^1]) + 1 : _roots.Count);
+        _roots.Insert(Math.Clamp(at, 0, _roots.Count), go);
+    }
+
+    internal List<GameObject> RootsOf(Scene? scene)
+    {
+        var list = new List<GameObject>();
+        foreach (var r in _roots) if (r.SceneOwner == scene && !r.IsDestroyed && !ReferenceEquals(r, _assetHolder)) list.Add(r);
+        return list;
+    }
+
+    /// <summary>All live root objects of every loaded scene, the persistent one included, in drawing order.</summary>
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal GameObject? FindByPath(string path)
+    {
+        var parts = path.TrimStart('/').Split('/', 2);
+        foreach (var r in _roots)
+        {
+            if (r.IsDestroyed || !r.activeInHierarchy || r.name != parts[0]) continue;
+            if (parts.Length == 1) return r;
+            var t = r.transform.Find(parts[1]);
+            if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
+        }
+        // Unrooted form: a single name anywhere among active objects.
+        if (parts.Length == 1)
+        {
+            foreach (var r in _roots)
+            {
+                if (ReferenceEquals(r, _assetHolder)) continue;
+                var found = FindNamed(r.transform, parts[0]);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindNamed(Transform t, string name)
+    {
+        if (!t.gameObject.activeInHierarchy) return null;
+        if (t.gameObject.name == name) return t.gameObject;
+        foreach (var c in t.Children)
+        {
+            var f = FindNamed(c, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    internal List<T> FindAll<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots)
+        {
+            if (r.IsDestroyed || ReferenceEquals(r, _assetHolder)) continue;
+            list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        }
+        return list;
+    }
+
+    // ---- assets ----
+
+    /// <summary>The hidden, inactive holder of template prototypes: its objects never run and are never found.</summary>
+    public GameObject AssetHolder
+    {
+        get
+        {
+            if (_assetHolder is null || _assetHolder.IsDestroyed)
+            {
+                _assetHolder = new GameObject("__assets");
+                _assetHolder.SetActive(false);
+                _assetHolder.SceneOwner = Scenes.PersistentScene;
+            }
+            return _assetHolder;
+        }
+    }
+
+    /// <summary>True when the object is a template prototype (under the asset holder).</summary>
+    public bool IsAsset(GameObject go) => _assetHolder is not null && go.transform.IsChildOf(_assetHolder.transform);
+}

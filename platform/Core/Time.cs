@@ -1,0 +1,133 @@
+namespace Tapfall.Platform;
+
+/// <summary>Frame time of the engine: scaled and unscaled deltas, time scale, frame count.</summary>
+public sealed class TimeState
+{
+    /// <summary>Scaled seconds since start-up (advances by <see cref="deltaTime"/>).</summary>
+    public float time { get; internal set; }
+    /// <summary>Unscaled seconds since start-up.</summary>
+    public float unscaledTime { get; internal set; }
+    /// <summary>Real seconds since start-up (same as <see cref="unscaledTime"/>, kept under the usual name).</summary>
+    public float realtimeSinceStartup => unscaledTime;
+    /// <summary>Real seconds since start-up as a double, for long sessions.</summary>
+    public double realtimeSinceStartupAsDouble { get; internal set; }
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float deltaTime { get; internal set; }
+    /// <summary>Unscaled seconds of the current frame.</summary>
+    public float unscaledDeltaTime { get; internal set; }
+    /// <summary>Frames run so far.</summary>
+    public int frameCount { get; internal set; }
+    /// <summary>Multiplier of scaled time (0 pauses scaled time).</summary>
+    public float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value), "time scale can't be negative") : value;
+    }
+    private float _timeScale = 1f;
+    /// <summary>Frames per second the host aims for (-1: as fast as it can).</summary>
+    public int targetFrameRate { get; set; } = 60;
+    /// <summary>Longest scaled step of one frame, so a stall doesn't jump game time.</summary>
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    internal void Advance(float realDelta)
+    {
+        if (realDelta < 0) realDelta = 0;
+        unscaledDeltaTime = realDelta;
+        unscaledTime += realDelta;
+        realtimeSinceStartupAsDouble += realDelta;
+        deltaTime = Math.Min(realDelta, maximumDeltaTime) * _timeScale;
+        time += deltaTime;
+        frameCount++;
+    }
+}
+
+/// <summary>Static access to the running engine's frame time.</summary>
+public static class Time
+{
+    private static TimeState S => Engine.Current.Time;
+    /// <inheritdoc cref="TimeState.time"/>
+    public static float time => S.time;
+    /// <inheritdoc cref="TimeState.unscaledTime"/>
+    public static float unscaledTime => S.unscaledTime;
+    /// <inheritdoc cref="TimeState.realtimeSinceStartup"/>
+    public static float realtimeSinceStartup => S.realtimeSinceStartup;
+    /// <inheritdoc cref="TimeState.realtimeSinceStartupAsDouble"/>
+    public static double realtimeSinceStartupAsDouble => S.realtimeSinceStartupAsDouble;
+    /// <inheritdoc cref="TimeState.deltaTime"/>
+    public static float deltaTime => S.deltaTime;
+    /// <inheritdoc cref="TimeState.unscaledDeltaTime"/>
+    public static float unscaledDeltaTime => S.unscaledDeltaTime;
+    /// <inheritdoc cref="TimeState.frameCount"/>
+    public static int frameCount => S.frameCount;
+    /// <inheritdoc cref="TimeState.timeScale"/>
+    public static float timeScale { get => S.timeScale; set => S.timeScale = value; }
+    /// <inheritdoc cref="TimeState.targetFrameRate"/>
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
+}
+
+/// <summary>The wall clock; tests replace it to fix the date and time.</summary>
+public interface IClock
+{
+    /// <summary>Current UTC time.</summary>
+    DateTime UtcNow { get; }
+    /// <summary>Current local time.</summary>
+    DateTime Now { get; }
+}
+
+/// <summary>The machine's clock.</summary>
+public sealed class SystemClock : IClock
+{
+    /// <inheritdoc/>
+    public DateTime UtcNow => DateTime.UtcNow;
+    /// <inheritdoc/>
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock set by hand, for tests; local time is UTC plus a fixed offset.</summary>
+public sealed class ManualClock : IClock
+{
+    /// <summary>Creates a clock at the given UTC time.</summary>
+    public ManualClock(DateTime utc, TimeSpan? localOffset = null)
+    {
+        UtcNow = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+        LocalOffset = localOffset ?? TimeSpan.Zero;
+    }
+    /// <inheritdoc/>
+    public DateTime UtcNow { get; set; }
+    /// <summary>Offset of local time from UTC.</summary>
+    public TimeSpan LocalOffset { get; set; }
+    /// <inheritdoc/>
+    public DateTime Now => DateTime.SpecifyKind(UtcNow + LocalOffset, DateTimeKind.Local);
+    /// <summary>Moves the clock forward.</summary>
+    public void Advance(TimeSpan by) => UtcNow += by;
+}
+
+/// <summary>The injectable wall clock and random source of the run.</summary>
+public static class Clock
+{
+    /// <summary>The clock in use.</summary>
+    public static IClock Current { get; set; } = new SystemClock();
+    /// <summary>Current UTC time.</summary>
+    public static DateTime UtcNow => Current.UtcNow;
+    /// <summary>Current local time.</summary>
+    public static DateTime Now => Current.Now;
+}
+
+/// <summary>The run's random source; tests seed it.</summary>
+public static class GameRandom
+{
+    /// <summary>The generator in use.</summary>
+    public static Random Source { get; private set; } = new();
+
+    /// <summary>Replaces the generator with a seeded one.</summary>
+    public static void Seed(int seed) => Source = new Random(seed);
+
+    /// <summary>An int in [min, max).</summary>
+    public static int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : Source.Next(minInclusive, maxExclusive);
+
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float minInclusive, float maxInclusive) => minInclusive + (float)Source.NextDouble() * (maxInclusive - minInclusive);
+
+    /// <summary>A float in [0, 1).</summary>
+    public static float value => (float)Source.NextDouble();
+}

@@ -1,0 +1,108 @@
+namespace Tapfall.Platform;
+
+/// <summary>
+/// Runs the engine without a window or sound on a stepped clock. Tests and benchmarks drive scenes with it:
+/// step frames, run until a condition, and query objects by path, name, component and text.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>Creates a fresh engine bound to the calling thread.</summary>
+    public HeadlessHost(float frameDelta = 1f / 60f)
+    {
+        FrameDelta = frameDelta;
+        Engine = Engine.Reset();
+        Engine.BindToCurrentThread();
+        Engine.Log.WriteToStderr = Environment.GetEnvironmentVariable("TAPFALL_TEST_LOG") == "1";
+        HostCreated?.Invoke(this);
+    }
+
+    /// <summary>Raised when a host is made, so presentation services can attach their headless parts.</summary>
+    public static event Action<HeadlessHost>? HostCreated;
+
+    /// <summary>The engine this host runs.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>Seconds of one frame when none is given.</summary>
+    public float FrameDelta { get; set; }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step(float? delta = null) => Engine.Step(delta ?? FrameDelta);
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void StepFrames(int frames, float? delta = null)
+    {
+        for (int i = 0; i < frames; i++) Step(delta);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Advance(float seconds)
+    {
+        var end = Engine.Time.realtimeSinceStartupAsDouble + seconds - 1e-6;
+        while (Engine.Time.realtimeSinceStartupAsDouble < end) Step(Math.Min(FrameDelta, (float)(end - Engine.Time.realtimeSinceStartupAsDouble) + 1e-6f));
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds, at most <paramref name="maxSeconds"/> of stepped time; answers whether it held.
+    /// With <paramref name="realWait"/>, each frame also lets real time pass briefly so outside work (a loopback server) can answer.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f, bool realWait = false)
+    {
+        var end = Engine.Time.realtimeSinceStartupAsDouble + maxSeconds;
+        var wallLimit = DateTime.UtcNow + TimeSpan.FromSeconds(Math.Max(maxSeconds, 10));
+        while (!condition())
+        {
+            if (Engine.Time.realtimeSinceStartupAsDouble >= end) return false;
+            if (realWait)
+            {
+                if (DateTime.UtcNow > wallLimit) return false;
+                if (Engine.MainContext.Pending == 0) Thread.Sleep(1);
+            }
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>An active object by path from a root ("UIRoot/TopFunctionLayer").</summary>
+    public GameObject? Find(string path) => GameObject.Find(path);
+
+    /// <summary>Every live object with the name, active or not.</summary>
+    public List<GameObject> FindAllNamed(string name)
+    {
+        var list = new List<GameObject>();
+        foreach (var r in Engine.Roots)
+        {
+            if (ReferenceEquals(r, Engine.AssetHolder) || r.IsDestroyed) continue;
+            Collect(r.transform, name, list);
+        }
+        return list;
+    }
+
+    private static void Collect(Transform t, string name, List<GameObject> list)
+    {
+        if (t.gameObject.name == name) list.Add(t.gameObject);
+        foreach (var c in t.Children) Collect(c, name, list);
+    }
+
+    /// <summary>Every live component of a type in loaded scenes.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class => GameObject.FindObjectsOfType<T>(includeInactive);
+
+    /// <summary>Text queries, answered by the presentation layer when it is present.</summary>
+    public static Func<IEnumerable<(GameObject obj, string text)>>? TextSource { get; set; }
+
+    /// <summary>Active objects whose shown text contains <paramref name="text"/>.</summary>
+    public List<GameObject> FindByText(string text)
+    {
+        var list = new List<GameObject>();
+        if (TextSource is null) return list;
+        foreach (var (obj, t) in TextSource())
+            if (obj.activeInHierarchy && t.Contains(text, StringComparison.Ordinal)) list.Add(obj);
+        return list;
+    }
+
+    /// <summary>Quits the engine (quit hooks run).</summary>
+    public void Dispose()
+    {
+        Engine.Quit();
+        SynchronizationContext.SetSynchronizationContext(null);
+    }
+}
