@@ -90,16 +90,6 @@ public class BISaveData
     public string? id;
 }
 
-/// <summary>The body of a statistics upload.</summary>
-public class Send_BI_Data
-{
-    public string db = "ods_common";
-    public string? tb;
-    public int version;
-    /// <summary>The rows, fields joined by 0x01 and rows by 0x02.</summary>
-    public string? logs;
-}
-
 /// <summary>Body of an ad-view report.</summary>
 public class SendStatisticsData
 {
