@@ -1,0 +1,298 @@
+using System.Globalization;
+using System.Text;
+using Tapfall.Framework;
+using Tapfall.Platform;
+
+/// <summary>
+/// Collects statistics rows, keeps them in encrypted local files until the server has accepted them, and uploads
+/// them in batches: events every <see cref="perTime"/> seconds, key events every 10 seconds, the user-information
+/// row once per login. An entry is dropped once accepted, or once stale (more than four failed uploads, or older
+/// than a day) in a batch that was accepted or produced no row.
+/// </summary>
+public class UploadDataManager : Singletion<UploadDataManager>
+{
+    public const string table_info = "ods_common_user_base_info_1";
+    public const string table_event = "ods_common_user_event_1";
+    public const string userInfoTable = "UserInfoFile.txt";
+    public const string userEventTable = "UserEventFile.txt";
+    public const string userKeyEventTable = "UserKeyEventFile.txt";
+
+    public const int KindUserInfo = 0;
+    public const int KindEvent = 1;
+    public const int KindKeyEvent = 2;
+
+    /// <summary>Most entries of one event or key-event batch.</summary>
+    public const int BatchSize = 100;
+    /// <summary>Seconds between key-event rounds.</summary>
+    public const int KeyEventPeriod = 10;
+    /// <summary>Seconds between tries of an immediate upload that cannot go yet.</summary>
+    public const int ImmediateRetrySeconds = 5;
+
+    private static readonly string[] s_immediate = { "app_open", "app_front", "app_exit" };
+
+    public readonly List<BISaveData> userInfoList = new();
+    public readonly List<BISaveData> userEventList = new();
+    public readonly List<BISaveData> userKeyEventList = new();
+
+    /// <summary>Seconds between regular uploads.</summary>
+    public int perTime = 60;
+
+    // Ids of entries in a request that has not been answered yet, per kind: a row is never in two batches at once.
+    private readonly HashSet<string>[] _inFlight = { new(), new(), new() };
+
+    public UploadDataManager()
+    {
+        Load(KindUserInfo);
+        Load(KindEvent);
+        Load(KindKeyEvent);
+        RegularRound();
+        KeyEventRound();
+    }
+
+    public void setTimerPeriod(int seconds) => perTime = seconds;
+
+    // ---- recording ----
+
+    public void UploadUserEvent(string eventName, Dictionary<string, string>? dic)
+    {
+        userEventList.Add(NewEntry(StatisticsRowFactory.Event(eventName, dic, null)));
+        if (Array.IndexOf(s_immediate, eventName) >= 0) nowSendUpload(eventName);
+        Save(KindEvent);
+    }
+
+    public void UploadUserKeyEvent(string eventName, Dictionary<string, string>? dic)
+    {
+        userKeyEventList.Add(NewEntry(StatisticsRowFactory.Event(eventName, dic, null)));
+        Save(KindKeyEvent);
+    }
+
+    public void UploadUserKeyEventWithJson(string eventName, string json)
+    {
+        BLDebug.Log(string.Format(CultureInfo.InvariantCulture, "eventName = {0}, content = {1}", eventName, json), ColorType.Statistics);
+        userKeyEventList.Add(NewEntry(StatisticsRowFactory.Event(eventName, null, json)));
+        Save(KindKeyEvent);
+    }
+
+    public void UploadUserInfo(string? userid)
+    {
+        userInfoList.Add(new BISaveData
+        {
+            userInfo = StatisticsRowFactory.Info(userid),
+            date = StatisticsRowFactory.LocalDate(Clock.Now),
+            id = Guid.NewGuid().ToString(),
+        });
+        uploadUserInfo();
+        Save(KindUserInfo);
+    }
+
+    private static BISaveData NewEntry(ODS_User_Event e) => new()
+    {
+        userEvent = e,
+        times = 0,
+        date = StatisticsRowFactory.LocalDate(Clock.Now),
+        id = Guid.NewGuid().ToString(),
+    };
+
+    // ---- cycles ----
+
+    private void RegularRound()
+    {
+        if (LoginUserInfo.WPXState == SDKState.Success)
+        {
+            sendUpload(KindEvent);
+            uploadUserInfo();
+        }
+        Wait(perTime, RegularRound);
+    }
+
+    private void KeyEventRound()
+    {
+        if (LoginUserInfo.WPXState == SDKState.Success) sendUpload(KindKeyEvent);
+        Wait(KeyEventPeriod, KeyEventRound);
+    }
+
+    // ---- uploads ----
+
+    private static bool CanUpload()
+        => HttpProcess.NetAvailable && (!string.IsNullOrEmpty(PhoneInfoWrapper.gaid) || !string.IsNullOrEmpty(PhoneInfoWrapper.batid));
+
+    /// <summary>Uploads a batch of the event (1) or key-event (2) list.</summary>
+    public void sendUpload(int kind)
+    {
+        if (!Engine.Current.IsPlaying || !CanUpload()) return;
+        UploadEvents(kind, Waiting(kind).Take(BatchSize).ToList());
+    }
+
+    /// <summary>Uploads at once the events of the given names, as soon as the network and a device id allow.</summary>
+    public void nowSendUpload(params string[] names)
+    {
+        if (!Engine.Current.IsPlaying) return;
+        if (!CanUpload())
+        {
+            Wait(ImmediateRetrySeconds, () => nowSendUpload(names));
+            return;
+        }
+        var taken = Waiting(KindEvent).Take(BatchSize)
+            .Where(e => e.userEvent?.event_name is { } n && Array.IndexOf(names, n) >= 0).ToList();
+        UploadEvents(KindEvent, taken);
+    }
+
+    private void UploadEvents(int kind, List<BISaveData> taken)
+    {
+        if (taken.Count == 0) return;
+        var ids = taken.Select(e => e.id!).ToList();
+        var rows = new List<string>();
+        foreach (var entry in taken)
+        {
+            if (!IsFresh(entry) || entry.userEvent is null) continue;
+            entry.userEvent.google_id = PhoneInfoWrapper.gaid;
+            entry.userEvent.bat_id = PhoneInfoWrapper.batid;
+            rows.Add(StatisticsRow.Format(entry.userEvent));
+        }
+        if (rows.Count == 0)
+        {
+            Remove(kind, ids);
+            return;
+        }
+        var req = new Send_BI_Data { db = "ods_common", tb = table_event, version = 12, logs = StatisticsRow.Join(rows) };
+        _inFlight[kind].UnionWith(ids);
+        ServerNet.getInstance().SendUserEvent(req, code =>
+        {
+            _inFlight[kind].ExceptWith(ids);
+            if (code == 0)
+            {
+                BLDebug.Log("事件打点成功:" + Describe(req, rows.Count), ColorType.Statistics);
+                Remove(kind, ids);
+            }
+            else
+            {
+                BLDebug.Log("打点失败,保存等待重新上传", ColorType.Statistics);
+                CountFailure(kind, ids);
+            }
+        });
+    }
+
+    /// <summary>Uploads every pending user-information entry.</summary>
+    public void uploadUserInfo()
+    {
+        var taken = Waiting(KindUserInfo).ToList();
+        if (taken.Count == 0) return;
+        var ids = taken.Select(e => e.id!).ToList();
+        var rows = new List<string>();
+        foreach (var entry in taken)
+            if (IsFresh(entry) && entry.userInfo is not null) rows.Add(StatisticsRow.Format(entry.userInfo));
+        if (rows.Count == 0)
+        {
+            Remove(KindUserInfo, ids);
+            return;
+        }
+        var req = new Send_BI_Data { db = "ods_common", tb = table_info, version = 14, logs = StatisticsRow.Join(rows) };
+        _inFlight[KindUserInfo].UnionWith(ids);
+        ServerNet.getInstance().SendUserInfo(req, code =>
+        {
+            _inFlight[KindUserInfo].ExceptWith(ids);
+            if (code == 0)
+            {
+                BLDebug.Log("用户打点成功:" + Describe(req, rows.Count), ColorType.Statistics);
+                Remove(KindUserInfo, ids);
+            }
+            else CountFailure(KindUserInfo, ids);
+        });
+    }
+
+    // The rows carry the app key and device ids: the log names the batch, not its content.
+    private static string Describe(Send_BI_Data req, int rows)
+        => string.Format(CultureInfo.InvariantCulture, "{{\"db\":\"{0}\",\"tb\":\"{1}\",\"version\":{2},\"rows\":{3}}}", req.db, req.tb, req.version, rows);
+
+    private IEnumerable<BISaveData> Waiting(int kind)
+    {
+        var inFlight = _inFlight[kind];
+        return ListOf(kind).Where(e => e.id is not null && !inFlight.Contains(e.id));
+    }
+
+    /// <summary>At most four failed uploads so far, and made less than a day ago.</summary>
+    public static bool IsFresh(BISaveData entry)
+    {
+        if (entry.times > 4) return false;
+        if (!StatisticsRowFactory.TryReadLocalDate(entry.date, out var made)) return false;
+        return made.AddDays(1) >= Clock.Now;
+    }
+
+    private void Remove(int kind, List<string> ids)
+    {
+        var list = ListOf(kind);
+        foreach (var id in ids)
+        {
+            int i = list.FindIndex(e => e.id == id);
+            if (i >= 0) list.RemoveAt(i);
+        }
+        Save(kind);
+    }
+
+    private void CountFailure(int kind, List<string> ids)
+    {
+        var list = ListOf(kind);
+        foreach (var id in ids)
+        {
+            var e = list.Find(x => x.id == id);
+            if (e is not null) e.times++;
+        }
+        Save(kind);
+    }
+
+    // ---- files ----
+
+    public List<BISaveData> ListOf(int kind) => kind switch
+    {
+        KindUserInfo => userInfoList,
+        KindEvent => userEventList,
+        KindKeyEvent => userKeyEventList,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such statistics list"),
+    };
+
+    public static string FileOf(int kind) => kind switch
+    {
+        KindUserInfo => userInfoTable,
+        KindEvent => userEventTable,
+        KindKeyEvent => userKeyEventTable,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such statistics list"),
+    };
+
+    public static string PathOf(int kind) => Assets.getDataPath + FileOf(kind);
+
+    private void Load(int kind)
+    {
+        var path = PathOf(kind);
+        try
+        {
+            if (!File.Exists(path)) return;
+            var text = File.ReadAllText(path, Encoding.UTF8).TrimEnd('\r', '\n');
+            var plain = EncryUtil.DecrypData(text, EncryUtil.EntryType.AES);
+            var entries = SDKMiniJson.Deserialize<List<BISaveData>>(plain);
+            if (entries is null) return;
+            ListOf(kind).AddRange(entries.Where(e => e is not null && !string.IsNullOrEmpty(e.id)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("UploadDataManager->读取统计文件失败:" + FileOf(kind) + " " + e.Message);
+        }
+    }
+
+    private void Save(int kind)
+    {
+        var path = PathOf(kind);
+        try
+        {
+            var text = EncryUtil.EntryData(SDKMiniJson.Serialize(ListOf(kind)), EncryUtil.EntryType.AES) + "\n";
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Written beside and moved over, so a crash mid-write leaves the previous file whole.
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, text, new UTF8Encoding(false));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("UploadDataManager->写入统计文件失败:" + FileOf(kind) + " " + e.Message);
+        }
+    }
+}
