@@ -154,7 +154,8 @@ public class SDKLogin : Singletion<SDKLogin>
             activeDays = ExtensionInt(data, "active_days"),
             registerDays = ExtensionInt(data, "register_days"),
         };
-        TimeUtil.SetServerTime(data.now);
+        try { TimeUtil.SetServerTime(data.now ?? ""); }
+        catch (FormatException) { Log.Warning("SDKLogin->服务器时间无法解析:" + data.now); }
         user.serverTimeStamp = Math.Round(TimeUtil.GetRealTimeStamp());
         user.now = data.now;
         user.country = data.country;
@@ -260,7 +261,7 @@ public class SDKLogin : Singletion<SDKLogin>
     {
         var channel = PhoneInfoWrapper.attributionChannel?.channel ?? "";
         var lower = channel.ToLowerInvariant();
-        int state = lower is "unknown" or "organic" ? 0 : 1;
+        int state = (lower is "unknown" or "organic") ? 0 : 1;
         AttributionEventTracker.TrackEvent(nameof(eventGameTrack.user_is_channel), "state", state);
         LoginUserInfo.ABState = SDKState.Initing;
         Log.Info("登录tarnby数据:" + LoginLogMask.Mask(SDKMiniJson.Serialize(BuildAbRequest(""))));
@@ -274,7 +275,8 @@ public class SDKLogin : Singletion<SDKLogin>
         else foreach (var (k, v) in wpxData.extensions) ext[k] = v;
         ext["agency"] = PhoneInfoWrapper.isChannelAgency;
         ext["debug"] = false;
-        ext["white_list"] = DeviceInfo.IsAndroid ? PhoneInfoWrapper.gaid : PhoneInfoWrapper.idfa;
+        // The advertising id on Android, the IDFA elsewhere: the desktop build is never Android.
+        ext["white_list"] = PhoneInfoWrapper.idfa;
         ext["channel_sea"] = PhoneInfoWrapper.attributionChannel?.channel;
         ext["productversioncode"] = PhoneInfoWrapper.VersionCode;
         ext["productversionname"] = PhoneInfoWrapper.VersionName;

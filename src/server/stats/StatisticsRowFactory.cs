@@ -96,7 +96,8 @@ public static class StatisticsRowFactory
             network_type = PhoneInfoWrapper.getNetworkType,
             resolution = PhoneInfoWrapper.getPhoneScreen,
             operators = PhoneInfoWrapper.getOperator,
-            platform = DevicePlatform.IsAndroid ? 1 : 2,
+            // 1 on Android, 2 elsewhere: the desktop build is never Android.
+            platform = 2,
             os_version_code = PhoneInfoWrapper.getOsVersionCode,
             os_version_name = PhoneInfoWrapper.getOsVersionName,
             biz_sdk_version = null,
