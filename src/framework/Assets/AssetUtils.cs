@@ -35,6 +35,13 @@ internal static class ConfigAssets
 
     internal static void OnReset(Action clear) => Reset += clear;
 
+    /// <summary>A deployment setting: TAPFALL_* environment variables (settings.json joins with the platform settings).</summary>
+    internal static string? Setting(string key)
+    {
+        var env = Environment.GetEnvironmentVariable("TAPFALL_" + key.ToUpperInvariant());
+        return string.IsNullOrEmpty(env) ? null : env;
+    }
+
     internal static T? Load<T>(string name) where T : class
     {
         var file = Path.Combine(AppContext.BaseDirectory, "Resources", name + ".json");
