@@ -259,15 +259,18 @@ public class BaseModuleCtrl : IModule
                     return new SettleResponseBean { success = false, errMsg = ModuleArgs.UnknownReward };
                 }
                 request.rewardInfos = toPay;
+                // Only the held ones leave the withheld table; a listed reward that was never held is
+                // paid without touching what other held rewards count there.
+                wallet.RemoveWithholding(toPay.Where(IsHeld).ToList());
                 Forget(toPay);
             }
             else
             {
                 request.rewardInfos = new List<RewardInfo>(withheldRewards);
+                request.receiptCode = withheldResponse.receiptCode ?? "";
                 withheldResponse.rewardInfos = new List<RewardInfo>();
                 withheldRewards.Clear();
             }
-            request.receiptCode = withheldResponse.receiptCode ?? "";
             AfterRelease();
         }
 

@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Text;
 using Mira;
 using Tapfall.Platform;
 
@@ -85,18 +83,14 @@ internal static class BuiltInConfig
     public static string Text => File.ReadAllText(Path.Combine(ResourceDir, "LocalValueConfig.txt")).Trim();
     public static string Json => File.ReadAllText(Path.Combine(ResourceDir, "LocalValueConfig.json"));
 
-    /// <summary>Base64 of gzip of the UTF-16LE text: the form the engine is started with.</summary>
-    public static string Compress(string text)
+    /// <summary>The built-in value configuration with other modules, compressed.</summary>
+    public static string WithModules(params string[] moduleJson)
     {
-        using var output = new MemoryStream();
-        using (var gzip = new GZipStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            var bytes = Encoding.Unicode.GetBytes(text);
-            gzip.Write(bytes, 0, bytes.Length);
-        }
-        return Convert.ToBase64String(output.ToArray());
+        var doc = Newtonsoft.Json.Linq.JObject.Parse(Json);
+        doc["moduleConfigs"] = Newtonsoft.Json.Linq.JArray.Parse("[" + string.Join(",", moduleJson) + "]");
+        return Tapfall.Framework.BLCatogery.Compress(doc.ToString(Newtonsoft.Json.Formatting.None));
     }
 
     /// <summary>Compresses a JSON object given in readable form (compacted first).</summary>
-    public static string CompressJson(string json) => Compress(Newtonsoft.Json.Linq.JToken.Parse(json).ToString(Newtonsoft.Json.Formatting.None));
+    public static string CompressJson(string json) => Tapfall.Framework.BLCatogery.Compress(Newtonsoft.Json.Linq.JToken.Parse(json).ToString(Newtonsoft.Json.Formatting.None));
 }
