@@ -9,7 +9,8 @@ namespace Tapfall.Tests.Server.Engine;
 /// </summary>
 internal sealed class EngineFixture : IDisposable
 {
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "tapfall-engine-" + Guid.NewGuid().ToString("N"));
+    private readonly TemporaryDataFolder _data = DataFolder.UseTemporary();
+    public string Folder => _data.Path;
     public readonly ManualClock Clock;
     public HeadlessHost Host { get; private set; }
     public readonly List<string> Errors = new();
@@ -17,7 +18,6 @@ internal sealed class EngineFixture : IDisposable
 
     public EngineFixture(DateTime? localNow = null, int seed = 1234)
     {
-        Directory.CreateDirectory(Folder);
         Clock = new ManualClock(localNow ?? new DateTime(2025, 3, 14, 12, 0, 0));
         Tapfall.Platform.Clock.Current = Clock;
         GameRandom.Seed(seed);
@@ -27,7 +27,6 @@ internal sealed class EngineFixture : IDisposable
     private HeadlessHost NewHost()
     {
         var host = new HeadlessHost(0.5f);
-        PersistentStorage.Folder = Folder;
         ServerMgr.LanguageCodeSource = null;
         host.Engine.Log.WriteToStderr = false;
         host.Engine.Log.MessageLogged += (msg, _, level) => { if (level == LogLevel.Error) Errors.Add(msg); };
@@ -71,8 +70,7 @@ internal sealed class EngineFixture : IDisposable
         Host.Dispose();
         Tapfall.Platform.Clock.Current = _oldClock;
         ServerMgr.LanguageCodeSource = null;
-        PersistentStorage.Folder = Path.Combine(Path.GetTempPath(), "tapfall-engine-unset");
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }
 
