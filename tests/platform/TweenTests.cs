@@ -293,6 +293,41 @@ public class TweenTests
     }
 
     [Fact]
+    public void Nested_sequences_run_their_callbacks_in_place_and_restart_replays_them()
+    {
+        using var host = new HeadlessHost(1f / 3f);
+        var log = new List<string>();
+        var t = new GameObject("t").transform;
+        var inner = Tweens.Sequence()
+            .AppendCallback(() => log.Add("inner start"))
+            .Append(t.TweenMoveX(1, 0.5f))
+            .AppendCallback(() => log.Add("inner end"));
+        var outer = Tweens.Sequence()
+            .InsertCallback(0.25f, () => log.Add("outer 0.25"))
+            .Insert(0.1f, inner)
+            .InsertCallback(0.5f, () => log.Add("outer 0.5"))
+            .InsertCallback(0.7f, () => log.Add("outer 0.7"));
+        Assert.Equal(0.7f, outer.Duration, 5);
+        host.StepFrames(3);
+        var once = new[] { "inner start", "outer 0.25", "outer 0.5", "inner end", "outer 0.7" };
+        Assert.Equal(once, log);
+        Assert.False(outer.IsActive);
+
+        log.Clear();
+        var again = Tweens.Sequence()
+            .AppendCallback(() => log.Add("a"))
+            .Append(t.TweenMoveX(5, 1).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add("b"));
+        host.Step();
+        again.Restart();
+        Assert.Equal(new[] { "a" }, log); // rewinding calls nothing
+        Assert.Equal(1f, t.position.X);
+        host.StepFrames(4);
+        Assert.Equal(new[] { "a", "a", "b" }, log);
+        Assert.Equal(5f, t.position.X);
+    }
+
+    [Fact]
     public void Kill_by_target_or_id_stops_only_those_tweens()
     {
         using var host = new HeadlessHost(0.25f);
