@@ -1,3 +1,4 @@
+using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Tapfall.Platform;
 
@@ -17,7 +18,7 @@ public class FrameBenchmarks
     [Params(10_000)]
     public int Components { get; set; }
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(HeadlessFrame))]
     public void Setup()
     {
         _host = new HeadlessHost();
@@ -37,9 +38,35 @@ public class FrameBenchmarks
         if (_host.Engine.UpdaterCount != Components) throw new InvalidOperationException("scene not built as expected");
     }
 
+    /// <summary>The same scene with 1,000 routines waiting on time and conditions, and one tick-by-frame routine.</summary>
+    [GlobalSetup(Target = nameof(HeadlessFrameWithWaitingRoutines))]
+    public void SetupWithRoutines()
+    {
+        Setup();
+        var runner = new GameObject("routines").AddComponent<Idle>();
+        var longWait = new WaitForSeconds(1e6f);
+        var never = new WaitUntil(static () => false);
+        for (int i = 0; i < 1000; i++) runner.StartRoutine(Wait(i % 2 == 0 ? longWait : never));
+        runner.StartRoutine(EveryFrame());
+        _host.StepFrames(3);
+    }
+
+    private static IEnumerator Wait(YieldInstruction wait)
+    {
+        yield return wait;
+    }
+
+    private static IEnumerator EveryFrame()
+    {
+        while (true) yield return null;
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void HeadlessFrame() => _host.Step();
+
+    [Benchmark]
+    public void HeadlessFrameWithWaitingRoutines() => _host.Step();
 }

@@ -127,7 +127,7 @@ public static class TweenExtensions
     // ---- by target ----
 
     /// <summary>Kills the tweens of this target (after jumping them to their end with <paramref name="complete"/>); answers how many.</summary>
-    public static int KillTweens(this object target, bool complete = false) => Tweens.Kill(target, complete);
+    public static int KillTweens(this EngineObject target, bool complete = false) => Tweens.Kill(target, complete);
 
     private static T Targeted<T>(T tween, object target) where T : Tween
     {

@@ -8,6 +8,7 @@ public class ConfigAssetTests
     [Fact]
     public void The_shipped_SDK_settings_carry_the_defaults_and_no_keys()
     {
+        using var data = DataFolder.UseTemporary();
         using var host = new HeadlessHost();
         var c = SDKConfigSetting.Instance!;
         Assert.Same(c, SDKConfigSetting.Instance);
@@ -29,6 +30,7 @@ public class ConfigAssetTests
         try
         {
             foreach (var n in names) Environment.SetEnvironmentVariable(n, "value-of-" + n);
+            using var data = DataFolder.UseTemporary();
             using var host = new HeadlessHost();
             using var log = new LogCapture();
             var c = SDKConfigSetting.Instance!;

@@ -56,6 +56,21 @@ public class TimeUtilTests
         Assert.Equal(new DateTime(1970, 1, 2), TimeUtil.StampToDateTime("86400"));
     }
 
+    [Fact]
+    public void The_stored_day_test_sees_a_new_date_even_on_the_same_day_of_another_month()
+    {
+        using var data = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        Assert.False(TimeUtil.IsOtherDay()); // never synchronised, nothing stored
+        TimeUtil.SetServerTime("2024-03-05 10:00:00");
+        Assert.True(TimeUtil.IsOtherDay());
+        Assert.False(TimeUtil.IsOtherDay());
+        TimeUtil.SetServerTime("2024-04-05 09:00:00");
+        Assert.True(TimeUtil.IsOtherDay());
+        Assert.False(TimeUtil.IsOtherDay());
+        Assert.True(PlayerPrefs.HasKey("IsOtherDay"));
+    }
+
     [Theory]
     [InlineData(3725.0, "01:02:05")]
     [InlineData(90000.0, "25:00:00")]

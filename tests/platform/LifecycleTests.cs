@@ -88,6 +88,34 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_delayed_destruction_falls_due_in_scaled_time_and_one_requested_by_a_destroy_hook_runs_in_the_same_frame()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var late = new GameObject("late");
+        var chained = new GameObject("chained");
+        var first = new GameObject("first").AddComponent<DestroysOnDestroy>();
+        first.Other = chained;
+        EngineObject.Destroy(late, 0.35f);
+        EngineObject.Destroy(late);                 // an earlier request wins
+        host.Step();
+        Assert.True(late == null);
+
+        var slow = new GameObject("slow");
+        EngineObject.Destroy(slow, 0.35f);
+        EngineObject.Destroy(slow, 5f);             // a later request changes nothing
+        host.Engine.Time.timeScale = 0.5f;
+        host.StepFrames(6);                          // requested at 0.1 s, due at 0.45 s: 0.3 s of half-speed frames so far
+        Assert.True(slow != null);
+        host.Step();
+        Assert.True(slow == null);
+
+        EngineObject.Destroy(first.gameObject);
+        host.Step();
+        Assert.True(first == null);
+        Assert.True(chained == null);
+    }
+
+    [Fact]
     public void Destroying_a_tree_disables_everything_before_destroying_anything_children_first()
     {
         using var host = new HeadlessHost();
@@ -260,6 +288,12 @@ public class LifecycleTests
     }
 
     private sealed class OtherProbe : Behaviour { }
+
+    private sealed class DestroysOnDestroy : Behaviour
+    {
+        public GameObject? Other;
+        protected override void OnDestroy() => EngineObject.Destroy(Other);
+    }
 
     private sealed class ThrowsOnAwakeAndDestroy : Behaviour
     {

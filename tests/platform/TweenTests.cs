@@ -162,6 +162,20 @@ public class TweenTests
     }
 
     [Fact]
+    public void Float_frame_times_that_add_up_to_the_delay_or_duration_reach_it()
+    {
+        using var host = new HeadlessHost(0.1f);
+        float a = 0, b = 0;
+        Tweens.To(() => a, x => a = x, 1f, 0.3f);
+        var delayed = Tweens.To(() => b, x => b = x, 1f, 0.3f).SetEase(Ease.Linear).SetDelay(0.3f);
+        host.StepFrames(3);
+        Assert.Equal(1, a);
+        Assert.True(delayed.IsStarted);
+        host.Step();
+        Assert.Equal(1 / 3f, b, 5);
+    }
+
+    [Fact]
     public void Yoyo_and_restart_loops_and_endless_loops()
     {
         using var host = new HeadlessHost(0.25f);
@@ -290,6 +304,41 @@ public class TweenTests
         Assert.Equal(new[] { 0.5f, 0, 0.5f, 0, 0.5f, 1 }, seen);
         Assert.Equal(3, begins);
         Assert.False(s.IsActive);
+    }
+
+    [Fact]
+    public void Nested_sequences_run_their_callbacks_in_place_and_restart_replays_them()
+    {
+        using var host = new HeadlessHost(1f / 3f);
+        var log = new List<string>();
+        var t = new GameObject("t").transform;
+        var inner = Tweens.Sequence()
+            .AppendCallback(() => log.Add("inner start"))
+            .Append(t.TweenMoveX(1, 0.5f))
+            .AppendCallback(() => log.Add("inner end"));
+        var outer = Tweens.Sequence()
+            .InsertCallback(0.25f, () => log.Add("outer 0.25"))
+            .Insert(0.1f, inner)
+            .InsertCallback(0.5f, () => log.Add("outer 0.5"))
+            .InsertCallback(0.7f, () => log.Add("outer 0.7"));
+        Assert.Equal(0.7f, outer.Duration, 5);
+        host.StepFrames(3);
+        var once = new[] { "inner start", "outer 0.25", "outer 0.5", "inner end", "outer 0.7" };
+        Assert.Equal(once, log);
+        Assert.False(outer.IsActive);
+
+        log.Clear();
+        var again = Tweens.Sequence()
+            .AppendCallback(() => log.Add("a"))
+            .Append(t.TweenMoveX(5, 1).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add("b"));
+        host.Step();
+        again.Restart();
+        Assert.Equal(new[] { "a" }, log); // rewinding calls nothing
+        Assert.Equal(1f, t.position.X);
+        host.StepFrames(4);
+        Assert.Equal(new[] { "a", "a", "b" }, log);
+        Assert.Equal(5f, t.position.X);
     }
 
     [Fact]

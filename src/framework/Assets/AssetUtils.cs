@@ -35,12 +35,8 @@ internal static class ConfigAssets
 
     internal static void OnReset(Action clear) => Reset += clear;
 
-    /// <summary>A deployment setting: TAPFALL_* environment variables (settings.json joins with the platform settings).</summary>
-    internal static string? Setting(string key)
-    {
-        var env = Environment.GetEnvironmentVariable("TAPFALL_" + key.ToUpperInvariant());
-        return string.IsNullOrEmpty(env) ? null : env;
-    }
+    /// <summary>A deployment setting (settings.json in the data folder or a TAPFALL_* variable).</summary>
+    internal static string? Setting(string key) => Settings.GetString(key);
 
     internal static T? Load<T>(string name) where T : class
     {

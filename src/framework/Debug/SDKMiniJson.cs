@@ -9,14 +9,14 @@ namespace Tapfall.Framework;
 /// </summary>
 public static class SDKMiniJson
 {
-    public static string Serialize(object? obj) => obj is null ? "" : JsonConvert.SerializeObject(obj);
+    public static string Serialize(object? obj) => obj is null ? "" : Json.Serialize(obj);
 
     public static T? Deserialize<T>(string? json)
     {
         try
         {
             if (string.IsNullOrWhiteSpace(json)) throw new JsonReaderException("empty text");
-            return JsonConvert.DeserializeObject<T>(json);
+            return Json.Deserialize<T>(json);
         }
         catch (Exception e)
         {

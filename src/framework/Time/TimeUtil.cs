@@ -9,6 +9,7 @@ namespace Tapfall.Framework;
 /// </summary>
 public static class TimeUtil
 {
+    private const string OtherDayKey = "IsOtherDay";
     private const string timeFormatStr = "{0}:{1}:{2}";
     private const string digitStr = "00";
 
@@ -85,6 +86,14 @@ public static class TimeUtil
         var now = GetRealDateTime();
         if (now.Minute == currentMinute) return false;
         currentMinute = now.Minute;
+        return true;
+    }
+
+    /// <summary>True when the last seen server date differs from the one stored in player preferences (which then takes it).</summary>
+    public static bool IsOtherDay()
+    {
+        if (PlayerPrefs.GetInt(OtherDayKey, 0) == currentDate) return false;
+        PlayerPrefs.SetInt(OtherDayKey, currentDate);
         return true;
     }
 

@@ -1,17 +1,13 @@
 using System.Globalization;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Json = Tapfall.Platform.Json;
 
 namespace Mira;
 
 /// <summary>Reads the compressed local value configuration and builds its lookup tables.</summary>
 public static class ConfigMgr
 {
-    private static readonly JsonSerializerSettings ReadSettings = new()
-    {
-        NullValueHandling = NullValueHandling.Ignore,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-    };
-
     /// <summary>Decompresses and reads the configuration text. Throws <see cref="FormatException"/> when it is not a usable configuration.</summary>
     public static ServerConfig Parse(string compressedText)
     {
@@ -28,8 +24,17 @@ public static class ConfigMgr
     public static ServerConfig ParseJson(string json)
     {
         ServerConfig? config;
-        try { config = JsonConvert.DeserializeObject<ServerConfig>(json, ReadSettings); }
-        catch (JsonException e) { throw new FormatException("the configuration is not valid JSON: " + e.Message, e); }
+        try
+        {
+            var tree = Json.Parse(json);
+            // Null values are skipped, so a member given as null keeps its default.
+            DropNulls(tree);
+            config = tree.Type == JTokenType.Object ? Json.ToObject<ServerConfig>(tree) : throw new FormatException("the configuration is not a JSON object");
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or OverflowException)
+        {
+            throw new FormatException("the configuration is not valid JSON: " + e.Message, e);
+        }
         if (config is null) throw new FormatException("the configuration is empty");
         Build(config);
         return config;
@@ -71,6 +76,22 @@ public static class ConfigMgr
             }
             if (m.adConfigs is not null) m.adConfigs = NoNulls(m.adConfigs);
             if (m.adPriorConfigs is not null) m.adPriorConfigs = NoNulls(m.adPriorConfigs);
+        }
+    }
+
+    private static void DropNulls(JToken token)
+    {
+        if (token is JObject obj)
+        {
+            foreach (var p in obj.Properties().ToList())
+            {
+                if (p.Value.Type == JTokenType.Null) p.Remove();
+                else DropNulls(p.Value);
+            }
+        }
+        else if (token is JArray array)
+        {
+            foreach (var item in array) DropNulls(item);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Newtonsoft.Json;
 
 namespace Mira;
 
@@ -213,7 +212,7 @@ public class BaseModuleCtrl : IModule
         var info = Copy(moduleInfo);
         if (withheldResponse is not null) info.preReward = withheldResponse.rewardInfos;
         var answer = new FetchResponseBean { success = true, moduleInfo = info };
-        if (ServerMgr.Debug) ServerMgr.DebugLog($"fetch \"{config.name}\": {JsonConvert.SerializeObject(answer)}");
+        if (ServerMgr.Debug) ServerMgr.DebugLog($"fetch \"{config.name}\": {Tapfall.Platform.Json.Serialize(answer)}");
 
         if (ModuleArgs.Bool(args, ModuleArgs.CountFetch, false))
         {
@@ -259,15 +258,18 @@ public class BaseModuleCtrl : IModule
                     return new SettleResponseBean { success = false, errMsg = ModuleArgs.UnknownReward };
                 }
                 request.rewardInfos = toPay;
+                // Only the held ones leave the withheld table; a listed reward that was never held is
+                // paid without touching what other held rewards count there.
+                wallet.RemoveWithholding(toPay.Where(IsHeld).ToList());
                 Forget(toPay);
             }
             else
             {
                 request.rewardInfos = new List<RewardInfo>(withheldRewards);
+                request.receiptCode = withheldResponse.receiptCode ?? "";
                 withheldResponse.rewardInfos = new List<RewardInfo>();
                 withheldRewards.Clear();
             }
-            request.receiptCode = withheldResponse.receiptCode ?? "";
             AfterRelease();
         }
 
@@ -279,7 +281,7 @@ public class BaseModuleCtrl : IModule
             balanceInfos = paid.balanceInfos,
             moduleInfo = Copy(moduleInfo),
         };
-        if (ServerMgr.Debug) ServerMgr.DebugLog($"settle \"{config.name}\": {JsonConvert.SerializeObject(answer)}");
+        if (ServerMgr.Debug) ServerMgr.DebugLog($"settle \"{config.name}\": {Tapfall.Platform.Json.Serialize(answer)}");
         Archive();
         return answer;
     }
@@ -367,7 +369,7 @@ public class BaseModuleCtrl : IModule
         wallet.Hold(stored);
     }
 
-    private string? ExtraJsonText() => config.extraJson is null ? null : JsonConvert.SerializeObject(config.extraJson);
+    private string? ExtraJsonText() => config.extraJson is null ? null : Tapfall.Platform.Json.Serialize(config.extraJson);
 
     private static ModuleInfo Copy(ModuleInfo m) => new()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Tapfall.Platform;
+using Json = Tapfall.Platform.Json;
 
 namespace Mira;
 
@@ -13,18 +14,8 @@ public static class PersistentStorage
 {
     private const string FilePattern = "mira_{0}.json";
 
-    /// <summary>Folder the files live in; tests point it at a scratch folder.</summary>
-    public static string Folder
-    {
-        get => s_folder ?? DefaultFolder();
-        set => s_folder = value;
-    }
-    private static string? s_folder;
-
-    private static readonly JsonSerializerSettings ReadSettings = new() { NullValueHandling = NullValueHandling.Ignore };
-
     /// <summary>Full path of a key's file.</summary>
-    public static string PathOf(string key) => Path.Combine(Folder, string.Format(CultureInfo.InvariantCulture, FilePattern, Util.Md5Hex(key)));
+    public static string PathOf(string key) => DataFolder.Combine(string.Format(CultureInfo.InvariantCulture, FilePattern, Util.Md5Hex(key)));
 
     /// <summary>The value stored under <paramref name="key"/>, or a new default value when there is none.</summary>
     public static T Load<T>(string key) where T : new()
@@ -34,7 +25,7 @@ public static class PersistentStorage
         try
         {
             string text = File.ReadAllText(path);
-            var value = JsonConvert.DeserializeObject<T>(text, ReadSettings);
+            var value = Json.Deserialize<T>(text);
             if (value is null) throw new JsonException("empty file");
             return value;
         }
@@ -52,11 +43,11 @@ public static class PersistentStorage
         string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
+            Directory.CreateDirectory(DataFolder.Path);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var writer = new StreamWriter(stream))
             {
-                writer.Write(JsonConvert.SerializeObject(value));
+                writer.Write(Json.Serialize(value));
                 writer.Flush();
                 stream.Flush(flushToDisk: true);
             }
@@ -89,14 +80,5 @@ public static class PersistentStorage
             aside = "(could not be moved: " + moveError.Message + ")";
         }
         Log.Error($"Mira: stored \"{key}\" is unreadable ({e.Message}); set aside as {aside}");
-    }
-
-    private static string DefaultFolder()
-    {
-        var env = Environment.GetEnvironmentVariable("TAPFALL_DATA_DIR");
-        if (!string.IsNullOrEmpty(env)) return env;
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "tapfall");
     }
 }

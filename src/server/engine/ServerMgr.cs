@@ -224,7 +224,8 @@ public class ServerMgr : Behaviour
 
     protected override void Update()
     {
-        dayCheckElapsed += Time.deltaTime;
+        // Real frame time: the day check follows the clock, not a slowed or paused game.
+        dayCheckElapsed += Time.unscaledDeltaTime;
         if (dayCheckElapsed <= DayCheckSeconds) return;
         dayCheckElapsed = 0;
         if (!IsNextDay()) return;

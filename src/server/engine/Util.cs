@@ -1,6 +1,4 @@
-using System.IO.Compression;
-using System.Security.Cryptography;
-using System.Text;
+using Tapfall.Framework;
 
 namespace Mira;
 
@@ -8,16 +6,8 @@ namespace Mira;
 public static class Util
 {
     /// <summary>MD5 of the text's UTF-8 bytes as lower-case hexadecimal digits.</summary>
-    public static string Md5Hex(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+    public static string Md5Hex(string text) => GameUtils.MD5String(text);
 
     /// <summary>Base64 text, gzip-inflated, read as UTF-16 little-endian.</summary>
-    public static string Decompress(string text)
-    {
-        var bytes = Convert.FromBase64String(text);
-        using var input = new MemoryStream(bytes);
-        using var gzip = new GZipStream(input, CompressionMode.Decompress);
-        using var output = new MemoryStream();
-        gzip.CopyTo(output);
-        return Encoding.Unicode.GetString(output.ToArray());
-    }
+    public static string Decompress(string text) => BLCatogery.Decompress(text);
 }

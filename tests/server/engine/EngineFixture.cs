@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Text;
 using Mira;
 using Tapfall.Platform;
 
@@ -11,7 +9,8 @@ namespace Tapfall.Tests.Server.Engine;
 /// </summary>
 internal sealed class EngineFixture : IDisposable
 {
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "tapfall-engine-" + Guid.NewGuid().ToString("N"));
+    private readonly TemporaryDataFolder _data = DataFolder.UseTemporary();
+    public string Folder => _data.Path;
     public readonly ManualClock Clock;
     public HeadlessHost Host { get; private set; }
     public readonly List<string> Errors = new();
@@ -19,7 +18,6 @@ internal sealed class EngineFixture : IDisposable
 
     public EngineFixture(DateTime? localNow = null, int seed = 1234)
     {
-        Directory.CreateDirectory(Folder);
         Clock = new ManualClock(localNow ?? new DateTime(2025, 3, 14, 12, 0, 0));
         Tapfall.Platform.Clock.Current = Clock;
         GameRandom.Seed(seed);
@@ -29,7 +27,6 @@ internal sealed class EngineFixture : IDisposable
     private HeadlessHost NewHost()
     {
         var host = new HeadlessHost(0.5f);
-        PersistentStorage.Folder = Folder;
         ServerMgr.LanguageCodeSource = null;
         host.Engine.Log.WriteToStderr = false;
         host.Engine.Log.MessageLogged += (msg, _, level) => { if (level == LogLevel.Error) Errors.Add(msg); };
@@ -73,8 +70,7 @@ internal sealed class EngineFixture : IDisposable
         Host.Dispose();
         Tapfall.Platform.Clock.Current = _oldClock;
         ServerMgr.LanguageCodeSource = null;
-        PersistentStorage.Folder = Path.Combine(Path.GetTempPath(), "tapfall-engine-unset");
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
+        _data.Dispose();
     }
 }
 
@@ -85,18 +81,14 @@ internal static class BuiltInConfig
     public static string Text => File.ReadAllText(Path.Combine(ResourceDir, "LocalValueConfig.txt")).Trim();
     public static string Json => File.ReadAllText(Path.Combine(ResourceDir, "LocalValueConfig.json"));
 
-    /// <summary>Base64 of gzip of the UTF-16LE text: the form the engine is started with.</summary>
-    public static string Compress(string text)
+    /// <summary>The built-in value configuration with other modules, compressed.</summary>
+    public static string WithModules(params string[] moduleJson)
     {
-        using var output = new MemoryStream();
-        using (var gzip = new GZipStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            var bytes = Encoding.Unicode.GetBytes(text);
-            gzip.Write(bytes, 0, bytes.Length);
-        }
-        return Convert.ToBase64String(output.ToArray());
+        var doc = Newtonsoft.Json.Linq.JObject.Parse(Json);
+        doc["moduleConfigs"] = Newtonsoft.Json.Linq.JArray.Parse("[" + string.Join(",", moduleJson) + "]");
+        return Tapfall.Framework.BLCatogery.Compress(doc.ToString(Newtonsoft.Json.Formatting.None));
     }
 
     /// <summary>Compresses a JSON object given in readable form (compacted first).</summary>
-    public static string CompressJson(string json) => Compress(Newtonsoft.Json.Linq.JToken.Parse(json).ToString(Newtonsoft.Json.Formatting.None));
+    public static string CompressJson(string json) => Tapfall.Framework.BLCatogery.Compress(Newtonsoft.Json.Linq.JToken.Parse(json).ToString(Newtonsoft.Json.Formatting.None));
 }
