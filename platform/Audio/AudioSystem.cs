@@ -237,7 +237,8 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             if (v.Paused) continue;
             v.Position += dt;
             double len = v.Clip.length;
-            if (v.Position < len) continue;
+            // The same tolerance as tweens: a stepped clock that sums to the clip's length has reached it.
+            if (v.Position < len - 1e-5) continue;
             if (v.Loop && len > 0) { v.Position %= len; continue; }
             SafeStop(v);
             _voices.RemoveAt(i);

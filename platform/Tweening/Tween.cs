@@ -29,6 +29,10 @@ public abstract class Tween
     private Action? _onComplete;
     private double _elapsed;
     private bool _completedFired;
+
+    // Frame times and durations are floats: 3 frames of 0.1 s add up to a hair under 0.3 s. Ends and delays this
+    // close count as reached, so a stepped clock lands on them when a person would expect it to.
+    private const double Tolerance = 1e-5;
     private bool _killed;
     private bool _paused;
 
@@ -153,7 +157,7 @@ public abstract class Tween
     /// </summary>
     internal void GotoTime(double time, int forceEndOfCycle = -1)
     {
-        if (time < DelayValue && forceEndOfCycle < 0)
+        if (time < DelayValue - Tolerance && forceEndOfCycle < 0)
         {
             if (IsStarted)
             {
@@ -168,7 +172,7 @@ public abstract class Tween
             IsStarted = true;
             TakeStartValues();
         }
-        double pos = time - DelayValue;
+        double pos = Math.Max(0, time - DelayValue);
         bool done;
         int cycle;
         double inCycle;
@@ -176,7 +180,7 @@ public abstract class Tween
         {
             done = true; cycle = forceEndOfCycle; inCycle = DurationValue;
         }
-        else if (DurationValue <= 0 || (LoopCount >= 0 && pos >= DurationValue * LoopCount))
+        else if (DurationValue <= 0 || (LoopCount >= 0 && pos >= DurationValue * LoopCount - Tolerance))
         {
             done = true; cycle = Math.Max(0, LoopCount - 1); inCycle = DurationValue;
         }

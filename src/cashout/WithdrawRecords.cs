@@ -1,6 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-
 // Wire records of the cash-out calls. Public field names are the JSON keys, in the order written.
 
 /// <summary>Reply of "/zhanghu/qiaduoshaofan".</summary>
@@ -38,8 +35,18 @@ public class WithdrawLimitInfo
 
 public class WithdrawExtensions
 {
+    /// <summary>The player meets every condition.</summary>
     public bool match;
-    public List<JToken>? conditions;
+    public List<WithdrawCondition>? conditions;
+}
+
+public class WithdrawCondition
+{
+    public int target;
+    /// <summary>The player's progress toward <c>target</c>.</summary>
+    public int status;
+    /// <summary>The condition's text, shown unchanged.</summary>
+    public string? msg;
 }
 
 /// <summary>GET record of "/zhanghu/qiaduoshaofan" and "/zhanghu/qiafan"; both fields become query fields.</summary>
@@ -51,10 +58,29 @@ public class GetWithddrawRecordRes
     public int tixianleixing;
 }
 
-/// <summary>Reply of GET "/zhanghu/qiafan": the withdraw history, passed to the caller as it came.</summary>
+/// <summary>Reply of GET "/zhanghu/qiafan": the withdraw history.</summary>
 public class WithdrawRecordResponse : MsgAckRoot
 {
-    public JToken? data;
+    public WithdrawRecordData? data;
+}
+
+public class WithdrawRecordData
+{
+    public float total;
+    public List<WithdrawRecordItemData>? list;
+    public UserAccount[]? zhanghuyue;
+}
+
+public class WithdrawRecordItemData
+{
+    public string? id;
+    public int zichanleixing;
+    public string? zhifufangshi;
+    public float total;
+    /// <summary>0 and 1 under review, 3 paid, anything else failed.</summary>
+    public int status;
+    /// <summary>Unix time in seconds (its first 10 characters).</summary>
+    public string? tixianshijian;
 }
 
 /// <summary>Body of POST "/zhanghu/qiafan".</summary>
@@ -93,11 +119,12 @@ public class AccountPayResponse : MsgAckRoot
     public AccountPayData? data;
 }
 
-/// <summary>Data of an account payment reply; its members are kept as the server sent them.</summary>
 public class AccountPayData
 {
-    [JsonExtensionData]
-    public IDictionary<string, JToken>? fields;
+    public string? currency;
+    /// <summary>The new balance.</summary>
+    public string? total;
+    public string? zichanleixing;
 }
 
 namespace KT

@@ -162,6 +162,20 @@ public class TweenTests
     }
 
     [Fact]
+    public void Float_frame_times_that_add_up_to_the_delay_or_duration_reach_it()
+    {
+        using var host = new HeadlessHost(0.1f);
+        float a = 0, b = 0;
+        Tweens.To(() => a, x => a = x, 1f, 0.3f);
+        var delayed = Tweens.To(() => b, x => b = x, 1f, 0.3f).SetEase(Ease.Linear).SetDelay(0.3f);
+        host.StepFrames(3);
+        Assert.Equal(1, a);
+        Assert.True(delayed.IsStarted);
+        host.Step();
+        Assert.Equal(1 / 3f, b, 5);
+    }
+
+    [Fact]
     public void Yoyo_and_restart_loops_and_endless_loops()
     {
         using var host = new HeadlessHost(0.25f);
