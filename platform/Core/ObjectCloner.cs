@@ -25,6 +25,8 @@ internal static class ObjectCloner
             copy.transform.localPosition = original.transform.localPosition;
             copy.transform.localScale = original.transform.localScale;
             copy.transform.localRotationZ = original.transform.localRotationZ;
+            // A rectangle keeps its anchored placement under the new parent.
+            if (copy.transform is RectTransform rd && original.transform is RectTransform rs) rd.anchoredPosition = rs.anchoredPosition;
         }
         // Activation last, so Awake sees every field in place.
         copy.SetActive(false);

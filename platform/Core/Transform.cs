@@ -45,7 +45,7 @@ public class Transform : Component
     public IReadOnlyList<Transform> GetChildren() => Children.ToArray();
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Version++; } }
+    public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; Version++; } }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 localScale { get => _localScale; set { _localScale = value; Version++; } }
@@ -80,7 +80,7 @@ public class Transform : Component
     {
         get
         {
-            var p = _parent is null ? new Vector2(_localPosition.X, _localPosition.Y) : Vector2.Transform(LocalOrigin(), _parent.localToWorldMatrix);
+            var p = _parent is null ? LocalOrigin() : Vector2.Transform(LocalOrigin(), _parent.localToWorldMatrix);
             return new Vector3(p, WorldZ());
         }
         set
