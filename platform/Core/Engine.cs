@@ -22,11 +22,23 @@ public interface IEngineSystem
 
 /// <summary>
 /// The engine: the scene tree, the frame loop and its services. One engine is current at a time;
-/// hosts create it, tests replace it with <see cref="Reset"/>.
-/// <para>A frame (<see cref="Step"/>): advance time; load a pending scene; pump the main-thread context;
-/// PreUpdate systems; Start for behaviours enabled since the last frame; Update; due Invoke calls; routines;
-/// Update systems; LateUpdate; LateUpdate systems; end-of-frame routines; destruction of what was destroyed
-/// during the frame; EndOfFrame systems.</para>
+/// hosts create it, tests replace it with <see cref="Reset"/>. Everything here runs on the main thread.
+/// <para>A frame (<see cref="Step"/>), in this order:</para>
+/// <list type="number">
+/// <item>advance time (frame count, scaled and unscaled delta);</item>
+/// <item>load a scene requested with <see cref="SceneRegistry.LoadAsync"/>;</item>
+/// <item>pump the main-thread context: async continuations posted before this point run now;</item>
+/// <item><see cref="FramePhase.PreUpdate"/> systems (input);</item>
+/// <item>Start for every behaviour enabled since the last start pass (also those enabled by another's Start);</item>
+/// <item>Update of every started, enabled behaviour (one added during this pass waits for the next frame);</item>
+/// <item>due Invoke calls;</item>
+/// <item>routines whose wait (a frame, scaled or real seconds, a condition, a task, another routine) has ended;</item>
+/// <item><see cref="FramePhase.Update"/> systems (tweens);</item>
+/// <item>LateUpdate, then <see cref="FramePhase.LateUpdate"/> systems (layout);</item>
+/// <item>routines waiting for the end of the frame;</item>
+/// <item>destruction of everything whose destruction fell due (OnDisable, then OnDestroy, then the Destroyed event);</item>
+/// <item><see cref="FramePhase.EndOfFrame"/> systems (drawing).</item>
+/// </list>
 /// </summary>
 public sealed class Engine
 {
@@ -37,10 +49,11 @@ public sealed class Engine
     private readonly List<Behaviour> _toStart = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly List<Behaviour> _invokers = new();
-    private readonly List<(EngineObject obj, float due)> _destroyQueue = new();
-    private readonly List<(EngineObject obj, float due)> _destroyBatch = new();
+    private readonly List<(EngineObject obj, double due)> _destroyQueue = new();
+    private readonly List<EngineObject> _destroyBatch = new();
     private readonly List<(FramePhase phase, int order, IEngineSystem system)> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly Action<Exception> _onContinuationError;
     private bool _updatersDirty;
     private GameObject? _assetHolder;
 
@@ -63,6 +76,7 @@ public sealed class Engine
         Scenes = new SceneRegistry(this);
         Routines = new RoutineScheduler(this);
         MainContext = new MainThreadContext();
+        _onContinuationError = e => Log.Exception(e, "main-thread continuation");
     }
 
     /// <summary>Raised when the engine is replaced or shut down (static caches of the game clear themselves).</summary>
@@ -102,6 +116,9 @@ public sealed class Engine
     /// <summary>Number of behaviours that get Update calls (for diagnostics and benchmarks).</summary>
     public int UpdaterCount => _updaters.Count;
 
+    /// <summary>True while <see cref="Step"/> runs a frame.</summary>
+    public bool InFrame { get; private set; }
+
     /// <summary>Installs the main-thread context on the calling thread, which becomes the main thread.</summary>
     public void BindToCurrentThread()
     {
@@ -112,8 +129,11 @@ public sealed class Engine
     /// <summary>Registers a per-frame system; lower <paramref name="order"/> runs first within a phase.</summary>
     public void AddSystem(FramePhase phase, IEngineSystem system, int order = 0)
     {
-        _systems.Add((phase, order, system));
-        _systems.Sort(static (a, b) => a.phase != b.phase ? a.phase.CompareTo(b.phase) : a.order.CompareTo(b.order));
+        ArgumentNullException.ThrowIfNull(system);
+        // Keep insertion order among equals: after the last system that runs before or with this one.
+        int at = _systems.Count;
+        while (at > 0 && (_systems[at - 1].phase > phase || (_systems[at - 1].phase == phase && _systems[at - 1].order > order))) at--;
+        _systems.Insert(at, (phase, order, system));
     }
 
     /// <summary>Removes a per-frame system.</summary>
@@ -136,25 +156,31 @@ public sealed class Engine
 
     // ---- frame ----
 
-    /// <summary>Runs one frame with <paramref name="realDelta"/> real seconds elapsed.</summary>
+    /// <summary>Runs one frame with <paramref name="realDelta"/> real seconds elapsed; does nothing once quitting.</summary>
     public void Step(float realDelta)
     {
         if (IsQuitting) return;
-        Time.Advance(realDelta);
-        Scenes.RunPendingLoad();
-        MainContext.Pump(e => Log.Exception(e, "main-thread continuation"));
-        RunSystems(FramePhase.PreUpdate);
-        RunStarts();
-        RunUpdates();
-        RunInvokes();
-        Routines.Run(endOfFrame: false);
-        RunSystems(FramePhase.Update);
-        RunLateUpdates();
-        RunSystems(FramePhase.LateUpdate);
-        Routines.Run(endOfFrame: true);
-        RunDestroyQueue();
-        CompactUpdaters();
-        RunSystems(FramePhase.EndOfFrame);
+        if (InFrame) throw new InvalidOperationException("A frame can't be stepped from inside a frame");
+        InFrame = true;
+        try
+        {
+            Time.Advance(realDelta);
+            Scenes.RunPendingLoad();
+            MainContext.Pump(_onContinuationError);
+            RunSystems(FramePhase.PreUpdate);
+            RunStarts();
+            RunUpdates();
+            RunInvokes();
+            Routines.Run(endOfFrame: false);
+            RunSystems(FramePhase.Update);
+            RunLateUpdates();
+            RunSystems(FramePhase.LateUpdate);
+            Routines.Run(endOfFrame: true);
+            RunDestroyQueue();
+            CompactUpdaters();
+            RunSystems(FramePhase.EndOfFrame);
+        }
+        finally { InFrame = false; }
     }
 
     private void RunSystems(FramePhase phase)
@@ -170,7 +196,8 @@ public sealed class Engine
 
     private void RunStarts()
     {
-        // Starts may enable further behaviours; those start in the same pass.
+        // Starts may enable further behaviours; those start in the same pass. One disabled before its Start
+        // is dropped here and queued again when it is enabled.
         while (_toStart.Count > 0)
         {
             _startBatch.Clear();
@@ -179,18 +206,11 @@ public sealed class Engine
             for (int i = 0; i < _startBatch.Count; i++)
             {
                 var b = _startBatch[i];
-                if (!b.Started && !b.IsDestroyed && b.isActiveAndEnabled) b.CallStart();
-                else if (!b.Started && !b.IsDestroyed) _deferredStarts.Add(b);
+                if (!b.Started && !b.IsDestroyed && b.IsActiveAndEnabledState) b.CallStart();
             }
             _startBatch.Clear();
         }
-        if (_deferredStarts.Count > 0)
-        {
-            // Disabled before their Start ran: they start when enabled again.
-            _deferredStarts.Clear();
-        }
     }
-    private readonly List<Behaviour> _deferredStarts = new();
 
     private void RunUpdates()
     {
@@ -219,7 +239,7 @@ public sealed class Engine
     private void RunInvokes()
     {
         if (_invokers.Count == 0) return;
-        var now = Time.time;
+        var now = Time.timeAsDouble;
         for (int i = 0; i < _invokers.Count; i++)
         {
             var b = _invokers[i];
@@ -247,20 +267,24 @@ public sealed class Engine
 
     private void RunDestroyQueue()
     {
-        if (_destroyQueue.Count == 0) return;
-        var now = Time.time;
-        _destroyBatch.Clear();
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        // Destructions requested by OnDestroy hooks that are already due run in the same frame.
+        for (int pass = 0; pass < 16 && _destroyQueue.Count > 0; pass++)
         {
-            if (_destroyQueue[i].due <= now + 1e-6f)
+            var now = Time.timeAsDouble + Routine.Epsilon;
+            _destroyBatch.Clear();
+            int kept = 0;
+            for (int i = 0; i < _destroyQueue.Count; i++)
             {
-                _destroyBatch.Add(_destroyQueue[i]);
-                _destroyQueue.RemoveAt(i);
-                i--;
+                var entry = _destroyQueue[i];
+                if (entry.obj.IsDestroyed) continue;
+                if (entry.due <= now) _destroyBatch.Add(entry.obj);
+                else _destroyQueue[kept++] = entry;
             }
+            _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
+            if (_destroyBatch.Count == 0) break;
+            for (int i = 0; i < _destroyBatch.Count; i++) DestroyNow(_destroyBatch[i]);
+            _destroyBatch.Clear();
         }
-        foreach (var (obj, _) in _destroyBatch) DestroyNow(obj);
-        _destroyBatch.Clear();
     }
 
     // ---- application events ----
@@ -287,12 +311,15 @@ public sealed class Engine
     private void ForEachBehaviour(Action<Behaviour> act)
     {
         foreach (var root in _roots.ToArray())
+        {
+            if (root.IsDestroyed || ReferenceEquals(root, _assetHolder)) continue;
             foreach (var b in root.GetComponentsInChildren<Behaviour>(includeInactive: true))
             {
                 if (b.IsDestroyed || !b.Awoken) continue;
                 try { act(b); }
                 catch (Exception e) { Log.Exception(e, b); }
             }
+        }
     }
 
     // ---- lifecycle bookkeeping ----
@@ -315,6 +342,8 @@ public sealed class Engine
             b.CallAwake();
             if (b.IsDestroyed) return;
         }
+        // Routines belong to the object's activity, not to the enabled flag.
+        if (!go.ActiveInHierarchyState && b.OwnedRoutines.Count > 0) b.StopAllRoutines();
         bool want = b.enabled && go.ActiveInHierarchyState && b.Awoken && !go.IsDestroyed;
         if (want == b.IsActiveAndEnabledState) return;
         b.IsActiveAndEnabledState = want;
@@ -327,14 +356,13 @@ public sealed class Engine
         else
         {
             _updatersDirty = true;
-            b.StopAllRoutines();
             b.CallOnDisable();
         }
     }
 
     internal void PropagateActive(GameObject go, bool active)
     {
-        if (go.ActiveInHierarchyState == active && !(active && AnyUnawoken(go))) return;
+        if (go.ActiveInHierarchyState == active) return;
         go.ActiveInHierarchyState = active;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++) comps[i].HierarchyActiveChanged(active);
@@ -346,17 +374,14 @@ public sealed class Engine
         }
     }
 
-    private static bool AnyUnawoken(GameObject go)
-    {
-        foreach (var c in go.Components) if (c is Behaviour { Awoken: false }) return true;
-        return false;
-    }
-
     internal void RequestDestroy(EngineObject obj, float delay)
     {
-        if (obj.IsDestroyRequested && delay <= 0 && _destroyQueue.Exists(e => ReferenceEquals(e.obj, obj) && e.due <= Time.time)) return;
+        var due = Time.timeAsDouble + Math.Max(0f, delay);
+        // A request that is already due no later makes a second one pointless.
+        if (obj.IsDestroyRequested && obj.DestroyDue <= due) return;
         obj.IsDestroyRequested = true;
-        _destroyQueue.Add((obj, Time.time + Math.Max(0, delay)));
+        obj.DestroyDue = due;
+        _destroyQueue.Add((obj, due));
     }
 
     /// <summary>Destroys an object at once: disable hooks, then destroyed hooks, children before their parent's components go.</summary>
@@ -448,22 +473,28 @@ public sealed class Engine
     /// <summary>All live root objects of every loaded scene, the persistent one included, in drawing order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>
+    /// An active object by path: "A/B/C" walks names from a root object down through active children (the first
+    /// match wins, trying further siblings of the same name); a single name is looked for anywhere, depth first.
+    /// </summary>
     internal GameObject? FindByPath(string path)
     {
-        var parts = path.TrimStart('/').Split('/', 2);
-        foreach (var r in _roots)
+        ArgumentNullException.ThrowIfNull(path);
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        for (int i = 0; i < _roots.Count; i++)
         {
-            if (r.IsDestroyed || !r.activeInHierarchy || r.name != parts[0]) continue;
-            if (parts.Length == 1) return r;
-            var t = r.transform.Find(parts[1]);
-            if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
+            var r = _roots[i];
+            if (r.IsDestroyed || !r.ActiveInHierarchyState || r.name != parts[0]) continue;
+            var found = FindDown(r.transform, parts, 1);
+            if (found is not null) return found;
         }
-        // Unrooted form: a single name anywhere among active objects.
-        if (parts.Length == 1)
+        if (parts.Length == 1 && !path.StartsWith('/'))
         {
-            foreach (var r in _roots)
+            for (int i = 0; i < _roots.Count; i++)
             {
-                if (ReferenceEquals(r, _assetHolder)) continue;
+                var r = _roots[i];
+                if (r.IsDestroyed || ReferenceEquals(r, _assetHolder)) continue;
                 var found = FindNamed(r.transform, parts[0]);
                 if (found is not null) return found;
             }
@@ -471,13 +502,28 @@ public sealed class Engine
         return null;
     }
 
+    private static GameObject? FindDown(Transform t, string[] parts, int index)
+    {
+        if (index == parts.Length) return t.gameObject;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.IsDestroyed || !c.gameObject.ActiveInHierarchyState || c.gameObject.name != parts[index]) continue;
+            var found = FindDown(c, parts, index + 1);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     private static GameObject? FindNamed(Transform t, string name)
     {
-        if (!t.gameObject.activeInHierarchy) return null;
+        if (t.IsDestroyed || !t.gameObject.ActiveInHierarchyState) return null;
         if (t.gameObject.name == name) return t.gameObject;
-        foreach (var c in t.Children)
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindNamed(c, name);
+            var f = FindNamed(children[i], name);
             if (f is not null) return f;
         }
         return null;
@@ -513,4 +559,7 @@ public sealed class Engine
 
     /// <summary>True when the object is a template prototype (under the asset holder).</summary>
     public bool IsAsset(GameObject go) => _assetHolder is not null && go.transform.IsChildOf(_assetHolder.transform);
+
+    /// <summary>True for the asset holder itself (queries skip it without creating it).</summary>
+    internal bool IsAssetHolder(GameObject go) => ReferenceEquals(go, _assetHolder);
 }

@@ -18,6 +18,9 @@ public abstract class EngineObject
     /// <summary>True once a destruction has been requested; the object stays usable until the end of the frame.</summary>
     public bool IsDestroyRequested { get; internal set; }
 
+    /// <summary>Scaled time at which the earliest pending destruction falls due.</summary>
+    internal double DestroyDue = double.MaxValue;
+
     /// <summary>The object's name (a game object's name; a component answers with its object's name).</summary>
     public abstract string Name { get; set; }
 
@@ -74,14 +77,18 @@ public abstract class EngineObject
         go.SceneOwner = Engine.Current.Scenes.PersistentScene;
     }
 
-    /// <summary>Copies a game object (or the object of a component) with its children and components.</summary>
+    /// <summary>
+    /// Copies a game object (or the object of a component) with its children and components; for a component,
+    /// answers the matching component of the copy. Without a parent the copy is a root of the active scene at the
+    /// original's world placement; with one it keeps the original's local placement (or world, when asked).
+    /// </summary>
     public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : EngineObject
     {
+        ArgumentNullException.ThrowIfNull(original);
         var go = original as GameObject ?? (original as Component)?.gameObject
             ?? throw new ArgumentException("Only game objects and components can be instantiated", nameof(original));
-        var copy = ObjectCloner.Clone(go, parent, worldPositionStays);
+        var (copy, map) = ObjectCloner.Clone(go, parent, worldPositionStays);
         if (original is GameObject) return (T)(EngineObject)copy;
-        var index = go.IndexOfComponent((Component)(EngineObject)original);
-        return (T)(EngineObject)copy.ComponentAt(index);
+        return (T)map[original];
     }
 }

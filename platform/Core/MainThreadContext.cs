@@ -14,6 +14,9 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>The thread that pumps this context.</summary>
     public int ThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
 
+    /// <summary>True on the thread that pumps this context.</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == ThreadId;
+
     /// <summary>Work items waiting for the next pump.</summary>
     public int Pending => _queue.Count;
 
@@ -23,7 +26,7 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Runs at once on the main thread; from another thread, queues and waits.</summary>
     public override void Send(SendOrPostCallback d, object? state)
     {
-        if (Environment.CurrentManagedThreadId == ThreadId) { d(state); return; }
+        if (IsMainThread) { d(state); return; }
         using var done = new ManualResetEventSlim();
         Exception? error = null;
         Post(_ =>

@@ -2,102 +2,127 @@ using System.Collections;
 
 namespace Tapfall.Platform;
 
-/// <summary>A wait a routine can yield. Yielding null waits one frame; an <see cref="IEnumerator"/> or <see cref="Routine"/> waits for it to finish.</summary>
+/// <summary>
+/// A wait a routine can yield. Yielding null waits one frame; an <see cref="IEnumerator"/> runs as a nested
+/// routine; a <see cref="Routine"/> or a <see cref="Task"/> is waited for until it finishes.
+/// Instances hold no per-use state, so one instance can be cached and yielded by many routines at once.
+/// </summary>
 public abstract class YieldInstruction
 {
-    internal abstract void Begin(TimeState time);
-    internal abstract bool Done(TimeState time);
-    internal virtual bool AtEndOfFrame => false;
+    internal enum WaitKind { ScaledSeconds, RealSeconds, EndOfFrame, Condition }
+
+    internal abstract WaitKind Kind { get; }
+
+    /// <summary>The span of a timed wait, in seconds.</summary>
+    internal virtual double Seconds => 0;
+
+    /// <summary>For a condition wait: true once the routine may go on.</summary>
+    internal virtual bool IsSatisfied() => true;
 }
 
-/// <summary>Waits scaled seconds; ends on the first frame at or past the span.</summary>
+/// <summary>Waits scaled seconds; ends on the first frame whose scaled time is at or past the span.</summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
     private readonly float _seconds;
-    private double _deadline;
     /// <summary>Creates the wait.</summary>
     public WaitForSeconds(float seconds) => _seconds = seconds;
-    internal override void Begin(TimeState t) => _deadline = t.time + (double)_seconds;
-    internal override bool Done(TimeState t) => t.time + Routine.Epsilon >= _deadline;
+    internal override WaitKind Kind => WaitKind.ScaledSeconds;
+    internal override double Seconds => _seconds;
 }
 
 /// <summary>Waits real seconds, ignoring the time scale.</summary>
 public sealed class WaitForSecondsRealtime : YieldInstruction
 {
     private readonly float _seconds;
-    private double _deadline;
     /// <summary>Creates the wait.</summary>
     public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
-    internal override void Begin(TimeState t) => _deadline = t.realtimeSinceStartupAsDouble + _seconds;
-    internal override bool Done(TimeState t) => t.realtimeSinceStartupAsDouble + Routine.Epsilon >= _deadline;
+    internal override WaitKind Kind => WaitKind.RealSeconds;
+    internal override double Seconds => _seconds;
 }
 
-/// <summary>Waits until the end of the current frame (after every late update).</summary>
+/// <summary>Waits until the end of the current frame (after every late update and late system).</summary>
 public sealed class WaitForEndOfFrame : YieldInstruction
 {
-    internal override void Begin(TimeState t) { }
-    internal override bool Done(TimeState t) => true;
-    internal override bool AtEndOfFrame => true;
+    internal override WaitKind Kind => WaitKind.EndOfFrame;
 }
 
-/// <summary>Waits until a condition holds (tested once per frame).</summary>
+/// <summary>Waits until a condition holds (tested once per frame, in the routine phase).</summary>
 public sealed class WaitUntil : YieldInstruction
 {
     private readonly Func<bool> _condition;
     /// <summary>Creates the wait.</summary>
-    public WaitUntil(Func<bool> condition) => _condition = condition;
-    internal override void Begin(TimeState t) { }
-    internal override bool Done(TimeState t) => _condition();
+    public WaitUntil(Func<bool> condition) => _condition = condition ?? throw new ArgumentNullException(nameof(condition));
+    internal override WaitKind Kind => WaitKind.Condition;
+    internal override bool IsSatisfied() => _condition();
 }
 
-/// <summary>Waits while a condition holds (tested once per frame).</summary>
+/// <summary>Waits while a condition holds (tested once per frame, in the routine phase).</summary>
 public sealed class WaitWhile : YieldInstruction
 {
     private readonly Func<bool> _condition;
     /// <summary>Creates the wait.</summary>
-    public WaitWhile(Func<bool> condition) => _condition = condition;
-    internal override void Begin(TimeState t) { }
-    internal override bool Done(TimeState t) => !_condition();
+    public WaitWhile(Func<bool> condition) => _condition = condition ?? throw new ArgumentNullException(nameof(condition));
+    internal override WaitKind Kind => WaitKind.Condition;
+    internal override bool IsSatisfied() => !_condition();
 }
 
-/// <summary>Waits until a task has completed (its continuation still runs on the main thread).</summary>
+/// <summary>Waits until a task has completed (successfully or not); the routine then reads the task itself.</summary>
 public sealed class WaitForTask : YieldInstruction
 {
     private readonly Task _task;
     /// <summary>Creates the wait.</summary>
-    public WaitForTask(Task task) => _task = task;
-    internal override void Begin(TimeState t) { }
-    internal override bool Done(TimeState t) => _task.IsCompleted;
+    public WaitForTask(Task task) => _task = task ?? throw new ArgumentNullException(nameof(task));
+    internal override WaitKind Kind => WaitKind.Condition;
+    internal override bool IsSatisfied() => _task.IsCompleted;
 }
 
-/// <summary>A running resumable routine, owned by a behaviour and ended with it.</summary>
+/// <summary>
+/// A running resumable routine (a C# iterator), owned by a behaviour. It ends when its body ends, when it is
+/// stopped, when the owner's object is deactivated, or when the owner is destroyed; an exception in its body
+/// is logged and ends it.
+/// </summary>
 public sealed class Routine
 {
     internal const double Epsilon = 1e-4;
     private readonly Stack<IEnumerator> _stack = new();
     private YieldInstruction? _wait;
     private Routine? _waitRoutine;
+    private Task? _waitTask;
+    private double _deadline;
     private int _resumeFrame;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
+        Body = body;
         _stack.Push(body);
     }
 
     /// <summary>The behaviour that runs this routine.</summary>
     public Behaviour Owner { get; }
 
+    /// <summary>The iterator the routine was started with.</summary>
+    internal IEnumerator Body { get; }
+
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; private set; }
 
-    internal bool WaitsForEndOfFrame => _wait is { AtEndOfFrame: true };
+    internal static Routine Finished(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        r.IsDone = true;
+        r._stack.Clear();
+        return r;
+    }
 
     internal void Stop()
     {
         if (IsDone) return;
         IsDone = true;
         _stack.Clear();
+        _wait = null;
+        _waitRoutine = null;
+        _waitTask = null;
         Owner.OwnedRoutines.Remove(this);
     }
 
@@ -105,17 +130,25 @@ public sealed class Routine
     internal bool Ready(TimeState time, bool endOfFrame)
     {
         if (IsDone) return false;
-        if (_waitRoutine is not null) return _waitRoutine.IsDone && !endOfFrame && time.frameCount > _resumeFrame - 1;
-        if (_wait is null) return !endOfFrame && time.frameCount >= _resumeFrame;
-        if (_wait.AtEndOfFrame) return endOfFrame;
-        return !endOfFrame && time.frameCount >= _resumeFrame && _wait.Done(time);
+        if (_wait is { Kind: YieldInstruction.WaitKind.EndOfFrame }) return endOfFrame;
+        if (endOfFrame || time.frameCount < _resumeFrame) return false;
+        if (_waitRoutine is not null) return _waitRoutine.IsDone;
+        if (_waitTask is not null) return _waitTask.IsCompleted;
+        if (_wait is null) return true;
+        return _wait.Kind switch
+        {
+            YieldInstruction.WaitKind.ScaledSeconds => time.timeAsDouble + Epsilon >= _deadline,
+            YieldInstruction.WaitKind.RealSeconds => time.realtimeSinceStartupAsDouble + Epsilon >= _deadline,
+            _ => _wait.IsSatisfied(),
+        };
     }
 
-    /// <summary>Runs until the next yield; answers false when the routine has ended.</summary>
+    /// <summary>Runs the body until its next yield; answers false when the routine has ended.</summary>
     internal bool Step(Engine engine)
     {
         _wait = null;
         _waitRoutine = null;
+        _waitTask = null;
         while (!IsDone && _stack.Count > 0)
         {
             var top = _stack.Peek();
@@ -129,28 +162,32 @@ public sealed class Routine
             }
             if (IsDone) return false;
             if (!moved) { _stack.Pop(); continue; }
-            var y = top.Current;
+            // Every wait resumes in a later frame's routine phase at the earliest (end-of-frame waits excepted).
             _resumeFrame = engine.Time.frameCount + 1;
-            switch (y)
+            switch (top.Current)
             {
-                case null:
-                    return true;
                 case YieldInstruction w:
                     _wait = w;
-                    w.Begin(engine.Time);
-                    // A time or condition wait may end in this very frame's routine phase when already satisfied.
-                    if (w is not WaitForEndOfFrame) _resumeFrame = engine.Time.frameCount + 1;
+                    if (w.Kind == YieldInstruction.WaitKind.ScaledSeconds) _deadline = engine.Time.timeAsDouble + w.Seconds;
+                    else if (w.Kind == YieldInstruction.WaitKind.RealSeconds) _deadline = engine.Time.realtimeSinceStartupAsDouble + w.Seconds;
                     return true;
                 case Routine r:
+                    if (ReferenceEquals(r, this))
+                    {
+                        engine.Log.Error($"A routine of {Owner} waits for itself; it is stopped");
+                        Stop();
+                        return false;
+                    }
                     _waitRoutine = r;
                     return true;
                 case IEnumerator nested:
                     _stack.Push(nested);
                     continue;
                 case Task task:
-                    _wait = new WaitForTask(task);
+                    _waitTask = task;
                     return true;
                 default:
+                    // null and any other value: one frame.
                     return true;
             }
         }
@@ -175,21 +212,20 @@ internal sealed class RoutineScheduler
         if (r.Step(_engine)) _running.Add(r);
     }
 
-    /// <summary>Resumes every routine whose wait has ended in this phase.</summary>
+    /// <summary>Resumes every routine whose wait has ended in this phase; routines started meanwhile wait for the next pass.</summary>
     public void Run(bool endOfFrame)
     {
         if (_running.Count == 0) return;
         _snapshot.Clear();
         _snapshot.AddRange(_running);
         var t = _engine.Time;
-        foreach (var r in _snapshot)
+        for (int i = 0; i < _snapshot.Count; i++)
         {
-            if (r.IsDone || !r.Owner.isActiveAndEnabled) continue;
+            var r = _snapshot[i];
+            if (r.IsDone || !r.Owner.RoutinesMayRun) continue;
             if (r.Ready(t, endOfFrame)) r.Step(_engine);
         }
-        _running.RemoveAll(static r => r.IsDone);
         _snapshot.Clear();
+        _running.RemoveAll(static r => r.IsDone);
     }
-
-    public void Clear() => _running.Clear();
 }

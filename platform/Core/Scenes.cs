@@ -48,18 +48,31 @@ public sealed class SceneRegistry
     /// <summary>True when a builder is registered.</summary>
     public bool Has(string name) => _builders.ContainsKey(name);
 
-    /// <summary>Unloads the active scene and builds the named one at once.</summary>
+    /// <summary>
+    /// Unloads the active scene (its root objects are destroyed at once, hooks included; objects kept with
+    /// <see cref="EngineObject.DontDestroyOnLoad"/> stay) and builds the named one at once, which becomes active.
+    /// </summary>
     public Scene Load(string name)
     {
         if (!_builders.TryGetValue(name, out var build)) throw new KeyNotFoundException($"Scene '{name}' is not registered");
         var old = ActiveScene;
         foreach (var go in _engine.RootsOf(old)) _engine.DestroyNow(go);
         old.isLoaded = false;
-        SceneUnloaded?.Invoke(old);
+        Raise(SceneUnloaded, old);
+        Raise(SceneManager.RaiseUnloaded, old);
         ActiveScene = new Scene(name);
-        build(ActiveScene);
-        SceneLoaded?.Invoke(ActiveScene);
+        try { build(ActiveScene); }
+        catch (Exception e) { _engine.Log.Exception(e, $"building scene {name}"); }
+        Raise(SceneLoaded, ActiveScene);
+        Raise(SceneManager.RaiseLoaded, ActiveScene);
         return ActiveScene;
+    }
+
+    private void Raise(Action<Scene>? handler, Scene scene)
+    {
+        if (handler is null) return;
+        try { handler(scene); }
+        catch (Exception e) { _engine.Log.Exception(e, $"scene event of {scene.name}"); }
     }
 
     /// <summary>Loads the scene at the start of the next frame, then calls <paramref name="done"/>.</summary>
@@ -81,6 +94,15 @@ public sealed class SceneRegistry
 /// <summary>Static access to the scene registry.</summary>
 public static class SceneManager
 {
+    /// <summary>Raised after any engine has loaded a scene; subscriptions outlive engine resets (process-wide hubs use them).</summary>
+    public static event Action<Scene>? sceneLoaded;
+
+    /// <summary>Raised after any engine has unloaded a scene (its objects destroyed); subscriptions outlive engine resets.</summary>
+    public static event Action<Scene>? sceneUnloaded;
+
+    internal static void RaiseLoaded(Scene s) => sceneLoaded?.Invoke(s);
+    internal static void RaiseUnloaded(Scene s) => sceneUnloaded?.Invoke(s);
+
     /// <summary>Loads a scene at once.</summary>
     public static Scene LoadScene(string name) => Engine.Current.Scenes.Load(name);
     /// <summary>Loads a scene at the start of the next frame.</summary>

@@ -1,42 +1,47 @@
 namespace Tapfall.Platform;
 
-/// <summary>Frame time of the engine: scaled and unscaled deltas, time scale, frame count.</summary>
+/// <summary>
+/// Frame time of the engine: scaled and unscaled deltas, time scale, frame count. Times are kept as doubles,
+/// so long sessions don't lose precision; the float forms are for game code.
+/// </summary>
 public sealed class TimeState
 {
+    private float _timeScale = 1f;
+
     /// <summary>Scaled seconds since start-up (advances by <see cref="deltaTime"/>).</summary>
-    public float time { get; internal set; }
+    public float time => (float)timeAsDouble;
+    /// <summary>Scaled seconds since start-up, as a double.</summary>
+    public double timeAsDouble { get; private set; }
     /// <summary>Unscaled seconds since start-up.</summary>
-    public float unscaledTime { get; internal set; }
+    public float unscaledTime => (float)realtimeSinceStartupAsDouble;
     /// <summary>Real seconds since start-up (same as <see cref="unscaledTime"/>, kept under the usual name).</summary>
-    public float realtimeSinceStartup => unscaledTime;
+    public float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
     /// <summary>Real seconds since start-up as a double, for long sessions.</summary>
-    public double realtimeSinceStartupAsDouble { get; internal set; }
+    public double realtimeSinceStartupAsDouble { get; private set; }
     /// <summary>Scaled seconds of the current frame.</summary>
-    public float deltaTime { get; internal set; }
+    public float deltaTime { get; private set; }
     /// <summary>Unscaled seconds of the current frame.</summary>
-    public float unscaledDeltaTime { get; internal set; }
-    /// <summary>Frames run so far.</summary>
-    public int frameCount { get; internal set; }
-    /// <summary>Multiplier of scaled time (0 pauses scaled time).</summary>
+    public float unscaledDeltaTime { get; private set; }
+    /// <summary>Frames run so far (1 during the first frame).</summary>
+    public int frameCount { get; private set; }
+    /// <summary>Multiplier of scaled time (0 holds scaled time and every scaled wait).</summary>
     public float timeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value), "time scale can't be negative") : value;
+        set => _timeScale = value < 0 || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value), "time scale can't be negative") : value;
     }
-    private float _timeScale = 1f;
-    /// <summary>Frames per second the host aims for (-1: as fast as it can).</summary>
+    /// <summary>Frames per second the window host aims for (-1: as fast as it can). The headless host ignores it.</summary>
     public int targetFrameRate { get; set; } = 60;
-    /// <summary>Longest scaled step of one frame, so a stall doesn't jump game time.</summary>
+    /// <summary>Longest real span one frame counts for scaled time, so a stall doesn't jump game time. The headless host lifts it.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
 
     internal void Advance(float realDelta)
     {
-        if (realDelta < 0) realDelta = 0;
+        if (!(realDelta > 0)) realDelta = 0;
         unscaledDeltaTime = realDelta;
-        unscaledTime += realDelta;
         realtimeSinceStartupAsDouble += realDelta;
         deltaTime = Math.Min(realDelta, maximumDeltaTime) * _timeScale;
-        time += deltaTime;
+        timeAsDouble += deltaTime;
         frameCount++;
     }
 }
@@ -47,6 +52,8 @@ public static class Time
     private static TimeState S => Engine.Current.Time;
     /// <inheritdoc cref="TimeState.time"/>
     public static float time => S.time;
+    /// <inheritdoc cref="TimeState.timeAsDouble"/>
+    public static double timeAsDouble => S.timeAsDouble;
     /// <inheritdoc cref="TimeState.unscaledTime"/>
     public static float unscaledTime => S.unscaledTime;
     /// <inheritdoc cref="TimeState.realtimeSinceStartup"/>

@@ -85,7 +85,7 @@ public class Transform : Component
         }
         set
         {
-            if (_parent is null) { localPosition = value; return; }
+            if (_parent is null) { SetLocalOrigin(new Vector2(value.X, value.Y), value.Z); return; }
             var local = Vector2.Transform(new Vector2(value.X, value.Y), _parent.worldToLocalMatrix);
             SetLocalOrigin(local, value.Z - _parent.WorldZ());
         }
@@ -126,9 +126,11 @@ public class Transform : Component
     /// <summary>Moves under a new parent (null for the root), keeping the world placement when asked.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (newParent == _parent && !(newParent is null && _parent is not null)) return;
+        if (ReferenceEquals(newParent, _parent)) return;
+        if (IsDestroyed) return;
         if (newParent is not null)
         {
+            if (newParent.IsDestroyed) throw new InvalidOperationException($"Can't move {Name} under a destroyed object");
             for (var t = newParent; t is not null; t = t._parent)
                 if (ReferenceEquals(t, this)) throw new InvalidOperationException("A transform can't become its own descendant");
         }
@@ -136,13 +138,15 @@ public class Transform : Component
         if (worldPositionStays) { worldPos = position; worldRot = rotationZ; worldScale = lossyScale; }
 
         var engine = Engine.Current;
+        // A child taken out to the root stays in the scene of the tree it came from.
+        var sceneBefore = root.gameObject.SceneOwner;
         if (_parent is null) engine.UnregisterRoot(gameObject);
         else _parent.Children.Remove(this);
         _parent = newParent;
         if (newParent is null)
         {
             engine.RegisterRoot(gameObject);
-            gameObject.SceneOwner ??= engine.Scenes.ActiveScene;
+            gameObject.SceneOwner = sceneBefore is { isLoaded: true } ? sceneBefore : engine.Scenes.ActiveScene;
         }
         else newParent.Children.Add(this);
 

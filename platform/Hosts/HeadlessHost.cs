@@ -6,12 +6,22 @@ namespace Tapfall.Platform;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    /// <summary>Creates a fresh engine bound to the calling thread.</summary>
+    private readonly SynchronizationContext? _previousContext;
+    private readonly IClock _previousClock;
+
+    /// <summary>
+    /// Creates a fresh engine bound to the calling thread. Each stepped frame counts exactly its delta
+    /// (no stall clamp). Disposing quits the engine and puts back the thread's context and the wall clock.
+    /// </summary>
     public HeadlessHost(float frameDelta = 1f / 60f)
     {
+        if (!(frameDelta > 0)) throw new ArgumentOutOfRangeException(nameof(frameDelta), "must be positive");
+        _previousContext = SynchronizationContext.Current;
+        _previousClock = Clock.Current;
         FrameDelta = frameDelta;
         Engine = Engine.Reset();
         Engine.BindToCurrentThread();
+        Engine.Time.maximumDeltaTime = float.PositiveInfinity;
         Engine.Log.WriteToStderr = Environment.GetEnvironmentVariable("TAPFALL_TEST_LOG") == "1";
         HostCreated?.Invoke(this);
     }
@@ -24,6 +34,21 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Seconds of one frame when none is given.</summary>
     public float FrameDelta { get; set; }
+
+    /// <summary>Loads a registered scene at once and runs one frame, so its behaviours have started.</summary>
+    public Scene Boot(string sceneName)
+    {
+        var scene = Engine.Scenes.Load(sceneName);
+        Step();
+        return scene;
+    }
+
+    /// <summary>Registers a scene built by <paramref name="build"/>, loads it and runs one frame.</summary>
+    public Scene Boot(string sceneName, Action<Scene> build)
+    {
+        Engine.Scenes.Register(sceneName, build);
+        return Boot(sceneName);
+    }
 
     /// <summary>Runs one frame.</summary>
     public void Step(float? delta = null) => Engine.Step(delta ?? FrameDelta);
@@ -65,13 +90,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>An active object by path from a root ("UIRoot/TopFunctionLayer").</summary>
     public GameObject? Find(string path) => GameObject.Find(path);
 
-    /// <summary>Every live object with the name, active or not.</summary>
+    /// <summary>Every live object with the name, active or not, in tree order (templates excluded).</summary>
     public List<GameObject> FindAllNamed(string name)
     {
         var list = new List<GameObject>();
         foreach (var r in Engine.Roots)
         {
-            if (ReferenceEquals(r, Engine.AssetHolder) || r.IsDestroyed) continue;
+            if (Engine.IsAssetHolder(r) || r.IsDestroyed) continue;
             Collect(r.transform, name, list);
         }
         return list;
@@ -79,12 +104,16 @@ public sealed class HeadlessHost : IDisposable
 
     private static void Collect(Transform t, string name, List<GameObject> list)
     {
+        if (t.IsDestroyed) return;
         if (t.gameObject.name == name) list.Add(t.gameObject);
         foreach (var c in t.Children) Collect(c, name, list);
     }
 
-    /// <summary>Every live component of a type in loaded scenes.</summary>
+    /// <summary>Every live component of a type in loaded scenes (templates excluded).</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class => GameObject.FindObjectsOfType<T>(includeInactive);
+
+    /// <summary>The first live component of a type on an active object, or null.</summary>
+    public T? Find<T>() where T : class => GameObject.FindObjectOfType<T>();
 
     /// <summary>Text queries, answered by the presentation layer when it is present.</summary>
     public static Func<IEnumerable<(GameObject obj, string text)>>? TextSource { get; set; }
@@ -99,10 +128,11 @@ public sealed class HeadlessHost : IDisposable
         return list;
     }
 
-    /// <summary>Quits the engine (quit hooks run).</summary>
+    /// <summary>Quits the engine (quit hooks run), then puts back the thread's context and the wall clock.</summary>
     public void Dispose()
     {
         Engine.Quit();
-        SynchronizationContext.SetSynchronizationContext(null);
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+        Clock.Current = _previousClock;
     }
 }

@@ -6,6 +6,7 @@ namespace Tapfall.Platform;
 public interface ILayoutController { }
 
 /// <summary>Insets in canvas units.</summary>
+[Serializable]
 public sealed class RectOffset
 {
     /// <summary>Creates insets.</summary>
@@ -169,7 +170,7 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
 /// <summary>Base of the layout groups: padding, child alignment and the children taking part.</summary>
 public abstract class LayoutGroup : Behaviour, ILayoutController
 {
-    private protected readonly List<RectTransform> Kids = new();
+    [NonCloned] private protected readonly List<RectTransform> Kids = new();
 
     /// <summary>Insets inside the rectangle.</summary>
     public RectOffset padding { get; set; } = new();

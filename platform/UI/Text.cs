@@ -60,13 +60,19 @@ public class Text : Graphic
     private bool _bestFit;
     private int _bestMin = 10, _bestMax = 40;
 
+    [NonCloned]
     private readonly RichText _parsed = new();
+    [NonCloned]
     private bool _parseDirty = true;
+    [NonCloned]
     private readonly List<TextSegment> _segments = new();
+    [NonCloned]
     private int _layoutVersion = -1;
     private int _version;
+    [NonCloned]
     private Vector2 _layoutSize = new(float.NaN, float.NaN);
     private float _layoutFontSize;
+    [NonCloned]
     private readonly List<LineInfo> _lines = new();
 
     /// <summary>The text, tags included.</summary>
@@ -137,6 +143,7 @@ public class Text : Graphic
         }
     }
 
+    [NonCloned]
     private readonly List<LineInfo> _scratchLines = new();
 
     /// <summary>Sizes the rectangle to the preferred size.</summary>

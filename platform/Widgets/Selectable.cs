@@ -118,7 +118,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 public class Button : Selectable, IPointerClickHandler
 {
     /// <summary>Listeners of clicks.</summary>
-    public UIEvent onClick { get; } = new();
+    [field: NonCloned] public UIEvent onClick { get; } = new();
 
     /// <inheritdoc/>
     public virtual void OnPointerClick(PointerEventData eventData)

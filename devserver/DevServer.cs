@@ -1,0 +1,264 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Tapfall.DevServer;
+
+/// <summary>
+/// A local server that speaks the game server's wire protocol: it decrypts and verifies every request as the game's
+/// transport builds it (Basic authorization, MD5 signature of the plain content, AES body or "cdata" query), refuses
+/// a request that fails with HTTP 401 without acting on it, and answers every endpoint with well-formed replies from
+/// in-memory accounts. Tests start it in-process on port 0.
+/// </summary>
+public sealed class DevServer : IAsyncDisposable
+{
+    private static readonly Regex RidPattern = new("^[0-9a-f]{32}$", RegexOptions.CultureInvariant);
+
+    // The SDK's own headers, in the order the transport adds them (the standard ones may be reordered by HTTP stacks).
+    private static readonly string[] SdkHeaderOrder = { "sign", "rid", "Channel-Code", "productversionname", "accesstoken" };
+
+    private readonly WebApplication _app;
+    private readonly object _gate = new();
+    private readonly List<ReceivedRequest> _requests = new();
+    private readonly List<(string? path, DevFault fault, int left, TimeSpan delay)> _faults = new();
+    private readonly Endpoints _endpoints;
+    private string _authorization = "";
+
+    private DevServer(WebApplication app, DevServerOptions options)
+    {
+        _app = app;
+        Options = options;
+        _endpoints = new Endpoints(this);
+    }
+
+    /// <summary>The options of this run; the reply settings may be changed while it runs.</summary>
+    public DevServerOptions Options { get; }
+
+    /// <summary>The address the server listens on, such as "http://127.0.0.1:41234" (no trailing slash).</summary>
+    public string BaseAddress { get; private set; } = "";
+
+    /// <summary>The cipher derived from the configured server address.</summary>
+    public WireCrypto Crypto { get; private set; } = null!;
+
+    internal object Gate => _gate;
+
+    /// <summary>Starts a server with the given options and answers once it listens.</summary>
+    public static async Task<DevServer> StartAsync(DevServerOptions options, CancellationToken cancel = default)
+    {
+        if (string.IsNullOrEmpty(options.AppKey) || string.IsNullOrEmpty(options.AppSecret))
+            throw new ArgumentException("The development server needs an application key and secret.", nameof(options));
+        if (!System.Net.IPAddress.TryParse(options.Host, out var ip) || !System.Net.IPAddress.IsLoopback(ip))
+            throw new ArgumentException("The development server listens on a loopback address only.", nameof(options));
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ApplicationName = typeof(DevServer).Assembly.GetName().Name });
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(ip, options.Port));
+        var app = builder.Build();
+        var server = new DevServer(app, options);
+        app.Run(server.HandleAsync);
+        await app.StartAsync(cancel).ConfigureAwait(false);
+
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        server.BaseAddress = addresses.First().TrimEnd('/');
+        server.Crypto = new WireCrypto(string.IsNullOrEmpty(options.ServerUrl) ? server.BaseAddress : options.ServerUrl);
+        server._authorization = WireCrypto.BasicAuthorization(options.AppKey, options.AppSecret);
+        return server;
+    }
+
+    /// <summary>Cancelled when the server is asked to shut down (Ctrl+C or a termination signal included).</summary>
+    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
+
+    /// <summary>Stops listening.</summary>
+    public Task StopAsync() => _app.StopAsync();
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>Every request received so far, oldest first.</summary>
+    public IReadOnlyList<ReceivedRequest> Requests
+    {
+        get { lock (_gate) return _requests.ToList(); }
+    }
+
+    /// <summary>The requests received for one path.</summary>
+    public IReadOnlyList<ReceivedRequest> RequestsFor(string path) => Requests.Where(r => r.Path == path).ToList();
+
+    /// <summary>Statistics batches accepted by "/stat", oldest first.</summary>
+    public IReadOnlyList<StatBatch> StatBatches => _endpoints.StatBatchesSnapshot();
+
+    /// <summary>Ad statistics accepted by "/game/statistics" (their JSON bodies), oldest first.</summary>
+    public IReadOnlyList<JObject> GameStatistics => _endpoints.GameStatisticsSnapshot();
+
+    /// <summary>Push notifications currently scheduled, by id.</summary>
+    public IReadOnlyDictionary<string, ScheduledPush> Pushes => _endpoints.PushesSnapshot();
+
+    /// <summary>The account of a device (by the id it logged in with), or null.</summary>
+    public DeviceAccount? FindDevice(string deviceId) => _endpoints.FindDevice(deviceId);
+
+    /// <summary>Every device that logged in during this run.</summary>
+    public IReadOnlyList<DeviceAccount> Devices => _endpoints.DevicesSnapshot();
+
+    /// <summary>Makes the next <paramref name="times"/> requests for <paramref name="path"/> (all paths when null) meet the fault.</summary>
+    public void SetFault(string? path, DevFault fault, int times = int.MaxValue, TimeSpan delay = default)
+    {
+        lock (_gate) _faults.Add((path, fault, times, delay));
+    }
+
+    /// <summary>Answers every request normally again.</summary>
+    public void ClearFaults()
+    {
+        lock (_gate) _faults.Clear();
+    }
+
+    /// <summary>Forgets the requests recorded so far.</summary>
+    public void ClearRequests()
+    {
+        lock (_gate) _requests.Clear();
+    }
+
+    private (DevFault fault, TimeSpan delay) TakeFault(string path)
+    {
+        lock (_gate)
+        {
+            for (int i = 0; i < _faults.Count; i++)
+            {
+                var f = _faults[i];
+                if (f.path is not null && f.path != path) continue;
+                if (f.left <= 1) _faults.RemoveAt(i);
+                else _faults[i] = f with { left = f.left == int.MaxValue ? f.left : f.left - 1 };
+                return (f.fault, f.delay);
+            }
+        }
+        return (DevFault.None, TimeSpan.Zero);
+    }
+
+    private async Task HandleAsync(HttpContext ctx)
+    {
+        var request = ctx.Request;
+        string method = request.Method.ToUpperInvariant();
+        string path = request.Path.Value ?? "/";
+        string rawBody;
+        using (var reader = new StreamReader(request.Body, Encoding.UTF8))
+            rawBody = await reader.ReadToEndAsync(ctx.RequestAborted).ConfigureAwait(false);
+        var headers = request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
+
+        string? rejection = Verify(method, path, request, headers, rawBody, out string? plain);
+        var received = new ReceivedRequest
+        {
+            Method = method,
+            Path = path,
+            Query = request.QueryString.Value ?? "",
+            Headers = headers,
+            RawBody = rawBody,
+            Plain = plain,
+            Verified = rejection is null,
+            Rejection = rejection,
+        };
+        lock (_gate) _requests.Add(received);
+
+        if (rejection is not null)
+        {
+            ctx.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            await ctx.Response.WriteAsync("unauthorized: " + rejection, ctx.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+
+        var (fault, delay) = TakeFault(path);
+        received.Fault = fault;
+        string? replyText;
+        switch (fault)
+        {
+            case DevFault.Delay:
+                try { await Task.Delay(delay, ctx.RequestAborted).ConfigureAwait(false); }
+                catch (OperationCanceledException) { return; }
+                replyText = Answer(method, path, plain!, received);
+                break;
+            case DevFault.Refuse:
+                ctx.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                return;
+            case DevFault.Abort:
+                ctx.Abort();
+                return;
+            case DevFault.NotEnvelope:
+                await ctx.Response.WriteAsync("<html><body>502 Bad Gateway</body></html>", ctx.RequestAborted).ConfigureAwait(false);
+                return;
+            case DevFault.BadBody:
+                replyText = "{\"code\":0,\"msg\":\"ok\",\"data\":\"#garbled#\"}";
+                break;
+            case DevFault.ServerError:
+                replyText = Endpoints.Failure(500, "server busy").ToString(Formatting.None);
+                break;
+            default:
+                replyText = Answer(method, path, plain!, received);
+                break;
+        }
+
+        if (replyText is null)
+        {
+            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        received.Reply = replyText;
+        ctx.Response.ContentType = "text/plain; charset=utf-8";
+        await ctx.Response.WriteAsync(Options.EncryptReplies ? Crypto.Encrypt(replyText) : replyText, ctx.RequestAborted).ConfigureAwait(false);
+    }
+
+    private string? Answer(string method, string path, string plain, ReceivedRequest received)
+    {
+        var reply = _endpoints.Handle(method, path, plain, received.Header("accesstoken"));
+        return reply?.ToString(Formatting.None);
+    }
+
+    // Checks a request exactly as the transport builds it; answers the reason it fails, or null.
+    private string? Verify(string method, string path, HttpRequest request, List<KeyValuePair<string, string>> headers,
+        string rawBody, out string? plain)
+    {
+        plain = null;
+        string? Header(string name) => request.Headers.TryGetValue(name, out var v) ? v.ToString() : null;
+
+        if (Header("Authorization") != _authorization) return "Authorization does not match the application key and secret";
+
+        if (method == "GET")
+        {
+            var query = request.Query;
+            if (query.Count != 1 || !query.ContainsKey("cdata")) return "a GET carries exactly the parameter cdata";
+            if (!Crypto.TryDecrypt(query["cdata"].ToString(), out string q)) return "cdata does not decrypt";
+            plain = q;
+        }
+        else if (method is "POST" or "PUT")
+        {
+            if (!Crypto.TryDecrypt(rawBody, out string body)) return "the body does not decrypt";
+            plain = body;
+            try { JToken.Parse(body); }
+            catch (JsonException) { return "the body is not JSON"; }
+        }
+        else return "method " + method + " is not spoken";
+
+        string? contentType = Header("Content-Type");
+        // A GET has no body, and some HTTP stacks then send no content type at all.
+        if (contentType != "application/json" && !(method == "GET" && contentType is null))
+            return "Content-Type is not application/json";
+        if (Header("sign") != WireCrypto.Md5Hex(plain)) return "sign is not the MD5 of the plain content";
+        if (Header("rid") is not { } rid || !RidPattern.IsMatch(rid)) return "rid is not 32 lower-case hexadecimal digits";
+        if (Header("productversionname") is null) return "productversionname is missing";
+        if (path.Contains("/ab", StringComparison.Ordinal) && Header("accesstoken") is not null) return "accesstoken is sent on /ab";
+
+        var seen = headers.Select(h => h.Key).Where(k => SdkHeaderOrder.Contains(k, StringComparer.OrdinalIgnoreCase)).ToList();
+        var expected = SdkHeaderOrder.Where(n => seen.Contains(n, StringComparer.OrdinalIgnoreCase)).ToList();
+        if (!seen.SequenceEqual(expected, StringComparer.OrdinalIgnoreCase))
+            return "headers are out of order: " + string.Join(", ", seen);
+        return null;
+    }
+}

@@ -1,0 +1,101 @@
+using Newtonsoft.Json.Linq;
+
+namespace Tapfall.DevServer;
+
+/// <summary>Settings of a development server run. Values read per request may be changed while it runs.</summary>
+public sealed class DevServerOptions
+{
+    /// <summary>Address to listen on; always a loopback address.</summary>
+    public string Host { get; set; } = "127.0.0.1";
+
+    /// <summary>Port to listen on; 0 picks a free one.</summary>
+    public int Port { get; set; }
+
+    /// <summary>The server address the game is configured with, from which the AES key and IV are derived;
+    /// the listening address when empty.</summary>
+    public string? ServerUrl { get; set; }
+
+    /// <summary>Application key a request must be authorised with.</summary>
+    public string AppKey { get; set; } = "";
+
+    /// <summary>Application secret a request must be authorised with.</summary>
+    public string AppSecret { get; set; } = "";
+
+    /// <summary>The A/B field "RewardModel": "1" makes every player a reward user, anything else a normal user.</summary>
+    public string RewardModel { get; set; } = "1";
+
+    /// <summary>Further A/B fields ("force_hide", "force_display", "ADThrottle", "LTVThreshold" ...), in order.</summary>
+    public List<KeyValuePair<string, string>> AbFields { get; } = new();
+
+    /// <summary>The players' cash currency, an eCurrency name.</summary>
+    public string Currency { get; set; } = "USD";
+
+    /// <summary>"active_days" of the login reply.</summary>
+    public int ActiveDays { get; set; } = 1;
+
+    /// <summary>"register_days" of the login reply.</summary>
+    public int RegisterDays { get; set; }
+
+    /// <summary>Coins a new device starts with.</summary>
+    public decimal StartCoins { get; set; }
+
+    /// <summary>Cash a new device starts with.</summary>
+    public decimal StartCash { get; set; }
+
+    /// <summary>Smallest and largest cash reward of one game, inclusive.</summary>
+    public decimal MinCashReward { get; set; } = 0.01m;
+
+    /// <summary>Largest cash reward of one game.</summary>
+    public decimal MaxCashReward { get; set; } = 0.30m;
+
+    /// <summary>Games a device may settle per day before the server refuses.</summary>
+    public int DailyGameCap { get; set; } = 50;
+
+    /// <summary>Withdraw options by kind ("CASH", "COIN", "MICRO", "INVITE", "NEWEST").</summary>
+    public Dictionary<string, List<WithdrawOption>> WithdrawLimits { get; } = WithdrawOption.Defaults();
+
+    /// <summary>Remote configurations of "/game/config", by id.</summary>
+    public Dictionary<string, JToken> GameConfigs { get; } = new();
+
+    /// <summary>Offers of "/game/recruit".</summary>
+    public List<RecruitOffer> RecruitOffers { get; } = new() { RecruitOffer.Sample() };
+
+    /// <summary>Friends an invitation withdraw needs.</summary>
+    public int InviteTargets { get; set; } = 5;
+
+    /// <summary>Encrypt reply bodies as the real server does; off answers plain JSON.</summary>
+    public bool EncryptReplies { get; set; } = true;
+
+    /// <summary>Seed of the reward draws, so tests see fixed amounts.</summary>
+    public int Seed { get; set; } = 1;
+
+    /// <summary>The server's clock (UTC).</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+}
+
+/// <summary>One withdraw option of "/zhanghu/qiaduoshaofan".</summary>
+public sealed record WithdrawOption(string Way, decimal Total, long Cost, int CostType, int Times = 1, int FewFlag = 0)
+{
+    internal static Dictionary<string, List<WithdrawOption>> Defaults() => new()
+    {
+        // Two payment ways per cash amount, so clients group them.
+        ["CASH"] = new()
+        {
+            new("PayPal", 0.3m, 0, 8), new("CashApp", 0.3m, 0, 8),
+            new("PayPal", 1m, 0, 8), new("CashApp", 1m, 0, 8),
+            new("PayPal", 5m, 0, 8), new("PayPal", 10m, 0, 8),
+        },
+        ["COIN"] = new() { new("PayPal", 1m, 100000, 0), new("PayPal", 5m, 500000, 0) },
+        ["MICRO"] = new() { new("PayPal", 0.1m, 0, 8) },
+        ["INVITE"] = new() { new("PayPal", 0.5m, 0, 8, Times: 99) },
+        ["NEWEST"] = new() { new("PayPal", 0.1m, 0, 8) },
+    };
+}
+
+/// <summary>One offer of "/game/recruit" with its detail.</summary>
+public sealed record RecruitOffer(string Game, string Icon, string Image, string ContentTop, string ContentBottom, string RedirectUrl)
+{
+    internal static RecruitOffer Sample() => new(
+        "tapfall_friends", "", "", "Invite a friend to Tapfall", "You both get a bonus when they reach level 10",
+        "https://example.invalid/tapfall");
+}

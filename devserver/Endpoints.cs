@@ -1,0 +1,530 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Tapfall.DevServer;
+
+/// <summary>The answers of every endpoint, from the in-memory accounts of this run.</summary>
+internal sealed class Endpoints
+{
+    private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static readonly string[] LimitKinds = { "CASH", "COIN", "MICRO", "INVITE", "NEWEST" };
+
+    private readonly DevServer _server;
+    private readonly Dictionary<string, DeviceAccount> _byDevice = new();
+    private readonly Dictionary<string, DeviceAccount> _byToken = new();
+    private readonly List<StatBatch> _stats = new();
+    private readonly List<JObject> _gameStatistics = new();
+    private readonly Dictionary<string, ScheduledPush> _pushes = new();
+    private readonly Random _random;
+    private int _nextUser = 1000;
+    private int _nextWithdraw = 1;
+
+    public Endpoints(DevServer server)
+    {
+        _server = server;
+        _random = new Random(server.Options.Seed);
+    }
+
+    private DevServerOptions Options => _server.Options;
+
+    public IReadOnlyList<StatBatch> StatBatchesSnapshot() { lock (_server.Gate) return _stats.ToList(); }
+    public IReadOnlyList<JObject> GameStatisticsSnapshot() { lock (_server.Gate) return _gameStatistics.ToList(); }
+    public IReadOnlyDictionary<string, ScheduledPush> PushesSnapshot() { lock (_server.Gate) return new Dictionary<string, ScheduledPush>(_pushes); }
+    public IReadOnlyList<DeviceAccount> DevicesSnapshot() { lock (_server.Gate) return _byDevice.Values.ToList(); }
+    public DeviceAccount? FindDevice(string id) { lock (_server.Gate) return _byDevice.GetValueOrDefault(id); }
+
+    public static JObject Success(JToken? data = null, string msg = "success")
+    {
+        var o = new JObject { ["code"] = 0, ["msg"] = msg };
+        if (data is not null) o["data"] = data;
+        return o;
+    }
+
+    public static JObject Failure(int code, string msg) => new() { ["code"] = code, ["msg"] = msg };
+
+    /// <summary>The reply to a verified request, or null for a path the server does not know.</summary>
+    public JObject? Handle(string method, string path, string plain, string? token)
+    {
+        lock (_server.Gate)
+        {
+            if (method == "POST" && path == "/user/login") return Login(Body(plain));
+            if (method == "POST" && path == "/ab") return Ab(Body(plain));
+
+            if (!IsKnown(method, path)) return null;
+            if (token is null || !_byToken.TryGetValue(token, out var device))
+                return Failure(1002, "not logged in: accesstoken missing or unknown");
+            var query = method == "GET" ? Query(plain) : new Dictionary<string, string>();
+            var body = method == "GET" ? new JObject() : Body(plain);
+
+            switch (method, path)
+            {
+                case ("POST", "/game/event/begin"): return BeginGame(device, body);
+                case ("POST", "/game/event/end"): return EndGame(device, body);
+                case ("POST", "/game/config"): return GameConfig(body);
+                case ("POST", "/game/invitation"): return InvitationList(device);
+                case ("PUT", "/game/invitation"): return BindInvitation(device, body);
+                case ("GET", "/game/raffle"): return RaffleRecords();
+                case ("GET", "/game/recruit"): return RecruitList();
+                case ("POST", "/game/recruit"): return RecruitAnswer(device, body);
+                case ("POST", "/game/statistics"): _gameStatistics.Add(body); return Success();
+                case ("POST", "/stat"): return Statistics(body);
+                case ("POST", "/fb/submit"): return PushSubmit(body);
+                case ("GET", "/fb/cancel"): return PushCancel(query);
+                case ("POST", "/zhanghu/jiaoyi"): return AccountPay(device, body);
+                case ("GET", "/zhanghu/qiaduoshaofan"): return WithdrawLimits();
+                case ("GET", "/zhanghu/qiafan"): return WithdrawRecords(device, query);
+                case ("POST", "/zhanghu/qiafan"): return WithdrawApply(device, body);
+                case ("POST", "/zhanghu/gudingqiafan"): return WithdrawFixed(device, body);
+            }
+            if (method == "POST" && Segments(path) is ["game", var code, "doubled"]) return Double(device, code, body);
+            if (method == "PUT" && path.StartsWith("/game/end/", StringComparison.Ordinal))
+            {
+                device.FinishedTasks.Add(path["/game/end/".Length..]);
+                return Success();
+            }
+            if (method == "GET" && Segments(path) is ["game", "recruit", var game]) return RecruitDetail(game);
+            return null;
+        }
+    }
+
+    private static bool IsKnown(string method, string path) => (method, path) switch
+    {
+        ("POST", "/game/event/begin" or "/game/event/end" or "/game/config" or "/game/invitation" or "/game/recruit"
+            or "/game/statistics" or "/stat" or "/fb/submit" or "/zhanghu/jiaoyi" or "/zhanghu/qiafan" or "/zhanghu/gudingqiafan") => true,
+        ("PUT", "/game/invitation") => true,
+        ("GET", "/game/raffle" or "/game/recruit" or "/fb/cancel" or "/zhanghu/qiaduoshaofan" or "/zhanghu/qiafan") => true,
+        ("POST", _) when Segments(path) is ["game", _, "doubled"] => true,
+        ("PUT", _) when path.StartsWith("/game/end/", StringComparison.Ordinal) && path.Length > "/game/end/".Length => true,
+        ("GET", _) when Segments(path) is ["game", "recruit", _] => true,
+        _ => false,
+    };
+
+    private static string[] Segments(string path) => path.Trim('/').Split('/');
+
+    private static JObject Body(string plain)
+    {
+        try { return JToken.Parse(plain) as JObject ?? new JObject(); }
+        catch (JsonException) { return new JObject(); }
+    }
+
+    // The plain query "a=1&b=2" as the transport writes it: values are not escaped.
+    private static Dictionary<string, string> Query(string plain)
+    {
+        var result = new Dictionary<string, string>();
+        foreach (string pair in plain.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = pair.IndexOf('=');
+            if (eq > 0) result[pair[..eq]] = pair[(eq + 1)..];
+        }
+        return result;
+    }
+
+    private static string Text(JObject o, string name) => o[name]?.Type is JTokenType.String or JTokenType.Integer or JTokenType.Float
+        ? o[name]!.ToString()
+        : "";
+
+    private static decimal Number(JObject o, string name) =>
+        decimal.TryParse(Text(o, name), NumberStyles.Float, Inv, out var d) ? d : 0m;
+
+    private static string Money(decimal d) => d.ToString("0.##", Inv);
+
+    private DateTime Now => Options.Clock();
+
+    // ---- login and A/B ----
+
+    private JObject Login(JObject body)
+    {
+        string deviceId = new[] { Text(body, "bid"), Text(body, "google_id"), Text(body, "android_id"), Text(body, "idfa") }
+            .FirstOrDefault(s => s.Length > 0) ?? "";
+        if (deviceId.Length == 0) return Failure(1001, "no device id in the login request");
+
+        if (!_byDevice.TryGetValue(deviceId, out var device))
+        {
+            int n = _nextUser++;
+            device = new DeviceAccount(deviceId, "u" + n.ToString(Inv), Guid.NewGuid().ToString("N"), "T" + n.ToString(Inv),
+                Now.AddDays(-Options.RegisterDays))
+            {
+                Coins = Options.StartCoins,
+                Cash = Options.StartCash,
+            };
+            _byDevice[deviceId] = device;
+            _byToken[device.Token] = device;
+        }
+
+        var data = new JObject
+        {
+            ["access_token"] = device.Token,
+            ["uk"] = device.Uk,
+            ["status"] = 1,
+            ["yaoqinma"] = device.InviteCode,
+            ["zhuceshijian"] = device.RegisteredAt.ToString(TimeFormat, Inv),
+            ["now"] = Now.ToString(TimeFormat, Inv),
+            ["country"] = Text(body, "country") is { Length: > 0 } c ? c : "US",
+            ["currency"] = Options.Currency,
+            ["shiqu"] = Text(body, "shiqu"),
+            ["zhanghuyue"] = new JArray
+            {
+                new JObject { ["zichanleixing"] = 0, ["currency"] = "GOLD", ["total"] = (double)device.Coins },
+                new JObject { ["zichanleixing"] = 8, ["currency"] = Options.Currency, ["total"] = (double)device.Cash },
+            },
+            ["extensions"] = new JObject
+            {
+                ["active_days"] = Options.ActiveDays,
+                ["register_days"] = Options.RegisterDays,
+                ["create_time"] = device.RegisteredAt.ToString(TimeFormat, Inv),
+            },
+        };
+        return Success(data);
+    }
+
+    private JObject Ab(JObject body)
+    {
+        var fields = new JArray { Field("RewardModel", Options.RewardModel) };
+        foreach (var (key, value) in Options.AbFields) fields.Add(Field(key, value));
+        return Success(new JArray
+        {
+            new JObject { ["vid"] = "dev-ab-1", ["biz"] = Text(body, "biz_codes"), ["fields"] = fields },
+        });
+
+        static JObject Field(string k, string v) => new() { ["fkey"] = k, ["fvalue"] = v };
+    }
+
+    // ---- reward games ----
+
+    private JArray BalanceList(DeviceAccount d) => new()
+    {
+        new JObject { ["id"] = "GOLD", ["zichanleixing"] = 0, ["currency"] = "GOLD", ["total"] = Money(d.Coins) },
+        new JObject { ["id"] = Options.Currency, ["zichanleixing"] = 8, ["currency"] = Options.Currency, ["total"] = Money(d.Cash) },
+    };
+
+    private JObject DrawAward()
+    {
+        decimal span = Options.MaxCashReward - Options.MinCashReward;
+        decimal amount = Math.Round(Options.MinCashReward + span * (decimal)_random.NextDouble(), 2);
+        return new JObject
+        {
+            ["id"] = Guid.NewGuid().ToString("N")[..8],
+            ["zichanleixing"] = 8,
+            ["currency"] = Options.Currency,
+            ["total"] = Money(amount),
+        };
+    }
+
+    private int PlaysToday(DeviceAccount d, string game)
+    {
+        var today = DateOnly.FromDateTime(Now);
+        if (d.PlayDay != today)
+        {
+            d.PlayDay = today;
+            d.PlaysToday.Clear();
+        }
+        return d.PlaysToday.GetValueOrDefault(game);
+    }
+
+    private void Credit(DeviceAccount d, JObject award)
+    {
+        decimal amount = Number(award, "total");
+        if ((int?)award["zichanleixing"] == 0) d.Coins += amount;
+        else d.Cash += amount;
+    }
+
+    private JObject Adv(DeviceAccount d, string game, int plays, JObject? preAward, JArray rewards) => new()
+    {
+        ["ads"] = new JObject
+        {
+            ["preload"] = Ads(1, 1),
+            ["expectation"] = Ads(1, 1),
+            ["reality"] = Ads(1, 0),
+        },
+        ["balances"] = BalanceList(d),
+        ["total"] = Options.DailyGameCap,
+        ["level"] = plays,
+        ["ttl"] = 0,
+        ["doubled"] = 2.0,
+        ["begin_countdown"] = "0",
+        ["play_countdown"] = "30",
+        ["extensions_json"] = new JObject { ["action"] = "", ["subAction"] = "" },
+        ["pre_award"] = preAward,
+        ["extensions"] = new JObject
+        {
+            [game] = new JObject { ["envelope"] = plays, ["dailyEnvelope"] = plays, ["dailyEnvelopeMax"] = Options.DailyGameCap },
+        },
+        ["rewards"] = rewards,
+        ["zhanghuyue"] = BalanceList(d),
+    };
+
+    private static JObject Ads(int video, int interstitial) => new() { ["video"] = video, ["interstitial"] = interstitial, ["natives"] = 0 };
+
+    private JObject BeginGame(DeviceAccount d, JObject body)
+    {
+        string game = Text(body, "game");
+        if (game.Length == 0) return Failure(3000, "game code is missing");
+        int plays = PlaysToday(d, game);
+        var award = DrawAward();
+        d.PendingAwards[game] = award;
+        return Success(new JObject { ["vid"] = "dev-" + game, ["adv"] = Adv(d, game, plays, award, new JArray()) });
+    }
+
+    private JObject EndGame(DeviceAccount d, JObject body)
+    {
+        string game = Text(body, "game");
+        if (game.Length == 0) return Failure(3000, "game code is missing");
+        int plays = PlaysToday(d, game);
+        if (plays >= Options.DailyGameCap) return Failure(3002, "daily limit reached");
+        if (!d.PendingAwards.Remove(game, out var award)) award = DrawAward();
+        Credit(d, award);
+        d.PlaysToday[game] = ++plays;
+        d.SettledAwards[game] = (award, false);
+        return Success(new JObject { ["vid"] = "dev-" + game, ["adv"] = Adv(d, game, plays, null, new JArray { award }) });
+    }
+
+    private JObject Double(DeviceAccount d, string pathGame, JObject body)
+    {
+        string game = Text(body, "game");
+        if (game != pathGame) return Failure(3003, "the body's game does not match the path");
+        if (!d.SettledAwards.TryGetValue(game, out var settled) || settled.doubled) return Failure(3001, "nothing to double");
+        // The multiplier is 2, so the double pays the settled award once more.
+        var extra = (JObject)settled.award.DeepClone();
+        extra["id"] = Guid.NewGuid().ToString("N")[..8];
+        Credit(d, extra);
+        d.SettledAwards[game] = (settled.award, true);
+        return Success(new JObject { ["rewards"] = new JArray { extra }, ["balances"] = BalanceList(d) });
+    }
+
+    private JObject GameConfig(JObject body)
+    {
+        var wanted = Text(body, "biz_codes").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var list = new JArray();
+        foreach (var (id, config) in Options.GameConfigs)
+            if (wanted.Length == 0 || wanted.Contains(id)) list.Add(new JObject { ["id"] = id, ["config"] = config.DeepClone() });
+        return Success(new JObject { ["list"] = list });
+    }
+
+    // ---- invitation, raffle, recruit ----
+
+    private JObject InvitationList(DeviceAccount d)
+    {
+        var invited = new JArray();
+        foreach (string uk in d.Invited)
+        {
+            invited.Add(new JObject
+            {
+                ["uid"] = uk,
+                ["nickname"] = "Player " + uk,
+                ["avatar"] = "",
+                ["done"] = 0,
+                ["games"] = new JArray { new JObject { ["game"] = "level", ["title"] = "Reach level 10", ["levels"] = 10, ["level"] = 0 } },
+            });
+        }
+        int made = d.Withdrawals.Count(w => w.WithdrawType == 3);
+        return Success(new JObject
+        {
+            ["vid"] = "dev-invite",
+            ["targets"] = Options.InviteTargets,
+            ["completed"] = d.Invited.Count,
+            ["invited"] = invited,
+            ["hasQiafan"] = made,
+        });
+    }
+
+    private JObject BindInvitation(DeviceAccount d, JObject body)
+    {
+        string code = Text(body, "code");
+        var inviter = _byDevice.Values.FirstOrDefault(x => x.InviteCode == code);
+        if (inviter is null) return Failure(4001, "unknown invitation code");
+        if (inviter == d) return Failure(4002, "a player cannot bind their own invitation code");
+        if (d.BoundInviteCode is not null) return Failure(4003, "an invitation code is already bound");
+        d.BoundInviteCode = code;
+        inviter.Invited.Add(d.Uk);
+        return Success();
+    }
+
+    private JObject RaffleRecords() => Success(new JArray
+    {
+        new JObject
+        {
+            ["id"] = "1", ["title"] = "$10 gift card", ["icon"] = "", ["cost"] = "0.1", ["round"] = "1",
+            ["participated"] = "0", ["no"] = "", ["luckyNo"] = "100024",
+        },
+    });
+
+    private JObject RecruitList()
+    {
+        var list = new JArray();
+        foreach (var offer in Options.RecruitOffers)
+        {
+            list.Add(new JObject
+            {
+                ["game"] = offer.Game,
+                ["icon"] = offer.Icon,
+                ["condition"] = new JObject { ["countries"] = "", ["active_days"] = 0, ["coin_balance"] = "0", ["cash_balance"] = "0" },
+            });
+        }
+        return Success(list);
+    }
+
+    private JObject RecruitDetail(string game)
+    {
+        var offer = Options.RecruitOffers.FirstOrDefault(o => o.Game == game);
+        if (offer is null) return Failure(5001, "no such offer");
+        return Success(new JObject
+        {
+            ["img"] = offer.Image,
+            ["content_top"] = offer.ContentTop,
+            ["content_bottom"] = offer.ContentBottom,
+            ["redirect_url"] = offer.RedirectUrl,
+        });
+    }
+
+    private static JObject RecruitAnswer(DeviceAccount d, JObject body)
+    {
+        string game = Text(body, "game");
+        if (game.Length == 0) return Failure(5002, "game is missing");
+        d.RecruitAnswers.Add(new(game, Text(body, "type")));
+        return Success();
+    }
+
+    // ---- statistics and push ----
+
+    private JObject Statistics(JObject body)
+    {
+        if (Text(body, "db") != "ods_common") return Failure(6001, "unknown database");
+        string table = Text(body, "tb");
+        int expectedVersion = table switch { "ods_common_user_event_1" => 12, "ods_common_user_base_info_1" => 14, _ => -1 };
+        if (expectedVersion < 0) return Failure(6002, "unknown table");
+        if ((int?)body["version"] != expectedVersion) return Failure(6003, "wrong version for the table");
+        string logs = Text(body, "logs");
+        if (logs.Length == 0) return Failure(6004, "no rows");
+        var rows = logs.Split('\u0002').Select(r => r.Split('\u0001')).ToList();
+        _stats.Add(new StatBatch(table, expectedVersion, rows));
+        return Success();
+    }
+
+    private JObject PushSubmit(JObject body)
+    {
+        string token = Text(body, "token"), id = Text(body, "id"), appid = Text(body, "appid");
+        if (token.Length == 0) return Failure(7001, "push token is missing");
+        if (appid.Length == 0) return Failure(7003, "appid is missing");
+        if (id.Length != 32 || !id.All(Uri.IsHexDigit)) return Failure(7002, "id is not 32 hexadecimal digits");
+        double delay = (double)Number(body, "delay");
+        if (delay < 0) return Failure(7004, "delay is negative");
+        _pushes[id] = new ScheduledPush(id, appid, token, body["title"]?.ToString(), body["body"]?.ToString(), body["data"]?.ToString(),
+            Now.AddSeconds(delay));
+        return Success();
+    }
+
+    private JObject PushCancel(Dictionary<string, string> query)
+    {
+        string id = query.GetValueOrDefault("taskId") ?? "";
+        if (id.Length == 0) return Failure(7005, "taskId is missing");
+        return _pushes.Remove(id) ? Success(msg: "cancelled") : Success(msg: "nothing was scheduled");
+    }
+
+    // ---- account and withdraw ----
+
+    private JObject AccountPay(DeviceAccount d, JObject body)
+    {
+        string currency = Text(body, "currency");
+        bool coins = currency == "GOLD";
+        if (!coins && currency != Options.Currency) return Failure(2004, "unknown currency");
+        decimal after = (coins ? d.Coins : d.Cash) + Number(body, "total");
+        if (after < 0) return Failure(2003, "balance too low");
+        if (coins) d.Coins = after;
+        else d.Cash = after;
+        return Success(new JObject { ["currency"] = currency, ["total"] = Money(after), ["zichanleixing"] = coins ? "0" : "8" });
+    }
+
+    private JObject WithdrawLimits()
+    {
+        var data = new JObject();
+        foreach (string kind in LimitKinds)
+        {
+            var list = new JArray();
+            foreach (var o in Options.WithdrawLimits.GetValueOrDefault(kind) ?? new())
+            {
+                list.Add(new JObject
+                {
+                    ["zhifufangshi"] = o.Way,
+                    ["total"] = (double)o.Total,
+                    ["cost"] = o.Cost,
+                    ["times"] = o.Times,
+                    ["few_flag"] = o.FewFlag,
+                    ["paymentTypes"] = null,
+                    ["costType"] = o.CostType,
+                    ["symbol"] = null,
+                    ["extensions"] = new JObject { ["match"] = true, ["conditions"] = new JArray() },
+                });
+            }
+            data[kind] = list;
+        }
+        return Success(data);
+    }
+
+    private JObject WithdrawRecords(DeviceAccount d, Dictionary<string, string> query)
+    {
+        int asset = int.TryParse(query.GetValueOrDefault("zichanleixing"), NumberStyles.Integer, Inv, out var a) ? a : 8;
+        int type = int.TryParse(query.GetValueOrDefault("tixianleixing"), NumberStyles.Integer, Inv, out var t) ? t : 0;
+        var items = d.Withdrawals.Where(w => w.AssetType == asset && w.WithdrawType == type).ToList();
+        var list = new JArray();
+        foreach (var w in items)
+        {
+            list.Add(new JObject
+            {
+                ["id"] = w.Id,
+                ["zichanleixing"] = w.AssetType,
+                ["zhifufangshi"] = w.Way,
+                ["total"] = (double)w.Total,
+                ["status"] = 0,
+                ["tixianshijian"] = new DateTimeOffset(DateTime.SpecifyKind(w.At, DateTimeKind.Utc)).ToUnixTimeSeconds().ToString(Inv),
+            });
+        }
+        return Success(new JObject
+        {
+            ["total"] = (double)items.Sum(w => w.Total),
+            ["list"] = list,
+            ["zhanghuyue"] = new JArray
+            {
+                new JObject { ["zichanleixing"] = 0, ["currency"] = "GOLD", ["total"] = (double)d.Coins },
+                new JObject { ["zichanleixing"] = 8, ["currency"] = Options.Currency, ["total"] = (double)d.Cash },
+            },
+        });
+    }
+
+    private JObject WithdrawApply(DeviceAccount d, JObject body)
+    {
+        string account = Text(body, "shoukuanzhanghao"), way = Text(body, "zhifufangshi");
+        if (account.Length == 0) return Failure(2001, "the receiving account is missing");
+        int costType = (int?)body["zichanleixing"] ?? -1;
+        decimal total = Number(body, "total");
+        var options = Options.WithdrawLimits.GetValueOrDefault(costType == 0 ? "COIN" : "CASH") ?? new();
+        // Amounts arrive as single-precision numbers, so compare to the cent.
+        var option = options.FirstOrDefault(o => o.Way == way && o.CostType == costType && Math.Abs(o.Total - total) < 0.005m);
+        if (option is null) return Failure(2002, "no such withdraw option");
+        if (costType == 0)
+        {
+            if (d.Coins < option.Cost) return Failure(2003, "balance too low");
+            d.Coins -= option.Cost;
+        }
+        else
+        {
+            if (d.Cash < option.Total) return Failure(2003, "balance too low");
+            d.Cash -= option.Total;
+        }
+        d.Withdrawals.Add(new WithdrawEntry("w" + _nextWithdraw++.ToString(Inv), costType == 0 ? 0 : 8, 0, way, account, option.Total, Now));
+        return Success();
+    }
+
+    // Fixed withdraws pay task rewards (newcomer, invitation, multi-day gift), which do not come out of the balance.
+    private JObject WithdrawFixed(DeviceAccount d, JObject body)
+    {
+        string account = Text(body, "shoukuanzhanghao");
+        if (account.Length == 0) return Failure(2001, "the receiving account is missing");
+        decimal total = Number(body, "total");
+        if (total <= 0) return Failure(2002, "no such withdraw option");
+        int type = (int?)body["tixianleixing"] ?? 0;
+        d.Withdrawals.Add(new WithdrawEntry("w" + _nextWithdraw++.ToString(Inv), 8, type, Text(body, "zhifufangshi"), account, total, Now));
+        return Success();
+    }
+}

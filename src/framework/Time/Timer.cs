@@ -1,0 +1,127 @@
+using Tapfall.Platform;
+
+namespace Tapfall.Framework;
+
+/// <summary>
+/// A frame-driven interval timer: runs its action every <c>duration</c> seconds, <c>repeat</c> times
+/// (negative: for ever, 0: never). Idle until <see cref="Start"/>; fires at most once per frame.
+/// </summary>
+public class Timer
+{
+    private bool isRuning;
+    private Action? action;
+    private float duration;
+    private int repeatCount;
+    private int repeat;
+    private float deltaTime;
+    // True adds the scaled frame time, false the unscaled one.
+    private bool unscale;
+
+    public Timer(float duration, int repeat, Action? action, bool unscale)
+    {
+        this.duration = duration;
+        this.repeat = repeat;
+        this.action = action;
+        this.unscale = unscale;
+        TimerManager.Instance.AddTimer(this);
+    }
+
+    public bool IsRuning => isRuning;
+
+    /// <summary>Expiries counted since the last start.</summary>
+    public int RepeatCount => repeatCount;
+
+    /// <summary>Begins a fresh count; nothing when already running.</summary>
+    public void Start()
+    {
+        if (isRuning) return;
+        deltaTime = 0;
+        repeatCount = 0;
+        isRuning = true;
+    }
+
+    public void Stop() => isRuning = false;
+
+    public void Pause() => isRuning = false;
+
+    /// <summary>Runs again with the counters kept.</summary>
+    public void Resume() => isRuning = true;
+
+    /// <summary>Replaces the settings and stops; counters are kept until the next start.</summary>
+    public void Reset(float duration, int repeat, Action? action, bool unscale)
+    {
+        this.duration = duration;
+        this.repeat = repeat;
+        this.action = action;
+        this.unscale = unscale;
+        isRuning = false;
+    }
+
+    /// <summary>Stops and leaves the manager.</summary>
+    public void Destroy()
+    {
+        isRuning = false;
+        TimerManager.Instance.RemoveTimer(this);
+    }
+
+    /// <summary>One frame's advance.</summary>
+    public void Run(float frameTime, float unscaledFrameTime)
+    {
+        deltaTime += unscale ? frameTime : unscaledFrameTime;
+        if (deltaTime < duration) return;
+        repeatCount++;
+        if (repeat >= 0 && repeatCount > repeat)
+        {
+            isRuning = false;
+            return;
+        }
+        var act = action;
+        if (act is not null)
+            lock (act) act();
+        deltaTime -= duration;
+    }
+}
+
+/// <summary>Advances every running timer once per frame, on its own object that survives scene changes.</summary>
+public class TimerManager : Behaviour
+{
+    private static TimerManager? instance;
+    private readonly List<Timer> timers = new();
+
+    static TimerManager() => Engine.EngineReset += () => instance = null;
+
+    public static TimerManager Instance
+    {
+        get
+        {
+            if (!EngineObject.IsAlive(instance))
+            {
+                var go = new GameObject(nameof(TimerManager));
+                EngineObject.DontDestroyOnLoad(go);
+                instance = go.AddComponent<TimerManager>();
+            }
+            return instance!;
+        }
+    }
+
+    public void AddTimer(Timer timer)
+    {
+        if (!timers.Contains(timer)) timers.Add(timer);
+    }
+
+    public void RemoveTimer(Timer timer) => timers.Remove(timer);
+
+    internal int Count => timers.Count;
+
+    protected override void Update()
+    {
+        if (timers.Count == 0) return;
+        float scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
+        // The length is read afresh: timers added by an action run this frame when running.
+        for (int i = 0; i < timers.Count; i++)
+        {
+            var t = timers[i];
+            if (t.IsRuning) t.Run(scaled, unscaled);
+        }
+    }
+}

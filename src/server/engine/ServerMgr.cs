@@ -1,0 +1,263 @@
+using System.Globalization;
+using Tapfall.Platform;
+
+namespace Mira;
+
+public delegate void OnLoginCompleted(bool success, string? errMsg, UserInfo? userInfo);
+public delegate void OnFetchCompleted(FetchResponseBean response);
+public delegate void OnSettleCompleted(SettleResponseBean response);
+
+/// <summary>
+/// The on-device reward engine: answers fetch, settle and increase calls at once from the local value
+/// configuration, keeps the wallet and the modules' state in its own files, and resets the daily
+/// modules once per day.
+/// </summary>
+public class ServerMgr : Behaviour
+{
+    public const string Version = "1.0.0";
+    internal const string ObjectName = "MiraServerMgr";
+    internal const string DayKey = "Mira.day";
+    internal const string NotConfigured = "the reward engine has no configuration";
+    private const float DayCheckSeconds = 10f;
+
+    /// <summary>Writes the engine's debug lines (fetch and settle answers, exhausted modules, missing configuration).</summary>
+    public static bool Debug;
+
+    public static ModuleMgr? moduleMgr;
+    public static ValueMgr? valueMgr;
+    private static bool initialized;
+
+    private static readonly DateTime epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+    private static double serverSeconds;
+    private static double syncRealtime;
+    // The engine clock's date at the last sync or day change, as yyyymmdd.
+    private static int currentDay;
+
+    private float dayCheckElapsed;
+
+    /// <summary>Where the device language code comes from; the desktop answers "en" unless told otherwise.</summary>
+    public static Func<string>? LanguageCodeSource;
+
+    static ServerMgr()
+    {
+        // A new engine stands for a new run of the process: nothing of the last one is kept in memory.
+        Engine.EngineReset += () =>
+        {
+            Debug = false;
+            moduleMgr = null;
+            valueMgr = null;
+            initialized = false;
+            serverSeconds = 0;
+            syncRealtime = 0;
+            currentDay = 0;
+        };
+    }
+
+    private sealed class InitContext(OnLoginCompleted callback, long seconds)
+    {
+        public readonly OnLoginCompleted Callback = callback;
+        public readonly long Seconds = seconds;
+    }
+
+    /// <summary>Starts the engine with the compressed configuration and the server time as a date-time text (empty: none).</summary>
+    public static void Init(string configText, string serverTimeText, OnLoginCompleted cb)
+    {
+        long seconds = 0;
+        if (!string.IsNullOrEmpty(serverTimeText))
+        {
+            // The wall time as written, with no time-zone conversion.
+            if (DateTimeOffset.TryParse(serverTimeText, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var parsed))
+                seconds = (long)Math.Floor((parsed.DateTime - epoch).TotalSeconds);
+            else
+                Log.Error($"Mira: server time \"{serverTimeText}\" is not a date and time; the device clock is used");
+        }
+        Init(configText, seconds, cb);
+    }
+
+    /// <summary>Starts the engine with the server time in seconds since 1970-01-01 (0: none).</summary>
+    public static void Init(string configText, long seconds, OnLoginCompleted cb)
+    {
+        var context = new InitContext(cb, seconds);
+        EnsureSceneObject();
+        try { FetchConfig(configText, context); }
+        finally { initialized = true; }
+    }
+
+    private static void EnsureSceneObject()
+    {
+        if (GameObject.Find(ObjectName) is not null) return;
+        var go = new GameObject(ObjectName);
+        go.AddComponent<ServerMgr>();
+        DontDestroyOnLoad(go);
+    }
+
+    private static void FetchConfig(string configText, InitContext context)
+    {
+        if (string.IsNullOrEmpty(configText))
+        {
+            Log.Error("Mira: the configuration text is empty; the reward engine has no modules");
+            return;
+        }
+        ServerConfig config;
+        try
+        {
+            string json = Util.Decompress(configText);
+            Log.Info("Mira config: " + json);
+            config = ConfigMgr.ParseJson(json);
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            Log.Error("Mira: the configuration can't be read: " + e.Message);
+            context.Callback?.Invoke(false, "the configuration can't be read: " + e.Message,
+                new UserInfo { balanceInfos = valueMgr?.GetBalanceInfos() ?? new(), languageCode = DeviceLanguageCode() });
+            return;
+        }
+        OnConfigLoaded(config, context);
+    }
+
+    private static void OnConfigLoaded(ServerConfig config, InitContext context)
+    {
+        var wallet = new ValueMgr(config.valueConfig);
+        var modules = new ModuleMgr(config.moduleConfigs, wallet);
+        valueMgr = wallet;
+        moduleMgr = modules;
+        try
+        {
+            context.Callback?.Invoke(true, null, new UserInfo { balanceInfos = wallet.GetBalanceInfos(), languageCode = DeviceLanguageCode() });
+        }
+        finally
+        {
+            SetServerTime(context.Seconds);
+            int stored = PersistentStorage.Load<int>(DayKey);
+            if (stored != currentDay)
+            {
+                PersistentStorage.Save(DayKey, currentDay);
+                modules.ResetTimes(1);
+            }
+        }
+    }
+
+    public static bool IsInitialized() => initialized;
+
+    public static void Fetch(string moduleName, OnFetchCompleted cb, params object[] args)
+    {
+        if (cb is null) return;
+        if (moduleMgr is null)
+        {
+            Log.Error($"Mira: fetch of \"{moduleName}\" before the engine has a configuration");
+            cb(new FetchResponseBean { success = false, errMsg = NotConfigured });
+            return;
+        }
+        cb(moduleMgr.Fetch(moduleName, args));
+    }
+
+    public static void Settle(string moduleName, OnSettleCompleted cb, params object[] args)
+    {
+        if (cb is null) return;
+        if (moduleMgr is null)
+        {
+            Log.Error($"Mira: settle of \"{moduleName}\" before the engine has a configuration");
+            cb(new SettleResponseBean { success = false, errMsg = NotConfigured });
+            return;
+        }
+        cb(moduleMgr.Settle(moduleName, args));
+    }
+
+    /// <summary>Credits an amount (display currency for exchange types; negative to take back) to (type, id).</summary>
+    public static void Increase(int type, int id, double amount, OnSettleCompleted? cb)
+    {
+        if (valueMgr is null)
+        {
+            Log.Error($"Mira: increase of type {type} before the engine has a configuration");
+            cb?.Invoke(new SettleResponseBean { success = false, errMsg = NotConfigured });
+            return;
+        }
+        var answer = valueMgr.Fetch(new ValueRequestBean
+        {
+            rewardInfos = new List<RewardInfo> { new() { type = type, id = id, amount = amount } },
+        });
+        cb?.Invoke(new SettleResponseBean { success = answer.success, rewardInfos = answer.rewardInfos, balanceInfos = answer.balanceInfos });
+    }
+
+    public static void CleanWithholding(string moduleName, List<RewardInfo>? rewards) => moduleMgr?.CleanWithholding(moduleName, rewards);
+
+    public static string GetExtraJson(string moduleName)
+    {
+        if (moduleMgr is null)
+        {
+            Log.Error($"Mira: extra JSON of \"{moduleName}\" asked before the engine has a configuration");
+            return "";
+        }
+        return moduleMgr.GetExtraJson(moduleName);
+    }
+
+    /// <summary>The balance of (type, id) in display form; amount 0 before the engine has a configuration.</summary>
+    public static BalanceInfo GetBalance(int type, int id) =>
+        valueMgr?.GetBalanceInfo(type, id, true) ?? new BalanceInfo { type = type, id = id, amount = 0 };
+
+    public static List<BalanceInfo> FetchBalance() => valueMgr?.GetBalanceInfos() ?? new List<BalanceInfo>();
+
+    public static CountryExchange GetCountryExchange() => valueMgr?.GetExchangeRate() ?? ValueMgr.Neutral;
+
+    /// <summary>The engine clock: the last synced server time plus the real time since.</summary>
+    public static DateTime GetRealDateTime() =>
+        epoch.AddSeconds(serverSeconds + Math.Truncate(RealTime() - syncRealtime));
+
+    /// <summary>Syncs the engine clock (0: the device's local time).</summary>
+    public static void SetServerTime(long seconds)
+    {
+        if (seconds == 0) seconds = (long)Math.Floor((Clock.Now - epoch).TotalSeconds);
+        serverSeconds = seconds;
+        syncRealtime = RealTime();
+        currentDay = DayNumber(GetRealDateTime());
+    }
+
+    /// <summary>Whether the engine clock's date changed since the last sync or day change (whole dates).</summary>
+    public static bool IsNextDay()
+    {
+        if (serverSeconds == 0) return false;
+        int day = DayNumber(GetRealDateTime());
+        if (day == currentDay) return false;
+        currentDay = day;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        // Real frame time: the day check follows the clock, not a slowed or paused game.
+        dayCheckElapsed += Time.unscaledDeltaTime;
+        if (dayCheckElapsed <= DayCheckSeconds) return;
+        dayCheckElapsed = 0;
+        if (!IsNextDay()) return;
+        // Stored too, so the next start-up on this day doesn't reset the daily modules again.
+        PersistentStorage.Save(DayKey, currentDay);
+        moduleMgr?.ResetTimes(1);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) moduleMgr?.Archive();
+    }
+
+    protected override void OnApplicationQuit() => moduleMgr?.Archive();
+
+    internal static string DeviceLanguageCode()
+    {
+        var code = LanguageCodeSource?.Invoke();
+        return string.IsNullOrEmpty(code) ? "en" : code;
+    }
+
+    internal static void DebugLog(string message)
+    {
+        if (Debug) Log.Info("Mira: " + message);
+    }
+
+    internal static void DebugError(string message)
+    {
+        if (Debug) Log.Error("Mira: " + message);
+    }
+
+    private static double RealTime() => Engine.HasCurrent ? Time.realtimeSinceStartupAsDouble : 0;
+
+    private static int DayNumber(DateTime d) => d.Year * 10000 + d.Month * 100 + d.Day;
+}

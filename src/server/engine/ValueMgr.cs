@@ -1,0 +1,328 @@
+using System.Globalization;
+using Tapfall.Platform;
+
+namespace Mira;
+
+/// <summary>
+/// The wallet: balances kept on the device and the drawing of reward amounts. Exchange types (cash)
+/// are kept in US dollars and shown in the local currency of the country exchange.
+/// </summary>
+public class ValueMgr
+{
+    public readonly ValueConfig valueConfig;
+    public readonly List<BalanceInfo> balances;
+    public readonly List<StatementInfo> statements;
+    public readonly CountryExchange countryExchange;
+
+    // Drawn for withholding modules and not yet paid, in base units.
+    private readonly Dictionary<(int type, int id), double> withheld = new();
+
+    // Segments and type weights in force: the configuration's own, or a module's for one call.
+    private Dictionary<int, List<SegmentConfig>> segmentLookUp;
+    private TypeWeightConfig[] weightConfigs;
+    private bool overrideInForce;
+
+    private static readonly TypeConfig NoType = new();
+
+    public ValueMgr(ValueConfig config)
+    {
+        valueConfig = config;
+        segmentLookUp = config.segmentLookUp;
+        weightConfigs = config.weightConfigs;
+        balances = PersistentStorage.Load<List<BalanceInfo>>() ?? new List<BalanceInfo>();
+        balances.RemoveAll(b => b is null);
+        statements = PersistentStorage.Load<List<StatementInfo>>() ?? new List<StatementInfo>();
+        countryExchange = GetExchangeRate();
+    }
+
+    /// <summary>The exchange of the device language: the first whose code contains it, else the first.</summary>
+    public CountryExchange GetExchangeRate()
+    {
+        var list = valueConfig.countryExchanges;
+        if (list.Length == 0) return Neutral;
+        string lang = ServerMgr.DeviceLanguageCode();
+        foreach (var ce in list)
+            if (ce is not null && (ce.code ?? "").Contains(lang, StringComparison.Ordinal)) return ce;
+        return list[0] ?? Neutral;
+    }
+
+    /// <summary>Shown before any configuration and when the configuration lists no exchange: rate 1, no symbol.</summary>
+    internal static CountryExchange Neutral => new() { code = "", exchangeRate = 1f, symbol = "" };
+
+    public BalanceInfo GetBalanceInfo(int type, int id, bool display)
+    {
+        var entry = Find(type, id);
+        if (entry is null)
+        {
+            entry = new BalanceInfo { type = type, id = id, amount = 0 };
+            balances.Add(entry);
+            return entry;
+        }
+        if (!display) return entry;
+        var copy = new BalanceInfo { type = entry.type, id = entry.id, amount = entry.amount };
+        ToDisplay(copy);
+        return copy;
+    }
+
+    public List<BalanceInfo> GetBalanceInfos()
+    {
+        var list = new List<BalanceInfo>(balances.Count);
+        foreach (var b in balances)
+        {
+            var copy = new BalanceInfo { type = b.type, id = b.id, amount = b.amount, currencySymbol = b.currencySymbol };
+            ToDisplay(copy);
+            list.Add(copy);
+        }
+        return list;
+    }
+
+    public ValueResponseBean Fetch(ValueRequestBean request)
+    {
+        var ownSegments = segmentLookUp;
+        var ownWeights = weightConfigs;
+        if (request.segmentLookUp is not null) { segmentLookUp = request.segmentLookUp; overrideInForce = true; }
+        if (request.weightConfigs is not null) { weightConfigs = request.weightConfigs; overrideInForce = true; }
+        var response = new ValueResponseBean();
+        try
+        {
+            if (request.rewardInfos is not null)
+            {
+                if (!string.IsNullOrEmpty(request.receiptCode)) RemoveWithholding(request.rewardInfos);
+                foreach (var r in request.rewardInfos)
+                    if (IsExchange(r.type)) r.amount = countryExchange.ToUsd(r.amount);
+                foreach (var r in request.rewardInfos)
+                {
+                    if (request.discount != 1f) r.amount = Num.Discount(r.amount, request.discount, TypeOf(r.type).dotDigits);
+                    Credit(r);
+                }
+                response.rewardInfos = request.rewardInfos;
+            }
+            else
+            {
+                var types = request.rewardTypes;
+                int id = types is null ? -1 : request.rewardId;
+                foreach (int t in types ?? new[] { -1 })
+                {
+                    var reward = DrawReward(t, id);
+                    if (request.discount != 1f) reward.amount = Num.Discount(reward.amount, request.discount, TypeOf(reward.type).dotDigits);
+                    response.rewardInfos.Add(reward);
+                    if (request.isWithholding)
+                    {
+                        response.receiptCode = GameRandom.Range(0, 99999).ToString(CultureInfo.InvariantCulture);
+                        var key = (reward.type, reward.id);
+                        withheld[key] = Num.Add(withheld.GetValueOrDefault(key), reward.amount);
+                    }
+                    else Credit(reward);
+                }
+            }
+            response.balanceInfos = GetBalanceInfos();
+        }
+        finally
+        {
+            segmentLookUp = ownSegments;
+            weightConfigs = ownWeights;
+            overrideInForce = false;
+        }
+        foreach (var r in response.rewardInfos) ToDisplay(r);
+        response.success = true;
+        return response;
+    }
+
+    /// <summary>Releases held amounts: each reward's display amount (in base units) leaves the withheld table.</summary>
+    public void RemoveWithholding(List<RewardInfo>? rewards)
+    {
+        if (rewards is null) return;
+        foreach (var r in rewards)
+        {
+            var key = (r.type, r.id);
+            if (!withheld.TryGetValue(key, out var held)) continue;
+            double amount = IsExchange(r.type) ? countryExchange.ToUsd(r.amount) : r.amount;
+            withheld[key] = Num.Sub(held, amount);
+        }
+    }
+
+    /// <summary>Holds rewards drawn by an earlier run again (display amounts, as handed out).</summary>
+    internal void Hold(List<RewardInfo> rewards)
+    {
+        foreach (var r in rewards)
+        {
+            var key = (r.type, r.id);
+            double amount = IsExchange(r.type) ? countryExchange.ToUsd(r.amount) : r.amount;
+            withheld[key] = Num.Add(withheld.GetValueOrDefault(key), amount);
+        }
+    }
+
+    /// <summary>Balance of (type, id) for drawing: stored plus withheld, base units.</summary>
+    internal double DrawingBalance(int type, int id) =>
+        Num.Add(Find(type, id)?.amount ?? 0, withheld.GetValueOrDefault((type, id)));
+
+    internal double Withheld(int type, int id) => withheld.GetValueOrDefault((type, id));
+
+    internal RewardInfo DrawReward(int type, int id)
+    {
+        if (type == -1) type = PickRewardType();
+        var reward = new RewardInfo();
+        int further = 0;
+        while (true)
+        {
+            reward.type = type;
+            reward.id = 0;
+            reward.amount = ComputeAmount(type, id, reward);
+            if (reward.amount != 0) return reward;
+            if (further >= valueConfig.typeConfigs.Length) return reward;
+            further++;
+            type = NextRewardType(type);
+        }
+    }
+
+    internal int PickRewardType() => PickWeightedType(WeightsFor(DrawingBalance(8, 0))?.weights ?? Array.Empty<int>());
+
+    /// <summary>The type weights for a cash balance: the first entry whose limit is negative or above it, else the last.</summary>
+    internal TypeWeightConfig? WeightsFor(double cash)
+    {
+        foreach (var w in weightConfigs)
+            if (w.limit < 0 || cash < w.limit) return w;
+        return weightConfigs.Length > 0 ? weightConfigs[^1] : null;
+    }
+
+    internal int PickWeightedType(int[] weights)
+    {
+        var types = valueConfig.typeConfigs;
+        if (types.Length == 0) return -1;
+        // Weights beyond the type list name no type; no weights at all pick among the types.
+        int n = weights.Length == 0 ? types.Length : Math.Min(weights.Length, types.Length);
+        int sum = 0;
+        for (int i = 0; i < n; i++) sum += Math.Max(0, weights.Length == 0 ? 0 : weights[i]);
+        if (sum == 0) return types[GameRandom.Range(0, n)].type;
+        int r = GameRandom.Range(1, sum + 1);
+        int running = 0;
+        for (int i = 0; i < n; i++)
+        {
+            running += Math.Max(0, weights[i]);
+            if (running >= r) return types[i].type;
+        }
+        return types[n - 1].type;
+    }
+
+    /// <summary>The type after <paramref name="type"/>; after the last one the first, so every type gets its turn.</summary>
+    internal int NextRewardType(int type)
+    {
+        var types = valueConfig.typeConfigs;
+        if (types.Length == 0) return type;
+        int i = Array.FindIndex(types, t => t.type == type);
+        if (i < 0) return types[^1].type;
+        return types[(i + 1) % types.Length].type;
+    }
+
+    private List<SegmentConfig>? SegmentsOf(int type)
+    {
+        if (segmentLookUp.TryGetValue(type, out var list) && list.Count > 0) return list;
+        if (overrideInForce && valueConfig.segmentLookUp.TryGetValue(type, out var own) && own.Count > 0) return own;
+        return null;
+    }
+
+    internal double ComputeAmount(int type, int id, RewardInfo reward)
+    {
+        var segments = SegmentsOf(type);
+        if (segments is null)
+        {
+            ServerMgr.DebugError($"no segments for reward type {type}");
+            return 0;
+        }
+        var tc = TypeOf(type);
+        if (tc.count != 1)
+        {
+            int rid = id == -1 ? PickRewardId(type) : id;
+            if (rid == -1)
+            {
+                reward.id = 0;
+                ServerMgr.DebugError($"no variant of reward type {type} can be drawn");
+                return 0;
+            }
+            reward.id = rid;
+        }
+        double b = DrawingBalance(type, reward.id);
+        SegmentConfig? taken = null;
+        double running = 0;
+        foreach (var s in segments)
+        {
+            if (s.total == -1) { taken = s; break; }
+            running += s.total;
+            if (b < running) { taken = s; break; }
+        }
+        if (taken is null)
+        {
+            ServerMgr.DebugError($"balance {b.ToString(CultureInfo.InvariantCulture)} of reward type {type} is past every segment");
+            return 0;
+        }
+        double v = taken.difference == 0
+            ? taken.average
+            : GameRandom.Range((float)(taken.average - taken.difference), (float)(taken.average + taken.difference));
+        return Num.Round(Math.Max(tc.min, v), tc.dotDigits);
+    }
+
+    internal int PickRewardId(int type)
+    {
+        var tc = TypeOf(type);
+        var segments = SegmentsOf(type) ?? new List<SegmentConfig>();
+        var candidates = new List<int>();
+        int range = 100;
+        for (int c = 0; c < tc.count; c++)
+        {
+            double b = DrawingBalance(type, c);
+            bool below = false;
+            double running = 0;
+            foreach (var s in segments)
+            {
+                if (s.total == -1) { below = true; break; }
+                running += s.total;
+                if (b < running) { below = true; break; }
+            }
+            if (below) candidates.Add(c);
+            else range -= c < tc.idWeights.Length ? tc.idWeights[c] : 0;
+        }
+        if (candidates.Count == 0) return -1;
+        var w = new int[tc.idWeights.Length];
+        int sum = 0;
+        for (int i = 0; i < w.Length; i++)
+        {
+            w[i] = candidates.Contains(i) ? Math.Max(0, tc.idWeights[i]) : 0;
+            sum += w[i];
+        }
+        if (sum == 0) return candidates[GameRandom.Range(0, candidates.Count)];
+        int r = GameRandom.Range(1, Math.Max(1, range) + 1);
+        int acc = 0;
+        for (int i = 0; i < w.Length; i++)
+        {
+            acc += w[i];
+            if (w[i] > 0 && acc >= r) return i;
+        }
+        // Weights short of the range: the last candidate that has a weight.
+        for (int i = w.Length - 1; i >= 0; i--) if (w[i] > 0) return i;
+        return candidates[^1];
+    }
+
+    private void Credit(RewardInfo r)
+    {
+        var entry = GetBalanceInfo(r.type, r.id, false);
+        entry.amount = Num.Add(entry.amount, r.amount);
+        PersistentStorage.Save(balances);
+    }
+
+    private BalanceInfo? Find(int type, int id)
+    {
+        foreach (var b in balances) if (b.type == type && b.id == id) return b;
+        return null;
+    }
+
+    internal TypeConfig TypeOf(int type) => valueConfig.typeDict.TryGetValue(type, out var tc) ? tc : NoType;
+
+    internal bool IsExchange(int type) => TypeOf(type).isExchange;
+
+    private void ToDisplay(RewardInfo r)
+    {
+        if (!IsExchange(r.type)) return;
+        r.amount = countryExchange.FromUsd(r.amount);
+        r.currencySymbol = countryExchange.symbol;
+    }
+}

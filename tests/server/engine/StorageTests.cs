@@ -1,0 +1,82 @@
+using Mira;
+
+namespace Tapfall.Tests.Server.Engine;
+
+public class StorageTests
+{
+    [Fact]
+    public void First_run_finds_defaults_and_values_read_back_as_written()
+    {
+        using var f = new EngineFixture();
+        Assert.Equal(0, PersistentStorage.Load<int>(ServerMgr.DayKey));
+        Assert.Empty(PersistentStorage.Load<List<BalanceInfo>>());
+        var fresh = PersistentStorage.Load<ModuleInfo>("pass");
+        Assert.Equal((0, 0, null), (fresh.currentTimes, fresh.adIndependentTimes, fresh.preReward));
+
+        PersistentStorage.Save(ServerMgr.DayKey, 20250314);
+        PersistentStorage.Save(new List<BalanceInfo> { new() { type = 8, id = 0, amount = 0.000617 }, new() { type = 0, id = 0, amount = 12 } });
+        PersistentStorage.Save("pass", new ModuleInfo { currentTimes = 3, preReward = new() { new RewardInfo { type = 2, id = 1, amount = 2, currencySymbol = null } } });
+
+        Assert.Equal(20250314, PersistentStorage.Load<int>(ServerMgr.DayKey));
+        var balances = PersistentStorage.Load<List<BalanceInfo>>();
+        Assert.Equal(new[] { (8, 0.000617), (0, 12.0) }, balances.Select(b => (b.type, b.amount)));
+        var module = PersistentStorage.Load<ModuleInfo>("pass");
+        Assert.Equal(3, module.currentTimes);
+        Assert.Equal((2, 1, 2.0), (module.preReward![0].type, module.preReward[0].id, module.preReward[0].amount));
+    }
+
+    [Fact]
+    public void Saving_twice_leaves_one_file_with_the_second_state()
+    {
+        using var f = new EngineFixture();
+        PersistentStorage.Save("star", new ModuleInfo { currentTimes = 1 });
+        PersistentStorage.Save("star", new ModuleInfo { currentTimes = 2 });
+
+        var files = Directory.GetFiles(f.Folder);
+        Assert.Equal(new[] { PersistentStorage.PathOf("star") }, files);
+        Assert.Equal("mira_" + Util.Md5Hex("star") + ".json", Path.GetFileName(files[0]));
+        Assert.Equal(2, PersistentStorage.Load<ModuleInfo>("star").currentTimes);
+    }
+
+    [Fact]
+    public void Md5_of_the_key_names_the_file()
+    {
+        Assert.Equal("d41d8cd98f00b204e9800998ecf8427e", Util.Md5Hex(""));
+        Assert.Equal("900150983cd24fb0d6963f7d28e17f72", Util.Md5Hex("abc"));
+    }
+
+    [Theory]
+    [InlineData("{\"currentTimes\":")]
+    [InlineData("[1,2,3]")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_damaged_file_is_set_aside_logged_and_read_as_absent(string content)
+    {
+        using var f = new EngineFixture();
+        File.WriteAllText(PersistentStorage.PathOf("pass"), content);
+
+        var info = PersistentStorage.Load<ModuleInfo>("pass");
+
+        Assert.Equal(0, info.currentTimes);
+        Assert.False(File.Exists(PersistentStorage.PathOf("pass")));
+        var aside = Assert.Single(Directory.GetFiles(f.Folder, "*.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(f.Errors, e => e.Contains("\"pass\"") && e.Contains("unreadable"));
+        // The next save writes a good file again.
+        PersistentStorage.Save("pass", new ModuleInfo { currentTimes = 1 });
+        Assert.Equal(1, PersistentStorage.Load<ModuleInfo>("pass").currentTimes);
+    }
+
+    [Fact]
+    public void A_damaged_balance_file_does_not_stop_the_engine_from_starting()
+    {
+        using var f = new EngineFixture();
+        File.WriteAllText(PersistentStorage.PathOf(PersistentStorage.KeyOf<List<BalanceInfo>>()), "{not json");
+
+        var (success, user) = f.Start();
+
+        Assert.True(success);
+        Assert.Empty(user!.balanceInfos);
+        ServerMgr.Increase(0, 0, 5, null);
+        Assert.Equal(5, EngineFixture.Coin);
+    }
+}
