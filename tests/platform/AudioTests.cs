@@ -162,6 +162,8 @@ public class AudioTests
         Assert.Same(mine, audio.FindClip("audio/great"));
         Assert.Null(audio.FindClip("audio/unknown"));
         Assert.Null(audio.FindClip(""));
+        Assert.Same(mine, Resources.Load<AudioClip>("AUDIO/great"));
+        Assert.Same(audio.FindClip("chime"), Resources.Load<AudioClip>("Chime"));
         // Registrations belong to one engine.
         using var next = new HeadlessHost();
         Assert.Null(AudioSystem.Current.FindClip("audio/great"));

@@ -8,6 +8,9 @@ namespace Mira;
 /// <summary>Reads the compressed local value configuration and builds its lookup tables.</summary>
 public static class ConfigMgr
 {
+    /// <summary>Resource path of the built-in configuration's compressed text (a text asset).</summary>
+    public const string BuiltInResource = "RewardEngine/LocalValueConfig";
+
     /// <summary>Decompresses and reads the configuration text. Throws <see cref="FormatException"/> when it is not a usable configuration.</summary>
     public static ServerConfig Parse(string compressedText)
     {

@@ -7,7 +7,7 @@ public class ConfigTests
 {
     /// <summary>
     /// The compressed text shipped under src/Resources must be the readable JSON beside it.
-    /// To change the built-in configuration, edit LocalValueConfig.json and run this test with
+    /// To change the built-in configuration, edit LocalValueConfig.source.json and run this test with
     /// TAPFALL_WRITE_ENGINE_CONFIG=1: it writes LocalValueConfig.txt in the source tree.
     /// </summary>
     [Fact]
@@ -20,11 +20,11 @@ public class ConfigTests
             Assert.NotNull(root);
             var dir = Path.Combine(root!.FullName, "src", "Resources", "RewardEngine");
             File.WriteAllText(Path.Combine(dir, "LocalValueConfig.txt"),
-                BuiltInConfig.CompressJson(File.ReadAllText(Path.Combine(dir, "LocalValueConfig.json"))) + "\n");
+                BuiltInConfig.CompressJson(File.ReadAllText(Path.Combine(dir, "LocalValueConfig.source.json"))) + "\n");
             return;
         }
         var shipped = JToken.Parse(Util.Decompress(BuiltInConfig.Text));
-        Assert.True(JToken.DeepEquals(JToken.Parse(BuiltInConfig.Json), shipped), "LocalValueConfig.txt is stale: regenerate it from LocalValueConfig.json");
+        Assert.True(JToken.DeepEquals(JToken.Parse(BuiltInConfig.Json), shipped), "LocalValueConfig.txt is stale: regenerate it from LocalValueConfig.source.json");
     }
 
     [Fact]

@@ -78,8 +78,8 @@ internal sealed class EngineFixture : IDisposable
 internal static class BuiltInConfig
 {
     public static string ResourceDir => Path.Combine(AppContext.BaseDirectory, "Resources", "RewardEngine");
-    public static string Text => File.ReadAllText(Path.Combine(ResourceDir, "LocalValueConfig.txt")).Trim();
-    public static string Json => File.ReadAllText(Path.Combine(ResourceDir, "LocalValueConfig.json"));
+    public static string Text => Tapfall.Platform.Resources.Load<TextAsset>(ConfigMgr.BuiltInResource)!.text.Trim();
+    public static string Json => File.ReadAllText(Path.Combine(ResourceDir, "LocalValueConfig.source.json"));
 
     /// <summary>The built-in value configuration with other modules, compressed.</summary>
     public static string WithModules(params string[] moduleJson)
