@@ -25,6 +25,50 @@ public class RectTransform : Transform
     /// <summary>Size added to the span between the anchors.</summary>
     public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Version++; } }
 
+    /// <summary>Lower-left corner relative to the lower-left anchor (the left and bottom insets of a stretched rectangle).</summary>
+    public Vector2 offsetMin
+    {
+        get => _anchoredPosition - _sizeDelta * _pivot;
+        set
+        {
+            var delta = value - offsetMin;
+            _sizeDelta -= delta;
+            _anchoredPosition += delta * (Vector2.One - _pivot);
+            Version++;
+        }
+    }
+
+    /// <summary>Upper-right corner relative to the upper-right anchor (minus the right and top insets).</summary>
+    public Vector2 offsetMax
+    {
+        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        set
+        {
+            var delta = value - offsetMax;
+            _sizeDelta += delta;
+            _anchoredPosition += delta * _pivot;
+            Version++;
+        }
+    }
+
+    /// <summary>Anchored position with the local z.</summary>
+    public Vector3 anchoredPosition3D
+    {
+        get => new(_anchoredPosition, localPosition.Z);
+        set { _anchoredPosition = new Vector2(value.X, value.Y); base.localPosition = new Vector3(0, 0, value.Z); }
+    }
+
+    /// <summary>Stretches over the whole parent with the given insets (left, bottom, right, top).</summary>
+    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _pivot = new Vector2(0.5f, 0.5f);
+        _sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        _anchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
+        Version++;
+    }
+
     /// <summary>The parent rectangle's size, or zero when the parent is not a rectangle.</summary>
     public Vector2 ParentSize => parent is RectTransform p ? p.rectSize : Vector2.Zero;
 
@@ -54,17 +98,49 @@ public class RectTransform : Transform
     protected internal override Vector2 LocalOrigin()
     {
         if (parent is not RectTransform p) return _anchoredPosition;
-        var pr = p.rect;
-        var anchorRef = new Vector2(pr.x, pr.y) + pr.size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
+        return OriginIn(p.rect);
+    }
+
+    /// <summary>The pivot's position inside a parent rectangle already known (top-down walks avoid re-measuring the parents).</summary>
+    internal Vector2 OriginIn(in Rect parentRect)
+    {
+        var anchorRef = new Vector2(parentRect.x, parentRect.y) + parentRect.size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
         return anchorRef + _anchoredPosition;
+    }
+
+    /// <summary>This rectangle in local space for a known parent size.</summary>
+    internal Rect RectIn(Vector2 parentSize)
+    {
+        var s = parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+        return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+    }
+
+    /// <summary>The local matrix for a known parent rectangle.</summary>
+    internal Matrix3x2 LocalMatrixIn(in Rect parentRect)
+    {
+        var origin = OriginIn(parentRect);
+        var sc = localScale;
+        var rot = localRotationZ;
+        if (rot == 0f) return new Matrix3x2(sc.X, 0, 0, sc.Y, origin.X, origin.Y);
+        return Matrix3x2.CreateScale(sc.X, sc.Y) * Matrix3x2.CreateRotation(rot * MathF.PI / 180f) * Matrix3x2.CreateTranslation(origin.X, origin.Y);
+    }
+
+    /// <summary>The pivot's position in the parent's space (derived from the anchored position; setting it moves the anchored position).</summary>
+    public override Vector3 localPosition
+    {
+        get => new(LocalOrigin(), base.localPosition.Z);
+        set
+        {
+            _anchoredPosition += new Vector2(value.X, value.Y) - LocalOrigin();
+            base.localPosition = new Vector3(0, 0, value.Z);
+        }
     }
 
     /// <inheritdoc/>
     protected internal override void SetLocalOrigin(Vector2 p, float z)
     {
-        var current = LocalOrigin();
-        anchoredPosition += p - current;
-        localPosition = new Vector3(localPosition.X, localPosition.Y, z);
+        _anchoredPosition += p - LocalOrigin();
+        base.localPosition = new Vector3(0, 0, z);
     }
 
     /// <inheritdoc/>
@@ -92,7 +168,7 @@ public class RectTransform : Transform
     {
         base.CopyFrom(old);
         _anchoredPosition = new Vector2(old.localPosition.X, old.localPosition.Y);
-        localPosition = new Vector3(0, 0, old.localPosition.Z);
+        base.localPosition = new Vector3(0, 0, old.localPosition.Z);
     }
 }
 

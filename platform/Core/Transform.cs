@@ -45,7 +45,7 @@ public class Transform : Component
     public IReadOnlyList<Transform> GetChildren() => Children.ToArray();
 
     /// <summary>Position relative to the parent.</summary>
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Version++; } }
+    public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; Version++; } }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 localScale { get => _localScale; set { _localScale = value; Version++; } }
