@@ -133,6 +133,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_held_card_drawn_in_another_currency_is_not_restored()
+    {
+        using var f = new EngineFixture();
+        ServerMgr.LanguageCodeSource = () => "vi";
+        f.Start();
+        Assert.Equal("₫", EngineFixture.Fetch("scratcher", "restar", true).moduleInfo!.preReward![0].currencySymbol);
+
+        f.Restart(); // started again with the device in English: rate 1 instead of 20000
+        f.Start();
+        Assert.Equal(0, ServerMgr.valueMgr!.DrawingBalance(8, 0));
+        var paid = Assert.Single(EngineFixture.Settle("scratcher").rewardInfos!);
+        Assert.InRange(paid.amount, 127, 133);
+        Assert.Equal(paid.amount, EngineFixture.Cash);
+    }
+
+    [Fact]
     public void Pause_and_quit_store_every_module()
     {
         using var f = new EngineFixture();
