@@ -1,3 +1,4 @@
+using Tessel;
 using System.Globalization;
 using Tapfall.Framework;
 using Tapfall.Platform;

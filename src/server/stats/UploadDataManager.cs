@@ -258,7 +258,7 @@ public class UploadDataManager : Singletion<UploadDataManager>
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such statistics list"),
     };
 
-    public static string PathOf(int kind) => Assets.getDataPath + FileOf(kind);
+    public static string PathOf(int kind) => Assets.getDataPath() + FileOf(kind);
 
     private void Load(int kind)
     {
