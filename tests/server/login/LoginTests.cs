@@ -5,7 +5,7 @@ using Tapfall.Platform;
 using Tapfall.Platform.Attribution;
 using Tapfall.Tests.Server.Stats;
 
-namespace Tapfall.Tests.Server.Login;
+namespace Tapfall.Tests.Server.LoginFlow;
 
 public class LoginTests
 {

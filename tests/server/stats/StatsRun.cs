@@ -17,7 +17,7 @@ internal sealed class StatsRun : IDisposable
     public static readonly DateTime Start = new(2025, 3, 14, 12, 0, 0, DateTimeKind.Utc);
 
     private readonly TemporaryDataFolder _data = DataFolder.UseTemporary();
-    private readonly IClock _oldClock = Clock.Current;
+    private readonly IClock _oldClock = Tapfall.Platform.Clock.Current;
     public readonly ManualClock Clock = new(Start, TimeSpan.FromHours(2));
     public readonly List<string> Lines = new();
     public HeadlessHost Host { get; private set; } = null!;
