@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Tapfall.Platform;
 
 namespace Tapfall.Framework;
@@ -71,6 +73,51 @@ public class Assets : Behaviour
         if (proto is not null) return EngineObject.Instantiate(proto);
         if (Resources.Load<object>(path) is not null) return null;
         throw new ResourceNotFoundException(path, typeof(GameObject));
+    }
+
+    /// <summary>
+    /// Delivers the picture of <paramref name="url"/>: nothing at once for an empty address, the cached picture at
+    /// once, otherwise after a download (10 s time-out). A failed download logs an error, delivers nothing and is
+    /// tried again next time.
+    /// </summary>
+    public static void LoadFromWWW(string? url, Action<Sprite?>? act)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            act?.Invoke(null);
+            return;
+        }
+        if (mDic.TryGetValue(url, out var cached))
+        {
+            act?.Invoke(cached as Sprite);
+            return;
+        }
+        Instance.StartRoutine(Download(url, act));
+    }
+
+    private static IEnumerator Download(string url, Action<Sprite?>? act)
+    {
+        using var request = GameWebRequest.Get(url);
+        request.timeout = 10;
+        yield return request.SendWebRequest();
+        if (request.isNetworkError || request.isHttpError)
+        {
+            WQDebug.LogError("LoadFromWWW error:" + request.error + " url:" + url);
+            act?.Invoke(null);
+            yield break;
+        }
+        if (!request.isDone) yield break;
+        var texture = new Texture2D(100, 100);
+        // A body that is no picture counts as a failed download, not as a picture.
+        if (!texture.LoadImage(request.downloadData))
+        {
+            WQDebug.LogError("LoadFromWWW error:not an image url:" + url);
+            act?.Invoke(null);
+            yield break;
+        }
+        var sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+        act?.Invoke(sprite);
+        mDic.TryAdd(url, sprite);
     }
 
     /// <summary>The folder the program may write files in, ending with "/".</summary>
