@@ -68,8 +68,12 @@ public static class WindowHost
             engine.Time.targetFrameRate = options.TargetFps;
             var screen = engine.Service<ScreenState>();
             screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The desktop's real services: a log file in the data folder, the system's browser and clipboard.
+            LogFile.Enable();
             UiSystem.For(engine);
             AudioSystem.UseRaylib();
+            Device.UseUrlOpener(new DesktopUrlOpener());
+            Device.UseClipboard(new RaylibClipboard());
             boot(engine);
             code = Loop(engine, renderer, options);
             engine.Quit();
@@ -238,5 +242,16 @@ public static class WindowHost
             (typed ??= new()).Append(char.ConvertFromUtf32(cp));
         }
         if (typed is not null) input.Enqueue(new InputEvent(InputEventKind.Text, Text: typed.ToString()));
+    }
+}
+
+/// <summary>The system clipboard through the window's own connection to the desktop.</summary>
+internal sealed class RaylibClipboard : IClipboard
+{
+    /// <inheritdoc/>
+    public string Text
+    {
+        get => Raylib.GetClipboardText_() ?? "";
+        set => Raylib.SetClipboardText(value ?? "");
     }
 }
