@@ -560,6 +560,23 @@ public sealed class Engine
     /// <summary>True when the object is a template prototype (under the asset holder).</summary>
     public bool IsAsset(GameObject go) => _assetHolder is not null && go.transform.IsChildOf(_assetHolder.transform);
 
+    private int _templateBuildDepth;
+
+    /// <summary>True while a template builder runs: new objects are made inside the asset holder so none wakes.</summary>
+    public bool IsBuildingTemplate => _templateBuildDepth > 0;
+
+    /// <summary>
+    /// Runs a template builder so that every object it makes starts under the hidden asset holder:
+    /// its components never wake, whatever order the builder adds and parents them in.
+    /// </summary>
+    public T BuildTemplate<T>(Func<T> build)
+    {
+        _ = AssetHolder;
+        _templateBuildDepth++;
+        try { return build(); }
+        finally { _templateBuildDepth--; }
+    }
+
     /// <summary>True for the asset holder itself (queries skip it without creating it).</summary>
     internal bool IsAssetHolder(GameObject go) => ReferenceEquals(go, _assetHolder);
 }

@@ -31,6 +31,7 @@ public sealed class GameObject : EngineObject
         SceneOwner = engine.Scenes.ActiveScene;
         engine.RegisterRoot(this);
         ActiveInHierarchyState = true;
+        if (engine.IsBuildingTemplate) transform.SetParent(engine.AssetHolder.transform, false);
     }
 
     /// <summary>Creates an object with components of the given types added in order.</summary>

@@ -13,7 +13,10 @@ public enum LogLevel
     Exception = 3,
 }
 
-/// <summary>The engine log: lines with levels to stderr (and sinks), with notifications for listeners.</summary>
+/// <summary>
+/// The engine log: lines with levels to stderr, to the log file when <see cref="LogFile"/> is on, and to extra
+/// sinks, with notifications for listeners.
+/// </summary>
 public sealed class EngineLog
 {
     private readonly object _gate = new();
@@ -48,11 +51,13 @@ public sealed class EngineLog
     {
         if (ErrorsOnly && level < LogLevel.Error) return;
         var line = $"{Clock.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
+        var full = stack.Length > 0 ? line + Environment.NewLine + stack : line;
         lock (_gate)
         {
             if (WriteToStderr) Console.Error.WriteLine(line);
-            LineWritten?.Invoke(stack.Length > 0 ? line + Environment.NewLine + stack : line);
+            LineWritten?.Invoke(full);
         }
+        LogFile.Write(full);
         MessageLogged?.Invoke(message, stack, level);
     }
 }
@@ -70,4 +75,107 @@ public static class Log
     public static void Error(string message) => Current.Error(message);
     /// <summary>Logs a caught exception.</summary>
     public static void Exception(Exception e, object? context = null) => Current.Exception(e, context);
+}
+
+/// <summary>
+/// The log file: every engine's lines, in "logs/tapfall.log" in the data folder. One file per process, shared by
+/// the engines that follow each other (tests, restarts); switched on by the program at start. A file that grew
+/// past <see cref="MaxBytes"/> is kept once as "tapfall.1.log" when the log opens.
+/// </summary>
+public static class LogFile
+{
+    /// <summary>Folder of the log in the data folder.</summary>
+    public const string FolderName = "logs";
+
+    /// <summary>File name of the log.</summary>
+    public const string FileName = "tapfall.log";
+
+    /// <summary>Size past which the log is rolled over when it opens.</summary>
+    public const long MaxBytes = 5 * 1024 * 1024;
+
+    private static readonly object s_gate = new();
+    private static bool s_enabled, s_subscribed, s_failed, s_opening;
+    private static StreamWriter? s_writer;
+
+    /// <summary>Whether lines go to the file.</summary>
+    public static bool Enabled
+    {
+        get { lock (s_gate) return s_enabled; }
+    }
+
+    /// <summary>The file being written, or null while none is open.</summary>
+    public static string? CurrentPath { get; private set; }
+
+    /// <summary>Starts writing lines to the file (opened at the first line); calling it again changes nothing.</summary>
+    public static void Enable()
+    {
+        lock (s_gate)
+        {
+            s_enabled = true;
+            s_failed = false;
+            if (s_subscribed) return;
+            s_subscribed = true;
+        }
+        // A new data folder (tests) gets its own log.
+        DataFolder.Changed += CloseWriter;
+    }
+
+    /// <summary>Stops writing to the file and closes it.</summary>
+    public static void Disable()
+    {
+        lock (s_gate) s_enabled = false;
+        CloseWriter();
+    }
+
+    private static void CloseWriter()
+    {
+        lock (s_gate)
+        {
+            s_writer?.Dispose();
+            s_writer = null;
+            CurrentPath = null;
+        }
+    }
+
+    internal static void Write(string text)
+    {
+        string? failure = null;
+        lock (s_gate)
+        {
+            // A line logged while the file opens (the data folder's own complaint) reaches stderr only.
+            if (!s_enabled || s_failed || s_opening) return;
+            try
+            {
+                if (s_writer is null)
+                {
+                    s_opening = true;
+                    try { s_writer = Open(); }
+                    finally { s_opening = false; }
+                }
+                s_writer.WriteLine(text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Logging must never take the game down: note it once on stderr and stop writing the file.
+                s_failed = true;
+                s_writer?.Dispose();
+                s_writer = null;
+                failure = e.Message;
+            }
+        }
+        if (failure is not null) Console.Error.WriteLine($"The log file could not be written ({failure}); logging goes on to stderr only.");
+    }
+
+    private static StreamWriter Open()
+    {
+        var dir = DataFolder.Combine(FolderName);
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, FileName);
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > MaxBytes) File.Move(path, Path.Combine(dir, "tapfall.1.log"), overwrite: true);
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        CurrentPath = path;
+        // Flushed per line, so the last lines before a crash are on disk.
+        return new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+    }
 }

@@ -255,8 +255,14 @@ public sealed class GameWebRequest : IDisposable
             _cancel = null;
             var handlers = completed;
             completed = null;
+            // One failing listener must not keep the others (or awaiting code) from hearing of the outcome.
             _operation!.Complete();
-            handlers?.Invoke(this);
+            if (handlers is not null)
+                foreach (var h in handlers.GetInvocationList())
+                {
+                    try { ((Action<GameWebRequest>)h)(this); }
+                    catch (Exception e) { Log.Exception(e, "web request callback"); }
+                }
         });
         // After the post, so whoever waits on the transfer finds the outcome queued for the next pump.
         _transport.TrySetResult();
@@ -310,7 +316,12 @@ public sealed class WebRequestOperation : YieldInstruction
     {
         var handlers = _completed;
         _completed = null;
-        handlers?.Invoke(this);
+        if (handlers is not null)
+            foreach (var h in handlers.GetInvocationList())
+            {
+                try { ((Action<WebRequestOperation>)h)(this); }
+                catch (Exception e) { Log.Exception(e, "web request callback"); }
+            }
         _done.TrySetResult(webRequest);
     }
 }

@@ -83,9 +83,8 @@ public static class Resources
     /// <summary>
     /// Registers the code that builds the template at <paramref name="path"/>. Registrations are code and last for
     /// the process; the prototype each engine builds from them is its own. A later registration replaces an earlier one.
-    /// The builder should start from <see cref="CreateTemplateRoot"/> and add components to objects only once they
-    /// hang below it, so no callback of the template ever runs; the prototype is moved under the engine's asset
-    /// holder in any case.
+    /// Every object the builder makes starts under the engine's hidden asset holder, so no callback of the template
+    /// ever runs; copies made from the prototype wake as usual.
     /// </summary>
     public static void RegisterTemplate(string path, Func<GameObject> build)
     {
@@ -199,7 +198,7 @@ public static class Resources
         lock (s_gate) s_templates.TryGetValue(key, out build);
         if (build is null) return null;
         GameObject? made;
-        try { made = build(); }
+        try { made = Engine.Current.BuildTemplate(build); }
         catch (Exception e)
         {
             Log.Exception(e, $"template {key}");

@@ -166,7 +166,7 @@ internal sealed class PrefsStore : IDisposable
 
     private static bool IsUnreadable(Exception e) => e switch
     {
-        InvalidDataException => true,
+        InvalidDataException or InvalidCastException or FormatException => true,
         // SQLITE_CORRUPT, SQLITE_NOTADB; SQLITE_ERROR here means a database of another shape.
         SqliteException s => s.SqliteErrorCode is 11 or 26 or 1,
         _ => false,
@@ -197,8 +197,9 @@ internal sealed class PrefsStore : IDisposable
                     var key = r.GetString(0);
                     switch ((PrefKind)r.GetInt64(1))
                     {
-                        case PrefKind.Int: _values[key] = (PrefKind.Int, unchecked((int)r.GetInt64(2))); break;
-                        case PrefKind.Float: _values[key] = (PrefKind.Float, (float)r.GetDouble(2)); break;
+                        case PrefKind.Int: _values[key] = (PrefKind.Int, r.IsDBNull(2) ? 0 : unchecked((int)r.GetInt64(2))); break;
+                        // SQLite keeps NaN as NULL.
+                        case PrefKind.Float: _values[key] = (PrefKind.Float, r.IsDBNull(2) ? float.NaN : (float)r.GetDouble(2)); break;
                         case PrefKind.String: _values[key] = (PrefKind.String, r.IsDBNull(2) ? "" : r.GetString(2)); break;
                     }
                 }
@@ -288,7 +289,11 @@ internal sealed class PrefsStore : IDisposable
             switch (kind)
             {
                 case PrefKind.Int: p.SqliteType = SqliteType.Integer; p.Value = (long)(int)value; break;
-                case PrefKind.Float: p.SqliteType = SqliteType.Real; p.Value = (double)(float)value; break;
+                case PrefKind.Float:
+                    p.SqliteType = SqliteType.Real;
+                    // The driver refuses NaN; NULL stands for it and reads back as NaN.
+                    p.Value = float.IsNaN((float)value) ? DBNull.Value : (double)(float)value;
+                    break;
                 default: p.SqliteType = SqliteType.Text; p.Value = (string)value; break;
             }
             _upsert.ExecuteNonQuery();

@@ -55,7 +55,7 @@ public class ConfigAssetTests
         using var host = new HeadlessHost();
         Assert.False(BLDebugColorConfig.Instance.isDebug);
         Assert.Equal("808080", BLDebugColorConfig.GetColor(ColorType.Withdraw));
-        BLDebugColorConfig.Instance = new BLDebugColorConfig { infoList = { new ColorInfo { index = 3, color = new ConfigColor(1.2f, -0.1f, 0.5f) } } };
+        BLDebugColorConfig.Instance = new BLDebugColorConfig { infoList = { new ColorInfo { index = 3, color = new Color(1.2f, -0.1f, 0.5f) } } };
         Assert.Equal("ff0080", BLDebugColorConfig.GetColor(ColorType.SDKInit));
     }
 

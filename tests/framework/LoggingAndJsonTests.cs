@@ -5,7 +5,7 @@ namespace Tapfall.Tests.Framework;
 
 public class LoggingAndJsonTests
 {
-    private static void UseColours(params (ColorType type, ConfigColor color)[] entries)
+    private static void UseColours(params (ColorType type, Color color)[] entries)
         => BLDebugColorConfig.Instance = new BLDebugColorConfig
         {
             infoList = entries.Select(e => new ColorInfo { index = (int)e.type, sceneName = e.type.ToString(), color = e.color }).ToList(),
@@ -16,7 +16,7 @@ public class LoggingAndJsonTests
     {
         using var host = new HeadlessHost();
         using var log = new LogCapture();
-        UseColours((ColorType.Ad, new ConfigColor(1, 0, 0)), (ColorType.Slot, new ConfigColor(1, 0.5f, 0)));
+        UseColours((ColorType.Ad, new Color(1, 0, 0)), (ColorType.Slot, new Color(1, 0.5f, 0)));
         BLDebug.Log("loaded", ColorType.Ad);
         BLDebug.Log("spin", ColorType.Slot);
         BLDebug.Log("no colour entry", ColorType.Wheel);

@@ -173,6 +173,20 @@ public class UtilsTests
     }
 
     [Fact]
+    public void Local_times_convert_to_UTC_with_the_clock_offset()
+    {
+        var previous = Clock.Current;
+        try
+        {
+            Clock.Current = new ManualClock(new DateTime(2024, 6, 1, 12, 0, 0), TimeSpan.FromHours(8));
+            var utc = GameUtils.ConvertTimeToUtc(new DateTime(2024, 6, 1, 20, 0, 0), 1.5);
+            Assert.Equal(new DateTime(2024, 6, 1, 13, 30, 0), utc);
+            Assert.Equal(DateTimeKind.Utc, utc.Kind);
+        }
+        finally { Clock.Current = previous; }
+    }
+
+    [Fact]
     public void Scene_helpers_add_children_and_clear_them()
     {
         using var host = new HeadlessHost();
@@ -186,5 +200,36 @@ public class UtilsTests
         GameUtils.ClearChildren(parent.transform);
         host.Step();
         Assert.Equal(0, parent.transform.childCount);
+    }
+}
+
+public class EventTriggerListenerTests
+{
+    [Fact]
+    public void Pointer_events_reach_the_callbacks_of_the_one_listener()
+    {
+        using var host = new HeadlessHost();
+        var canvas = new GameObject("Canvas", ui: true).AddComponent<Canvas>();
+        var target = new GameObject("Target", ui: true);
+        target.transform.SetParent(canvas.transform, false);
+        ((RectTransform)target.transform).sizeDelta = new Vector2(400, 400);
+        target.AddComponent<Image>();
+        var listener = EventTriggerListener.Get(target);
+        Assert.Same(listener, EventTriggerListener.Get(target));
+        var calls = new List<string>();
+        listener.onDown = go => calls.Add("down " + go.name);
+        listener.onUp = go => calls.Add("up");
+        listener.onClick = go => calls.Add("click");
+        listener.onBeginDrag = (go, e) => calls.Add("begin");
+        listener.onDrag = (go, e) => { if (!calls.Contains("drag")) calls.Add("drag"); };
+        listener.onDragEnd = (go, e) => calls.Add("end");
+        host.Step();
+        host.Click(target);
+        host.Step();
+        Assert.Equal(new[] { "down Target", "up", "click" }, calls);
+        calls.Clear();
+        host.Drag(target, new Vector2(150, 0));
+        host.Step();
+        Assert.Equal(new[] { "down Target", "begin", "drag", "end" }, calls.Where(c => c is not ("up" or "click")));
     }
 }

@@ -49,6 +49,8 @@ public class PlayerPrefsTests
         using var data = DataFolder.UseTemporary();
         PlayerPrefs.SetInt("level", int.MinValue);
         PlayerPrefs.SetFloat("volume", 0.1f);
+        PlayerPrefs.SetFloat("nan", float.NaN);
+        PlayerPrefs.SetFloat("inf", float.NegativeInfinity);
         PlayerPrefs.SetString("name", "日本語 'quoted'; DROP TABLE prefs;--");
         PlayerPrefs.SetString("empty", null);
         PlayerPrefs.SetInt("level", 12);
@@ -58,6 +60,8 @@ public class PlayerPrefsTests
 
         Assert.Equal(12, PlayerPrefs.GetInt("level"));
         Assert.Equal(0.1f, PlayerPrefs.GetFloat("volume"));
+        Assert.True(float.IsNaN(PlayerPrefs.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, PlayerPrefs.GetFloat("inf"));
         Assert.Equal("日本語 'quoted'; DROP TABLE prefs;--", PlayerPrefs.GetString("name"));
         Assert.True(PlayerPrefs.HasKey("empty"));
         Assert.Equal("", PlayerPrefs.GetString("empty", "x"));
@@ -67,7 +71,7 @@ public class PlayerPrefsTests
         using (var raw = OpenRaw(DbPath(data)))
         {
             Assert.Equal("wal", Scalar(raw, "PRAGMA journal_mode;"));
-            Assert.Equal(4L, Scalar(raw, "SELECT COUNT(*) FROM prefs;"));
+            Assert.Equal(6L, Scalar(raw, "SELECT COUNT(*) FROM prefs;"));
             Assert.Equal(12L, Scalar(raw, "SELECT value FROM prefs WHERE key = 'level';"));
         }
 

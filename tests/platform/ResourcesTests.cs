@@ -45,6 +45,31 @@ public class ResourcesTests
     });
 
     [Fact]
+    public void A_builder_that_adds_components_before_parenting_still_makes_a_silent_prototype()
+    {
+        Resources.RegisterTemplate("Views/LooseBuilder", () =>
+        {
+            var root = new GameObject("Loose", ui: true);
+            root.AddComponent<Probe>();
+            var child = new GameObject("LooseChild");
+            child.AddComponent<Probe>();
+            child.transform.SetParent(root.transform, false);
+            return root;
+        });
+        Probe.Calls = new();
+        using var host = new HeadlessHost();
+        var proto = Resources.Load<GameObject>("Views/LooseBuilder")!;
+        host.StepFrames(2);
+        Assert.Empty(Probe.Calls);
+        Assert.True(host.Engine.IsAsset(proto));
+        Assert.Null(GameObject.Find("Loose"));
+
+        EngineObject.Instantiate(proto);
+        host.Step();
+        Assert.Equal(new[] { "awake Loose", "awake LooseChild", "start Loose", "start LooseChild", "update Loose", "update LooseChild" }, Probe.Calls);
+    }
+
+    [Fact]
     public void A_template_builds_one_silent_prototype_per_engine_and_its_copies_run()
     {
         RegisterProbeTemplate("Views/ProbeView");

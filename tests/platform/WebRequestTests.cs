@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -174,6 +177,35 @@ public sealed class WebRequestTests : IAsyncLifetime
         aborted.Abort();
         Assert.True(host.RunUntil(() => aborted.isDone, maxSeconds: 10, realWait: true));
         Assert.Equal((WebRequestResult.ConnectionError, "Request aborted"), (aborted.result, aborted.error));
+    }
+
+    [Fact]
+    public async Task A_server_whose_certificate_is_not_trusted_is_refused()
+    {
+        using var rsa = RSA.Create(2048);
+        var csr = new CertificateRequest("CN=localhost", rsa, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        var san = new SubjectAlternativeNameBuilder();
+        san.AddIpAddress(IPAddress.Loopback);
+        san.AddDnsName("localhost");
+        csr.CertificateExtensions.Add(san.Build());
+        using var selfSigned = csr.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        using var cert = X509CertificateLoader.LoadPkcs12(selfSigned.Export(X509ContentType.Pfx), null);
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0, l => l.UseHttps(cert)));
+        await using var tls = builder.Build();
+        tls.MapGet("/", () => "secret");
+        await tls.StartAsync();
+        var address = tls.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        Assert.StartsWith("https://", address);
+
+        using var host = new HeadlessHost();
+        using var req = GameWebRequest.Get(address + "/");
+        _ = req.SendWebRequest();
+        Assert.True(host.RunUntil(() => req.isDone, maxSeconds: 10, realWait: true));
+        Assert.Equal((WebRequestResult.ConnectionError, "Unable to complete SSL connection", ""), (req.result, req.error, req.downloadText));
     }
 
     [Theory]

@@ -38,10 +38,5 @@ internal static class ConfigAssets
     /// <summary>A deployment setting (settings.json in the data folder or a TAPFALL_* variable).</summary>
     internal static string? Setting(string key) => Settings.GetString(key);
 
-    internal static T? Load<T>(string name) where T : class
-    {
-        var file = Path.Combine(AppContext.BaseDirectory, "Resources", name + ".json");
-        if (!File.Exists(file)) return null;
-        return SDKMiniJson.Deserialize<T>(File.ReadAllText(file));
-    }
+    internal static T? Load<T>(string name) where T : class => Resources.Load<T>(name);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tapfall.Platform;
 
 namespace Tapfall.Framework;
 
@@ -35,18 +36,7 @@ public class ColorInfo
 {
     public int index;
     public string? sceneName;
-    public ConfigColor color;
-}
-
-/// <summary>A colour as configuration assets store it (channels 0..1).</summary>
-public struct ConfigColor
-{
-    public float r, g, b, a;
-
-    public ConfigColor(float r, float g, float b, float a = 1f)
-    {
-        this.r = r; this.g = g; this.b = b; this.a = a;
-    }
+    public Color color;
 }
 
 /// <summary>Log colours by SDK module, and the SDK debug switch.</summary>
@@ -79,10 +69,10 @@ public class BLDebugColorConfig
         if (list is not null)
             foreach (var info in list)
                 if (info is not null && info.index == (int)type) return Hex(info.color);
-        return Hex(new ConfigColor(0.5f, 0.5f, 0.5f));
+        return Hex(new Color(0.5f, 0.5f, 0.5f));
     }
 
-    internal static string Hex(ConfigColor c) => Channel(c.r) + Channel(c.g) + Channel(c.b);
+    internal static string Hex(Color c) => Channel(c.r) + Channel(c.g) + Channel(c.b);
 
     private static string Channel(float v)
         => ((int)Math.Clamp(Math.Round(v * 255.0, MidpointRounding.ToEven), 0, 255)).ToString("x2", CultureInfo.InvariantCulture);

@@ -182,6 +182,33 @@ public static partial class GameUtils
         return go;
     }
 
+    /// <summary>
+    /// Stretches the anchors over the parent, then sets the rectangle flush against the parent's top, bottom, left
+    /// and right edges in turn (inset 0, the screen's height or width as size): the last placement of each axis wins.
+    /// </summary>
+    public static void resetRectTransform(RectTransform rect)
+    {
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        float h = Screen.height, w = Screen.width;
+        FlushToEdge(rect, axis: 1, end: true, h);
+        FlushToEdge(rect, axis: 1, end: false, h);
+        FlushToEdge(rect, axis: 0, end: false, w);
+        FlushToEdge(rect, axis: 0, end: true, w);
+    }
+
+    // Anchors one axis at an edge of the parent with the given size, the rectangle's edge on the parent's.
+    private static void FlushToEdge(RectTransform rect, int axis, bool end, float size)
+    {
+        float anchor = end ? 1 : 0;
+        var min = rect.anchorMin; var max = rect.anchorMax; var sd = rect.sizeDelta; var pos = rect.anchoredPosition;
+        float pivot = axis == 0 ? rect.pivot.X : rect.pivot.Y;
+        float at = end ? -size * (1 - pivot) : size * pivot;
+        if (axis == 0) { min.X = anchor; max.X = anchor; sd.X = size; pos.X = at; }
+        else { min.Y = anchor; max.Y = anchor; sd.Y = size; pos.Y = at; }
+        rect.anchorMin = min; rect.anchorMax = max; rect.sizeDelta = sd; rect.anchoredPosition = pos;
+    }
+
     /// <summary>Destroys every child, from the last to the first.</summary>
     public static void ClearChildren(Transform trans)
     {

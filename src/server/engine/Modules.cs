@@ -364,6 +364,13 @@ public class BaseModuleCtrl : IModule
             return;
         }
         stored.RemoveAll(r => r is null);
+        if (stored.Any(r => wallet.IsExchange(r.type) && r.currencySymbol != wallet.countryExchange.symbol))
+        {
+            // Drawn in another currency (the device language changed): its amount can't be trusted here.
+            Tapfall.Platform.Log.Warning($"Mira: the held draw of \"{config.name}\" was made in another currency; it is dropped");
+            moduleInfo.preReward = null;
+            return;
+        }
         withheldRewards.AddRange(stored);
         withheldResponse = new ValueResponseBean { success = true, receiptCode = RestoredReceipt, rewardInfos = stored };
         wallet.Hold(stored);

@@ -11,7 +11,7 @@ public class LifecycleTests
     public void Start_up_answers_at_once_with_the_balances_and_the_language()
     {
         using var f = new EngineFixture();
-        ServerMgr.LanguageCodeSource = () => "id";
+        Localization.CurrentLanguageCode = "id";
         var (success, user) = f.Start();
         Assert.True(success);
         Assert.True(ServerMgr.IsInitialized());
@@ -21,7 +21,7 @@ public class LifecycleTests
 
         ServerMgr.Increase(8, 0, 25000, null);
         f.Restart();
-        ServerMgr.LanguageCodeSource = () => "id";
+        Localization.CurrentLanguageCode = "id";
         (_, user) = f.Start();
         Assert.Equal((25000.0, "Rp"), (user!.balanceInfos[0].amount, user.balanceInfos[0].currencySymbol));
     }
@@ -130,6 +130,22 @@ public class LifecycleTests
         Assert.Equal(shown, Assert.Single(paid.rewardInfos!).amount);
         Assert.Equal(shown, EngineFixture.Cash);
         Assert.Equal(0, ServerMgr.valueMgr.Withheld(8, 0));
+    }
+
+    [Fact]
+    public void A_held_card_drawn_in_another_currency_is_not_restored()
+    {
+        using var f = new EngineFixture();
+        Localization.CurrentLanguageCode = "vi";
+        f.Start();
+        Assert.Equal("₫", EngineFixture.Fetch("scratcher", "restar", true).moduleInfo!.preReward![0].currencySymbol);
+
+        f.Restart(); // started again with the device in English: rate 1 instead of 20000
+        f.Start();
+        Assert.Equal(0, ServerMgr.valueMgr!.DrawingBalance(8, 0));
+        var paid = Assert.Single(EngineFixture.Settle("scratcher").rewardInfos!);
+        Assert.InRange(paid.amount, 127, 133);
+        Assert.Equal(paid.amount, EngineFixture.Cash);
     }
 
     [Fact]

@@ -1,0 +1,43 @@
+using Newtonsoft.Json;
+using Tapfall.Platform;
+
+namespace Tapfall.Framework;
+
+/// <summary>
+/// Pictures of configuration assets: stored by sprite name, drawn by the generated artwork. SDK picture paths
+/// without a resource of their own get a generated stand-in.
+/// </summary>
+public sealed class SpriteByNameConverter : JsonConverter<Sprite?>
+{
+    public override Sprite? ReadJson(JsonReader reader, Type objectType, Sprite? existingValue, bool hasExistingValue, JsonSerializer serializer)
+    {
+        if (reader.TokenType == JsonToken.Null) return null;
+        var name = reader.Value as string;
+        return string.IsNullOrEmpty(name) ? null : SpriteRefs.Find(name);
+    }
+
+    public override void WriteJson(JsonWriter writer, Sprite? value, JsonSerializer serializer)
+    {
+        if (value is null) writer.WriteNull();
+        else writer.WriteValue(value.name);
+    }
+}
+
+internal static class SpriteRefs
+{
+    internal const string DefaultPropPath = "Common/Texture/defaultProp";
+
+    private static readonly Dictionary<string, string> StandIns = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [DefaultPropPath] = "gift",
+    };
+
+    /// <summary>A picture by resource path or generated-art name; nothing when neither knows it.</summary>
+    internal static Sprite? Find(string name)
+    {
+        var loaded = Assets.Load<Sprite>(name);
+        if (loaded is not null) return loaded;
+        if (StandIns.TryGetValue(name, out var art)) name = art;
+        return Art.TryGet(name, out var sprite) ? sprite : null;
+    }
+}

@@ -1,0 +1,86 @@
+using Tapfall.Platform;
+
+namespace Tapfall.Tests.Platform;
+
+public class LogFileTests
+{
+    private static int OpenHandlesTo(string path) =>
+        new DirectoryInfo("/proc/self/fd").GetFileSystemInfos()
+            .Count(f => { try { return f.LinkTarget == path; } catch (IOException) { return false; } });
+
+    [Fact]
+    public void Lines_of_successive_engines_share_one_open_file_in_the_data_folder()
+    {
+        using var data = DataFolder.UseTemporary();
+        LogFile.Enable();
+        try
+        {
+            using (var first = new HeadlessHost()) Log.Info("from the first engine");
+            using (var second = new HeadlessHost())
+            {
+                LogFile.Enable();
+                Log.Warning("from the second engine");
+                Log.Exception(new InvalidOperationException("bad"), "ctx");
+            }
+            var path = Path.Combine(data.Path, LogFile.FolderName, LogFile.FileName);
+            Assert.Equal(path, LogFile.CurrentPath);
+            Assert.Equal(1, OpenHandlesTo(path));
+
+            var text = File.ReadAllText(path);
+            Assert.Contains("[Info] from the first engine", text);
+            Assert.Contains("[Warning] from the second engine", text);
+            Assert.Contains("[Exception] InvalidOperationException: bad (in ctx)", text);
+
+            // Another data folder closes this file and starts its own.
+            using (var other = DataFolder.UseTemporary())
+            {
+                Assert.Equal(0, OpenHandlesTo(path));
+                using var third = new HeadlessHost();
+                Log.Error("elsewhere");
+                Assert.Equal(Path.Combine(other.Path, LogFile.FolderName, LogFile.FileName), LogFile.CurrentPath);
+            }
+            Assert.DoesNotContain("elsewhere", File.ReadAllText(path));
+        }
+        finally { LogFile.Disable(); }
+    }
+
+    [Fact]
+    public void Errors_only_keeps_information_and_warnings_out_of_every_sink()
+    {
+        using var data = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        LogFile.Enable();
+        try
+        {
+            var heard = new List<LogLevel>();
+            host.Engine.Log.MessageLogged += (_, _, level) => heard.Add(level);
+            host.Engine.Log.ErrorsOnly = true;
+            Log.Info("quiet info");
+            Log.Warning("quiet warning");
+            Log.Error("loud error");
+            Assert.Equal(new[] { LogLevel.Error }, heard);
+            var text = File.ReadAllText(LogFile.CurrentPath!);
+            Assert.DoesNotContain("quiet", text);
+            Assert.Contains("[Error] loud error", text);
+        }
+        finally { LogFile.Disable(); }
+    }
+
+    [Fact]
+    public void An_oversized_log_is_kept_once_and_a_new_one_begun()
+    {
+        using var data = DataFolder.UseTemporary();
+        var dir = Directory.CreateDirectory(Path.Combine(data.Path, LogFile.FolderName)).FullName;
+        File.WriteAllText(Path.Combine(dir, "tapfall.1.log"), "oldest");
+        using (var big = File.Create(Path.Combine(dir, LogFile.FileName))) big.SetLength(LogFile.MaxBytes + 1);
+        using var host = new HeadlessHost();
+        LogFile.Enable();
+        try
+        {
+            Log.Info("fresh start");
+            Assert.Equal(LogFile.MaxBytes + 1, new FileInfo(Path.Combine(dir, "tapfall.1.log")).Length);
+            Assert.EndsWith("[Info] fresh start" + Environment.NewLine, File.ReadAllText(Path.Combine(dir, LogFile.FileName)));
+        }
+        finally { LogFile.Disable(); }
+    }
+}
