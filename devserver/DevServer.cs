@@ -64,7 +64,8 @@ public sealed class DevServer : IAsyncDisposable
         var app = builder.Build();
         var server = new DevServer(app, options);
         app.Run(server.HandleAsync);
-        await app.StartAsync(cancel).ConfigureAwait(false);
+        // Off the caller's synchronization context: a game host's main-thread context is only pumped by its frames.
+        await Task.Run(() => app.StartAsync(cancel), cancel).ConfigureAwait(false);
 
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         server.BaseAddress = addresses.First().TrimEnd('/');
@@ -77,13 +78,16 @@ public sealed class DevServer : IAsyncDisposable
     public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
 
     /// <summary>Stops listening.</summary>
-    public Task StopAsync() => _app.StopAsync();
+    public Task StopAsync() => Task.Run(() => _app.StopAsync());
 
     /// <inheritdoc />
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync().ConfigureAwait(false);
-        await _app.DisposeAsync().ConfigureAwait(false);
+        await Task.Run(async () =>
+        {
+            await _app.StopAsync().ConfigureAwait(false);
+            await _app.DisposeAsync().ConfigureAwait(false);
+        }).ConfigureAwait(false);
     }
 
     /// <summary>Every request received so far, oldest first.</summary>

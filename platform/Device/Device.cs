@@ -34,10 +34,10 @@ public interface IClipboard
     string Text { get; set; }
 }
 
-/// <summary>Hands an http(s) address to whatever shows web pages.</summary>
+/// <summary>Hands an http(s) address to whatever shows web pages (and a mailto: address to the mail client).</summary>
 public interface IUrlOpener
 {
-    /// <summary>Opens an address already checked to be absolute http or https.</summary>
+    /// <summary>Opens an address already checked to be absolute http, https or mailto.</summary>
     void Open(Uri url);
 }
 
@@ -263,6 +263,22 @@ public static class Device
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host))
         {
             Log.Warning("Refused to open an address that is not an http or https web address.");
+            return false;
+        }
+        State.UrlOpener.Open(uri);
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the mail client on a mailto: address (recipient, subject, body and copies in its query). Anything
+    /// that is not an absolute mailto: address is refused with a warning. Answers whether it was handed on.
+    /// </summary>
+    public static bool OpenMail(string? mailto)
+    {
+        if (string.IsNullOrWhiteSpace(mailto) || !Uri.TryCreate(mailto.Trim(), UriKind.Absolute, out var uri)
+            || uri.Scheme != Uri.UriSchemeMailto)
+        {
+            Log.Warning("Refused to open a mail address that is not a mailto: address.");
             return false;
         }
         State.UrlOpener.Open(uri);

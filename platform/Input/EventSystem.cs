@@ -87,7 +87,7 @@ public sealed class EventSystem
         var cams = ui.Cameras;
         _camScratch.Clear();
         foreach (var c in cams) if (c && c.isActiveAndEnabled) _camScratch.Add(c);
-        _camScratch.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+        _camScratch.Sort(s_byDepthDescending);
         foreach (var cam in _camScratch)
         {
             int first = results.Count;
@@ -118,6 +118,7 @@ public sealed class EventSystem
     }
 
     private readonly List<Camera> _camScratch = new();
+    private static readonly Comparison<Camera> s_byDepthDescending = static (a, b) => b.depth.CompareTo(a.depth);
 
     private sealed class WorldHitComparer : IComparer<RaycastResult>
     {

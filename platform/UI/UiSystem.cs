@@ -157,6 +157,9 @@ public sealed class UiSystem
         public int Compare(Camera? a, Camera? b) => a!.depth.CompareTo(b!.depth);
     }
 
+    // Cached delegates: sorting with an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<Entry> s_entryOrder = EntryComparer.Instance.Compare;
+    private static readonly Comparison<Camera> s_byDepth = CameraDepthComparer.Instance.Compare;
     private readonly List<Camera> _frameCameras = new();
     private readonly List<Entry> _found = new();
 
@@ -167,7 +170,7 @@ public sealed class UiSystem
         var screen = engine.Service<ScreenState>();
         _frameCameras.Clear();
         foreach (var c in Cameras) if (c && c.isActiveAndEnabled) _frameCameras.Add(c);
-        _frameCameras.Sort(CameraDepthComparer.Instance);
+        _frameCameras.Sort(s_byDepth);
 
         _found.Clear();
         _layoutControllers.Clear();
@@ -217,7 +220,7 @@ public sealed class UiSystem
             e.Group = effective is null ? int.MaxValue : _frameCameras.IndexOf(effective);
             _entries.Add(e);
         }
-        _entries.Sort(EntryComparer.Instance);
+        _entries.Sort(s_entryOrder);
 
         _collectDraw = draw;
         if (draw)

@@ -173,6 +173,20 @@ public class UtilsTests
     }
 
     [Fact]
+    public void Local_times_convert_to_UTC_with_the_clock_offset()
+    {
+        var previous = Clock.Current;
+        try
+        {
+            Clock.Current = new ManualClock(new DateTime(2024, 6, 1, 12, 0, 0), TimeSpan.FromHours(8));
+            var utc = GameUtils.ConvertTimeToUtc(new DateTime(2024, 6, 1, 20, 0, 0), 1.5);
+            Assert.Equal(new DateTime(2024, 6, 1, 13, 30, 0), utc);
+            Assert.Equal(DateTimeKind.Utc, utc.Kind);
+        }
+        finally { Clock.Current = previous; }
+    }
+
+    [Fact]
     public void Scene_helpers_add_children_and_clear_them()
     {
         using var host = new HeadlessHost();

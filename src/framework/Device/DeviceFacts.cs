@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tapfall.Platform;
 
 namespace Tapfall.Framework;
@@ -14,15 +13,18 @@ public enum DevicePlatform
 /// <summary>What the device bridge reads of the platform.</summary>
 internal static class DeviceFacts
 {
-    internal static DevicePlatform Platform => DevicePlatform.Other;
-    internal static string AppIdentifier => "com.tapfall.game";
-    internal static string AppVersion => Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "1.0.0";
+    internal static DevicePlatform Platform => Device.IsAndroid ? DevicePlatform.Android : Device.IsIPhone ? DevicePlatform.IPhone : DevicePlatform.Other;
+    internal static string AppIdentifier => Device.AppId;
+    internal static string AppVersion => Device.AppVersion;
+    // The desktop's model is its operating system; its name stays generic so no host name leaves the machine.
     internal static string DeviceModel => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
-    internal static string DeviceName => Environment.MachineName;
-    internal static string SystemLanguageName => "English";
+    internal static string DeviceName => "Desktop";
+    internal static string SystemLanguageName => Device.SystemLanguage.ToString();
 
-    /// <summary>Where addresses go (tests capture them).</summary>
-    internal static Action<string> UrlOpener = static _ => throw new PlatformNotSupportedException("no URL opener");
-
-    internal static void OpenUrl(string url) => UrlOpener(url);
+    /// <summary>Opens a web page (https) or the mail client (mailto:) through the platform; refusals are errors for the caller.</summary>
+    internal static void OpenUrl(string url)
+    {
+        bool opened = url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase) ? Device.OpenMail(url) : Device.OpenURL(url);
+        if (!opened) throw new InvalidOperationException("the address was refused");
+    }
 }

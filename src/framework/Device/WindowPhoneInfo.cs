@@ -44,8 +44,8 @@ public sealed class WindowPhoneInfo : StoredIdPhoneInfo, IPhoneInfo
         try
         {
             var body = string.Format(CultureInfo.InvariantCulture, MailBodyFormat, VersionName, gaid, string.IsNullOrEmpty(content) ? "" : content);
-            var url = "mailto:" + Uri.EscapeDataString(mail) + "?subject=" + Uri.EscapeDataString(subject ?? "") + "&body=" + Uri.EscapeDataString(body);
-            if (ml is { Count: > 0 }) url += "&cc=" + string.Join(",", ml.Select(Uri.EscapeDataString));
+            var url = "mailto:" + Address(mail) + "?subject=" + Uri.EscapeDataString(subject ?? "") + "&body=" + Uri.EscapeDataString(body);
+            if (ml is { Count: > 0 }) url += "&cc=" + string.Join(",", ml.Select(Address));
             DeviceFacts.OpenUrl(url);
         }
         catch (Exception e)
@@ -53,6 +53,9 @@ public sealed class WindowPhoneInfo : StoredIdPhoneInfo, IPhoneInfo
             WQDebug.Log("发送邮件错误:" + e.Message);
         }
     }
+
+    // Everything but the "@" is escaped, so an address can't add fields of its own to the mail.
+    private static string Address(string mail) => Uri.EscapeDataString(mail).Replace("%40", "@");
 
     /// <summary>Opens the game's store page in the browser.</summary>
     public void ShowAppReview() => DeviceFacts.OpenUrl(StorePage + Uri.EscapeDataString(pkgName));

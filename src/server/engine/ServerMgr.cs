@@ -35,9 +35,6 @@ public class ServerMgr : Behaviour
 
     private float dayCheckElapsed;
 
-    /// <summary>Where the device language code comes from; the desktop answers "en" unless told otherwise.</summary>
-    public static Func<string>? LanguageCodeSource;
-
     static ServerMgr()
     {
         // A new engine stands for a new run of the process: nothing of the last one is kept in memory.
@@ -241,11 +238,8 @@ public class ServerMgr : Behaviour
 
     protected override void OnApplicationQuit() => moduleMgr?.Archive();
 
-    internal static string DeviceLanguageCode()
-    {
-        var code = LanguageCodeSource?.Invoke();
-        return string.IsNullOrEmpty(code) ? "en" : code;
-    }
+    /// <summary>The device language code, from the localization package.</summary>
+    internal static string DeviceLanguageCode() => Localization.CurrentLanguageCode ?? "";
 
     internal static void DebugLog(string message)
     {

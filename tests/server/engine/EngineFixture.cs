@@ -27,7 +27,6 @@ internal sealed class EngineFixture : IDisposable
     private HeadlessHost NewHost()
     {
         var host = new HeadlessHost(0.5f);
-        ServerMgr.LanguageCodeSource = null;
         host.Engine.Log.WriteToStderr = false;
         host.Engine.Log.MessageLogged += (msg, _, level) => { if (level == LogLevel.Error) Errors.Add(msg); };
         return host;
@@ -69,7 +68,6 @@ internal sealed class EngineFixture : IDisposable
     {
         Host.Dispose();
         Tapfall.Platform.Clock.Current = _oldClock;
-        ServerMgr.LanguageCodeSource = null;
         _data.Dispose();
     }
 }

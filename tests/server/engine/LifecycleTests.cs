@@ -11,7 +11,7 @@ public class LifecycleTests
     public void Start_up_answers_at_once_with_the_balances_and_the_language()
     {
         using var f = new EngineFixture();
-        ServerMgr.LanguageCodeSource = () => "id";
+        Localization.CurrentLanguageCode = "id";
         var (success, user) = f.Start();
         Assert.True(success);
         Assert.True(ServerMgr.IsInitialized());
@@ -21,7 +21,7 @@ public class LifecycleTests
 
         ServerMgr.Increase(8, 0, 25000, null);
         f.Restart();
-        ServerMgr.LanguageCodeSource = () => "id";
+        Localization.CurrentLanguageCode = "id";
         (_, user) = f.Start();
         Assert.Equal((25000.0, "Rp"), (user!.balanceInfos[0].amount, user.balanceInfos[0].currencySymbol));
     }
@@ -136,7 +136,7 @@ public class LifecycleTests
     public void A_held_card_drawn_in_another_currency_is_not_restored()
     {
         using var f = new EngineFixture();
-        ServerMgr.LanguageCodeSource = () => "vi";
+        Localization.CurrentLanguageCode = "vi";
         f.Start();
         Assert.Equal("₫", EngineFixture.Fetch("scratcher", "restar", true).moduleInfo!.preReward![0].currencySymbol);
 

@@ -1,4 +1,5 @@
 using Mira;
+using Tapfall.Platform;
 
 namespace Tapfall.Tests.Server.Engine;
 
@@ -154,7 +155,7 @@ public class ModuleTests
     {
         using var f = new EngineFixture();
         f.Start();
-        ServerMgr.LanguageCodeSource = () => "vi";
+        Localization.CurrentLanguageCode = "vi";
         f.Start(); // a wallet over the Vietnamese exchange
 
         SettleResponseBean? heard = null;

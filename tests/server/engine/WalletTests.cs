@@ -7,7 +7,7 @@ public class WalletTests
 {
     private static ValueMgr Wallet(string? language = null)
     {
-        ServerMgr.LanguageCodeSource = language is null ? null : () => language;
+        if (language is not null) Localization.CurrentLanguageCode = language;
         return new ValueMgr(ConfigMgr.Parse(BuiltInConfig.Text).valueConfig);
     }
 

@@ -1,0 +1,261 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using Tapfall.Framework;
+using Tapfall.Platform;
+
+namespace Tapfall.Server;
+
+/// <summary>
+/// The static front of the transport: turns a request record into an encrypted, signed HTTP request, sends it
+/// through <see cref="HttpClient"/>, reads the reply into the caller's reply record and raises the loading and
+/// timing events around the call. Every call ends in exactly one reply to its caller, on the main thread.
+/// </summary>
+public static class HttpProcess
+{
+    private static HttpClient? ins;
+    private static string authorizationvalue = "";
+    private static string s_token = "";
+
+    static HttpProcess()
+    {
+        // A new engine is a new run: its client object, its login and possibly its settings are new.
+        Engine.EngineReset += () =>
+        {
+            ins = null;
+            authorizationvalue = "";
+            s_token = "";
+        };
+    }
+
+    /// <summary>The most resends of one request.</summary>
+    public static int maxReconnect => 3;
+
+    /// <summary>The access token of the logged-in user; empty until login succeeds.</summary>
+    public static string token
+    {
+        get => s_token;
+        set => s_token = value ?? "";
+    }
+
+    /// <summary>True when any network is reachable.</summary>
+    public static bool NetAvailable => Reachability.IsReachable;
+
+    /// <summary>The persistent client component, made on first use.</summary>
+    public static HttpClient Inst
+    {
+        get
+        {
+            if (ins == null)
+            {
+                var go = new GameObject("HttpClient");
+                EngineObject.DontDestroyOnLoad(go);
+                ins = go.AddComponent<HttpClient>();
+            }
+            return ins;
+        }
+    }
+
+    /// <summary>The Authorization header: Basic authorization from the application key and secret; built on first use.</summary>
+    public static string Authorization
+    {
+        get
+        {
+            if (authorizationvalue.Length == 0)
+            {
+                var config = SDKConfigSetting.Instance;
+                authorizationvalue = "Basic " + GameUtils.Base64Encode((config?.appKey ?? "") + ":" + (config?.appSecret ?? ""));
+            }
+            return authorizationvalue;
+        }
+    }
+
+    private static string ServerUrl => SDKConfigSetting.Instance?.serverUrl ?? "";
+
+    /// <summary>POST of <paramref name="req"/> as an encrypted JSON body.</summary>
+    public static void Post<T, R>(string api, T req, Action<R>? back, bool needReconnect = false, bool showloading = false, int timeout = 10)
+        where R : MsgAckRoot, new()
+    {
+        if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, true, timeout);
+        if (!TryBuild(api, req, "POST", timeout, showloading, back, out var request)) return;
+        request.needReconnet = needReconnect;
+        double start = Time.realtimeSinceStartupAsDouble;
+        string reqJson = SDKMiniJson.Serialize(req);
+        Inst.sendRequest(request, (data, http) =>
+        {
+            if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
+            WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Json(data)));
+            var res = DeserializeData<R>(data);
+            back?.Invoke(res);
+            SaveBLNetWorkAssets(http, res, (float)start, reqJson, data);
+            http.Dispose();
+        });
+        // Through the switchable SDK logger, with secrets and device ids masked.
+        WQDebug.Log(string.Format("请求Post数据:funtion-{0} content:{1}", request.uri, LogMask.Record(req)));
+    }
+
+    /// <summary>GET with the request record's public fields as the encrypted "cdata" query; no resends.</summary>
+    public static void Get<T, R>(string api, T req, Action<R>? back, bool showloading = false, int timeout = 10)
+        where R : MsgAckRoot, new()
+    {
+        WQDebug.Log(string.Format("请求Get数据:funtion-{0} content:{1}", ServerUrl + api, LogMask.Record(req)));
+        if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, true, timeout);
+        if (!TryBuild(api, req, "GET", timeout, showloading, back, out var request)) return;
+        double start = Time.realtimeSinceStartupAsDouble;
+        string reqJson = SDKMiniJson.Serialize(req);
+        Inst.sendRequest(request, (data, http) =>
+        {
+            WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Json(data)));
+            // Only the overlay this call showed is hidden: another call's overlay stays.
+            if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
+            var res = DeserializeData<R>(data);
+            SaveBLNetWorkAssets(http, res, (float)start, reqJson, data);
+            back?.Invoke(res);
+        });
+    }
+
+    /// <summary>PUT of <paramref name="req"/> as an encrypted JSON body; always a 10-second time-out, no resends.</summary>
+    public static void Put<T, R>(string api, T req, Action<R>? back, bool showloading = false, int timeout = 10)
+        where R : MsgAckRoot, new()
+    {
+        WQDebug.Log(string.Format("请求Post数据:funtion-{0} content:{1}", ServerUrl + api, LogMask.Record(req)));
+        if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, true, timeout);
+        WQDebug.Log("请求地址:" + ServerUrl + api);
+        if (!TryBuild(api, req, "PUT", 10, showloading, back, out var request)) return;
+        double start = Time.realtimeSinceStartupAsDouble;
+        string reqJson = SDKMiniJson.Serialize(req);
+        Inst.sendRequest(request, (data, http) =>
+        {
+            if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
+            WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Json(data)));
+            var res = DeserializeData<R>(data);
+            back?.Invoke(res);
+            SaveBLNetWorkAssets(http, res, (float)start, reqJson, data);
+            http.Dispose();
+        });
+    }
+
+    // Builds the request; when that fails (the body does not encrypt) the caller still gets its one reply.
+    private static bool TryBuild<T, R>(string api, T req, string method, int timeout, bool showloading, Action<R>? back, out HttpSDKRequest request)
+        where R : MsgAckRoot, new()
+    {
+        try
+        {
+            request = getHttpRequest(api, req, method, timeout);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            WQDebug.LogError(e.Message);
+            if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
+            request = null!;
+            back?.Invoke(new R { code = -1, msg = e.Message });
+            return false;
+        }
+    }
+
+    /// <summary>Builds a request: the GET query or the JSON body, encrypted; the fixed headers in their order; the signature of the plain content.</summary>
+    public static HttpSDKRequest getHttpRequest<T>(string api, T t, string method, int timeout)
+    {
+        string rid = Guid.NewGuid().ToString("N");
+        string content;
+        string address;
+        if (method == "GET")
+        {
+            content = QueryText(t);
+            address = ServerUrl + api + "?cdata=" + GameUtils.UrlEncode(EncryUtil.EntryData(content, EncryUtil.EntryType.AES));
+        }
+        else
+        {
+            content = SDKMiniJson.Serialize(t);
+            address = ServerUrl + api;
+        }
+
+        var request = new HttpSDKRequest(address, method) { timeout = timeout };
+        request.SetRequestHeader("Content-Type", "application/json");
+        request.SetRequestHeader("Authorization", Authorization);
+        request.SetRequestHeader("sign", GameUtils.MD5String(content));
+        request.SetRequestHeader("rid", rid);
+        // The channel comes from attribution data: outside text must not carry control characters into a header.
+        request.SetRequestHeader("Channel-Code", StripControl(PlayerPrefs.GetString("channel_code", "")));
+        request.SetRequestHeader("productversionname", ApplicationVersion);
+        if (token.Length > 0 && !api.Contains("/ab", StringComparison.Ordinal)) request.SetRequestHeader("accesstoken", token);
+        if (method != "GET") request.updata = Encoding.UTF8.GetBytes(EncryUtil.EntryData(content, EncryUtil.EntryType.AES));
+        return request;
+    }
+
+    // "name=value&..." over the public fields in declaration order, values in plain text; a random filler without fields.
+    private static string QueryText<T>(T t)
+    {
+        if (t is not null)
+        {
+            var fields = t.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance)
+                .OrderBy(f => Depth(f.DeclaringType)).ThenBy(f => f.MetadataToken).ToList();
+            if (fields.Count > 0)
+                return string.Join("&", fields.Select(f => f.Name + "=" + Convert.ToString(f.GetValue(t), CultureInfo.InvariantCulture)));
+        }
+        return "random=" + GameRandom.Range(10000000, 100000000).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static int Depth(Type? type)
+    {
+        int depth = 0;
+        for (var t = type?.BaseType; t is not null; t = t.BaseType) depth++;
+        return depth;
+    }
+
+    private static string StripControl(string s) => s.Any(char.IsControl) ? new string(s.Where(c => !char.IsControl(c)).ToArray()) : s;
+
+    /// <summary>Reads a reply text: -1 when it is no envelope, the server's code when it says failure, -2 when a success body does not fit R.</summary>
+    public static R DeserializeData<R>(string? data) where R : MsgAckRoot, new()
+    {
+        data ??= "";
+        if (!data.Contains("code", StringComparison.Ordinal) || !data.Contains("msg", StringComparison.Ordinal))
+            return new R { code = -1, msg = data };
+        Newtonsoft.Json.Linq.JObject envelope;
+        int code;
+        try
+        {
+            if (Json.Parse(data) is not Newtonsoft.Json.Linq.JObject o || o["code"] is not { } c
+                || c.Type is not (Newtonsoft.Json.Linq.JTokenType.Integer or Newtonsoft.Json.Linq.JTokenType.String)
+                || !int.TryParse(c.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out code))
+                return new R { code = -1, msg = data };
+            envelope = o;
+        }
+        catch (Newtonsoft.Json.JsonException) { return new R { code = -1, msg = data }; }
+
+        if (code != 0) return new R { code = code, msg = envelope["msg"]?.Type == Newtonsoft.Json.Linq.JTokenType.Null ? null : envelope["msg"]?.ToString() };
+        return SDKMiniJson.Deserialize<R>(data) ?? new R { code = -2, msg = "解析失败" };
+    }
+
+    /// <summary>The timing report of a call, and the network viewer.</summary>
+    public static void SaveBLNetWorkAssets<R>(HttpSDKRequest http, R res, float startTime, string req, string data) where R : MsgAckRoot
+    {
+        var report = new Dictionary<string, string>
+        {
+            ["url_adress"] = http.uri,
+            ["response_code"] = res.code.ToString(CultureInfo.InvariantCulture),
+            ["response_time"] = Math.Round((Time.realtimeSinceStartupAsDouble - startTime) * 1000).ToString(CultureInfo.InvariantCulture),
+            ["status_result"] = res.code == 0 ? "1" : "0",
+            ["status_msg"] = res.msg ?? "",
+        };
+        uploadTrackData(http.uri, SDKMiniJson.Serialize(report));
+        report["requestJson"] = req;
+        report["responseJson"] = data;
+        report["rid"] = http.GetRequestHeader("rid") ?? "";
+        BLNetworkViewerAsset.Add(report);
+    }
+
+    /// <summary>The timing event of the login, A/B and game-begin calls.</summary>
+    public static void uploadTrackData(string api, string data)
+    {
+        string name;
+        if (api.Contains("login", StringComparison.Ordinal)) name = "network_time_wpx";
+        else if (api.Contains("/ab", StringComparison.Ordinal)) name = "network_time_tarnby";
+        else if (api.Contains("begin", StringComparison.Ordinal)) name = "network_time_gamebegin";
+        else return;
+        GameEventManager.Dispatch(eventType.EventTracker, name, "event_id", 404, "event_info", data);
+    }
+
+    private static string ApplicationVersion => AppInfo.Version;
+}
