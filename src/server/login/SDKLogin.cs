@@ -2,6 +2,7 @@ using Tessel;
 using System.Globalization;
 using Tapfall.Framework;
 using Tapfall.Platform;
+using Tapfall.Server;
 
 /// <summary>What login hands to the game.</summary>
 public class LoginBackData
@@ -118,7 +119,7 @@ public class SDKLogin : Singletion<SDKLogin>
             imei = PhoneInfoWrapper.imei,
             shiqu = TimeZoneText(Clock.Now - Clock.UtcNow),
         };
-        Say("SDKLogin->登录WPX:" + LoginLogMask.Mask(SDKMiniJson.Serialize(req)));
+        Say("SDKLogin->登录WPX:" + LogMask.Record(req));
         LoginUserInfo.WPXState = SDKState.Initing;
         ServerNet.getInstance().LoginToWPX(req, OnLoginReply);
     }
@@ -265,7 +266,7 @@ public class SDKLogin : Singletion<SDKLogin>
         int state = (lower is "unknown" or "organic") ? 0 : 1;
         AttributionEventTracker.TrackEvent(nameof(eventGameTrack.user_is_channel), "state", state);
         LoginUserInfo.ABState = SDKState.Initing;
-        Log.Info("登录tarnby数据:" + LoginLogMask.Mask(SDKMiniJson.Serialize(BuildAbRequest(""))));
+        Log.Info("登录tarnby数据:" + LogMask.Record(BuildAbRequest("")));
         FetchAb("", OnAbReply);
     }
 

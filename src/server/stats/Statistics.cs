@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tapfall.Framework;
 using Tapfall.Platform;
+using Tapfall.Server;
 
 /// <summary>Counts completed rewarded ads and reports ad views to the server.</summary>
 public class Statistics : Singletion<Statistics>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tapfall.Framework;
 using Tapfall.Platform;
+using Tapfall.Server;
 
 /// <summary>
 /// Collects statistics rows, keeps them in encrypted local files until the server has accepted them, and uploads

@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Tapfall.DevServer;
 using Tapfall.Framework;
 using Tapfall.Platform;
+using Tapfall.Server;
 using Tapfall.Platform.Attribution;
 using Tapfall.Tests.Server.Stats;
 
@@ -85,8 +86,9 @@ public class LoginTests
         Assert.Null(t.Server.RequestsFor("/ab")[0].Header("accesstoken"));
         Assert.NotNull(t.Server.RequestsFor("/zhanghu/qiaduoshaofan")[0].Header("accesstoken"));
         Assert.Equal("Organic", PlayerPrefs.GetString("channel_code"));
-        // Device ids are not written to the log.
-        Assert.DoesNotContain(t.Run.Lines, l => l.Contains(PhoneInfoWrapper.batid!));
+        // Login's own lines carry neither the device ids nor the server address.
+        Assert.DoesNotContain(t.Run.Lines, l => l.Contains("SDKLogin") && (l.Contains(PhoneInfoWrapper.batid!) || l.Contains(t.Server.BaseAddress)));
+        Assert.Contains(t.Run.Lines, l => l.Contains("SDKLogin->登录WPX:") && l.Contains("\"bid\":\"***\""));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Tapfall.DevServer;
 using Tapfall.Framework;
 using Tapfall.Platform;
+using Tapfall.Server;
 using DevHost = Tapfall.DevServer.DevServer;
 
 namespace Tapfall.Tests.Server.Stats;
@@ -61,14 +62,32 @@ internal sealed class StatsRun : IDisposable
         PhoneInfoWrapper.GetUniqueId(null);
         LoginWPXResponse? reply = null;
         ServerNet.getInstance().LoginToWPX(new SendLoginWPX { google_id = PhoneInfoWrapper.gaid, bid = PhoneInfoWrapper.batid }, r => reply = r);
-        Assert.True(Host.RunUntil(() => reply is not null, 20, realWait: true), "no login reply");
+        RunUntil(() => reply is not null, 0.1f, "no login reply");
         Assert.Equal(0, reply!.code);
         LoginUserInfo.WPXState = SDKState.Success;
     }
 
-    /// <summary>Runs frames (letting the loopback server answer) until the condition holds.</summary>
-    public void RunUntil(Func<bool> condition, float maxSeconds = 20, string? what = null)
-        => Assert.True(Host.RunUntil(condition, maxSeconds, realWait: true), what ?? "condition not met in time");
+    /// <summary>
+    /// Runs frames until the condition holds: first up to <paramref name="maxSeconds"/> of engine time, then, since a
+    /// loopback reply takes real time whatever the engine clock says, in tiny frames for up to 10 s of wall time.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds = 1, string? what = null)
+    {
+        var time = Host.Engine.Time;
+        var end = time.realtimeSinceStartupAsDouble + maxSeconds;
+        while (!condition() && time.realtimeSinceStartupAsDouble < end)
+        {
+            if (Host.Engine.MainContext.Pending == 0) Thread.Sleep(1);
+            Host.Step();
+        }
+        var wall = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < wall, what ?? "condition not met in time");
+            Thread.Sleep(2);
+            Host.Step(0.001f);
+        }
+    }
 
     /// <summary>Runs frames for a span of engine time, letting the loopback server answer meanwhile.</summary>
     public void Run(float seconds) => Host.RunUntil(() => false, seconds, realWait: true);

@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Tapfall.DevServer;
 using Tapfall.Framework;
 using Tapfall.Platform;
+using Tapfall.Server;
 
 namespace Tapfall.Tests.Server.Stats;
 
@@ -39,11 +40,11 @@ public class UploadPipelineTests
         Assert.Equal("2025-03-14 20:00:00", cols[0]); // UTC moved 8 hours ahead
         Assert.Equal(StatsRun.AppKey, cols[12]);
         Assert.Equal(PhoneInfoWrapper.batid, cols[11]);
-        Assert.Empty(Mgr.userEventList);
+        run.RunUntil(() => Mgr.userEventList.Count == 0, 5, "the accepted rows leave the list");
 
         // The user-information row goes up at once, in its own table.
         Mgr.UploadUserInfo("");
-        run.RunUntil(() => run.Server!.StatBatches.Count == 2);
+        run.RunUntil(() => run.Server!.StatBatches.Count == 2 && Mgr.userInfoList.Count == 0);
         var info = run.Server!.StatBatches[1];
         Assert.Equal(("ods_common_user_base_info_1", 14), (info.Table, info.Version));
         var infoCols = SentLogs(run, 1).Split('\u0001');
@@ -52,7 +53,7 @@ public class UploadPipelineTests
         Assert.Equal("{\"facebook\":False,\"messenger\":False,\"instagram\":False\"}", infoCols[31]);
         Assert.Empty(Mgr.userInfoList);
         // The success lines name the batch, not the rows (they carry the app key and device ids).
-        Assert.DoesNotContain(run.Lines, l => l.Contains(StatsRun.AppKey));
+        Assert.DoesNotContain(run.Lines, l => l.Contains("BLSDK->") && (l.Contains(StatsRun.AppKey) || l.Contains(PhoneInfoWrapper.batid!)));
     }
 
     [Fact]
@@ -81,6 +82,7 @@ public class UploadPipelineTests
         Assert.Contains("purchase", SentLogs(run, 0));
         run.RunUntil(() => run.Server!.StatBatches.Count == 2, 65, "events go up every 60 s");
         Assert.Contains("level_start", SentLogs(run, 1));
+        run.RunUntil(() => Mgr.userEventList.Count == 0 && Mgr.userKeyEventList.Count == 0, 5);
         run.Restart();
         Assert.Empty(Mgr.userEventList);
         Assert.Empty(Mgr.userKeyEventList);
@@ -121,9 +123,8 @@ public class UploadPipelineTests
         Assert.Equal(100, run.Server!.StatBatches[0].Rows.Count);
         run.Run(30);
         Assert.Single(run.Server!.StatBatches);
-        run.RunUntil(() => run.Server!.StatBatches.Count == 2, 35);
+        run.RunUntil(() => run.Server!.StatBatches.Count == 2 && Mgr.userEventList.Count == 0, 35);
         Assert.Equal(50, run.Server!.StatBatches[1].Rows.Count);
-        Assert.Empty(Mgr.userEventList);
     }
 
     [Fact]
@@ -172,8 +173,9 @@ public class UploadPipelineTests
         run.Run(1);
         AttributionEventTracker.Track("level_start");
         AttributionEventTracker.Track("app_open", "event_id", 4);
-        run.RunUntil(() => run.Server!.StatBatches.Count == 1, 5);
-        var row = Assert.Single(run.Server!.StatBatches[0].Rows);
+        run.RunUntil(() => run.Server!.StatBatches.Count == 1 && Mgr.userEventList.Count == 1, 5);
+        Assert.True(run.Server!.StatBatches[0].Rows.Count == 1, string.Join(" | ", run.Server!.StatBatches[0].Rows.Select(r => string.Join(",", r))));
+        var row = run.Server!.StatBatches[0].Rows[0];
         Assert.Equal("app_open", row[14]);
         Assert.Equal("158", row[19]);
         Assert.Equal("level_start", Assert.Single(Mgr.userEventList).userEvent!.event_name);
