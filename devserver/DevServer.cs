@@ -29,6 +29,7 @@ public sealed class DevServer : IAsyncDisposable
     private readonly object _gate = new();
     private readonly List<ReceivedRequest> _requests = new();
     private readonly List<(string? path, DevFault fault, int left, TimeSpan delay)> _faults = new();
+    private readonly List<(string path, string reply, int left)> _canned = new();
     private readonly Endpoints _endpoints;
     private string _authorization = "";
 
@@ -120,10 +121,34 @@ public sealed class DevServer : IAsyncDisposable
         lock (_gate) _faults.Add((path, fault, times, delay));
     }
 
+    /// <summary>Answers the next <paramref name="times"/> requests for <paramref name="path"/> with this reply text (a JSON
+    /// envelope, encrypted like any reply), without acting on them.</summary>
+    public void SetReply(string path, string replyJson, int times = 1)
+    {
+        lock (_gate) _canned.Add((path, replyJson, times));
+    }
+
     /// <summary>Answers every request normally again.</summary>
     public void ClearFaults()
     {
-        lock (_gate) _faults.Clear();
+        lock (_gate)
+        {
+            _faults.Clear();
+            _canned.Clear();
+        }
+    }
+
+    private string? TakeCanned(string path)
+    {
+        lock (_gate)
+        {
+            int i = _canned.FindIndex(c => c.path == path);
+            if (i < 0) return null;
+            var c = _canned[i];
+            if (c.left <= 1) _canned.RemoveAt(i);
+            else _canned[i] = c with { left = c.left - 1 };
+            return c.reply;
+        }
     }
 
     /// <summary>Forgets the requests recorded so far.</summary>
@@ -163,6 +188,7 @@ public sealed class DevServer : IAsyncDisposable
         {
             Method = method,
             Path = path,
+            RawTarget = ctx.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpRequestFeature>()?.RawTarget ?? path,
             Query = request.QueryString.Value ?? "",
             Headers = headers,
             RawBody = rawBody,
@@ -205,7 +231,7 @@ public sealed class DevServer : IAsyncDisposable
                 replyText = Endpoints.Failure(500, "server busy").ToString(Formatting.None);
                 break;
             default:
-                replyText = Answer(method, path, plain!, received);
+                replyText = TakeCanned(path) ?? Answer(method, path, plain!, received);
                 break;
         }
 

@@ -26,6 +26,8 @@ public sealed class ReceivedRequest
 {
     public required string Method { get; init; }
     public required string Path { get; init; }
+    /// <summary>The request target as sent, escapes included.</summary>
+    public required string RawTarget { get; init; }
     /// <summary>The raw query text, with its leading "?".</summary>
     public required string Query { get; init; }
     /// <summary>Header names and values in the order the server received them.</summary>

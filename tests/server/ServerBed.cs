@@ -6,7 +6,7 @@ using Tapfall.Platform;
 namespace Tapfall.Tests.Server;
 
 /// <summary>A headless engine, a fresh data folder and a development server on 127.0.0.1, with the SDK settings pointing at it.</summary>
-internal sealed class ServerBed : IDisposable
+public sealed class ServerBed : IDisposable
 {
     public const string AppKey = "test-app-key";
     public const string AppSecret = "test-app-secret";

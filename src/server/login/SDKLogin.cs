@@ -226,7 +226,7 @@ public class SDKLogin : Singletion<SDKLogin>
             record.channel = channel;
             if (channel == "af_app_invites")
             {
-                if (wpxData is not null) ServerNet.getInstance().BindInviteCode(record.inviteCode);
+                if (wpxData is not null) ServerNet.getInstance().BindInviteCode(record.inviteCode ?? "");
                 else inviteCode = record.inviteCode;
             }
             PhoneInfoWrapper.attributionChannel = record;

@@ -257,5 +257,5 @@ public static class HttpProcess
         GameEventManager.Dispatch(eventType.EventTracker, name, "event_id", 404, "event_info", data);
     }
 
-    private static string ApplicationVersion => AppInfo.Version;
+    private static string ApplicationVersion => PhoneInfoWrapper.VersionName ?? "";
 }
