@@ -20,10 +20,10 @@ if (Arg("--start-cash") is { } cash) options.StartCash = decimal.Parse(cash, Cul
 
 await using var server = await DevServer.StartAsync(options);
 Console.WriteLine("Tapfall development server listening on " + server.BaseAddress);
-Console.WriteLine("Put these into the game's settings (settings.json in the data folder, or the environment):");
-Console.WriteLine("  serverUrl = " + server.BaseAddress);
-Console.WriteLine("  appKey    = " + options.AppKey);
-Console.WriteLine("  appSecret = " + options.AppSecret);
+Console.WriteLine("Put these into the game's settings, either settings.json in the game's data folder:");
+Console.WriteLine("  { \"server_url\": \"" + server.BaseAddress + "\", \"app_key\": \"" + options.AppKey + "\", \"app_secret\": \"" + options.AppSecret + "\" }");
+Console.WriteLine("or the environment of the game:");
+Console.WriteLine("  TAPFALL_SERVER_URL=" + server.BaseAddress + " TAPFALL_APP_KEY=" + options.AppKey + " TAPFALL_APP_SECRET=" + options.AppSecret);
 Console.WriteLine("RewardModel is \"" + options.RewardModel + "\" (--reward-model 1 for a reward user, 0 for a normal user).");
 Console.WriteLine("Press Ctrl+C to stop.");
 

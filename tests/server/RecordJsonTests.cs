@@ -44,6 +44,7 @@ public class RecordJsonTests
         { typeof(SignIn), "{\"checkin\":{\"today\":2,\"check\":1,\"awards\":[" + Bal + "]}}" },
         { typeof(SigninData), "{\"code\":0,\"today\":3,\"check\":1,\"awards\":[" + Bal + "]}" },
         { typeof(AchievementConfig), "{\"code\":4,\"arry\":[1,5,10],\"rewardIcon\":8}" },
+        { typeof(AchievementBackData), "{\"reward\":{\"type\":8,\"total\":0.5},\"rewardIcon\":2}" },
         {
             typeof(AchievementSettleData),
             "{\"code\":0,\"video\":1,\"intertitial\":0,\"balances\":[" + Bal + "],\"reward\":[" + Bal2 + "],\"cash\":1,\"multiple\":1.5,\"points\":[1,2]}"

@@ -230,6 +230,12 @@ public class AchievementConfig
     public int rewardIcon;
 }
 
+public class AchievementBackData
+{
+    public AchievementAward? reward;
+    public int rewardIcon;
+}
+
 public class AchievementSettleData
 {
     public int code;

@@ -1,0 +1,189 @@
+using System.Text;
+using Newtonsoft.Json.Linq;
+using Tapfall.DevServer;
+using Tapfall.Platform;
+using Tapfall.Server;
+using Tapfall.Tests.Server;
+using DevHost = Tapfall.DevServer.DevServer;
+
+namespace Tapfall.Tests.DevServer;
+
+public class DevServerTests
+{
+    private static ServerNet Net => ServerNet.getInstance();
+
+    private static void LogIn(ServerBed bed, string bid = "dev-1")
+    {
+        var reply = bed.Call<LoginWPXResponse>(back => Net.LoginToWPX(new SendLoginWPX { bid = bid }, back));
+        Assert.Equal(0, reply.code);
+        LoginUserInfo.currency = LoginUserInfo.getCurrency(reply.data!.currency);
+    }
+
+    // Sends a request the client built, after the test has tampered with it, and answers the HTTP status.
+    private static long SendRaw(ServerBed bed, HttpSDKRequest request)
+    {
+        var op = request.Send();
+        Assert.True(bed.Host.RunUntil(() => op.isDone, 20, realWait: true));
+        return request.request!.responseCode;
+    }
+
+    public static TheoryData<string> Tampering() => new()
+    {
+        "authorization", "sign", "body", "plain body", "ab with token", "get with extra parameter",
+    };
+
+    [Theory]
+    [MemberData(nameof(Tampering))]
+    public void A_request_that_fails_verification_gets_401_and_is_not_acted_on(string tamper)
+    {
+        using var bed = new ServerBed(o => o.StartCash = 1m);
+        LogIn(bed);
+        var device = bed.Server.FindDevice("dev-1")!;
+        var settle = new ExcitationRewardReq { game = "skylark" };
+        var request = tamper switch
+        {
+            "ab with token" => HttpProcess.getHttpRequest("/ab", new SendLoginAB(), "POST", 10),
+            "get with extra parameter" => HttpProcess.getHttpRequest("/zhanghu/qiafan", new GetWithddrawRecordRes(), "GET", 10),
+            _ => HttpProcess.getHttpRequest("/game/event/end", settle, "POST", 10),
+        };
+        switch (tamper)
+        {
+            case "authorization": request.SetRequestHeader("Authorization", "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes("test-app-key:guess"))); break;
+            case "sign": request.SetRequestHeader("sign", new string('0', 32)); break;
+            case "body": request.updata = Encoding.UTF8.GetBytes(bed.Crypto.Encrypt("{\"game\":\"slot\"}")); break;
+            case "plain body": request.updata = Encoding.UTF8.GetBytes(Tapfall.Framework.SDKMiniJson.Serialize(settle)); break;
+            case "ab with token": request.SetRequestHeader("accesstoken", HttpProcess.token); break;
+            case "get with extra parameter": request.uri += "&zichanleixing=0"; break;
+        }
+        bed.Server.ClearRequests();
+
+        Assert.Equal(401, SendRaw(bed, request));
+
+        var seen = Assert.Single(bed.Server.Requests);
+        Assert.False(seen.Verified);
+        Assert.Null(seen.Reply);
+        Assert.Equal(1m, device.Cash);
+        Assert.Empty(device.Withdrawals);
+    }
+
+    [Fact]
+    public void A_game_pays_its_announced_award_once_and_doubles_it_once()
+    {
+        using var bed = new ServerBed(o => o.DailyGameCap = 2);
+        LogIn(bed);
+        var device = bed.Server.FindDevice("dev-1")!;
+
+        var begin = bed.Call<ExcitationRewardRes>(back => Net.BeginGame("slot", back, false));
+        decimal announced = decimal.Parse(begin.data!.adv!.pre_award!.total!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(announced, 0.01m, 0.30m);
+
+        var end = bed.Call<ExcitationRewardRes>(back => Net.EndGame("slot", back, false, true));
+        Assert.Equal(begin.data.adv.pre_award.total, end.data!.adv!.rewards![0].total);
+        Assert.Equal(announced, device.Cash);
+
+        Assert.Equal(0, bed.Call<DoubledRes>(back => Net.DoubleReward("slot", back, false)).code);
+        Assert.Equal(2 * announced, device.Cash);
+        Assert.Equal(3001, bed.Call<DoubledRes>(back => Net.DoubleReward("slot", back, false)).code);
+        Assert.Equal((double)device.Cash, LoginUserInfo.GetAccount(eCurrency.USD), 6);
+
+        Assert.Equal(0, bed.Call<ExcitationRewardRes>(back => Net.EndGame("slot", back, false, true)).code);
+        Assert.Equal(3002, bed.Call<ExcitationRewardRes>(back => Net.EndGame("slot", back, false, true)).code);
+    }
+
+    public static TheoryData<int, float, string, int, decimal, decimal> Withdraws() => new()
+    {
+        // asset type, amount, payment way -> reply code, cash and coins left (start: 0.5 cash, 150000 coins)
+        { 8, 0.3f, "PayPal", 0, 0.2m, 150000m },
+        { 8, 1f, "PayPal", 2003, 0.5m, 150000m },
+        { 8, 0.3f, "Venmo", 2002, 0.5m, 150000m },
+        { 0, 1f, "PayPal", 0, 0.5m, 50000m },
+        { 0, 5f, "PayPal", 2003, 0.5m, 150000m },
+    };
+
+    [Theory]
+    [MemberData(nameof(Withdraws))]
+    public void A_withdraw_takes_an_offered_option_the_balance_covers(int asset, float total, string way, int code, decimal cash, decimal coins)
+    {
+        using var bed = new ServerBed(o =>
+        {
+            o.StartCash = 0.5m;
+            o.StartCoins = 150000m;
+        });
+        LogIn(bed);
+        var reply = bed.Call<MsgAckRoot>(back => Net.WithdrawApply(
+            new WithdrawApplyRequest { zichanleixing = asset, total = total, zhifufangshi = way, shoukuanzhanghao = "me@example.com" }, back));
+        var device = bed.Server.FindDevice("dev-1")!;
+        Assert.Equal((code, cash, coins), (reply.code, device.Cash, device.Coins));
+        Assert.Equal(code == 0 ? 1 : 0, device.Withdrawals.Count);
+    }
+
+    [Fact]
+    public void Each_device_keeps_its_own_balances_and_a_new_login_sees_them()
+    {
+        using var bed = new ServerBed();
+        LogIn(bed, "dev-a");
+        bed.Call<ExcitationRewardRes>(back => Net.EndGame("skylark", back, false, true));
+        decimal earned = bed.Server.FindDevice("dev-a")!.Cash;
+
+        LogIn(bed, "dev-b");
+        Assert.Equal(0m, bed.Server.FindDevice("dev-b")!.Cash);
+
+        var again = bed.Call<LoginWPXResponse>(back => Net.LoginToWPX(new SendLoginWPX { bid = "dev-a" }, back));
+        Assert.Equal((float)earned, again.data!.zhanghuyue![1].total);
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("0")]
+    public void The_ab_reply_carries_the_reward_model_setting_and_further_fields(string model)
+    {
+        using var bed = new ServerBed(o =>
+        {
+            o.RewardModel = model;
+            o.AbFields.Add(new("force_hide", "3,5"));
+        });
+        var reply = bed.Call<LoginABResponse>(back => Net.LoginToAB(new SendLoginAB(), back));
+        Assert.Equal(new[] { "RewardModel=" + model, "force_hide=3,5" }, reply.data![0].fields!.Select(f => f.fkey + "=" + f.fvalue));
+    }
+
+    [Fact]
+    public void The_server_listens_on_loopback_only_and_needs_a_key_and_secret()
+    {
+        Assert.Throws<ArgumentException>(() => DevHost.StartAsync(new DevServerOptions { AppKey = "k", AppSecret = "s", Host = "0.0.0.0" }).GetAwaiter().GetResult());
+        Assert.Throws<ArgumentException>(() => DevHost.StartAsync(new DevServerOptions { AppKey = "k" }).GetAwaiter().GetResult());
+    }
+
+    [Fact]
+    public void Statistics_rows_are_kept_by_table_and_a_wrong_batch_is_refused()
+    {
+        using var bed = new ServerBed();
+        LogIn(bed);
+        int Send(string tb, int version, string logs) =>
+            (int)bed.Call<object>(back => Net.SendUserEvent(new Send_BI_Data { db = "ods_common", tb = tb, version = version, logs = logs }, c => back(c)));
+
+        Assert.Equal(0, Send("ods_common_user_event_1", 12, "e1\u0001app_open\u0002e2\u0001app_exit"));
+        Assert.Equal(6002, Send("ods_other", 12, "x"));
+        Assert.Equal(6004, Send("ods_common_user_event_1", 12, ""));
+
+        var batch = Assert.Single(bed.Server.StatBatches);
+        Assert.Equal(("ods_common_user_event_1", 12), (batch.Table, batch.Version));
+        Assert.Equal(new[] { "app_open", "app_exit" }, batch.Rows.Select(r => r[1]));
+    }
+
+    [Fact]
+    public void A_scheduled_push_is_due_after_its_delay_until_cancelled()
+    {
+        var now = new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        using var bed = new ServerBed(o => o.Clock = () => now);
+        using var appId = Settings.Override(ServerNet.PushAppIdSetting, "123456789012345678");
+        Tapfall.Framework.SDKConfigSetting.Instance!.pushToken = "push-tok";
+        LogIn(bed);
+
+        Assert.True(((bool, string?))bed.Call<object>(back => Net.AddNotification("gift", 90, "T", "B", "d", (ok, m) => back((ok, m)))) is (true, _));
+        var push = Assert.Single(bed.Server.Pushes.Values);
+        Assert.Equal((now.AddSeconds(90), "T", "B", "d"), (push.Due, push.Title, push.Body, push.Data));
+
+        Assert.True(((bool, string?))bed.Call<object>(back => Net.RemoveNotification("gift", (ok, m) => back((ok, m)))) is (true, "cancelled"));
+        Assert.Empty(bed.Server.Pushes);
+    }
+}
