@@ -18,8 +18,10 @@ public class TransportTests
         google_id = "gaid-7", bid = "bid-7", android_id = "", imei = "", country = "US", shiqu = "GMT+00:00",
     };
 
-    private static LoginWPXResponse Login(ServerBed bed, bool needReconnect = true, int timeout = 10) =>
-        bed.Call<LoginWPXResponse>(back => HttpProcess.Post("/user/login", LoginRequest(), back, needReconnect, false, timeout));
+    // The login call itself (resends on), or the same request through the transport without resends.
+    private static LoginWPXResponse Login(ServerBed bed, bool needReconnect = true) => needReconnect
+        ? bed.Call<LoginWPXResponse>(back => ServerNet.getInstance().LoginToWPX(LoginRequest(), back))
+        : bed.Call<LoginWPXResponse>(back => HttpProcess.Post("/user/login", LoginRequest(), back, false, false, 10));
 
     [Fact]
     public void Login_body_and_headers_are_exactly_what_the_server_verifies()
