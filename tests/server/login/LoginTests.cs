@@ -244,4 +244,37 @@ public class LoginTests
         Assert.Contains("network_time_wpx", names);
         Assert.Contains("network_time_tarnby", names);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_invitation_install_binds_its_code_after_login_whichever_comes_first(bool attributionFirst)
+    {
+        const string conversion = "{\"af_status\":\"Non-organic\",\"media_source\":\"af_app_invites\",\"inviteCode\":\"FRIEND7\"}";
+        using var t = new LoginRun(attribution: a =>
+        {
+            a.ConversionData = conversion;
+            a.ConversionDelaySeconds = attributionFirst ? 0 : 2;
+        });
+        if (attributionFirst) t.Server.SetFault("/user/login", DevFault.Delay, times: 1, delay: TimeSpan.FromMilliseconds(300));
+        SDKConfigSetting.Instance!.inviteLinkId = "tmpl";
+        t.Begin();
+        t.Run.RunUntil(() => t.Server.RequestsFor("/game/invitation").Count == 1, 5);
+        var bind = t.Server.RequestsFor("/game/invitation")[0];
+        Assert.Equal("PUT", bind.Method);
+        Assert.Equal("FRIEND7", (string?)JObject.Parse(bind.Plain!)["code"]);
+        // The player's own link is asked for once, with the code the login reply gave.
+        var own = (string?)JObject.Parse(t.Server.RequestsFor("/user/login")[0].Reply!)["data"]!["yaoqinma"];
+        Assert.Equal(own, Assert.Single(AttributionSdk.Desktop.LinkRequests).parameters["inviteCode"]);
+    }
+
+    [Fact]
+    public void A_known_stored_channel_sends_ab_right_after_the_login_reply()
+    {
+        using var t = new LoginRun(attribution: a => a.AnswersConversion = false);
+        PlayerPrefs.SetString("Channel", "{\"media_source\":\"ads_network\",\"channel\":\"ads_network\"}");
+        t.Begin();
+        t.Run.RunUntil(() => t.Backs.Count == 1, 1);
+        Assert.Equal("ads_network", (string?)t.Body("/ab")["extensions"]!["channel_sea"]);
+    }
 }
