@@ -108,8 +108,10 @@ public class UploadPipelineTests
         Mgr.sendUpload(UploadDataManager.KindEvent);
         Mgr.sendUpload(UploadDataManager.KindEvent);
         run.RunUntil(() => run.Server!.StatBatches.Count == 2 && Mgr.userEventList.Count == 0);
-        Assert.Equal(new[] { 100, 50 }, run.Server!.StatBatches.Select(b => b.Rows.Count));
-        var names = run.Server!.StatBatches.SelectMany(b => b.Rows).Select(r => r[14]).ToList();
+        // The two requests are in flight together and may arrive in either order.
+        var batches = run.Server!.StatBatches.OrderByDescending(b => b.Rows.Count).ToList();
+        Assert.Equal(new[] { 100, 50 }, batches.Select(b => b.Rows.Count));
+        var names = batches.SelectMany(b => b.Rows).Select(r => r[14]).ToList();
         Assert.Equal(Enumerable.Range(0, 150).Select(i => "step_" + i), names);
     }
 
