@@ -277,4 +277,15 @@ public class LoginTests
         t.Run.RunUntil(() => t.Backs.Count == 1, 1);
         Assert.Equal("ads_network", (string?)t.Body("/ab")["extensions"]!["channel_sea"]);
     }
+
+    [Fact]
+    public void A_channel_with_control_characters_reaches_the_header_without_them()
+    {
+        using var t = new LoginRun(attribution: a => a.ConversionData = "{\"media_source\":\"ads\\r\\nX-Extra: 1\"}");
+        t.Begin();
+        t.Run.RunUntil(() => t.Backs.Count == 1, 30);
+        Assert.Equal("ads\r\nX-Extra: 1", PlayerPrefs.GetString("channel_code"));
+        Assert.Equal("adsX-Extra: 1", t.Server.RequestsFor("/ab")[0].Header("Channel-Code"));
+        Assert.Null(t.Server.RequestsFor("/ab")[0].Header("X-Extra"));
+    }
 }
