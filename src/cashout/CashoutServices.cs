@@ -19,8 +19,8 @@ public class BLWithdrawController : BaseController
 
     public BLWithdrawController() : base("BLWithdrawView", "BLViews/BLWithdrawView") => Inst = this;
 
-    /// <summary>Stores the receiver and opens the cash-out window for the type and amount; the callback object is not used.</summary>
-    public void Show(int type, float amount, WithdrawRequestView.RequestDelegate? receiver, object? callback)
+    /// <summary>Stores the receiver and opens the cash-out window for the type and amount; the window reports nothing to the callback object.</summary>
+    public void Show(int type, float amount, WithdrawRequestView.RequestDelegate? receiver, ViewDelegare? viewDelegare)
     {
         requestDelegate = receiver;
         withdrawType = type;
