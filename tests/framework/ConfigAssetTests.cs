@@ -26,7 +26,8 @@ public class ConfigAssetTests
     [Fact]
     public void Deployment_keys_come_from_the_settings_and_stay_out_of_text_forms()
     {
-        var names = new[] { "TAPFALL_APP_KEY", "TAPFALL_APP_SECRET", "TAPFALL_ATTRIBUTION_DEV_KEY", "TAPFALL_MEDIATION_APP_KEY", "TAPFALL_ALT_MEDIATION_APP_KEY", "TAPFALL_SERVER_URL" };
+        var names = new[] { "TAPFALL_APP_KEY", "TAPFALL_APP_SECRET", "TAPFALL_ATTRIBUTION_DEV_KEY", "TAPFALL_MEDIATION_APP_KEY", "TAPFALL_ALT_MEDIATION_APP_KEY", "TAPFALL_SERVER_URL",
+            "TAPFALL_ATTRIBUTION_APP_ID", "TAPFALL_INVITE_LINK_ID", "TAPFALL_INS_UNIT_ID", "TAPFALL_VIDEO_UNIT_ID", "TAPFALL_BANNER_UNIT_ID" };
         try
         {
             foreach (var n in names) Environment.SetEnvironmentVariable(n, "value-of-" + n);
@@ -40,6 +41,9 @@ public class ConfigAssetTests
             Assert.Equal("value-of-TAPFALL_MEDIATION_APP_KEY", c.mediationAppKey);
             Assert.Equal("value-of-TAPFALL_ALT_MEDIATION_APP_KEY", c.altMediationAppKey);
             Assert.Equal("value-of-TAPFALL_SERVER_URL", c.serverUrl);
+            Assert.Equal("value-of-TAPFALL_ATTRIBUTION_APP_ID", c.attributionAppId);
+            Assert.Equal("value-of-TAPFALL_INVITE_LINK_ID", c.inviteLinkId);
+            Assert.Equal(("value-of-TAPFALL_INS_UNIT_ID", "value-of-TAPFALL_VIDEO_UNIT_ID", "value-of-TAPFALL_BANNER_UNIT_ID"), (c.insUnitId, c.videoUnitId, c.bannerUnitId));
             Assert.DoesNotContain("value-of", c.ToString());
             Assert.DoesNotContain(log.Texts, t => t.Contains("value-of"));
         }

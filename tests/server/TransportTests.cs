@@ -247,10 +247,23 @@ public class TransportTests
             new PushNotificationRequestBean { appid = "1", token = "push-token-secret", id = "0123456789abcdef0123456789abcdef" }, back, false, false, 10));
 
         string all = string.Join("\n", bed.LogLines);
-        Assert.Contains("请求Post数据:funtion-" + bed.Server.BaseAddress + "/user/login content:", all);
+        Assert.Contains("请求Post数据:funtion-/user/login content:", all);
+        // The server address is a deployment setting and stays out of the log.
+        Assert.DoesNotContain(bed.Server.BaseAddress, all);
         foreach (var secret in new[] { "gaid-7", "bid-7", login.data.access_token!, "player@example.com", "push-token-secret", "0123456789abcdef0123456789abcdef" })
             Assert.DoesNotContain(secret, all);
         Assert.Contains("\"shoukuanzhanghao\":\"***\"", all);
+    }
+
+    [Fact]
+    public void Statistics_row_text_is_logged_as_a_row_count_only()
+    {
+        var rows = "appkey-secret\u0001device-id-7\u0001app_open\u0002appkey-secret\u0001device-id-7\u0001level_end\u0002";
+        var logged = LogMask.Json(Tapfall.Platform.Json.Serialize(new { table = "ods_common_user_event_1", data = rows }));
+        Assert.DoesNotContain("appkey-secret", logged);
+        Assert.DoesNotContain("device-id-7", logged);
+        Assert.Contains("\"table\":\"ods_common_user_event_1\"", logged);
+        Assert.Contains("***(2 rows)", logged);
     }
 
     public static TheoryData<string, string> Domains() => new()

@@ -56,6 +56,11 @@ public class SDKConfigSetting
         ("attribution_dev_key", (c, v) => c.attributionDevKey = v),
         ("mediation_app_key", (c, v) => c.mediationAppKey = v),
         ("alt_mediation_app_key", (c, v) => c.altMediationAppKey = v),
+        ("attribution_app_id", (c, v) => c.attributionAppId = v),
+        ("invite_link_id", (c, v) => c.inviteLinkId = v),
+        ("ins_unit_id", (c, v) => c.insUnitId = v),
+        ("video_unit_id", (c, v) => c.videoUnitId = v),
+        ("banner_unit_id", (c, v) => c.bannerUnitId = v),
     };
 
     private static SDKConfigSetting? s_instance;

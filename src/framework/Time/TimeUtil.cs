@@ -31,7 +31,7 @@ public static class TimeUtil
         };
     }
 
-    /// <summary>Synchronises with the server's time text (invariant culture); a bad text changes nothing.</summary>
+    /// <summary>Synchronises with the server's time text (invariant culture); a bad text raises the parse error and changes nothing.</summary>
     public static void SetServerTime(string time)
     {
         var stamp = ParseStamp(time);

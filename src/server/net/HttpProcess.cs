@@ -91,14 +91,14 @@ public static class HttpProcess
             http.Dispose();
         });
         // Through the switchable SDK logger, with secrets and device ids masked.
-        WQDebug.Log(string.Format("请求Post数据:funtion-{0} content:{1}", request.uri, LogMask.Record(req)));
+        WQDebug.Log(string.Format("请求Post数据:funtion-{0} content:{1}", api, LogMask.Record(req)));
     }
 
     /// <summary>GET with the request record's public fields as the encrypted "cdata" query; no resends.</summary>
     public static void Get<T, R>(string api, T req, Action<R>? back, bool showloading = false, int timeout = 10)
         where R : MsgAckRoot, new()
     {
-        WQDebug.Log(string.Format("请求Get数据:funtion-{0} content:{1}", ServerUrl + api, LogMask.Record(req)));
+        WQDebug.Log(string.Format("请求Get数据:funtion-{0} content:{1}", api, LogMask.Record(req)));
         if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, true, timeout);
         if (!TryBuild(api, req, "GET", timeout, showloading, back, out var request)) return;
         double start = Time.realtimeSinceStartupAsDouble;
@@ -118,9 +118,10 @@ public static class HttpProcess
     public static void Put<T, R>(string api, T req, Action<R>? back, bool showloading = false, int timeout = 10)
         where R : MsgAckRoot, new()
     {
-        WQDebug.Log(string.Format("请求Post数据:funtion-{0} content:{1}", ServerUrl + api, LogMask.Record(req)));
+        WQDebug.Log(string.Format("请求Post数据:funtion-{0} content:{1}", api, LogMask.Record(req)));
         if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, true, timeout);
-        WQDebug.Log("请求地址:" + ServerUrl + api);
+        // The server address is a deployment setting: only the path is logged.
+        WQDebug.Log("请求地址:" + api);
         if (!TryBuild(api, req, "PUT", 10, showloading, back, out var request)) return;
         double start = Time.realtimeSinceStartupAsDouble;
         string reqJson = SDKMiniJson.Serialize(req);

@@ -38,7 +38,13 @@ internal static class LogMask
                 foreach (var p in o.Properties())
                 {
                     var value = p.Value;
-                    if (value is JValue { Type: JTokenType.String } text && (Keys.Contains(p.Name) || (push && p.Name == "id")))
+                    if (value is JValue { Type: JTokenType.String, Value: string rows } && IsRowText(rows))
+                    {
+                        // Statistics rows carry the app key and device ids in their own format.
+                        p.Value = $"***({CountRows(rows)} rows)";
+                        changed = true;
+                    }
+                    else if (value is JValue { Type: JTokenType.String } text && (Keys.Contains(p.Name) || (push && p.Name == "id")))
                     {
                         if (text.Value is string { Length: > 0 })
                         {
@@ -55,4 +61,8 @@ internal static class LogMask
         }
         return changed;
     }
+
+    private static bool IsRowText(string s) => s.Contains('\u0001') || s.Contains('\u0002');
+
+    private static int CountRows(string s) => s.Split('\u0002', StringSplitOptions.RemoveEmptyEntries).Length;
 }
