@@ -87,6 +87,8 @@ public class TimeUtilTests
     [InlineData(90000f, "25:00:00")]
     [InlineData(86400f, "00:00")]
     [InlineData(-120f, "")]
+    [InlineData(-3600f, "")]
+    [InlineData(-7200f, "")]
     public void FormatTime_of_a_float_shortens(float seconds, string expected)
         => Assert.Equal(expected, TimeUtil.FormatTime(seconds));
 }

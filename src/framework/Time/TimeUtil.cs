@@ -117,7 +117,7 @@ public static class TimeUtil
         string D(int v) => v.ToString(digitStr, CultureInfo.InvariantCulture);
         if (span.Hours > 0) return D(span.Hours + (span.Days > 0 ? 24 * span.Days : 0)) + ":" + D(span.Minutes) + ":" + D(span.Seconds);
         if (span.Minutes > 0) return D(span.Minutes) + ":" + D(span.Seconds);
-        if (span.Minutes == 0) return "00:" + D(span.Seconds);
+        if (span.Hours == 0 && span.Minutes == 0) return "00:" + D(span.Seconds);
         return "";
     }
 
