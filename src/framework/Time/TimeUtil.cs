@@ -47,7 +47,8 @@ public static class TimeUtil
 
     private static double ParseStamp(string time)
     {
-        var date = DateTime.Parse(time, CultureInfo.InvariantCulture, DateTimeStyles.None);
+        // A zoned text counts in UTC, so the machine's own zone never shifts the server clock.
+        var date = DateTime.Parse(time, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal);
         return Math.Round((date.Ticks - since.Ticks) / (double)TimeSpan.TicksPerSecond, MidpointRounding.ToEven);
     }
 
