@@ -86,8 +86,12 @@ public class LoginTests
         Assert.Null(t.Server.RequestsFor("/ab")[0].Header("accesstoken"));
         Assert.NotNull(t.Server.RequestsFor("/zhanghu/qiaduoshaofan")[0].Header("accesstoken"));
         Assert.Equal("Organic", PlayerPrefs.GetString("channel_code"));
-        // Login's own lines carry neither the device ids nor the server address.
-        Assert.DoesNotContain(t.Run.Lines, l => l.Contains("SDKLogin") && (l.Contains(PhoneInfoWrapper.batid!) || l.Contains(t.Server.BaseAddress)));
+        // No line of the whole login carries a device id, the access token, the secret or the server address
+        // (the transport's timing reports, which name the address, become logged statistics events).
+        string[] secrets = { PhoneInfoWrapper.batid!, PhoneInfoWrapper.gaid!, HttpProcess.token, StatsRun.AppSecret, t.Server.BaseAddress };
+        Assert.All(secrets, s => Assert.False(string.IsNullOrEmpty(s)));
+        Assert.DoesNotContain(t.Run.Lines, l => secrets.Any(l.Contains));
+        Assert.Contains(t.Run.Lines, l => l.Contains("eventName = network_time_wpx") && l.Contains(LogMask.ServerPlaceholder + "/user/login"));
         Assert.Contains(t.Run.Lines, l => l.Contains("SDKLogin->登录WPX:") && l.Contains("\"bid\":\"***\""));
     }
 
