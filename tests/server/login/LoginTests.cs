@@ -190,6 +190,27 @@ public class LoginTests
         Assert.NotNull(SDKLogin.GetABData());
     }
 
+    [Fact]
+    public void Login_balances_go_in_by_currency_with_asset_type_1_as_gold_cash()
+    {
+        using var t = new LoginRun(o => o.AbFields.Add(new("LTVThreshold", "not a list")));
+        t.Server.SetReply("/user/login",
+            "{\"code\":0,\"msg\":\"ok\",\"data\":{\"access_token\":\"tok\",\"uk\":\"u1\",\"now\":\"2025-03-14 12:00:00\",\"currency\":\"USD\"," +
+            "\"zhanghuyue\":[{\"zichanleixing\":1,\"currency\":\"USD\",\"total\":5},{\"zichanleixing\":0,\"currency\":\"GOLD\",\"total\":100}," +
+            "{\"zichanleixing\":8,\"currency\":\"USD\",\"total\":1.5}],\"extensions\":{\"active_days\":2,\"register_days\":1}}}");
+        var changes = new List<object[]>();
+        GameEventManager.AddEvent(eventType.AccountChange, changes.Add, false);
+        t.Begin();
+        t.Run.RunUntil(() => t.Backs.Count == 1, 30);
+
+        Assert.Equal((5.0, 100.0, 1.5), (LoginUserInfo.GetAccount(eCurrency.GOLD_CASH), LoginUserInfo.GetAccount(eCurrency.GOLD), LoginUserInfo.GetAccount(eCurrency.USD)));
+        var back = t.Backs[0];
+        Assert.Equal((0, 100.0, 1.5), (back.code, back.balance_coin, back.balance_cash));
+        Assert.Equal(new object[] { 100.0, 1.5, 0.0 }, changes[0]);
+        // An unreadable threshold list reads as none.
+        Assert.Empty(SDKLogin.LTVThresholds);
+    }
+
     [Theory]
     [InlineData(4, 4, 2)]
     [InlineData(4, 5, 0)]
