@@ -85,8 +85,19 @@ public sealed class Engine
     private void Dispose()
     {
         IsQuitting = true;
-        EngineReset?.Invoke();
-        foreach (var s in _services.Values) (s as IDisposable)?.Dispose();
+        // Every static cache must clear and the next engine must start, whatever one hook does.
+        var hooks = EngineReset;
+        if (hooks is not null)
+            foreach (var d in hooks.GetInvocationList())
+            {
+                try { ((Action)d)(); }
+                catch (Exception e) { Log.Exception(e, "engine reset hook"); }
+            }
+        foreach (var s in _services.Values)
+        {
+            try { (s as IDisposable)?.Dispose(); }
+            catch (Exception e) { Log.Exception(e, s); }
+        }
         _services.Clear();
     }
 
@@ -324,11 +335,21 @@ public sealed class Engine
 
     // ---- lifecycle bookkeeping ----
 
-    /// <summary>Calls <paramref name="act"/> on behalf of <paramref name="owner"/>, logging a failure instead of throwing it into the loop.</summary>
-    internal static void Guard(object owner, Action act)
+    /// <summary>Calls every handler of an event in turn; one that throws is logged and the others still run.</summary>
+    internal void RaiseEach<T>(Action<T>? handlers, T arg, object context)
     {
-        try { act(); }
-        catch (Exception e) { Current.Log.Exception(e, owner); }
+        if (handlers is null) return;
+        if (handlers.HasSingleTarget)
+        {
+            try { handlers(arg); }
+            catch (Exception e) { Log.Exception(e, context); }
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<T>)d)(arg); }
+            catch (Exception e) { Log.Exception(e, context); }
+        }
     }
 
     internal void OnBehaviourAdded(Behaviour b) => RefreshActiveState(b);

@@ -187,7 +187,8 @@ public sealed class GameObject : EngineObject
     {
         var d = Destroyed;
         Destroyed = null;
-        if (d is not null) Engine.Guard(this, () => d(this));
+        // Several owners clean up through this hook: one that fails must not keep the others from theirs.
+        Engine.Current.RaiseEach(d, this, this);
     }
 
     /// <summary>Finds an active object by path from a root ("UIRoot/TopFunctionLayer") in every loaded scene.</summary>

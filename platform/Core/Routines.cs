@@ -223,7 +223,16 @@ internal sealed class RoutineScheduler
         {
             var r = _snapshot[i];
             if (r.IsDone || !r.Owner.RoutinesMayRun) continue;
-            if (r.Ready(t, endOfFrame)) r.Step(_engine);
+            bool ready;
+            // A condition is the game's code: one that throws ends its routine, like an exception in the body.
+            try { ready = r.Ready(t, endOfFrame); }
+            catch (Exception e)
+            {
+                _engine.Log.Exception(e, r.Owner);
+                r.Stop();
+                continue;
+            }
+            if (ready) r.Step(_engine);
         }
         _snapshot.Clear();
         _running.RemoveAll(static r => r.IsDone);

@@ -59,21 +59,16 @@ public sealed class SceneRegistry
         foreach (var go in _engine.RootsOf(old)) _engine.DestroyNow(go);
         old.isLoaded = false;
         Raise(SceneUnloaded, old);
-        Raise(SceneManager.RaiseUnloaded, old);
+        Raise(SceneManager.UnloadedHandlers, old);
         ActiveScene = new Scene(name);
         try { build(ActiveScene); }
         catch (Exception e) { _engine.Log.Exception(e, $"building scene {name}"); }
         Raise(SceneLoaded, ActiveScene);
-        Raise(SceneManager.RaiseLoaded, ActiveScene);
+        Raise(SceneManager.LoadedHandlers, ActiveScene);
         return ActiveScene;
     }
 
-    private void Raise(Action<Scene>? handler, Scene scene)
-    {
-        if (handler is null) return;
-        try { handler(scene); }
-        catch (Exception e) { _engine.Log.Exception(e, $"scene event of {scene.name}"); }
-    }
+    private void Raise(Action<Scene>? handler, Scene scene) => _engine.RaiseEach(handler, scene, $"scene event of {scene.name}");
 
     /// <summary>Loads the scene at the start of the next frame, then calls <paramref name="done"/>.</summary>
     public void LoadAsync(string name, Action? done = null)
@@ -87,7 +82,9 @@ public sealed class SceneRegistry
         if (_pendingLoad is not { } p) return;
         _pendingLoad = null;
         Load(p.name);
-        p.done?.Invoke();
+        if (p.done is null) return;
+        try { p.done(); }
+        catch (Exception e) { _engine.Log.Exception(e, $"load callback of scene {p.name}"); }
     }
 }
 
@@ -100,8 +97,8 @@ public static class SceneManager
     /// <summary>Raised after any engine has unloaded a scene (its objects destroyed); subscriptions outlive engine resets.</summary>
     public static event Action<Scene>? sceneUnloaded;
 
-    internal static void RaiseLoaded(Scene s) => sceneLoaded?.Invoke(s);
-    internal static void RaiseUnloaded(Scene s) => sceneUnloaded?.Invoke(s);
+    internal static Action<Scene>? LoadedHandlers => sceneLoaded;
+    internal static Action<Scene>? UnloadedHandlers => sceneUnloaded;
 
     /// <summary>Loads a scene at once.</summary>
     public static Scene LoadScene(string name) => Engine.Current.Scenes.Load(name);

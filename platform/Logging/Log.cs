@@ -55,11 +55,27 @@ public sealed class EngineLog
         lock (_gate)
         {
             if (WriteToStderr) Console.Error.WriteLine(line);
-            LineWritten?.Invoke(full);
+            var sinks = LineWritten;
+            if (sinks is not null)
+                foreach (var d in sinks.GetInvocationList())
+                {
+                    try { ((Action<string>)d)(full); }
+                    catch (Exception e) { ListenerFailed(e); }
+                }
         }
         LogFile.Write(full);
-        MessageLogged?.Invoke(message, stack, level);
+        var listeners = MessageLogged;
+        if (listeners is not null)
+            foreach (var d in listeners.GetInvocationList())
+            {
+                try { ((Action<string, string, LogLevel>)d)(message, stack, level); }
+                catch (Exception e) { ListenerFailed(e); }
+            }
     }
+
+    // Logging is called from the frame loop's own error handling: a failing listener must not turn a logged
+    // error into a crash, and it can't be logged here without failing again, so it goes to stderr.
+    private static void ListenerFailed(Exception e) => Console.Error.WriteLine($"A log listener failed: {e.GetType().Name}: {e.Message}");
 }
 
 /// <summary>Static access to the engine log.</summary>

@@ -23,7 +23,6 @@ public class BoxGameModel : BaseModel { }
 public class GameSlotModel : BaseModel { }
 public class GameWheelModel : BaseModel { }
 public class GameLoadingModel : BaseModel { }
-public class GameAchievementsModel : BaseModel { }
 public class CardGameModel : BaseModel { }
 public class RuleModel : BaseModel { }
 

@@ -69,14 +69,19 @@ public class AudioTests
         audio.Play2DSound(BLAudioRes.GameCancel);
         Assert.Equal(2, rec.Plays.Count(p => p.OneShot && p.Channel == AudioChannel.UI));
 
-        var done = new List<string>();
-        var a = BLAudioRes.GameSettleFireWorks!;
+        // Clips of different lengths: each callback keeps its own clip's length although the second cut the first off.
+        var done = new List<(string name, float at)>();
+        var a = BLAudioRes.GameSettle!;
         var b = BLAudioRes.GameOpenBox!;
-        audio.PlaySound(a, () => done.Add("a"));
-        audio.PlaySound(b, () => done.Add("b"));
+        Assert.True(a.length > b.length + 0.5f);
+        float start = Time.time;
+        audio.PlaySound(a, () => done.Add(("a", Time.time - start)));
+        audio.PlaySound(b, () => done.Add(("b", Time.time - start)));
         Assert.Same(b, BLAudio.soundSource!.clip);
         host.Advance(Math.Max(a.length, b.length) + 0.2f);
-        Assert.Equal(2, done.Count);
+        Assert.Equal(new[] { "b", "a" }, done.Select(d => d.name));
+        Assert.InRange(done[0].at, b.length - 0.001f, b.length + 0.06f);
+        Assert.InRange(done[1].at, a.length - 0.001f, a.length + 0.06f);
 
         audio.StopAllSound();
         Assert.False(BLAudio.musicSource!.isPlaying || BLAudio.soundSource.isPlaying);

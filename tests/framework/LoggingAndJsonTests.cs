@@ -56,6 +56,20 @@ public class LoggingAndJsonTests
         Assert.Equal("e", log.Lines[^1].text);
     }
 
+    [Fact]
+    public void A_format_that_does_not_fit_its_arguments_is_logged_as_it_stands()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        UseColours((ColorType.Ad, new Color(1, 0, 0)));
+        WQDebug.LogFormat("{0} of {1}", 3);
+        BLDebug.LogFormat("reply {\"code\":0} for {0}", ColorType.Ad, "/ab");
+        Assert.Equal(new[] { "{0} of {1}", "<color=#ff0000>BLSDK->reply {\"code\":0} for {0}</color>" }, log.Texts);
+        WQDebug.EnableLog = false;
+        BLDebug.LogFormat("{0} {1}", ColorType.Ad, 1);
+        Assert.Equal(2, log.Lines.Count);
+    }
+
     private enum Kind { Zero, One, Two }
 
     private sealed class Record

@@ -56,6 +56,29 @@ public class TimeUtilTests
         Assert.Equal(new DateTime(1970, 1, 2), TimeUtil.StampToDateTime("86400"));
     }
 
+    [Theory]
+    [InlineData("2024-01-02 03:04:05")]
+    [InlineData("2024-01-02T03:04:05Z")]
+    [InlineData("2024-01-02T11:04:05+08:00")]
+    public void A_server_time_is_not_shifted_by_the_machines_own_zone(string text)
+    {
+        var oldTz = Environment.GetEnvironmentVariable("TZ");
+        try
+        {
+            // A machine far from UTC: a zoned text must still land on the same instant.
+            Environment.SetEnvironmentVariable("TZ", "America/Los_Angeles");
+            TimeZoneInfo.ClearCachedData();
+            using var host = new HeadlessHost();
+            TimeUtil.SetRegisterTime(text);
+            Assert.Equal(new DateTimeOffset(2024, 1, 2, 3, 4, 5, TimeSpan.Zero).ToUnixTimeSeconds(), TimeUtil.GetRegisterStamp());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", oldTz);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
     [Fact]
     public void The_stored_day_test_sees_a_new_date_even_on_the_same_day_of_another_month()
     {
@@ -87,6 +110,8 @@ public class TimeUtilTests
     [InlineData(90000f, "25:00:00")]
     [InlineData(86400f, "00:00")]
     [InlineData(-120f, "")]
+    [InlineData(-3600f, "")]
+    [InlineData(-7200f, "")]
     public void FormatTime_of_a_float_shortens(float seconds, string expected)
         => Assert.Equal(expected, TimeUtil.FormatTime(seconds));
 }

@@ -186,8 +186,18 @@ public class ViewFrameworkTests
             root.AddComponent<Canvas>();
             return root;
         });
-        Assert.ThrowsAny<InvalidOperationException>(() => new BaseController("V", ViewFixture.TemplatePath).OpenWindow<FixtureView>());
+        var controller = new BaseController("V", ViewFixture.TemplatePath);
+        Assert.ThrowsAny<InvalidOperationException>(() => controller.OpenWindow<FixtureView>());
         Assert.Empty(BaseView.viewDic);
+
+        // Once the root is there, the same controller makes a proper view rather than handing out the failed one.
+        var sdk = new GameObject("BrightloopSDK");
+        new GameObject("UICamera", ui: true).transform.SetParent(sdk.transform, false);
+        var view = controller.OpenWindow<FixtureView>()!;
+        host.Step();
+        Assert.Same(view, BaseView.viewDic["V"]);
+        Assert.Same(Global.UIRoot, view.transform.parent);
+        Assert.Single(host.FindAll<FixtureView>());
     }
 
     [Fact]

@@ -58,6 +58,30 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public void A_reset_hook_that_throws_keeps_neither_the_other_hooks_nor_the_new_engine_from_running()
+    {
+        var cleared = 0;
+        Action failing = () => throw new InvalidOperationException("reset hook failed");
+        Action clearing = () => cleared++;
+        using (new HeadlessHost()) { }
+        Engine.EngineReset += failing;
+        Engine.EngineReset += clearing;
+        try
+        {
+            using var host = new HeadlessHost();
+            Assert.Equal(1, cleared);
+            Assert.Same(host.Engine, Engine.Current);
+            host.StepFrames(2);
+            Assert.Equal(2, Time.frameCount);
+        }
+        finally
+        {
+            Engine.EngineReset -= failing;
+            Engine.EngineReset -= clearing;
+        }
+    }
+
+    [Fact]
     public void A_new_host_starts_from_an_empty_engine()
     {
         using (var first = new HeadlessHost())

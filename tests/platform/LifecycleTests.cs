@@ -137,6 +137,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Every_destroyed_hook_runs_even_when_an_earlier_one_throws()
+    {
+        using var host = new HeadlessHost();
+        var heard = new List<string>();
+        var go = new GameObject("o");
+        go.Destroyed += _ => heard.Add("first");
+        go.Destroyed += _ => throw new InvalidOperationException("hook failed");
+        go.Destroyed += _ => heard.Add("third");
+        EngineObject.Destroy(go);
+        host.Step();
+        Assert.Equal(["first", "third"], heard);
+    }
+
+    [Fact]
     public void Removing_one_component_leaves_the_object_and_its_other_components()
     {
         using var host = new HeadlessHost();

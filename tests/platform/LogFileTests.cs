@@ -66,6 +66,32 @@ public class LogFileTests
         finally { LogFile.Disable(); }
     }
 
+    private sealed class FailsInUpdate : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("update failed");
+    }
+
+    [Fact]
+    public void A_listener_that_throws_never_reaches_the_code_that_logged_and_the_others_still_hear()
+    {
+        using var host = new HeadlessHost();
+        var heard = new List<string>();
+        var lines = new List<string>();
+        host.Engine.Log.MessageLogged += (_, _, _) => throw new InvalidOperationException("listener failed");
+        host.Engine.Log.MessageLogged += (m, _, _) => heard.Add(m);
+        host.Engine.Log.LineWritten += _ => throw new InvalidOperationException("sink failed");
+        host.Engine.Log.LineWritten += lines.Add;
+
+        Log.Error("plain error");
+        new GameObject("bad").AddComponent<FailsInUpdate>();
+        host.StepFrames(2);
+
+        Assert.Equal(3, heard.Count);
+        Assert.Equal("plain error", heard[0]);
+        Assert.All(heard.Skip(1), m => Assert.Contains("update failed", m));
+        Assert.Equal(3, lines.Count);
+    }
+
     [Fact]
     public void An_oversized_log_is_kept_once_and_a_new_one_begun()
     {

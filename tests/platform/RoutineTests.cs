@@ -218,6 +218,24 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_condition_that_throws_ends_only_its_routine_and_the_frame_goes_on()
+    {
+        using var host = new HeadlessHost();
+        var r = MakeRunner();
+        var logged = new List<string>();
+        host.Engine.Log.MessageLogged += (m, _, level) => { if (level == LogLevel.Exception) logged.Add(m); };
+        string? missing = null;
+        var bad = r.StartRoutine(WaitThen(r, new WaitUntil(() => missing!.Length > 0), "never"));
+        var good = r.StartRoutine(WaitThen(r, null!, "good"));
+        host.StepFrames(3);
+        Assert.True(bad.IsDone);
+        Assert.True(good.IsDone);
+        Assert.Equal(["good@1"], r.Log);
+        Assert.Single(logged);
+        Assert.Contains(nameof(NullReferenceException), logged[0]);
+    }
+
+    [Fact]
     public void A_routine_can_wait_for_a_task()
     {
         using var host = new HeadlessHost();

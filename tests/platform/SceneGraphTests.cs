@@ -168,6 +168,26 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void A_load_callback_or_listener_that_throws_is_logged_and_the_others_and_the_frame_go_on()
+    {
+        using var host = new HeadlessHost();
+        var logged = new List<string>();
+        host.Engine.Log.MessageLogged += (m, _, level) => { if (level == LogLevel.Exception) logged.Add(m); };
+        Recorder.Journal.Clear();
+        host.Engine.Scenes.Register("Next", _ => new GameObject("n").AddComponent<Recorder>());
+        var loaded = new List<string>();
+        host.Engine.Scenes.SceneLoaded += _ => throw new InvalidOperationException("listener failed");
+        host.Engine.Scenes.SceneLoaded += s => loaded.Add(s.name);
+        SceneManager.LoadSceneAsync("Next", () => throw new InvalidOperationException("load callback"));
+        host.Step();
+        Assert.Equal("Next", SceneManager.GetActiveScene().name);
+        Assert.Equal(["Next"], loaded);
+        Assert.Contains("n:update@1", Recorder.Journal);
+        Assert.Contains(logged, m => m.Contains("load callback"));
+        Assert.Contains(logged, m => m.Contains("listener failed"));
+    }
+
+    [Fact]
     public void The_process_wide_unload_notification_survives_an_engine_reset()
     {
         var seen = new List<string>();

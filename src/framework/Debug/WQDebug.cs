@@ -30,7 +30,15 @@ public class WQDebug
 
     public static void LogFormat(string format, params object?[] args)
     {
-        if (EnableLog) Tapfall.Platform.Log.Info(string.Format(CultureInfo.InvariantCulture, format, args));
+        if (EnableLog) Tapfall.Platform.Log.Info(Format(format, args));
+    }
+
+    // A format that does not fit its arguments is written as it stands: logging never fails its caller.
+    protected static string Format(string? format, object?[]? args)
+    {
+        if (format is null) return "";
+        try { return string.Format(CultureInfo.InvariantCulture, format, args ?? Array.Empty<object?>()); }
+        catch (FormatException) { return format; }
     }
 
     protected static string Text(object? message) => message switch
@@ -62,5 +70,5 @@ public class BLDebug : WQDebug
     }
 
     public static void LogFormat(string format, ColorType color, params object?[] args)
-        => Log(string.Format(CultureInfo.InvariantCulture, format, args), color);
+        => Log(Format(format, args), color);
 }

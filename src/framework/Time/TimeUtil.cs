@@ -47,7 +47,8 @@ public static class TimeUtil
 
     private static double ParseStamp(string time)
     {
-        var date = DateTime.Parse(time, CultureInfo.InvariantCulture, DateTimeStyles.None);
+        // A zoned text counts in UTC, so the machine's own zone never shifts the server clock.
+        var date = DateTime.Parse(time, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal);
         return Math.Round((date.Ticks - since.Ticks) / (double)TimeSpan.TicksPerSecond, MidpointRounding.ToEven);
     }
 
@@ -117,7 +118,7 @@ public static class TimeUtil
         string D(int v) => v.ToString(digitStr, CultureInfo.InvariantCulture);
         if (span.Hours > 0) return D(span.Hours + (span.Days > 0 ? 24 * span.Days : 0)) + ":" + D(span.Minutes) + ":" + D(span.Seconds);
         if (span.Minutes > 0) return D(span.Minutes) + ":" + D(span.Seconds);
-        if (span.Minutes == 0) return "00:" + D(span.Seconds);
+        if (span.Hours == 0 && span.Minutes == 0) return "00:" + D(span.Seconds);
         return "";
     }
 

@@ -51,16 +51,22 @@ public class BaseController : IDisposable
             }
             mBaseView = view;
             var go = view.gameObject;
-            var canvas = go.GetComponent<Canvas>();
-            if (canvas is null)
+            try
             {
-                EngineObject.Destroy(go);
-                throw new InvalidOperationException($"The view template {viewPath} has no canvas");
+                var canvas = go.GetComponent<Canvas>()
+                             ?? throw new InvalidOperationException($"The view template {viewPath} has no canvas");
+                go.name = viewName;
+                var root = Global.UIRoot;
+                go.transform.SetParent(root, true);
+                canvas.worldCamera = root.gameObject.GetComponent<Camera>();
             }
-            go.name = viewName;
-            var root = Global.UIRoot;
-            go.transform.SetParent(root, true);
-            canvas.worldCamera = root.gameObject.GetComponent<Camera>();
+            catch
+            {
+                // A half-made view must not be handed out, unregistered and off the UI root, by the next opening.
+                EngineObject.Destroy(go);
+                mBaseView = null;
+                throw;
+            }
             view.AddView(viewName);
             WQDebug.Log("打开UI:" + viewName);
         }
