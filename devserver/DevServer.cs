@@ -25,6 +25,44 @@ public sealed class DevServer : IAsyncDisposable
     // The SDK's own headers, in the order the transport adds them (the standard ones may be reordered by HTTP stacks).
     private static readonly string[] SdkHeaderOrder = { "sign", "rid", "Channel-Code", "productversionname", "accesstoken" };
 
+    // The members of the records the client sends, in their order; "/game/event/end" may carry the caller's own record.
+    private static readonly Dictionary<string, string[]> BodyMembers = new()
+    {
+        ["POST /user/login"] = new[] { "google_id", "oaid", "bid", "android_id", "imei", "qudao", "country", "shiqu", "idfa", "idfv" },
+        ["POST /ab"] = new[]
+        {
+            "biz_codes", "google_id", "android_id", "oaid", "imei", "idfa", "idfv", "pkg", "sdk_version_code",
+            "product_version_name", "product_version_code", "country", "brand", "model", "lang", "extensions",
+        },
+        ["POST /game/event/begin"] = new[] { "game", "cached", "props", "exts" },
+        ["POST /game/invitation"] = new[] { "game", "cached", "props", "exts" },
+        ["POST /game/{0}/doubled"] = new[] { "game" },
+        ["POST /game/config"] = new[] { "productversionname", "qudao", "biz_codes" },
+        ["PUT /game/invitation"] = new[] { "code" },
+        ["POST /fb/submit"] = new[] { "appid", "token", "delay", "body", "data", "title", "id" },
+        ["POST /stat"] = new[] { "db", "tb", "version", "logs" },
+        ["POST /game/statistics"] = new[] { "game", "statistics" },
+    };
+
+    // Members of the nested records, wherever they occur in a checked body.
+    private static readonly Dictionary<string, string[]> NestedMembers = new()
+    {
+        ["cached"] = new[] { "interstitial", "video", "native" },
+        ["props"] = new[] { "productversionname", "productversioncode", "qudao" },
+        ["exts"] = new[] { "ticket", "level", "lasted", "pieceId", "raffleId", "discount" },
+        ["statistics"] = new[] { "video", "interstitial", "type" },
+    };
+
+    // The plain query of a GET: its record's fields in order, or "random=" and eight digits without a record.
+    private static readonly Dictionary<string, Regex> QueryShapes = new()
+    {
+        ["/zhanghu/qiaduoshaofan"] = new("^(random=1|zichanleixing=-?[0-9]+&tixianleixing=-?[0-9]+)$", RegexOptions.CultureInvariant),
+        ["/zhanghu/qiafan"] = new("^zichanleixing=-?[0-9]+&tixianleixing=-?[0-9]+$", RegexOptions.CultureInvariant),
+        ["/fb/cancel"] = new("^taskId=[0-9a-f]{32}$", RegexOptions.CultureInvariant),
+        ["/game/raffle"] = new("^random=[1-9][0-9]{7}$", RegexOptions.CultureInvariant),
+        ["/game/recruit"] = new("^random=[1-9][0-9]{7}$", RegexOptions.CultureInvariant),
+    };
+
     private readonly WebApplication _app;
     private readonly object _gate = new();
     private readonly List<ReceivedRequest> _requests = new();
@@ -264,15 +302,21 @@ public sealed class DevServer : IAsyncDisposable
         {
             var query = request.Query;
             if (query.Count != 1 || !query.ContainsKey("cdata")) return "a GET carries exactly the parameter cdata";
-            if (!Crypto.TryDecrypt(query["cdata"].ToString(), out string q)) return "cdata does not decrypt";
+            string cipher = query["cdata"].ToString();
+            if (request.QueryString.Value != "?cdata=" + WireCrypto.FormEncode(cipher)) return "cdata is not escaped as the client escapes it";
+            if (!Crypto.TryDecrypt(cipher, out string q)) return "cdata does not decrypt";
             plain = q;
+            if (QueryShapes.GetValueOrDefault(Segments(path) is ["game", "recruit", _] ? "/game/recruit" : path) is { } shape && !shape.IsMatch(q))
+                return "the query is not the record's fields in order";
         }
         else if (method is "POST" or "PUT")
         {
             if (!Crypto.TryDecrypt(rawBody, out string body)) return "the body does not decrypt";
             plain = body;
-            try { JToken.Parse(body); }
+            JToken json;
+            try { json = JToken.Parse(body); }
             catch (JsonException) { return "the body is not JSON"; }
+            if (BodyShapeFault(method, path, json) is { } shapeFault) return shapeFault;
         }
         else return "method " + method + " is not spoken";
 
@@ -282,6 +326,7 @@ public sealed class DevServer : IAsyncDisposable
             return "Content-Type is not application/json";
         if (Header("sign") != WireCrypto.Md5Hex(plain)) return "sign is not the MD5 of the plain content";
         if (Header("rid") is not { } rid || !RidPattern.IsMatch(rid)) return "rid is not 32 lower-case hexadecimal digits";
+        if (Header("Channel-Code") is null) return "Channel-Code is missing";
         if (Header("productversionname") is null) return "productversionname is missing";
         if (path.Contains("/ab", StringComparison.Ordinal) && Header("accesstoken") is not null) return "accesstoken is sent on /ab";
 
@@ -289,6 +334,25 @@ public sealed class DevServer : IAsyncDisposable
         var expected = SdkHeaderOrder.Where(n => seen.Contains(n, StringComparer.OrdinalIgnoreCase)).ToList();
         if (!seen.SequenceEqual(expected, StringComparer.OrdinalIgnoreCase))
             return "headers are out of order: " + string.Join(", ", seen);
+        return null;
+    }
+
+    private static string[] Segments(string path) => path.Trim('/').Split('/');
+
+    // A body of a known record must have its members, in order, and so must the records nested in it.
+    private static string? BodyShapeFault(string method, string path, JToken body)
+    {
+        string key = method + " " + (method == "POST" && Segments(path) is ["game", _, "doubled"] ? "/game/{0}/doubled" : path);
+        if (!BodyMembers.TryGetValue(key, out var members)) return null;
+        if (body is not JObject o) return "the body is not a JSON object";
+        if (!o.Properties().Select(p => p.Name).SequenceEqual(members))
+            return "the body's members are not " + string.Join(", ", members) + " in that order";
+        foreach (var p in o.Properties())
+        {
+            if (p.Value is not JObject nested || !NestedMembers.TryGetValue(p.Name, out var inner)) continue;
+            if (!nested.Properties().Select(x => x.Name).SequenceEqual(inner))
+                return "the members of " + p.Name + " are not " + string.Join(", ", inner) + " in that order";
+        }
         return null;
     }
 }

@@ -57,6 +57,21 @@ public sealed class WireCrypto
     public static string Md5Hex(string text) =>
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 
+    /// <summary>A query value as the client escapes it: letters, digits and _ ! ( ) * - . stay, a blank becomes "+",
+    /// every other byte of the UTF-8 text "%" and two upper-case hexadecimal digits.</summary>
+    public static string FormEncode(string text)
+    {
+        var sb = new StringBuilder();
+        foreach (byte b in Encoding.UTF8.GetBytes(text))
+        {
+            char c = (char)b;
+            if (char.IsAsciiLetterOrDigit(c) || c is '_' or '!' or '(' or ')' or '*' or '-' or '.') sb.Append(c);
+            else if (c == ' ') sb.Append('+');
+            else sb.Append('%').Append(b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
     /// <summary>The Authorization header value a client with this key and secret sends.</summary>
     public static string BasicAuthorization(string appKey, string appSecret) =>
         "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(appKey + ":" + appSecret));

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
 using Tapfall.DevServer;
 using Tapfall.Platform;
@@ -30,6 +31,7 @@ public class DevServerTests
     public static TheoryData<string> Tampering() => new()
     {
         "authorization", "sign", "body", "plain body", "ab with token", "get with extra parameter",
+        "login members out of order", "get query out of order", "cdata escaped otherwise", "no channel code",
     };
 
     [Theory]
@@ -43,7 +45,9 @@ public class DevServerTests
         var request = tamper switch
         {
             "ab with token" => HttpProcess.getHttpRequest("/ab", new SendLoginAB(), "POST", 10),
-            "get with extra parameter" => HttpProcess.getHttpRequest("/zhanghu/qiafan", new GetWithddrawRecordRes(), "GET", 10),
+            "get with extra parameter" or "get query out of order" or "cdata escaped otherwise"
+                => HttpProcess.getHttpRequest("/zhanghu/qiafan", new GetWithddrawRecordRes { zichanleixing = 8 }, "GET", 10),
+            "login members out of order" => HttpProcess.getHttpRequest("/user/login", new SendLoginWPX { bid = "dev-2" }, "POST", 10),
             _ => HttpProcess.getHttpRequest("/game/event/end", settle, "POST", 10),
         };
         switch (tamper)
@@ -54,6 +58,20 @@ public class DevServerTests
             case "plain body": request.updata = Encoding.UTF8.GetBytes(Tapfall.Framework.SDKMiniJson.Serialize(settle)); break;
             case "ab with token": request.SetRequestHeader("accesstoken", HttpProcess.token); break;
             case "get with extra parameter": request.uri += "&zichanleixing=0"; break;
+            case "login members out of order":
+                // Signed and encrypted as the client would, only the members are in another order.
+                Resign(bed, request, "{\"bid\":\"dev-2\",\"google_id\":null,\"oaid\":null,\"android_id\":null,\"imei\":null," +
+                    "\"qudao\":null,\"country\":null,\"shiqu\":null,\"idfa\":null,\"idfv\":null}");
+                break;
+            case "get query out of order":
+                Resign(bed, request, "tixianleixing=0&zichanleixing=8");
+                break;
+            case "cdata escaped otherwise":
+                // The same bytes with lower-case escapes: a server reads them, the client never writes them.
+                request.uri = Regex.Replace(request.uri, "%[0-9A-F]{2}", m => m.Value.ToLowerInvariant());
+                Assert.Contains("%2", request.uri);
+                break;
+            case "no channel code": request.headerDic.Remove("Channel-Code"); break;
         }
         bed.Server.ClearRequests();
 
@@ -64,6 +82,15 @@ public class DevServerTests
         Assert.Null(seen.Reply);
         Assert.Equal(1m, device.Cash);
         Assert.Empty(device.Withdrawals);
+        Assert.Single(bed.Server.Devices);
+    }
+
+    // Puts other plain content into a built request, encrypted and signed as the client does it.
+    private static void Resign(ServerBed bed, HttpSDKRequest request, string plain)
+    {
+        request.SetRequestHeader("sign", WireCrypto.Md5Hex(plain));
+        if (request.method == "GET") request.uri = request.uri[..(request.uri.IndexOf("?cdata=", StringComparison.Ordinal) + 7)] + WireCrypto.FormEncode(bed.Crypto.Encrypt(plain));
+        else request.updata = Encoding.UTF8.GetBytes(bed.Crypto.Encrypt(plain));
     }
 
     [Fact]

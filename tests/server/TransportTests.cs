@@ -129,6 +129,23 @@ public class TransportTests
         Assert.Equal(4, bed.Server.RequestsFor("/user/login").Count);
     }
 
+    [Fact]
+    public void A_put_waits_ten_seconds_whatever_time_out_it_is_given()
+    {
+        using var bed = new ServerBed();
+        bed.Server.SetFault("/game/invitation", DevFault.Delay, delay: TimeSpan.FromSeconds(1.5));
+        var loading = new List<string>();
+        GameEventManager.AddEvent(eventType.ShowLoading, a => loading.Add(string.Join(",", a)), false);
+
+        var reply = bed.Call<MsgAckRoot>(back => HttpProcess.Put("/game/invitation", new InvitationBindRequestBean { code = "X" }, back, true, 1), maxSeconds: 600);
+
+        // The server's own answer (not logged in), not the transport's time-out.
+        Assert.Equal(1002, reply.code);
+        Assert.Single(bed.Server.RequestsFor("/game/invitation"));
+        // The caller's time-out still goes into the loading event.
+        Assert.Equal(new[] { "True,1", "False" }, loading);
+    }
+
     public static TheoryData<string, int, string> BadReplies() => new()
     {
         { "not an envelope", -1, "<html><body>502 Bad Gateway</body></html>" },
@@ -181,19 +198,44 @@ public class TransportTests
         Assert.Empty(bed.Server.Requests);
     }
 
-    [Fact]
-    public void A_body_that_cannot_be_encrypted_still_ends_in_one_failure_reply()
+    /// <summary>A caller's record that refers to itself: it has no JSON form.</summary>
+    public sealed class LoopRecord
+    {
+        public string game = "slot";
+        public LoopRecord? self;
+    }
+
+    [Theory]
+    [InlineData("POST", "key")]
+    [InlineData("POST", "loop")]
+    [InlineData("PUT", "loop")]
+    public void A_body_that_cannot_be_built_still_ends_in_one_failure_reply(string method, string fault)
     {
         using var bed = new ServerBed();
-        _ = EncryUtil.PPPP;
-        EncryUtil.aescode = "short";
+        object body = new GameConfigRequestBean();
+        if (fault == "key")
+        {
+            _ = EncryUtil.PPPP;
+            EncryUtil.aescode = "short";
+        }
+        else
+        {
+            var loop = new LoopRecord();
+            loop.self = loop;
+            body = loop;
+        }
         var loading = new List<object[]>();
         GameEventManager.AddEvent(eventType.ShowLoading, loading.Add, false);
 
-        var reply = bed.Call<MsgAckRoot>(back => HttpProcess.Post("/game/config", new GameConfigRequestBean(), back, false, true, 10));
+        var reply = bed.Call<MsgAckRoot>(back =>
+        {
+            if (method == "POST") HttpProcess.Post("/game/config", body, back, false, true, 10);
+            else HttpProcess.Put("/game/invitation", body, back, true, 10);
+        });
 
         Assert.Equal(-1, reply.code);
-        Assert.StartsWith("加密失败：", reply.msg);
+        if (fault == "key") Assert.StartsWith("加密失败：", reply.msg);
+        else Assert.False(string.IsNullOrEmpty(reply.msg));
         Assert.Empty(bed.Server.Requests);
         Assert.Equal(new[] { "True", "False" }, loading.Select(a => a[0].ToString()));
     }

@@ -162,10 +162,11 @@ public class BaseModuleCtrl : IModule
     {
         this.config = config;
         this.wallet = wallet;
-        moduleInfo = PersistentStorage.Load<ModuleInfo>(config.name);
+        var stored = PersistentStorage.Load<StoredModuleInfo>(config.name);
+        moduleInfo = CopyInto<ModuleInfo>(stored, stored.preReward);
         moduleInfo.name = config.name;
         moduleInfo.extraJson = ExtraJsonText();
-        RestoreHeld();
+        RestoreHeld(stored.held);
     }
 
     public string GetExtraJson() => moduleInfo.extraJson ?? "";
@@ -305,7 +306,13 @@ public class BaseModuleCtrl : IModule
         Archive();
     }
 
-    public void Archive() => PersistentStorage.Save(config.name, moduleInfo);
+    public void Archive()
+    {
+        var stored = CopyInto<StoredModuleInfo>(moduleInfo, moduleInfo.preReward);
+        // A module that accumulates draws holds more than its last draw shows: all of it is kept.
+        stored.held = withheldRewards.Count > 0 ? withheldRewards : null;
+        PersistentStorage.Save(config.name, stored);
+    }
 
     public void ResetTimes(int lifeType)
     {
@@ -353,32 +360,48 @@ public class BaseModuleCtrl : IModule
         }
     }
 
-    // A held draw stored by an earlier run is held again, so what the player was shown is what a settle pays.
-    private void RestoreHeld()
+    // What an earlier run held is held again, so what the player was shown is what a settle pays.
+    private void RestoreHeld(List<RewardInfo>? storedHeld)
     {
-        var stored = moduleInfo.preReward;
-        if (stored is null || stored.Count == 0) return;
+        var shown = moduleInfo.preReward;
+        var held = storedHeld ?? shown;
+        if (held is null || held.Count == 0) return;
         if (config.isWithholding == 0)
         {
             moduleInfo.preReward = null;
             return;
         }
-        stored.RemoveAll(r => r is null);
-        if (stored.Any(r => wallet.IsExchange(r.type) && r.currencySymbol != wallet.countryExchange.symbol))
+        held.RemoveAll(r => r is null);
+        if (held.Any(r => wallet.IsExchange(r.type) && r.currencySymbol != wallet.countryExchange.symbol))
         {
             // Drawn in another currency (the device language changed): its amount can't be trusted here.
             Tapfall.Platform.Log.Warning($"Mira: the held draw of \"{config.name}\" was made in another currency; it is dropped");
             moduleInfo.preReward = null;
             return;
         }
-        withheldRewards.AddRange(stored);
-        withheldResponse = new ValueResponseBean { success = true, receiptCode = RestoredReceipt, rewardInfos = stored };
-        wallet.Hold(stored);
+        // The shown rewards are among the held ones: the same objects, so a caller can pay or release them.
+        var pool = new List<RewardInfo>(held);
+        var shownHeld = new List<RewardInfo>();
+        foreach (var r in shown ?? new List<RewardInfo>())
+        {
+            int i = pool.FindIndex(h => r is not null && h.type == r.type && h.id == r.id && h.amount == r.amount);
+            if (i < 0) continue;
+            shownHeld.Add(pool[i]);
+            pool.RemoveAt(i);
+        }
+        moduleInfo.preReward = shown is null ? null : shownHeld;
+        withheldRewards.AddRange(held);
+        withheldResponse = new ValueResponseBean { success = true, receiptCode = RestoredReceipt, rewardInfos = new List<RewardInfo>(shownHeld) };
+        wallet.Hold(held);
     }
 
     private string? ExtraJsonText() => config.extraJson is null ? null : Tapfall.Platform.Json.Serialize(config.extraJson);
 
-    private static ModuleInfo Copy(ModuleInfo m) => new()
+    // Handed out as a copy; the rewards in preReward stay the module's own objects, which is how a caller names
+    // the held rewards it pays or releases.
+    private static ModuleInfo Copy(ModuleInfo m) => CopyInto<ModuleInfo>(m, m.preReward);
+
+    private static T CopyInto<T>(ModuleInfo m, List<RewardInfo>? preReward) where T : ModuleInfo, new() => new()
     {
         totalTimes = m.totalTimes,
         currentTimes = m.currentTimes,
@@ -386,9 +409,15 @@ public class BaseModuleCtrl : IModule
         isFree = m.isFree,
         showIns = m.showIns,
         extraJson = m.extraJson,
-        preReward = m.preReward?.Select(r => new RewardInfo { type = r.type, amount = r.amount, id = r.id, currencySymbol = r.currencySymbol }).ToList(),
+        preReward = preReward is null ? null : new List<RewardInfo>(preReward),
         errMsg = m.errMsg,
         name = m.name,
         adIndependentTimes = m.adIndependentTimes,
     };
+}
+
+/// <summary>A module's stored form: its state and, while it holds any, every reward it holds.</summary>
+internal sealed class StoredModuleInfo : ModuleInfo
+{
+    public List<RewardInfo>? held;
 }

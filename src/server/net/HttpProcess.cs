@@ -77,10 +77,9 @@ public static class HttpProcess
         where R : MsgAckRoot, new()
     {
         if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, true, timeout);
-        if (!TryBuild(api, req, "POST", timeout, showloading, back, out var request)) return;
+        if (!TryBuild(api, req, "POST", timeout, showloading, back, out var request, out string reqJson)) return;
         request.needReconnet = needReconnect;
         double start = Time.realtimeSinceStartupAsDouble;
-        string reqJson = SDKMiniJson.Serialize(req);
         Inst.sendRequest(request, (data, http) =>
         {
             if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
@@ -100,9 +99,8 @@ public static class HttpProcess
     {
         WQDebug.Log(string.Format("请求Get数据:funtion-{0} content:{1}", api, LogMask.Record(req)));
         if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, true, timeout);
-        if (!TryBuild(api, req, "GET", timeout, showloading, back, out var request)) return;
+        if (!TryBuild(api, req, "GET", timeout, showloading, back, out var request, out string reqJson)) return;
         double start = Time.realtimeSinceStartupAsDouble;
-        string reqJson = SDKMiniJson.Serialize(req);
         Inst.sendRequest(request, (data, http) =>
         {
             WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Json(data)));
@@ -122,9 +120,8 @@ public static class HttpProcess
         if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, true, timeout);
         // The server address is a deployment setting: only the path is logged.
         WQDebug.Log("请求地址:" + api);
-        if (!TryBuild(api, req, "PUT", 10, showloading, back, out var request)) return;
+        if (!TryBuild(api, req, "PUT", 10, showloading, back, out var request, out string reqJson)) return;
         double start = Time.realtimeSinceStartupAsDouble;
-        string reqJson = SDKMiniJson.Serialize(req);
         Inst.sendRequest(request, (data, http) =>
         {
             if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
@@ -136,20 +133,26 @@ public static class HttpProcess
         });
     }
 
-    // Builds the request; when that fails (the body does not encrypt) the caller still gets its one reply.
-    private static bool TryBuild<T, R>(string api, T req, string method, int timeout, bool showloading, Action<R>? back, out HttpSDKRequest request)
+    // Builds the request; when that fails (the body does not encrypt, or the record is no JSON) the caller still
+    // gets its one reply and nothing is sent.
+    private static bool TryBuild<T, R>(string api, T req, string method, int timeout, bool showloading, Action<R>? back,
+        out HttpSDKRequest request, out string reqJson)
         where R : MsgAckRoot, new()
     {
         try
         {
             request = getHttpRequest(api, req, method, timeout);
+            // Only the report and the network viewer read it: a GET query can go without it.
+            try { reqJson = SDKMiniJson.Serialize(req); }
+            catch (Newtonsoft.Json.JsonException) { reqJson = ""; }
             return true;
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or Newtonsoft.Json.JsonException)
         {
             WQDebug.LogError(e.Message);
             if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
             request = null!;
+            reqJson = "";
             back?.Invoke(new R { code = -1, msg = e.Message });
             return false;
         }

@@ -13,19 +13,37 @@ internal static class LogMask
         "google_id", "gaid", "oaid", "bid", "batid", "android_id", "imei", "idfa", "idfv", "white_list", "taskId",
     };
 
-    /// <summary>The text with the values of sensitive keys replaced; text that is not JSON comes back unchanged.</summary>
+    /// <summary>The text with the values of sensitive keys replaced and the server address left out; text that is
+    /// not JSON only loses the address.</summary>
     public static string Json(string? text)
     {
         if (string.IsNullOrEmpty(text)) return text ?? "";
         JToken tree;
         try { tree = Tapfall.Platform.Json.Parse(text); }
-        catch (JsonException) { return text; }
-        if (!Mask(tree, false)) return text;
-        return tree.ToString(Formatting.None);
+        catch (JsonException) { return Text(text); }
+        if (!Mask(tree, false)) return Text(text);
+        return Text(tree.ToString(Formatting.None));
     }
 
     /// <summary>The JSON text of a request record with its sensitive values replaced.</summary>
-    public static string Record(object? record) => record is null ? "" : Json(Tapfall.Platform.Json.Serialize(record));
+    public static string Record(object? record)
+    {
+        if (record is null) return "";
+        try { return Json(Tapfall.Platform.Json.Serialize(record)); }
+        catch (JsonException) { return "(" + record.GetType().Name + " is not JSON)"; }
+    }
+
+    /// <summary>The text without the configured server address (a deployment setting), wherever it occurs, nested
+    /// reports included.</summary>
+    public static string Text(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        string address = (Tapfall.Framework.SDKConfigSetting.Instance?.serverUrl ?? "").Trim().TrimEnd('/');
+        return address.Length == 0 ? text : text.Replace(address, ServerPlaceholder, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>What stands for the server address in the log.</summary>
+    public const string ServerPlaceholder = "(server)";
 
     private static bool Mask(JToken token, bool pushRecord)
     {

@@ -43,7 +43,8 @@ public static class AttributionEventTracker
     private static void Record(string eventName, Dictionary<string, string>? map)
     {
         if (map is null) BLDebug.Log("eventName = " + eventName, ColorType.Statistics);
-        else BLDebug.Log("eventName = " + eventName + ", content = " + SDKMiniJson.Serialize(map), ColorType.Statistics);
+        // Masked: the transport's timing reports carry the server address, and a map may carry ids.
+        else BLDebug.Log("eventName = " + eventName + ", content = " + Tapfall.Server.LogMask.Json(SDKMiniJson.Serialize(map)), ColorType.Statistics);
         // A failing listener must not cost the statistics row that follows.
         try { GameEventManager.Dispatch(eventType.AttributionEvent, eventName, map!); }
         catch (Exception e) { Tapfall.Platform.Log.Exception(e, "AttributionEvent"); }

@@ -133,6 +133,35 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Every_draw_an_accumulating_module_holds_survives_a_restart()
+    {
+        using var f = new EngineFixture();
+        string config = BuiltInConfig.WithModules("{\"name\":\"w2\",\"total\":-1,\"lifeType\":3,\"isWithholding\":2,\"rewardTypeStr\":\"0\"}");
+        f.Start(config);
+        double first = EngineFixture.Fetch("w2").moduleInfo!.preReward![0].amount;
+        double second = EngineFixture.Fetch("w2").moduleInfo!.preReward![0].amount;
+
+        f.Restart(); // no pause, no quit
+        f.Start(config);
+        Assert.Equal(first + second, ServerMgr.valueMgr!.DrawingBalance(0, 0));
+        // It still shows its last draw, as the very reward it holds.
+        var shown = Assert.Single(EngineFixture.Fetch("w2", "useIndex", 0).moduleInfo!.preReward!);
+        Assert.NotEqual(0, shown.amount);
+
+        f.Restart();
+        f.Start(config);
+        var paid = EngineFixture.Settle("w2");
+        Assert.Equal(3, paid.rewardInfos!.Count);
+        Assert.Equal(first + second + shown.amount, EngineFixture.Coin);
+        Assert.Equal(0, ServerMgr.valueMgr!.Withheld(0, 0));
+        // Paid in full: nothing is held after another restart.
+        f.Restart();
+        f.Start(config);
+        Assert.Equal(0, ServerMgr.valueMgr!.Withheld(0, 0));
+        Assert.Null(((BaseModuleCtrl)ServerMgr.moduleMgr!.Get("w2")!).moduleInfo.preReward);
+    }
+
+    [Fact]
     public void A_held_card_drawn_in_another_currency_is_not_restored()
     {
         using var f = new EngineFixture();

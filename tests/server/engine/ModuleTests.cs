@@ -249,8 +249,10 @@ public class ModuleTests
         Assert.Same(second, Assert.Single(Module("w2").withheldRewards));
         Assert.Equal(second.amount, ServerMgr.valueMgr!.Withheld(0, 0));
         Assert.Equal(1, paid.moduleInfo!.currentTimes);
+        // The answer shows what is still held as the module's own reward, so the caller can name it.
+        Assert.Same(second, Assert.Single(paid.moduleInfo.preReward!));
 
-        ServerMgr.CleanWithholding("w2", new List<RewardInfo> { second });
+        ServerMgr.CleanWithholding("w2", paid.moduleInfo.preReward);
         Assert.Empty(Module("w2").withheldRewards);
         Assert.Equal(0, ServerMgr.valueMgr.Withheld(0, 0));
         Assert.Null(Module("w2").moduleInfo.preReward);

@@ -86,8 +86,12 @@ public class LoginTests
         Assert.Null(t.Server.RequestsFor("/ab")[0].Header("accesstoken"));
         Assert.NotNull(t.Server.RequestsFor("/zhanghu/qiaduoshaofan")[0].Header("accesstoken"));
         Assert.Equal("Organic", PlayerPrefs.GetString("channel_code"));
-        // Login's own lines carry neither the device ids nor the server address.
-        Assert.DoesNotContain(t.Run.Lines, l => l.Contains("SDKLogin") && (l.Contains(PhoneInfoWrapper.batid!) || l.Contains(t.Server.BaseAddress)));
+        // No line of the whole login carries a device id, the access token, the secret or the server address
+        // (the transport's timing reports, which name the address, become logged statistics events).
+        string[] secrets = { PhoneInfoWrapper.batid!, PhoneInfoWrapper.gaid!, HttpProcess.token, StatsRun.AppSecret, t.Server.BaseAddress };
+        Assert.All(secrets, s => Assert.False(string.IsNullOrEmpty(s)));
+        Assert.DoesNotContain(t.Run.Lines, l => secrets.Any(l.Contains));
+        Assert.Contains(t.Run.Lines, l => l.Contains("eventName = network_time_wpx") && l.Contains(LogMask.ServerPlaceholder + "/user/login"));
         Assert.Contains(t.Run.Lines, l => l.Contains("SDKLogin->登录WPX:") && l.Contains("\"bid\":\"***\""));
     }
 
@@ -184,6 +188,27 @@ public class LoginTests
         Assert.Equal("{\"gap\":30}", SDKLogin.AdThrottleConfig);
         Assert.Equal(new[] { 0.5, 1.25 }, SDKLogin.LTVThresholds);
         Assert.NotNull(SDKLogin.GetABData());
+    }
+
+    [Fact]
+    public void Login_balances_go_in_by_currency_with_asset_type_1_as_gold_cash()
+    {
+        using var t = new LoginRun(o => o.AbFields.Add(new("LTVThreshold", "not a list")));
+        t.Server.SetReply("/user/login",
+            "{\"code\":0,\"msg\":\"ok\",\"data\":{\"access_token\":\"tok\",\"uk\":\"u1\",\"now\":\"2025-03-14 12:00:00\",\"currency\":\"USD\"," +
+            "\"zhanghuyue\":[{\"zichanleixing\":1,\"currency\":\"USD\",\"total\":5},{\"zichanleixing\":0,\"currency\":\"GOLD\",\"total\":100}," +
+            "{\"zichanleixing\":8,\"currency\":\"USD\",\"total\":1.5}],\"extensions\":{\"active_days\":2,\"register_days\":1}}}");
+        var changes = new List<object[]>();
+        GameEventManager.AddEvent(eventType.AccountChange, changes.Add, false);
+        t.Begin();
+        t.Run.RunUntil(() => t.Backs.Count == 1, 30);
+
+        Assert.Equal((5.0, 100.0, 1.5), (LoginUserInfo.GetAccount(eCurrency.GOLD_CASH), LoginUserInfo.GetAccount(eCurrency.GOLD), LoginUserInfo.GetAccount(eCurrency.USD)));
+        var back = t.Backs[0];
+        Assert.Equal((0, 100.0, 1.5), (back.code, back.balance_coin, back.balance_cash));
+        Assert.Equal(new object[] { 100.0, 1.5, 0.0 }, changes[0]);
+        // An unreadable threshold list reads as none.
+        Assert.Empty(SDKLogin.LTVThresholds);
     }
 
     [Theory]
