@@ -31,7 +31,8 @@ public class AttributionAdapter
             BLDebug.Log(nameof(AttributionAdapter) + "->归因SDK未开启,不上传事件:" + eventName, ColorType.Statistics);
             return;
         }
-        BLDebug.Log(nameof(AttributionAdapter) + "->上传事件:" + eventName + "=" + (map is null ? "" : SDKMiniJson.Serialize(map)), ColorType.Statistics);
+        // Masked like the tracker's line: forwarded timing reports name the server address.
+        BLDebug.Log(nameof(AttributionAdapter) + "->上传事件:" + eventName + "=" + (map is null ? "" : Tapfall.Server.LogMask.Json(SDKMiniJson.Serialize(map))), ColorType.Statistics);
         sdk.SendEvent(eventName, map);
     }
 

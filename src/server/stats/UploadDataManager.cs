@@ -69,7 +69,7 @@ public class UploadDataManager : Singletion<UploadDataManager>
 
     public void UploadUserKeyEventWithJson(string eventName, string json)
     {
-        BLDebug.Log(string.Format(CultureInfo.InvariantCulture, "eventName = {0}, content = {1}", eventName, json), ColorType.Statistics);
+        BLDebug.Log(string.Format(CultureInfo.InvariantCulture, "eventName = {0}, content = {1}", eventName, LogMask.Json(json)), ColorType.Statistics);
         userKeyEventList.Add(NewEntry(StatisticsRowFactory.Event(eventName, null, json)));
         Save(KindKeyEvent);
     }

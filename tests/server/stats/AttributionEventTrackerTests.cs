@@ -73,4 +73,24 @@ public class AttributionEventTrackerTests
         AttributionEventTracker.Track("level_end", "level", 3);
         Assert.Single(UploadDataManager.getInstance().userEventList);
     }
+
+    [Fact]
+    public void Event_log_lines_show_the_server_address_as_a_placeholder()
+    {
+        using var run = new StatsRun();
+        string report = "{\"url_adress\":\"" + run.ServerUrl + "/user/login\",\"response_code\":\"0\"}";
+        var map = new Dictionary<string, string> { ["event_id"] = "404", ["event_info"] = report };
+
+        AttributionEventTracker.Track("network_time_wpx", map);
+        AttributionAdapter.Track("network_time_wpx", map);
+        UploadDataManager.getInstance().UploadUserKeyEventWithJson("ad_revenue", report);
+
+        // The SDK's own lines; the desktop attribution service (the stand-in for the outside SDK) logs what it is sent.
+        var lines = run.Lines.Where(l => l.Contains("BLSDK->")).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.All(lines, l => Assert.Contains(Tapfall.Server.LogMask.ServerPlaceholder + "/user/login", l));
+        Assert.DoesNotContain(lines, l => l.Contains(run.ServerUrl));
+        // The row keeps the address: the server's own table reads it.
+        Assert.Contains(run.ServerUrl, UploadDataManager.getInstance().userEventList.Single().userEvent!.event_info);
+    }
 }
