@@ -145,10 +145,20 @@ public sealed class Engine
         int at = _systems.Count;
         while (at > 0 && (_systems[at - 1].phase > phase || (_systems[at - 1].phase == phase && _systems[at - 1].order > order))) at--;
         _systems.Insert(at, (phase, order, system));
+        // Added during a pass (a callback's first tween, delay or window): the pass goes on where it was.
+        if (_systemCursor >= 0 && at <= _systemCursor) _systemCursor++;
     }
 
     /// <summary>Removes a per-frame system.</summary>
-    public void RemoveSystem(IEngineSystem system) => _systems.RemoveAll(s => ReferenceEquals(s.system, system));
+    public void RemoveSystem(IEngineSystem system)
+    {
+        for (int i = _systems.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_systems[i].system, system)) continue;
+            _systems.RemoveAt(i);
+            if (_systemCursor >= 0 && i <= _systemCursor) _systemCursor--;
+        }
+    }
 
     /// <summary>A service of the engine by type, created on first use (tween manager, audio, input...).</summary>
     public T Service<T>() where T : class, new()
@@ -194,15 +204,22 @@ public sealed class Engine
         finally { InFrame = false; }
     }
 
+    // The system running now, kept current when systems are added or removed during the pass.
+    private int _systemCursor = -1;
+
     private void RunSystems(FramePhase phase)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        try
         {
-            var s = _systems[i];
-            if (s.phase != phase) continue;
-            try { s.system.Tick(this); }
-            catch (Exception e) { Log.Exception(e, s.system); }
+            for (_systemCursor = 0; _systemCursor < _systems.Count; _systemCursor++)
+            {
+                var s = _systems[_systemCursor];
+                if (s.phase != phase) continue;
+                try { s.system.Tick(this); }
+                catch (Exception e) { Log.Exception(e, s.system); }
+            }
         }
+        finally { _systemCursor = -1; }
     }
 
     private void RunStarts()
