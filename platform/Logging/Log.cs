@@ -57,20 +57,30 @@ public sealed class EngineLog
             if (WriteToStderr) Console.Error.WriteLine(line);
             var sinks = LineWritten;
             if (sinks is not null)
-                foreach (var d in sinks.GetInvocationList())
-                {
-                    try { ((Action<string>)d)(full); }
-                    catch (Exception e) { ListenerFailed(e); }
-                }
+            {
+                if (sinks.HasSingleTarget) Notify(sinks, full);
+                else foreach (var d in sinks.GetInvocationList()) Notify((Action<string>)d, full);
+            }
         }
         LogFile.Write(full);
         var listeners = MessageLogged;
         if (listeners is not null)
-            foreach (var d in listeners.GetInvocationList())
-            {
-                try { ((Action<string, string, LogLevel>)d)(message, stack, level); }
-                catch (Exception e) { ListenerFailed(e); }
-            }
+        {
+            if (listeners.HasSingleTarget) Notify(listeners, message, stack, level);
+            else foreach (var d in listeners.GetInvocationList()) Notify((Action<string, string, LogLevel>)d, message, stack, level);
+        }
+    }
+
+    private static void Notify(Action<string> sink, string line)
+    {
+        try { sink(line); }
+        catch (Exception e) { ListenerFailed(e); }
+    }
+
+    private static void Notify(Action<string, string, LogLevel> listener, string message, string stack, LogLevel level)
+    {
+        try { listener(message, stack, level); }
+        catch (Exception e) { ListenerFailed(e); }
     }
 
     // Logging is called from the frame loop's own error handling: a failing listener must not turn a logged

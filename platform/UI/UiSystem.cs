@@ -5,8 +5,8 @@ namespace Tapfall.Platform;
 /// <summary>
 /// The presentation of one engine: it drives root canvases to the screen, runs layout, and at the end of every
 /// frame builds the draw list (which the window host renders and headless tests read). It also keeps, in drawing
-/// order, the UI graphics the pointer can hit. It installs itself on first use of a canvas, camera, graphic or
-/// renderer, and for every headless host.
+/// order, the UI graphics the pointer can hit. It installs itself on first use of a canvas, camera, graphic,
+/// renderer or scripted input.
 /// </summary>
 public sealed class UiSystem
 {
