@@ -65,7 +65,7 @@ public class DesktopAttributionTests
         var lines = new List<string>();
         host.Engine.Log.MessageLogged += (m, _, _) => lines.Add(m);
         var sdk = AttributionSdk.Desktop;
-        var values = new Dictionary<string, string> { ["a"] = "1" };
+        var values = new Dictionary<string, string> { ["a"] = "1", ["url_adress"] = "https://private.example/user/login" };
         sdk.SendEvent("level_end", values);
         values["a"] = "changed";
         sdk.SendEvent("app_open", null);
@@ -75,7 +75,9 @@ public class DesktopAttributionTests
         Assert.Equal(2, sdk.Events.Count);
         Assert.Equal("1", sdk.Events[0].values!["a"]);
         Assert.Null(sdk.Events[1].values);
-        Assert.Contains(lines, l => l.Contains("level_end") && l.Contains("a=1"));
+        Assert.Contains(lines, l => l.Contains("level_end") && l.Contains("url_adress"));
+        // Values can carry the server address or device ids: only keys reach the log.
+        Assert.DoesNotContain(lines, l => l.Contains("private.example"));
         Assert.DoesNotContain(lines, l => l.Contains("dropped"));
     }
 

@@ -129,13 +129,14 @@ public sealed class DesktopAttribution : IAttributionSdk
         return sb.ToString();
     }
 
+    // Only the keys: event values can carry addresses and device ids, which stay out of the log.
     private static string Describe(Dictionary<string, string> values)
     {
         var sb = new StringBuilder("{");
-        foreach (var (k, v) in values)
+        foreach (var k in values.Keys)
         {
             if (sb.Length > 1) sb.Append(", ");
-            sb.Append(k).Append('=').Append(v);
+            sb.Append(k);
         }
         return sb.Append('}').ToString();
     }
