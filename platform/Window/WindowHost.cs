@@ -127,7 +127,9 @@ public static class WindowHost
             if (nowMin != minimized) { minimized = nowMin; engine.SetPaused(minimized); }
 
             double now = clock.Elapsed.TotalSeconds;
-            engine.Step((float)Math.Min(now - last, 0.25));
+            // Real time is passed in full (server time and real-time waits follow the wall clock); the engine
+            // itself caps the scaled step after a stall.
+            engine.Step((float)(now - last));
             last = now;
             frame++;
             statsStepped++;
