@@ -163,7 +163,9 @@ public static class WindowHost
                 statsStart = now; statsDrawn = 0; statsStepped = 0;
             }
             bool idle = now - lastActive > IdleAfterSeconds && options.Frames is null;
-            double interval = 1.0 / (idle ? IdleFps : Math.Max(1, options.TargetFps));
+            // The game may change its frame rate at run time; -1 runs as fast as the machine allows.
+            int fps = engine.Time.targetFrameRate;
+            double interval = idle ? 1.0 / IdleFps : fps > 0 ? 1.0 / fps : 0;
             polled |= Wait(clock, now + interval, idle);
         }
         return 0;
