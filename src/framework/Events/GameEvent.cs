@@ -94,6 +94,24 @@ internal static class GameEventRules
     }
 
     internal static bool Cancels(object[] args) => args.Length > 0 && args[0] is IGameEventArgs { IsCancelDefaultAction: true };
+
+    /// <summary>
+    /// Calls a key's handlers over a copy of its list: once-only ones are unlisted before they run, handlers of a
+    /// destroyed owner are unlisted instead of called, and a cancelling argument stops the rest.
+    /// </summary>
+    internal static void Run(List<GameEventHandler> list, Dictionary<Enum, List<GameEventHandler>> once, Enum type,
+        object[] args, Action<Enum, GameEventHandler> remove)
+    {
+        foreach (var handler in list.ToArray())
+        {
+            if (once.TryGetValue(type, out var onceList) && onceList is not null && onceList.Contains(handler))
+                remove(type, handler);
+            if (handler is null) continue;
+            if (OwnerGone(handler)) { remove(type, handler); continue; }
+            handler(args);
+            if (Cancels(args)) break;
+        }
+    }
 }
 
 /// <summary>
@@ -133,16 +151,7 @@ public class GameEvent
         {
             args ??= GameEventRules.NoArgs;
             if (type is null || !mEventDic.TryGetValue(type, out var list) || list is null || !HashEvent(type)) return;
-            var copy = list.ToArray();
-            foreach (var handler in copy)
-            {
-                if (mUseOnceEventDic.TryGetValue(type, out var once) && once is not null && once.Contains(handler))
-                    RemoveEvent(type, handler);
-                if (handler is null) continue;
-                if (GameEventRules.OwnerGone(handler)) { RemoveEvent(type, handler); continue; }
-                handler(args);
-                if (GameEventRules.Cancels(args)) break;
-            }
+            GameEventRules.Run(list, mUseOnceEventDic, type, args, RemoveEvent);
         }
         catch (Exception e) { throw new GameEventException(GameEventRules.DispatchError, e); }
     }

@@ -75,15 +75,7 @@ public class GameEventComponent : Behaviour
             CheckUsable();
             args ??= GameEventRules.NoArgs;
             if (type is null || !mEventDic!.TryGetValue(type, out var list) || list is null || !HashEvent(type)) return;
-            foreach (var handler in list.ToArray())
-            {
-                if (mUseOnceEventDic!.TryGetValue(type, out var once) && once is not null && once.Contains(handler))
-                    RemoveEvent(type, handler);
-                if (handler is null) continue;
-                if (GameEventRules.OwnerGone(handler)) { RemoveEvent(type, handler); continue; }
-                handler(args);
-                if (GameEventRules.Cancels(args)) break;
-            }
+            GameEventRules.Run(list, mUseOnceEventDic!, type, args, RemoveEvent);
         }
         catch (Exception e) { throw new GameEventException(GameEventRules.DispatchError, e); }
     }

@@ -80,15 +80,7 @@ public static class HttpProcess
         if (!TryBuild(api, req, "POST", timeout, showloading, back, out var request, out string reqJson)) return;
         request.needReconnet = needReconnect;
         double start = Time.realtimeSinceStartupAsDouble;
-        Inst.sendRequest(request, (data, http) =>
-        {
-            if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
-            WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Json(data)));
-            var res = DeserializeData<R>(data);
-            back?.Invoke(res);
-            SaveBLNetWorkAssets(http, res, (float)start, reqJson, data);
-            http.Dispose();
-        });
+        Inst.sendRequest(request, BodyReply(api, showloading, start, reqJson, back));
         // Through the switchable SDK logger, with secrets and device ids masked.
         WQDebug.Log(string.Format("请求Post数据:funtion-{0} content:{1}", api, LogMask.Record(req)));
     }
@@ -122,7 +114,13 @@ public static class HttpProcess
         WQDebug.Log("请求地址:" + api);
         if (!TryBuild(api, req, "PUT", 10, showloading, back, out var request, out string reqJson)) return;
         double start = Time.realtimeSinceStartupAsDouble;
-        Inst.sendRequest(request, (data, http) =>
+        Inst.sendRequest(request, BodyReply(api, showloading, start, reqJson, back));
+    }
+
+    // The reply step of the calls with a body (POST and PUT): the caller hears the reply before it is reported.
+    private static Action<string, HttpSDKRequest> BodyReply<R>(string api, bool showloading, double start, string reqJson, Action<R>? back)
+        where R : MsgAckRoot, new()
+        => (data, http) =>
         {
             if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
             WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Json(data)));
@@ -130,8 +128,7 @@ public static class HttpProcess
             back?.Invoke(res);
             SaveBLNetWorkAssets(http, res, (float)start, reqJson, data);
             http.Dispose();
-        });
-    }
+        };
 
     // Builds the request; when that fails (the body does not encrypt, or the record is no JSON) the caller still
     // gets its one reply and nothing is sent.

@@ -156,21 +156,7 @@ public class UploadDataManager : Singletion<UploadDataManager>
             return;
         }
         var req = new Send_BI_Data { db = "ods_common", tb = table_event, version = 12, logs = StatisticsRow.Join(rows) };
-        _inFlight[kind].UnionWith(ids);
-        ServerNet.getInstance().SendUserEvent(req, code =>
-        {
-            _inFlight[kind].ExceptWith(ids);
-            if (code == 0)
-            {
-                BLDebug.Log("事件打点成功:" + Describe(req, rows.Count), ColorType.Statistics);
-                Remove(kind, ids);
-            }
-            else
-            {
-                BLDebug.Log("打点失败,保存等待重新上传", ColorType.Statistics);
-                CountFailure(kind, ids);
-            }
-        });
+        SendBatch(kind, ids, req, rows.Count, ServerNet.getInstance().SendUserEvent, "事件打点成功:", "打点失败,保存等待重新上传");
     }
 
     /// <summary>Uploads every pending user-information entry.</summary>
@@ -188,16 +174,27 @@ public class UploadDataManager : Singletion<UploadDataManager>
             return;
         }
         var req = new Send_BI_Data { db = "ods_common", tb = table_info, version = 14, logs = StatisticsRow.Join(rows) };
-        _inFlight[KindUserInfo].UnionWith(ids);
-        ServerNet.getInstance().SendUserInfo(req, code =>
+        SendBatch(KindUserInfo, ids, req, rows.Count, ServerNet.getInstance().SendUserInfo, "用户打点成功:", null);
+    }
+
+    // The entries stay pending but out of every other batch until this request answers.
+    private void SendBatch(int kind, List<string> ids, Send_BI_Data req, int rowCount,
+        Action<Send_BI_Data, Action<int>?> send, string successText, string? failureText)
+    {
+        _inFlight[kind].UnionWith(ids);
+        send(req, code =>
         {
-            _inFlight[KindUserInfo].ExceptWith(ids);
+            _inFlight[kind].ExceptWith(ids);
             if (code == 0)
             {
-                BLDebug.Log("用户打点成功:" + Describe(req, rows.Count), ColorType.Statistics);
-                Remove(KindUserInfo, ids);
+                BLDebug.Log(successText + Describe(req, rowCount), ColorType.Statistics);
+                Remove(kind, ids);
             }
-            else CountFailure(KindUserInfo, ids);
+            else
+            {
+                if (failureText is not null) BLDebug.Log(failureText, ColorType.Statistics);
+                CountFailure(kind, ids);
+            }
         });
     }
 
