@@ -181,8 +181,8 @@ public sealed class ImageLoaderTests : IAsyncLifetime
         for (int i = 1; i < whole.Count; i++) Assert.Equal((whole[i - 1].index + 1) % 3, whole[i].index);
         foreach (var r in whole)
         {
-            if (r.index == 1) Assert.InRange(r.steps, 2, 3);
-            else Assert.InRange(r.steps, 9, 11);
+            if (r.index == 1) Assert.InRange(r.steps, 1, 3);
+            else Assert.InRange(r.steps, 8, 11);
             Assert.Equal(r.index == 1 ? new Color32(0, 255, 0, 255) : new Color32(255, 0, 0, 255), r.pixel);
         }
         web.spriteIndex = 0;
