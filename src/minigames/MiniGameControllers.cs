@@ -22,9 +22,7 @@ public class ScratchGameModel : BaseModel { }
 public class BoxGameModel : BaseModel { }
 public class GameSlotModel : BaseModel { }
 public class GameWheelModel : BaseModel { }
-public class GameLoadingModel : BaseModel { }
 public class CardGameModel : BaseModel { }
-public class RuleModel : BaseModel { }
 
 public class MultipleGameController : BaseController
 {
@@ -92,11 +90,6 @@ public class GameWheelController : BaseController
 public class CardGameController : BaseController
 {
     public CardGameController() : base("CardGameView", "CardGameView/Prefab/CardGameView") => SetModel<CardGameModel>();
-}
-
-public class RuleController : BaseController
-{
-    public RuleController() : base("RuleView", "Common/Prefab/RuleView") => SetModel<RuleModel>();
 }
 
 /// <summary>Looked up by the facade but never registered.</summary>
