@@ -308,6 +308,20 @@ public class TransportTests
         Assert.Contains("***(2 rows)", logged);
     }
 
+    [Theory]
+    [InlineData("{\"code\":1,\"access_token\":\"tok-9\"}", "{\"code\":1,\"access_token\":\"***\"}")]
+    [InlineData("{\"code\":1,\"access_token\" : \"tok-9\",\"cut", "{\"code\":1,\"access_token\" : \"***\",\"cut")]
+    [InlineData("<html>502</html>", "<html>502</html>")]
+    public void A_logged_reply_head_is_masked_even_when_it_does_not_parse(string text, string expected) =>
+        Assert.Equal(expected, LogMask.Head(text));
+
+    [Fact]
+    public void A_logged_reply_head_is_cut_and_says_how_long_the_text_was()
+    {
+        string head = LogMask.Head(new string('z', 5000));
+        Assert.Equal(new string('z', LogMask.HeadLength) + "…(5000 characters)", head);
+    }
+
     public static TheoryData<string, string> Domains() => new()
     {
         { "https://www.api.example.com/v1/", "example.com" },
