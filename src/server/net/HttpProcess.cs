@@ -70,7 +70,8 @@ public static class HttpProcess
         }
     }
 
-    private static string ServerUrl => SDKConfigSetting.Instance?.serverUrl ?? "";
+    /// <summary>The configured server address without surrounding blanks or trailing "/", so paths join with one "/".</summary>
+    public static string ServerAddress => (SDKConfigSetting.Instance?.serverUrl ?? "").Trim().TrimEnd('/');
 
     /// <summary>POST of <paramref name="req"/> as an encrypted JSON body.</summary>
     public static void Post<T, R>(string api, T req, Action<R>? back, bool needReconnect = false, bool showloading = false, int timeout = 10)
@@ -164,12 +165,12 @@ public static class HttpProcess
         if (method == "GET")
         {
             content = QueryText(t);
-            address = ServerUrl + api + "?cdata=" + GameUtils.UrlEncode(EncryUtil.EntryData(content, EncryUtil.EntryType.AES));
+            address = ServerAddress + api + "?cdata=" + GameUtils.UrlEncode(EncryUtil.EntryData(content, EncryUtil.EntryType.AES));
         }
         else
         {
             content = SDKMiniJson.Serialize(t);
-            address = ServerUrl + api;
+            address = ServerAddress + api;
         }
 
         var request = new HttpSDKRequest(address, method) { timeout = timeout };

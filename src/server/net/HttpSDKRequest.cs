@@ -57,7 +57,7 @@ public class HttpSDKRequest : IDisposable
             maxDownloadBytes = MaxReplyBytes,
             redirectPolicy = RedirectPolicy.SameOrigin,
         };
-        foreach (var (name, value) in headerDic) web.SetRequestHeader(name, value);
+        foreach (var (name, value) in headerDic) web.SetRequestHeader(name, HeaderText.Encode(value));
         request = web;
         return web.SendWebRequest();
     }

@@ -58,7 +58,7 @@ internal static class LogMask
     public static string Text(string? text)
     {
         if (string.IsNullOrEmpty(text)) return text ?? "";
-        string address = (Tapfall.Framework.SDKConfigSetting.Instance?.serverUrl ?? "").Trim().TrimEnd('/');
+        string address = HttpProcess.ServerAddress;
         return address.Length == 0 ? text : text.Replace(address, ServerPlaceholder, StringComparison.OrdinalIgnoreCase);
     }
 
