@@ -370,6 +370,9 @@ internal static class StaticsAudit
             if (typeof(Delegate).IsAssignableFrom(t)) return new(MakeDelegate(t));
             if (t.IsArray) return new(Array.CreateInstance(t.GetElementType()!, 1));
             var concrete = t;
+            // An interface nobody implements yet still takes a stand-in: a proxy that answers nothing.
+            if (t.IsInterface && !t.ContainsGenericParameters && clean is null)
+                return new(DispatchProxy.Create(t, typeof(NullProxy)));
             if (t.IsAbstract || t.IsInterface)
             {
                 concrete = clean?.GetType() ?? assemblies.Append(t.Assembly).SelectMany(a => a.GetTypes())
@@ -379,6 +382,13 @@ internal static class StaticsAudit
             if (concrete.ContainsGenericParameters) return null;
             return new(RuntimeHelpers.GetUninitializedObject(concrete));
         }
+    }
+
+    /// <summary>A stand-in for an interface: every call answers the default.</summary>
+    public class NullProxy : DispatchProxy
+    {
+        protected override object? Invoke(MethodInfo? targetMethod, object?[]? args) =>
+            targetMethod is { ReturnType: { IsValueType: true } r } && r != typeof(void) ? Activator.CreateInstance(r) : null;
     }
 
     /// <summary>

@@ -14,6 +14,8 @@ public class StaticsResetTests
 
     // Fixtures: what the check must find, and what it must leave alone (only the check reads or writes them).
 #pragma warning disable CS0649, CS0414, CS0169, CS0067
+    internal interface IUnimplemented { int Answer(); }
+
     private static class Leaky
     {
         internal static object? Current;
@@ -21,6 +23,7 @@ public class StaticsResetTests
         internal static readonly List<string> Seen = [];
         internal static event Action? Changed;
         internal static string? Player { get; set; }
+        internal static IUnimplemented? Service;
         internal static void Raise() => Changed?.Invoke();
     }
 
@@ -72,7 +75,8 @@ public class StaticsResetTests
 
         Assert.Equal(
             ["StaticsResetTests.Leaky.Changed", "StaticsResetTests.Leaky.Count", "StaticsResetTests.Leaky.Current",
-             "StaticsResetTests.Leaky.Player", "StaticsResetTests.Leaky.Seen"],
+             "StaticsResetTests.Leaky.Player", "StaticsResetTests.Leaky.Seen",
+             "StaticsResetTests.Leaky.Service"],
             findings.Select(f => f.Field).Order(StringComparer.Ordinal));
         // Whatever failed is put back, so later tests are not left with stand-ins.
         Assert.Null(Leaky.Current);
