@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Tapfall.Platform;
+using Tapfall.Platform.Desktop;
 
 namespace Tapfall.Desktop;
 

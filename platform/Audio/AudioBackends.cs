@@ -2,7 +2,7 @@ namespace Tapfall.Platform;
 
 /// <summary>
 /// Where voices are heard. The audio system keeps the truth (what plays, where it is, when it ends) on the frame clock;
-/// a backend only renders: the headless one records, the raylib one plays through the sound device.
+/// a backend only renders: the headless one records, the desktop one plays through the sound device.
 /// </summary>
 public interface IAudioBackend
 {

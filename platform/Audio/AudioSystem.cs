@@ -4,12 +4,12 @@ namespace Tapfall.Platform;
 /// The engine's audio: the three channels (music, effects, UI) with volumes and mute switches, the clips by name, and
 /// every voice that plays. It is installed on an engine on first use and runs in the LateUpdate phase, where it ends
 /// voices whose clip has run out (audio follows real time, not the time scale) and passes volume changes on.
-/// Sound is silent and recorded (<see cref="HeadlessAudioBackend"/>) unless the window host calls <see cref="UseRaylib"/>.
+/// Sound is silent and recorded (<see cref="HeadlessAudioBackend"/>) unless the window host gives it a device (<see cref="UseDevice"/>).
 /// </summary>
 public sealed class AudioSystem : IEngineSystem, IDisposable
 {
-    private static bool s_useRaylib;
-    private static RaylibAudioBackend? s_raylib;
+    // The sound device lives for the process, across engines; headless runs never set it.
+    private static IAudioBackend? s_device;
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<Voice> _voices = new();
@@ -40,36 +40,29 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     {
         var a = engine.TryService<AudioSystem>();
         if (a is not null) return a;
-        a = new AudioSystem(s_raylib is not null ? s_raylib : new HeadlessAudioBackend());
+        a = new AudioSystem(s_device ?? new HeadlessAudioBackend());
         engine.SetService(a);
         engine.AddSystem(FramePhase.LateUpdate, a, order: 100);
         return a;
     }
 
     /// <summary>
-    /// Plays sound through raylib's audio device from now on, for this engine and later ones (the window host calls it
-    /// once). When no audio device can be opened, sound stays silent and recorded; answers whether the device is ready.
+    /// Plays sound through a device backend from now on, for this engine and later ones (the window host calls it once
+    /// with the sound device it opened). Null keeps sound silent and recorded.
     /// </summary>
-    public static bool UseRaylib()
+    public static void UseDevice(IAudioBackend? device)
     {
-        if (!s_useRaylib)
-        {
-            s_useRaylib = true;
-            s_raylib = RaylibAudioBackend.TryOpen();
-            if (s_raylib is null) Log.Info("audio: no sound device, playing silently");
-        }
-        if (s_raylib is not null && Engine.HasCurrent && Engine.Current.TryService<AudioSystem>() is { } current)
-            current.SetBackend(s_raylib);
-        return s_raylib is not null;
+        s_device = device;
+        if (device is not null && Engine.HasCurrent && Engine.Current.TryService<AudioSystem>() is { } current)
+            current.SetBackend(device);
     }
 
-    /// <summary>Stops every sound and closes the audio device opened by <see cref="UseRaylib"/> (at exit).</summary>
-    public static void ShutdownRaylib()
+    /// <summary>Stops every sound and closes the device given to <see cref="UseDevice"/> (at exit).</summary>
+    public static void CloseDevice()
     {
         if (Engine.HasCurrent && Engine.Current.TryService<AudioSystem>() is { } current) current.SetBackend(new HeadlessAudioBackend());
-        s_raylib?.Dispose();
-        s_raylib = null;
-        s_useRaylib = false;
+        (s_device as IDisposable)?.Dispose();
+        s_device = null;
     }
 
     /// <summary>Where sound goes.</summary>

@@ -38,6 +38,7 @@ public partial class Ad : Behaviour
         _isInitialized = false;
         _interstitialAd = null;
         _rewardVideoAd = null;
+        _bannerAd = null;
         m_interstitialAds.Clear();
         m_rewarVideoAds.Clear();
         ResetThrottleState();

@@ -22,7 +22,8 @@ public class ValueMgr
     private TypeWeightConfig[] weightConfigs;
     private bool overrideInForce;
 
-    private static readonly TypeConfig NoType = new();
+    // Answered for a type the configuration lacks; per wallet, so nothing written to it outlives the engine.
+    private readonly TypeConfig noType = new();
 
     public ValueMgr(ValueConfig config)
     {
@@ -315,7 +316,7 @@ public class ValueMgr
         return null;
     }
 
-    internal TypeConfig TypeOf(int type) => valueConfig.typeDict.TryGetValue(type, out var tc) ? tc : NoType;
+    internal TypeConfig TypeOf(int type) => valueConfig.typeDict.TryGetValue(type, out var tc) ? tc : noType;
 
     internal bool IsExchange(int type) => TypeOf(type).isExchange;
 

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tapfall.Platform;
 
-namespace Tapfall.Platform;
+namespace Tapfall.Platform.Desktop;
 
 /// <summary>
 /// Sound through raylib's audio device: one loaded sound per clip and an alias of it per one-off voice; looping voices
@@ -31,7 +32,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         try
         {
             if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
-            return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
+            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+            Log.Info("audio: no sound device, playing silently");
+            return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

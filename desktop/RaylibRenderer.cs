@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using Tapfall.Platform;
 using RColor = Raylib_cs.Color;
 using RTexture = Raylib_cs.Texture2D;
 
-namespace Tapfall.Platform;
+namespace Tapfall.Platform.Desktop;
 
 /// <summary>Renders a draw list with raylib: textured quads through rlgl, text glyph by glyph at our own metrics.</summary>
 internal sealed unsafe class RaylibRenderer : IDisposable

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Tapfall.Platform;
 
-namespace Tapfall.Platform;
+namespace Tapfall.Platform.Desktop;
 
 /// <summary>Settings of the desktop window.</summary>
 public sealed class WindowOptions
@@ -71,7 +72,7 @@ public static class WindowHost
             // The desktop's real services: a log file in the data folder, the system's browser and clipboard.
             LogFile.Enable();
             UiSystem.For(engine);
-            AudioSystem.UseRaylib();
+            AudioSystem.UseDevice(RaylibAudioBackend.TryOpen());
             Device.UseUrlOpener(new DesktopUrlOpener());
             Device.UseClipboard(new RaylibClipboard());
             boot(engine);
@@ -85,7 +86,7 @@ public static class WindowHost
         }
         finally
         {
-            AudioSystem.ShutdownRaylib();
+            AudioSystem.CloseDevice();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
