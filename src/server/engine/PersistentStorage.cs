@@ -189,14 +189,10 @@ public static class PersistentStorage
         }
     }
 
-    private sealed class CommitEntry
+    private static bool HoldsNonFinite(Newtonsoft.Json.Linq.JToken token) => token switch
     {
-        public string? key;
-        public string? text;
-    }
-
-    /// <summary>The value stored under the fixed key of its type.</summary>
-    public static T Load<T>() where T : new() => Load<T>(KeyOf<T>());
+        Newtonsoft.Json.Linq.JValue { Value: double d } => !double.IsFinite(d),
+        Newtonsoft.Json.Linq.JValue { Valre T : new() => Load<T>(KeyOf<T>());
 
     /// <summary>Stores the value under the fixed key of its type.</summary>
     public static void Save<T>(T value) => Save(KeyOf<T>(), value);
@@ -208,8 +204,8 @@ public static class PersistentStorage
 
     private static void SetAside(string path, string key, Exception e)
     {
-        string aside = path + ".corrupt-" + Clock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try { File.Move(path, aside, overwrite: true); }
+        string aside = CorruptFiles.AsideName(path);
+        try { File.Move(path, aside); }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
             aside = "(could not be moved: " + moveError.Message + ")";
