@@ -85,6 +85,8 @@ public static class PersistentStorage
         {
             var value = Json.Deserialize<T>(text);
             if (value is null) throw new JsonException("empty file");
+            // NaN or an amount past the double range would poison a balance for good.
+            if (HoldsNonFinite(Newtonsoft.Json.Linq.JToken.FromObject(value))) throw new JsonException("a number is not finite");
             return value;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
@@ -192,7 +194,19 @@ public static class PersistentStorage
     private static bool HoldsNonFinite(Newtonsoft.Json.Linq.JToken token) => token switch
     {
         Newtonsoft.Json.Linq.JValue { Value: double d } => !double.IsFinite(d),
-        Newtonsoft.Json.Linq.JValue { Valre T : new() => Load<T>(KeyOf<T>());
+        Newtonsoft.Json.Linq.JValue { Value: float f } => !float.IsFinite(f),
+        Newtonsoft.Json.Linq.JContainer c => c.Children().Any(HoldsNonFinite),
+        _ => false,
+    };
+
+    private sealed class CommitEntry
+    {
+        public string? key;
+        public string? text;
+    }
+
+    /// <summary>The value stored under the fixed key of its type.</summary>
+    public static T Load<T>() where T : new() => Load<T>(KeyOf<T>());
 
     /// <summary>Stores the value under the fixed key of its type.</summary>
     public static void Save<T>(T value) => Save(KeyOf<T>(), value);
