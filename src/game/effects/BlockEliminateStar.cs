@@ -38,14 +38,25 @@ public static class BlockEliminateStarQueue
     public const string TemplateName = "BlockEliminateEffect/star";
     public const string TargetPath = "UIRoot/HomeView/starProgress/targetPos";
 
+    private sealed class Target
+    {
+        public Vector3 value;
+    }
+
+    private static Target? s_target;
+
     /// <summary>World position of the HUD's star target; zero until computed.</summary>
-    public static Vector3 targetPos;
+    public static Vector3 targetPos
+    {
+        get => s_target?.value ?? Vector3.Zero;
+        set => (s_target ??= new Target()).value = value;
+    }
     private static Transform? parent;
     public static Queue<BlockEliminateStarCtrl> blockEliminateStarCtrlPool = new();
 
     static BlockEliminateStarQueue() => Engine.EngineReset += () =>
     {
-        targetPos = Vector3.Zero;
+        s_target = null;
         parent = null;
         blockEliminateStarCtrlPool = new();
     };

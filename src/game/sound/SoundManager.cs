@@ -10,10 +10,10 @@ namespace KT;
 /// </summary>
 public class SoundManager : Behaviour
 {
-    public static string BackSoundKey = "SoundBackSound";
-    public static string EffectSoundKey = "SoundEffect";
-    public static string BackSoundVolumeKey = "BackSoundVolume";
-    public static string EffectSoundVolumeKey = "EffectSoundVolume";
+    public const string BackSoundKey = "SoundBackSound";
+    public const string EffectSoundKey = "SoundEffect";
+    public const string BackSoundVolumeKey = "BackSoundVolume";
+    public const string EffectSoundVolumeKey = "EffectSoundVolume";
 
     public AudioSource? audioResource;
     public AudioSource? onlySeAudioResource;
