@@ -9,6 +9,7 @@ public static class GameArchive
     public const string DAILY_AD_COUNT = "DAILY_AD_COUNT";
     public const string FAKER_COIN = "FAKER_COIN";
     public const string FAKER_CASH = "FAKER_CASH";
+    public const string BUILD_COIN_COUNT = "BUILD_COIN_COUNT";
 
     /// <summary>Levels passed; the level being played is this plus 1. Setting it also sets <see cref="LevelForWithdraw"/>.</summary>
     public static int Level
@@ -54,6 +55,13 @@ public static class GameArchive
     {
         get => PlayerPrefs.GetFloat(FAKER_CASH, 0f);
         set => PlayerPrefs.SetFloat(FAKER_CASH, value);
+    }
+
+    /// <summary>Decoration coins held.</summary>
+    public static int BuildCoinCount
+    {
+        get => PlayerPrefs.GetInt(BUILD_COIN_COUNT, 0);
+        set => PlayerPrefs.SetInt(BUILD_COIN_COUNT, value);
     }
 
     private static string DaySuffix

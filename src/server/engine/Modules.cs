@@ -121,17 +121,21 @@ public class ModuleMgr
     public SettleResponseBean Settle(string name, object[]? args)
     {
         var m = Find(name);
-        return m is null ? new SettleResponseBean { success = false, errMsg = ModuleArgs.UnknownModule(name) } : m.Settle(args);
+        if (m is null) return new SettleResponseBean { success = false, errMsg = ModuleArgs.UnknownModule(name) };
+        // The balances and the module's use are stored as one: a crash pays and uses exactly once, or not at all.
+        SettleResponseBean? answer = null;
+        PersistentStorage.Together(() => answer = m.Settle(args));
+        return answer!;
     }
 
     public string GetExtraJson(string name) => Find(name)?.GetExtraJson() ?? "";
 
     public void CleanWithholding(string name, List<RewardInfo>? rewards) => Find(name)?.CleanWithholding(rewards);
 
-    public void ResetTimes(int lifeType)
+    public void ResetTimes(int lifeType) => PersistentStorage.Together(() =>
     {
         foreach (var m in order) m.ResetTimes(lifeType);
-    }
+    });
 
     public void Archive()
     {

@@ -127,10 +127,12 @@ public class ServerMgr : Behaviour
             SetServerTime(context.Seconds);
             int stored = PersistentStorage.Load<int>(DayKey);
             if (stored != currentDay)
-            {
-                PersistentStorage.Save(DayKey, currentDay);
-                modules.ResetTimes(1);
-            }
+                PersistentStorage.Together(() =>
+                {
+                    // The day and its reset are stored as one, so a crash between them cannot skip the reset.
+                    PersistentStorage.Save(DayKey, currentDay);
+                    modules.ResetTimes(1);
+                });
         }
     }
 
@@ -227,8 +229,11 @@ public class ServerMgr : Behaviour
         dayCheckElapsed = 0;
         if (!IsNextDay()) return;
         // Stored too, so the next start-up on this day doesn't reset the daily modules again.
-        PersistentStorage.Save(DayKey, currentDay);
-        moduleMgr?.ResetTimes(1);
+        PersistentStorage.Together(() =>
+        {
+            PersistentStorage.Save(DayKey, currentDay);
+            moduleMgr?.ResetTimes(1);
+        });
     }
 
     protected override void OnApplicationPause(bool paused)
