@@ -15,7 +15,7 @@ public class GameLoadingUI : BaseView
 {
     /// <summary>How long the overlay waits, out of sight, before it shows.</summary>
     public const float ShowDelay = 0.5f;
-    public static readonly Vector3 OutOfSight = new(-10000, 0, 0);
+    public static Vector3 OutOfSight => new(-10000, 0, 0);
 
     /// <summary>Seconds left.</summary>
     public float showTime;

@@ -1,8 +1,6 @@
-using Tapfall.Platform;
-
 /// <summary>
-/// Which SDK features may appear for the current user: all of them for a reward user, then forced on by the
-/// server's display list and off by its hide list. Rebuilt on every call until login has succeeded, then kept.
+/// Which SDK features may appear for this user: on for a reward user, then forced on by the server's display list
+/// and off by its hide list. Built anew on every call until login has succeeded, then cached for the run.
 /// </summary>
 public static class BLEntrance
 {
@@ -29,42 +27,29 @@ public static class BLEntrance
         Fragment = 18,
         ThreeDayGift = 19,
         Consume = 20,
+        // The server knows the score achievements by this spelling.
         ScoreArchivement = 21,
         WithdrawMoneyCanEnter = 22,
         WithdrawCoinCanEnter = 23,
     }
 
-    // The server's codes, compared as exact texts. Other, PickOne and Card have none: they follow the user kind.
-    private static readonly Dictionary<string, EntranceType> s_codes = new(StringComparer.Ordinal)
+    // The server's entrance codes; Other, PickOne and Card have none and always follow the reward-user flag.
+    private static readonly Dictionary<string, EntranceType> s_codes = new()
     {
-        ["1"] = EntranceType.Turntable,
-        ["2"] = EntranceType.Slot,
-        ["3"] = EntranceType.Scratcher,
-        ["4"] = EntranceType.DailyTask,
-        ["5"] = EntranceType.SignIn,
-        ["6"] = EntranceType.WithdrawCoin,
-        ["7"] = EntranceType.WithdrawMoney,
-        ["8"] = EntranceType.Invite,
-        ["9"] = EntranceType.NoviceWithdraw,
-        ["10"] = EntranceType.Fragment,
-        ["11"] = EntranceType.ThreeDayGift,
-        ["12"] = EntranceType.Consume,
-        ["13"] = EntranceType.ScoreArchivement,
-        ["14"] = EntranceType.Bubble,
-        ["15"] = EntranceType.Float,
-        ["16"] = EntranceType.Offline,
-        ["17"] = EntranceType.Pass,
-        ["18"] = EntranceType.Auto,
-        ["19"] = EntranceType.Multiple,
-        ["20"] = EntranceType.WithdrawMoneyCanEnter,
-        ["21"] = EntranceType.WithdrawCoinCanEnter,
+        ["1"] = EntranceType.Turntable, ["2"] = EntranceType.Slot, ["3"] = EntranceType.Scratcher,
+        ["4"] = EntranceType.DailyTask, ["5"] = EntranceType.SignIn, ["6"] = EntranceType.WithdrawCoin,
+        ["7"] = EntranceType.WithdrawMoney, ["8"] = EntranceType.Invite, ["9"] = EntranceType.NoviceWithdraw,
+        ["10"] = EntranceType.Fragment, ["11"] = EntranceType.ThreeDayGift, ["12"] = EntranceType.Consume,
+        ["13"] = EntranceType.ScoreArchivement, ["14"] = EntranceType.Bubble, ["15"] = EntranceType.Float,
+        ["16"] = EntranceType.Offline, ["17"] = EntranceType.Pass, ["18"] = EntranceType.Auto,
+        ["19"] = EntranceType.Multiple, ["20"] = EntranceType.WithdrawMoneyCanEnter, ["21"] = EntranceType.WithdrawCoinCanEnter,
     };
 
     private static Dictionary<EntranceType, bool>? entranceDict;
 
-    static BLEntrance() => Engine.EngineReset += () => entranceDict = null;
+    static BLEntrance() => Tapfall.Platform.Engine.EngineReset += () => entranceDict = null;
 
-    /// <summary>The table for the current user; once login has succeeded, the same object for the rest of the run.</summary>
+    /// <summary>The entrance table for this user; once cached, the same map on every call. Callers only read it.</summary>
     public static Dictionary<EntranceType, bool> Available
     {
         get
@@ -73,18 +58,16 @@ public static class BLEntrance
             var map = new Dictionary<EntranceType, bool>();
             foreach (var type in Enum.GetValues<EntranceType>()) map[type] = LoginUserInfo.Identity;
             CheckForce(map, SDKLogin.ForceDisplay, true);
-            // After the display list, so a code in both lists ends off.
             CheckForce(map, SDKLogin.ForceHide, false);
             if (SDKAdapter.loginBackData is not null) entranceDict = map;
             return map;
         }
     }
 
-    /// <summary>Sets the entrances named by the server's codes; absent lists, null and unknown codes are skipped.</summary>
-    public static void CheckForce(Dictionary<EntranceType, bool> map, string[]? codes, bool show)
+    internal static void CheckForce(Dictionary<EntranceType, bool> map, string[]? codes, bool show)
     {
         if (codes is null) return;
         foreach (var code in codes)
-            if (code is not null && s_codes.TryGetValue(code, out var entrance)) map[entrance] = show;
+            if (code is not null && s_codes.TryGetValue(code, out var type)) map[type] = show;
     }
 }

@@ -213,7 +213,7 @@ public class BLNetImp : BLNetLib
 /// <summary>Conversions and number parsing of the facade.</summary>
 public static class ObjectCategory
 {
-    private static readonly JsonSerializerSettings jsonSetting = new() { NullValueHandling = NullValueHandling.Ignore };
+    private static JsonSerializerSettings jsonSetting => new() { NullValueHandling = NullValueHandling.Ignore };
 
     /// <summary>obj written as JSON without its null members and read back as a T.</summary>
     public static T? Convert<T>(object? obj)

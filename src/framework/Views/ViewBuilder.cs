@@ -6,7 +6,7 @@ namespace Tapfall.Framework;
 /// <summary>Pieces for building view templates in code: a rectangle, a panel, a label.</summary>
 public static class ViewBuilder
 {
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static Vector2 Centre => new(0.5f, 0.5f);
 
     /// <summary>The root of a screen template: a canvas filling the screen.</summary>
     public static GameObject ScreenRoot(string name)
