@@ -82,6 +82,14 @@ public static class SDKAdapter
     public static void TrackAsKey(string eventName, Dictionary<string, string>? eventMap = null)
         => AttributionEventTracker.TrackAsKeyEvent(eventName, eventMap is null ? Array.Empty<object?>() : new object?[] { eventMap });
 
+    /// <summary>An event sent straight to the attribution service.</summary>
+    public static void TrackToAttribution(string eventName, Dictionary<string, string>? eventMap)
+        => AttributionAdapter.Track(eventName, eventMap);
+
+    /// <summary>Opens the SDK feature of an entrance; the features come with the facade, so for now every entrance answers as one that is off.</summary>
+    public static void Show(BLEntrance.EntranceType entranceType, OnStatusChanged? onStatusChanged)
+        => onStatusChanged?.Invoke(ViewStatus.showFailed);
+
     /// <summary>
     /// A rewarded video of <paramref name="adScene"/>: <paramref name="reward"/> runs when it is earned,
     /// <paramref name="failed"/> (null) when none could be shown. <paramref name="succeed"/> is never called.

@@ -72,6 +72,16 @@ internal sealed class AdBed : IDisposable
         Assert.True(Host.RunUntil(() => Ad.RewardVideoAds.Count > 0 && Ad.RewardVideoAds[0].IsAvailable() && Ad.InterstitialAds[0].IsAvailable(), 5));
     }
 
+    /// <summary>Lets the house ad on screen run its countdown, taps its close button and runs the reports.</summary>
+    public void WatchScreenToEnd()
+    {
+        Assert.NotNull(Network.Showing);
+        Host.Advance(DesktopAdNetwork.AdSeconds + 0.1f);
+        Host.Click(GameObject.Find("HouseAd/Close")!);
+        Host.StepFrames(4);
+        Assert.Null(Network.Showing);
+    }
+
     /// <summary>Names of the funnel events (those carrying "ad_type") of one ad kind, in order.</summary>
     public List<string> Funnel(string adType)
         => Tracked.Where(t => t.map is not null && t.map.TryGetValue("ad_type", out var k) && k == adType).Select(t => t.name).ToList();
