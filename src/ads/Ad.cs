@@ -34,6 +34,8 @@ public partial class Ad : Behaviour
 
     private static void ResetState()
     {
+        DestroyUnits();
+        s_mediationStarted = false;
         _instance = null;
         _isInitialized = false;
         _interstitialAd = null;

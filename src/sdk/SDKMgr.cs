@@ -237,4 +237,17 @@ public static class SDKMgr
 
     private static RewardConfig BuiltInRewardConfig
         => Json.Deserialize<RewardConfig>(ConfigText(BuiltIn.First(e => e.id == "RewardConfig").config))!;
+
+    /// <summary>
+    /// Offers the scratch card before a level (0-based index) from its configured level on, every levelInternal + 1
+    /// levels; nothing while no configuration is loaded.
+    /// </summary>
+    public static void ShowRewardGameBeforLayout(int level)
+    {
+        var scratcher = rewardConfig?.scratcherConfig;
+        if (scratcher is null) return;
+        int n = level + 1, period = scratcher.levelInternal + 1;
+        if (n < scratcher.levelBegin || period <= 0 || (n - scratcher.levelBegin) % period != 0) return;
+        SDKAdapter.Show(BLEntrance.EntranceType.Scratcher, null);
+    }
 }
