@@ -53,8 +53,9 @@ public class UploadDataManager : Singletion<UploadDataManager>
     {
         Engine.EngineReset += () =>
         {
-            s_current?.Flush();
+            var last = s_current;
             s_current = null;
+            last?.Flush();
         };
         // Written before the folder's files may go (tests delete a scratch folder after switching back).
         DataFolder.Changed += () => s_current?.Flush();
