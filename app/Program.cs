@@ -55,6 +55,8 @@ internal static class Program
         }
         if (Environment.GetEnvironmentVariable("TAPFALL_FPS_LOG") == "1")
             options.FrameStats = (drawn, stepped) => Console.Error.WriteLine($"fps: drawn {drawn}, stepped {stepped}");
+        // One game per data folder: a second one would write its balances over the first one's.
+        if (!DataFolderLock.TryTake(out var refusal)) { Console.Error.WriteLine(refusal); return 3; }
         return WindowHost.Run(options, engine => Start(engine, demo));
     }
 
