@@ -86,10 +86,6 @@ public static class SDKAdapter
     public static void TrackToAttribution(string eventName, Dictionary<string, string>? eventMap)
         => AttributionAdapter.Track(eventName, eventMap);
 
-    /// <summary>Opens the SDK feature of an entrance; the features come with the facade, so for now every entrance answers as one that is off.</summary>
-    public static void Show(BLEntrance.EntranceType entranceType, OnStatusChanged? onStatusChanged)
-        => onStatusChanged?.Invoke(ViewStatus.showFailed);
-
     /// <summary>
     /// A rewarded video of <paramref name="adScene"/>: <paramref name="reward"/> runs when it is earned,
     /// <paramref name="failed"/> (null) when none could be shown. <paramref name="succeed"/> is never called.
@@ -135,4 +131,61 @@ public static class SDKAdapter
         withdraw?.CumulativeBetTasksNum(BetTaskType.Ad);
         withdraw?.CumulativeWithDrawTasksNum(WithDrawTaskType.Ad, 1);
     }
+
+    /// <summary>
+    /// Starts the SDK and its login; <paramref name="completed"/> hears whether the login succeeded, once it has
+    /// answered. A successful login sets the server and registration times, freezes the entrance gate and starts
+    /// the ad manager.
+    /// </summary>
+    public static void Init(Action<bool>? completed)
+    {
+        BLSDK.Brightloop.SetAccountChangeBack((_, _) => { });
+        GameEventManager.AddEvent(eventType.ViewUpdate, OnViewUpdate, false);
+        BLSDK.Brightloop.Init(data =>
+        {
+            Log.Info("SDKAdapter.loginBackData :" + data.code);
+            if (data.code == 0)
+            {
+                loginBackData = data;
+                TimeUtil.SetServerTime(data.serverTime ?? "");
+                TimeUtil.SetRegisterTime(data.registerTime ?? "");
+                _ = BLEntrance.Available;
+                signedIn = true;
+                Ad.Init();
+            }
+            completed?.Invoke(data.code == 0);
+        });
+        Events.onAdShow -= OnAdShow;
+        Events.onAdShow += OnAdShow;
+    }
+
+    /// <summary>An interstitial of <paramref name="adScene"/>: succeed when it has closed, failed (null) when it could not show.</summary>
+    public static void ShowInterstitial(string adScene, Action? succeed, Action<string?>? failed)
+        => Ad.ShowInterstitial(adScene, succeed, () => failed?.Invoke(null));
+
+    /// <summary>Opens the SDK feature of an entrance through its facade gate; an entrance that is off answers showFailed.</summary>
+    public static void Show(BLEntrance.EntranceType entranceType, OnStatusChanged? onStatusChanged)
+    {
+        if (!BLEntrance.Available.GetValueOrDefault(entranceType))
+        {
+            onStatusChanged?.Invoke(ViewStatus.showFailed);
+            return;
+        }
+        var cb = new RewardViewDelegate(onStatusChanged);
+        switch (entranceType)
+        {
+            case BLEntrance.EntranceType.Turntable: BLSDK.Turntable.Show(cb); break;
+            case BLEntrance.EntranceType.Scratcher: BLSDK.Scratch.Show(cb); break;
+            case BLEntrance.EntranceType.Slot: BLSDK.Slot.Show(cb); break;
+            case BLEntrance.EntranceType.SignIn: BLSDK.SignIn.Show(cb); break;
+            case BLEntrance.EntranceType.Multiple: BLSDK.Multiple.Show(cb); break;
+            case BLEntrance.EntranceType.Fragment: BLSDK.Fragment.Show(cb); break;
+        }
+    }
+
+    /// <summary>Opens the rating prompt.</summary>
+    public static void CheckOpenAppReview() => Global.GetController<CommentController>()?.OpenComment();
+
+    /// <summary>Closes the floating prize-piece bubble without scheduling the next one.</summary>
+    public static void CloseFragmentBubble() => Global.GetController<BLFragmentBubbleController>()?.CloseWindow(false);
 }

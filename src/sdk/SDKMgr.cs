@@ -250,4 +250,12 @@ public static class SDKMgr
         if (n < scratcher.levelBegin || period <= 0 || (n - scratcher.levelBegin) % period != 0) return;
         SDKAdapter.Show(BLEntrance.EntranceType.Scratcher, null);
     }
+
+    /// <summary>
+    /// Schedules the remote push texts of the "common" module. The texts and their scheduling come with the push
+    /// feature; until then nothing is scheduled.
+    /// </summary>
+    public static void AddRemoteNotify()
+    {
+    }
 }
