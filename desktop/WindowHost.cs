@@ -145,7 +145,8 @@ public static class WindowHost
             {
                 Raylib.BeginDrawing();
                 renderer.Render(ui.DrawList, screen.width, screen.height);
-                if (finalFrame && options.ScreenshotPath is { } path) Save(path);
+                // Draws are batched until the frame ends: flush them so the screenshot holds the whole frame.
+                if (finalFrame && options.ScreenshotPath is { } path) { Rlgl.DrawRenderBatchActive(); Save(path); }
                 Raylib.EndDrawing();
                 polled = true;
                 lastHash = hash;
