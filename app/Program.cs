@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Tapfall.Platform;
 using Tapfall.Platform.Desktop;
 
@@ -10,8 +9,9 @@ internal static class Program
     private const string Usage = """
         Tapfall — the desktop game.
 
-        Usage: Tapfall.Desktop [--frames N [--screenshot FILE] [--text FILE]] [--help]
+        Usage: Tapfall.Desktop [--frames N [--screenshot FILE] [--text FILE]] [--demo] [--help]
 
+          --demo              open the platform's demo scene instead of the game
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: write the last frame to FILE as PNG
           --text FILE         with --frames: write the text on screen in the last frame to FILE
@@ -25,6 +25,7 @@ internal static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var options = new WindowOptions();
+        bool demo = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,6 +36,9 @@ internal static class Program
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
                     options.Frames = n;
                     i++;
+                    break;
+                case "--demo":
+                    demo = true;
                     break;
                 case "--screenshot" when i + 1 < args.Length:
                     options.ScreenshotPath = args[++i];
@@ -55,17 +59,16 @@ internal static class Program
         }
         if (Environment.GetEnvironmentVariable("TAPFALL_FPS_LOG") == "1")
             options.FrameStats = (drawn, stepped) => Console.Error.WriteLine($"fps: drawn {drawn}, stepped {stepped}");
-        return WindowHost.Run(options, Start);
+        // One game per data folder: a second one would write its balances over the first one's.
+        if (!DataFolderLock.TryTake(out var refusal)) { Console.Error.WriteLine(refusal); return 3; }
+        return WindowHost.Run(options, engine => Start(engine, demo));
     }
 
-    // The game's Boot may name a start scene and register it in an optional Configure(Engine); until it does, the
-    // platform's demo scene opens.
-    private static void Start(Engine engine)
+    // The game's start scene, or with --demo the platform's demo scene (for work on the platform).
+    private static void Start(Engine engine, bool demo)
     {
         DemoScene.Register(engine.Scenes);
-        var configure = typeof(Boot).GetMethod("Configure", BindingFlags.Public | BindingFlags.Static, [typeof(Engine)]);
-        configure?.Invoke(null, [engine]);
-        var start = engine.Scenes.Has(Boot.StartScene) ? Boot.StartScene : DemoScene.Name;
-        engine.Scenes.Load(start);
+        Boot.Configure(engine);
+        engine.Scenes.Load(demo ? DemoScene.Name : Boot.StartScene);
     }
 }

@@ -219,7 +219,8 @@ public sealed class DevServer : IAsyncDisposable
         string rawBody;
         using (var reader = new StreamReader(request.Body, Encoding.UTF8))
             rawBody = await reader.ReadToEndAsync(ctx.RequestAborted).ConfigureAwait(false);
-        var headers = request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
+        // Values outside printable ASCII arrive percent-encoded as UTF-8; they are kept as the client meant them.
+        var headers = request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, DecodeHeader(h.Value.ToString()))).ToList();
 
         string? rejection = Verify(method, path, request, headers, rawBody, out string? plain);
         var received = new ReceivedRequest
@@ -338,6 +339,8 @@ public sealed class DevServer : IAsyncDisposable
     }
 
     private static string[] Segments(string path) => path.Trim('/').Split('/');
+
+    private static string DecodeHeader(string value) => value.Contains('%') ? Uri.UnescapeDataString(value) : value;
 
     // A body of a known record must have its members, in order, and so must the records nested in it.
     private static string? BodyShapeFault(string method, string path, JToken body)

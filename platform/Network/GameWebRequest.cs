@@ -17,6 +17,15 @@ public enum WebRequestResult
     ProtocolError = 3,
 }
 
+/// <summary>Which redirects a web request follows.</summary>
+public enum RedirectPolicy
+{
+    /// <summary>Any http or https address (never from https down to http); credentials are not carried to another host.</summary>
+    FollowAll = 0,
+    /// <summary>Only addresses of the same scheme, host and port; a redirect elsewhere ends the request as a connection error.</summary>
+    SameOrigin = 1,
+}
+
 /// <summary>
 /// One HTTP request (GET, POST, PUT...) with ordered headers, a raw body, a time-out and a buffered reply.
 /// The transfer runs off the main thread; the outcome is published on the main thread in the frame after it
@@ -30,6 +39,8 @@ public sealed class GameWebRequest : IDisposable
         // Connections are renewed now and then so a changed DNS answer is picked up.
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         AutomaticDecompression = DecompressionMethods.All,
+        // Followed by the request itself, so each one can hold to its own policy.
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -85,6 +96,21 @@ public sealed class GameWebRequest : IDisposable
         get => (int)Math.Ceiling(timeoutSeconds);
         set => timeoutSeconds = value;
     }
+
+    /// <summary>The default cap of a reply body, counted after decoding.</summary>
+    public const long DefaultMaxDownloadBytes = 16L << 20;
+
+    /// <summary>Most redirects one request follows.</summary>
+    public const int MaxRedirects = 10;
+
+    /// <summary>
+    /// Most bytes of the reply body, counted after decoding (a small gzip body can inflate without bound); a longer
+    /// body ends the request as a connection error ("Reply too large") and is not kept.
+    /// </summary>
+    public long maxDownloadBytes { get; set; } = DefaultMaxDownloadBytes;
+
+    /// <summary>Which redirects are followed.</summary>
+    public RedirectPolicy redirectPolicy { get; set; } = RedirectPolicy.FollowAll;
 
     /// <summary>The request headers in the order they were first set.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => _headers;
@@ -168,9 +194,8 @@ public sealed class GameWebRequest : IDisposable
         }
         _cancel = new CancellationTokenSource();
         if (timeoutSeconds > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
-        var message = BuildMessage(uri);
         var token = _cancel.Token;
-        _ = Task.Run(async () => Finish(context, await Transfer(message, token).ConfigureAwait(false)));
+        _ = Task.Run(async () => Finish(context, await Transfer(uri, token).ConfigureAwait(false)));
         return _operation;
     }
 
@@ -183,14 +208,20 @@ public sealed class GameWebRequest : IDisposable
         catch (ObjectDisposedException) { }
     }
 
-    private HttpRequestMessage BuildMessage(Uri uri)
+    // One hop: a redirect that turns the request into a GET drops the body and its content headers; headers
+    // that carry credentials stay with the origin they were set for.
+    private HttpRequestMessage BuildMessage(Uri uri, string hopMethod, bool withBody, bool sameOrigin)
     {
-        var message = new HttpRequestMessage(new HttpMethod(method), uri);
-        bool hasContentHeader = _headers.Any(h => IsContentHeader(h.Key));
-        if (uploadData is not null || hasContentHeader) message.Content = new ByteArrayContent(uploadData ?? []);
+        var message = new HttpRequestMessage(new HttpMethod(hopMethod), uri);
+        bool hasContentHeader = withBody && _headers.Any(h => IsContentHeader(h.Key));
+        if (withBody && (uploadData is not null || hasContentHeader)) message.Content = new ByteArrayContent(uploadData ?? []);
         foreach (var (name, value) in _headers)
         {
-            if (IsContentHeader(name)) message.Content!.Headers.TryAddWithoutValidation(name, value);
+            if (!sameOrigin && IsCredentialHeader(name)) continue;
+            if (IsContentHeader(name))
+            {
+                if (message.Content is not null) message.Content.Headers.TryAddWithoutValidation(name, value);
+            }
             else message.Headers.TryAddWithoutValidation(name, value);
         }
         return message;
@@ -199,21 +230,58 @@ public sealed class GameWebRequest : IDisposable
     private static bool IsContentHeader(string name) =>
         name.StartsWith("Content-", StringComparison.OrdinalIgnoreCase) || name.Equals("Expires", StringComparison.OrdinalIgnoreCase) || name.Equals("Last-Modified", StringComparison.OrdinalIgnoreCase) || name.Equals("Allow", StringComparison.OrdinalIgnoreCase);
 
-    private readonly record struct Outcome(WebRequestResult Result, long Code, string Error, byte[] Body, Dictionary<string, string> Headers);
+    private static bool IsCredentialHeader(string name) =>
+        name.Equals("Authorization", StringComparison.OrdinalIgnoreCase) || name.Equals("Cookie", StringComparison.OrdinalIgnoreCase) || name.Equals("Proxy-Authorization", StringComparison.OrdinalIgnoreCase);
 
-    private async Task<Outcome> Transfer(HttpRequestMessage message, CancellationToken token)
+    private static bool SameOrigin(Uri a, Uri b) => Uri.Compare(a, b, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
+
+    private readonly record struct Outcome(WebRequestResult Result, long Code, string Error, byte[] Body, Dictionary<string, string> Headers)
     {
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        long code = 0;
+        public static Outcome Failed(string error, long code = 0) => new(WebRequestResult.ConnectionError, code, error, [], new Dictionary<string, string>());
+    }
+
+    private sealed class TooLarge : Exception;
+
+    // Whatever happens on the way (a refused redirect, a bad address, an error of the HTTP stack), the request ends
+    // in an outcome: nobody waits for ever.
+    private async Task<Outcome> Transfer(Uri first, CancellationToken token)
+    {
+        var origin = first;
+        var uri = first;
+        string hopMethod = method;
+        bool withBody = true;
         try
         {
-            using (message)
-            using (var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false))
+            for (int hop = 0; ; hop++)
             {
-                code = (long)response.StatusCode;
+                using var message = BuildMessage(uri, hopMethod, withBody, SameOrigin(origin, uri));
+                using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                long code = (long)response.StatusCode;
+                if (code is 301 or 302 or 303 or 307 or 308 && response.Headers.NonValidated.TryGetValues("Location", out var locations))
+                {
+                    if (hop >= MaxRedirects) return Outcome.Failed("Too many redirects", code);
+                    if (!Uri.TryCreate(locations.FirstOrDefault()?.Trim(), UriKind.RelativeOrAbsolute, out var location)
+                        || !Uri.TryCreate(uri, location, out var next))
+                        return Outcome.Failed("Malformed redirect", code);
+                    if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps) return Outcome.Failed("Redirect to an unsupported protocol", code);
+                    if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp) return Outcome.Failed("Redirect from https to http refused", code);
+                    if (redirectPolicy == RedirectPolicy.SameOrigin && !SameOrigin(origin, next)) return Outcome.Failed("Redirect to another host refused", code);
+                    // 303 always, and 301/302 after a POST, go on as a GET without the body; 307/308 keep both.
+                    if (code == 303 ? hopMethod != "HEAD" : code is 301 or 302 && hopMethod == "POST")
+                    {
+                        hopMethod = "GET";
+                        withBody = false;
+                    }
+                    uri = next;
+                    continue;
+                }
+
+                var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
                 foreach (var h in response.Headers) headers[h.Key] = string.Join(", ", h.Value);
                 foreach (var h in response.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
-                var body = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+                byte[] body;
+                try { body = await ReadCapped(response.Content, token).ConfigureAwait(false); }
+                catch (TooLarge) { return Outcome.Failed("Reply too large", code); }
                 if (code >= 400)
                     return new Outcome(WebRequestResult.ProtocolError, code, $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}".TrimEnd(), body, headers);
                 return new Outcome(WebRequestResult.Success, code, "", body, headers);
@@ -221,16 +289,33 @@ public sealed class GameWebRequest : IDisposable
         }
         catch (OperationCanceledException)
         {
-            return new Outcome(WebRequestResult.ConnectionError, code, _aborted ? "Request aborted" : "Request timeout", [], headers);
+            return Outcome.Failed(_aborted ? "Request aborted" : "Request timeout");
         }
         catch (HttpRequestException e)
         {
-            return new Outcome(WebRequestResult.ConnectionError, code, Describe(e), [], headers);
+            return Outcome.Failed(Describe(e));
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or NotSupportedException)
+        catch (Exception e)
         {
-            return new Outcome(WebRequestResult.ConnectionError, code, e.Message, [], headers);
+            return Outcome.Failed(e.Message);
         }
+    }
+
+    // The body as it arrives after decoding, stopped as soon as it passes the cap.
+    private async Task<byte[]> ReadCapped(HttpContent content, CancellationToken token)
+    {
+        long cap = Math.Max(0, maxDownloadBytes);
+        if (content.Headers.ContentLength is long declared && declared > cap) throw new TooLarge();
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream(content.Headers.ContentLength is long n && n > 0 ? (int)n : 0);
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > cap) throw new TooLarge();
+            body.Write(buffer, 0, read);
+        }
+        return body.ToArray();
     }
 
     private static string Describe(HttpRequestException e) => e.HttpRequestError switch

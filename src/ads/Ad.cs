@@ -34,10 +34,13 @@ public partial class Ad : Behaviour
 
     private static void ResetState()
     {
+        DestroyUnits();
+        s_mediationStarted = false;
         _instance = null;
         _isInitialized = false;
         _interstitialAd = null;
         _rewardVideoAd = null;
+        _bannerAd = null;
         m_interstitialAds.Clear();
         m_rewarVideoAds.Clear();
         ResetThrottleState();

@@ -10,6 +10,8 @@ public class BLWithdrawController : BaseController
     /// <summary>The registered instance.</summary>
     public static BLWithdrawController? Inst;
 
+    static BLWithdrawController() => Engine.EngineReset += () => Inst = null;
+
     /// <summary>Hears the outcome of the cash-out request the window makes; may be none.</summary>
     public WithdrawRequestView.RequestDelegate? requestDelegate;
 

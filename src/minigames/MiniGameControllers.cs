@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tapfall.Framework;
+using Tapfall.Platform;
 
 namespace Tapfall.MiniGames;
 
@@ -10,6 +11,7 @@ public class MultipleGameModel : BaseModel { }
 public class FloatGameModel : BaseModel
 {
     public static FloatGameModel? Inst;
+    static FloatGameModel() => Engine.EngineReset += () => Inst = null;
     public float durationTime;
     public int moveType;
     public List<Vector3> movePath = new();

@@ -27,9 +27,7 @@ public class AdStartTests
     public void Init_makes_the_persistent_ad_object_only_with_a_mediation_key(string? key, string? altKey, bool made)
     {
         using var host = new HeadlessHost();
-        using var k = Settings.Override("mediation_app_key", key);
-        using var a = Settings.Override("alt_mediation_app_key", altKey);
-        SDKConfigSetting.Instance = null;
+        SDKConfigSetting.Instance = new SDKConfigSetting { mediationAppKey = key ?? "", altMediationAppKey = altKey ?? "" };
         Ad.Init();
         Ad.Init();
         host.Step();

@@ -19,8 +19,10 @@ public class ConfigAssetTests
         Assert.True(c.bubbleBoxGame && c.popBoxGame && c.multipleGame && c.offlineGame && c.passBoxGame && c.fragment && c.threeDay && c.novice && c.floatBoxGame);
         Assert.False(c.appReview);
         Assert.Empty(c.multipleGameCodes);
-        foreach (var key in new[] { c.appKey, c.appSecret, c.attributionDevKey, c.mediationAppKey, c.altMediationAppKey, c.serverUrl })
+        foreach (var key in new[] { c.appKey, c.appSecret, c.attributionDevKey, c.altMediationAppKey, c.serverUrl })
             Assert.Equal("", key);
+        // The house ad network's identifier and units are no secret: ads work without any deployment setting.
+        Assert.Equal((Tapfall.Platform.Ads.DesktopAdNetwork.HouseSdkKey, "house-interstitial", "house-rewarded"), (c.mediationAppKey, c.insUnitId, c.videoUnitId));
     }
 
     [Fact]

@@ -158,7 +158,7 @@ public class PlayerPrefsTests
     {
         using var host = new HeadlessHost();
         using var data = DataFolder.UseTemporary();
-        var probe = ProbePath();
+        var probe = Probes.PathOf("PrefsProbe");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -204,19 +204,5 @@ public class PlayerPrefsTests
         PlayerPrefs.Close();
         using var raw = OpenRaw(DbPath(data));
         Assert.Equal("ok", Scalar(raw, "PRAGMA integrity_check;"));
-    }
-
-    private static string ProbePath()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        // tests/bin/<Configuration>/<tfm>/
-        var tfm = dir.Name;
-        var config = dir.Parent!.Name;
-        var root = dir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tapfall.slnx"))) root = root.Parent;
-        Assert.True(root is not null, "repository root not found above " + AppContext.BaseDirectory);
-        var probe = Path.Combine(root!.FullName, "tests", "PrefsProbe", "bin", config, tfm, "PrefsProbe.dll");
-        Assert.True(File.Exists(probe), $"{probe} is missing: build the solution (dotnet build Tapfall.slnx) before the tests");
-        return probe;
     }
 }

@@ -47,6 +47,49 @@ public class TransportTests
             seen.Headers.Select(h => h.Key).Where(k => k is "sign" or "rid" or "Channel-Code" or "productversionname"));
     }
 
+    [Theory]
+    [InlineData("Café", "1.0")]
+    [InlineData("渠道", "2.0-β")]
+    [InlineData("50% off", "1.0")]
+    public void Header_text_outside_ascii_still_logs_in_and_reaches_the_server_as_it_was(string channel, string version)
+    {
+        using var bed = new ServerBed();
+        using var appVersion = Settings.Override("app_version", version);
+        PlayerPrefs.SetString("channel_code", channel);
+
+        var reply = Login(bed);
+
+        Assert.Equal(0, reply.code);
+        var seen = Assert.Single(bed.Server.Requests);
+        Assert.True(seen.Verified, seen.Rejection);
+        Assert.Equal((channel, version), (seen.Header("Channel-Code"), seen.Header("productversionname")));
+    }
+
+    [Theory]
+    [InlineData("Organic", "Organic")]
+    [InlineData("50%off", "50%off")]
+    [InlineData("Café", "Caf%C3%A9")]
+    [InlineData("50% 渠", "50%25 %E6%B8%A0")]
+    public void Header_values_outside_ascii_go_out_percent_encoded(string value, string wire) =>
+        Assert.Equal(wire, HeaderText.Encode(value));
+
+    [Theory]
+    [InlineData("/")]
+    [InlineData("//")]
+    [InlineData("/ ")]
+    public void A_server_address_with_a_trailing_slash_reaches_the_same_paths(string tail)
+    {
+        using var bed = new ServerBed();
+        SDKConfigSetting.Instance!.serverUrl = " " + bed.Server.BaseAddress + tail;
+
+        Assert.Equal(0, Login(bed).code);
+        var raffle = bed.Call<MsgAckRoot>(back => HttpProcess.Get<object?, MsgAckRoot>("/game/raffle", null, back));
+
+        Assert.Equal(0, raffle.code);
+        Assert.Equal(new[] { "/user/login", "/game/raffle" }, bed.Server.Requests.Select(r => r.Path));
+        Assert.All(bed.Server.Requests, r => Assert.True(r.Verified, r.Rejection));
+    }
+
     [Fact]
     public void Headers_are_built_in_order_and_the_access_token_follows_login_except_on_ab()
     {
@@ -306,6 +349,20 @@ public class TransportTests
         Assert.DoesNotContain("device-id-7", logged);
         Assert.Contains("\"table\":\"ods_common_user_event_1\"", logged);
         Assert.Contains("***(2 rows)", logged);
+    }
+
+    [Theory]
+    [InlineData("{\"code\":1,\"access_token\":\"tok-9\"}", "{\"code\":1,\"access_token\":\"***\"}")]
+    [InlineData("{\"code\":1,\"access_token\" : \"tok-9\",\"cut", "{\"code\":1,\"access_token\" : \"***\",\"cut")]
+    [InlineData("<html>502</html>", "<html>502</html>")]
+    public void A_logged_reply_head_is_masked_even_when_it_does_not_parse(string text, string expected) =>
+        Assert.Equal(expected, LogMask.Head(text));
+
+    [Fact]
+    public void A_logged_reply_head_is_cut_and_says_how_long_the_text_was()
+    {
+        string head = LogMask.Head(new string('z', 5000));
+        Assert.Equal(new string('z', LogMask.HeadLength) + "…(5000 characters)", head);
     }
 
     public static TheoryData<string, string> Domains() => new()

@@ -29,6 +29,8 @@ internal static class ConfigAssets
 {
     internal const string ResourcesPath = "Assets/Resources";
 
+    // The clear-downs of the configuration instances, registered once per type: the mechanism of the reset itself.
+    [field: KeepAcrossEngines("reset hooks registered once per process")]
     private static event Action? Reset;
 
     static ConfigAssets() => Engine.EngineReset += () => Reset?.Invoke();

@@ -19,7 +19,7 @@ public class BLPropConfig
 {
     private static BLPropConfig? s_instance;
 
-    static BLPropConfig() => ConfigAssets.OnReset(() => s_instance = null);
+    static BLPropConfig() => ConfigAssets.OnReset(() => { s_instance = null; s_orphanDic.Clear(); });
 
     public List<PropInfo> propInfos = new();
 

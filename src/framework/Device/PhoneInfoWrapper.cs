@@ -14,7 +14,13 @@ public static class PhoneInfoWrapper
     private static IPhoneInfo? s_instance;
     private static AttributionData? s_attribution;
 
-    static PhoneInfoWrapper() => Engine.EngineReset += () => { s_instance = null; s_attribution = null; };
+    static PhoneInfoWrapper() => Engine.EngineReset += () =>
+    {
+        s_instance = null;
+        s_attribution = null;
+        attributionInstaller = attributionInfo = null;
+        isChannelAgency = false;
+    };
 
     /// <summary>The platform object, made on first use.</summary>
     public static IPhoneInfo instance

@@ -17,21 +17,82 @@ public static class PersistentStorage
     /// <summary>Full path of a key's file.</summary>
     public static string PathOf(string key) => DataFolder.Combine(string.Format(CultureInfo.InvariantCulture, FilePattern, Util.Md5Hex(key)));
 
+    // The commit record: the new text of every key that one operation changed, written whole before any of those
+    // files, so a crash at any moment leaves either none or all of them (the record is replayed at the next start).
+    private const string CommitFile = "mira_commit.json";
+
+    // Keys written by the operation in progress (Together), in the order first written.
+    private static Dictionary<string, string>? s_batch;
+    // Keys of a commit record that could not yet be written to their own files: they are newer than those files.
+    private static Dictionary<string, string> s_unapplied = new();
+    private static bool s_recovered;
+
+    static PersistentStorage()
+    {
+        Engine.EngineReset += Forget;
+        DataFolder.Changed += Forget;
+    }
+
+    private static void Forget()
+    {
+        s_batch = null;
+        s_unapplied = new();
+        s_recovered = false;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> and commits every value it saves together: after a crash at any moment the
+    /// files hold all of them or none. Nested calls join the outer one.
+    /// </summary>
+    public static void Together(Action writes)
+    {
+        if (s_batch is not null)
+        {
+            writes();
+            return;
+        }
+        var batch = new Dictionary<string, string>();
+        s_batch = batch;
+        try { writes(); }
+        finally
+        {
+            s_batch = null;
+            Commit(batch);
+        }
+    }
+
     /// <summary>The value stored under <paramref name="key"/>, or a new default value when there is none.</summary>
     public static T Load<T>(string key) where T : new()
     {
+        Recover();
+        if (s_batch is not null && s_batch.TryGetValue(key, out var pending)) return Read<T>(pending, key, null);
+        if (s_unapplied.TryGetValue(key, out var newer)) return Read<T>(newer, key, null);
         string path = PathOf(key);
         if (!File.Exists(path)) return new T();
-        try
-        {
-            string text = File.ReadAllText(path);
-            var value = Json.Deserialize<T>(text);
-            if (value is null) throw new JsonException("empty file");
-            return value;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside(path, key, e);
+            return new T();
+        }
+        return Read<T>(text, key, path);
+    }
+
+    private static T Read<T>(string text, string key, string? path) where T : new()
+    {
+        try
+        {
+            var value = Json.Deserialize<T>(text);
+            if (value is null) throw new JsonException("empty file");
+            // NaN or an amount past the double range would poison a balance for good.
+            if (HoldsNonFinite(Newtonsoft.Json.Linq.JToken.FromObject(value))) throw new JsonException("a number is not finite");
+            return value;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+        {
+            if (path is not null) SetAside(path, key, e);
+            else Log.Error($"Mira: the committed value of \"{key}\" is unreadable ({e.Message})");
             return new T();
         }
     }
@@ -39,7 +100,75 @@ public static class PersistentStorage
     /// <summary>Creates or replaces the file of <paramref name="key"/>. The old file is only replaced once the new one is whole.</summary>
     public static void Save<T>(string key, T value)
     {
-        string path = PathOf(key);
+        string text = Json.Serialize(value);
+        if (s_batch is not null)
+        {
+            s_batch[key] = text;
+            return;
+        }
+        Recover();
+        Commit(new Dictionary<string, string> { [key] = text });
+    }
+
+    private static void Commit(Dictionary<string, string> batch)
+    {
+        if (batch.Count == 0) return;
+        Recover();
+        if (batch.Count == 1 && s_unapplied.Count == 0)
+        {
+            var (key, text) = batch.First();
+            WriteWhole(PathOf(key), text, key);
+            return;
+        }
+        // A record still waiting holds newer values than its files: the new one carries them on.
+        var all = new Dictionary<string, string>(s_unapplied);
+        foreach (var (key, text) in batch) all[key] = text;
+        string record = DataFolder.Combine(CommitFile);
+        if (!WriteWhole(record, Json.Serialize(all.Select(e => new CommitEntry { key = e.Key, text = e.Value }).ToList()), "commit record"))
+        {
+            // Without a record the files are still written one by one, as the values are meant to be stored.
+            foreach (var (key, text) in all) WriteWhole(PathOf(key), text, key);
+            return;
+        }
+        s_unapplied = all;
+        Apply(record);
+    }
+
+    // Writes every value of the record to its own file; the record goes once all are written.
+    private static void Apply(string record)
+    {
+        foreach (var (key, text) in s_unapplied.ToList())
+            if (!WriteWhole(PathOf(key), text, key)) return;
+        s_unapplied = new();
+        try { File.Delete(record); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Mira: could not remove the commit record: {e.Message}");
+        }
+    }
+
+    // Once per engine and folder: a commit record left by a crash is finished before anything is read or written.
+    private static void Recover()
+    {
+        if (s_recovered) return;
+        s_recovered = true;
+        string record = DataFolder.Combine(CommitFile);
+        if (!File.Exists(record)) return;
+        List<CommitEntry>? entries;
+        try { entries = Json.Deserialize<List<CommitEntry>>(File.ReadAllText(record)); }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or FormatException)
+        {
+            SetAside(record, "commit record", e);
+            return;
+        }
+        s_unapplied = new();
+        foreach (var entry in entries ?? new())
+            if (entry?.key is not null && entry.text is not null) s_unapplied[entry.key] = entry.text;
+        Apply(record);
+    }
+
+    private static bool WriteWhole(string path, string text, string what)
+    {
         string temp = path + ".tmp";
         try
         {
@@ -47,17 +176,33 @@ public static class PersistentStorage
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var writer = new StreamWriter(stream))
             {
-                writer.Write(Json.Serialize(value));
+                writer.Write(text);
                 writer.Flush();
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The value stays in memory and the next save writes it again; the caller's call goes on.
-            Log.Error($"Mira: could not store \"{key}\": {e.Message}");
+            Log.Error($"Mira: could not store \"{what}\": {e.Message}");
+            return false;
         }
+    }
+
+    private static bool HoldsNonFinite(Newtonsoft.Json.Linq.JToken token) => token switch
+    {
+        Newtonsoft.Json.Linq.JValue { Value: double d } => !double.IsFinite(d),
+        Newtonsoft.Json.Linq.JValue { Value: float f } => !float.IsFinite(f),
+        Newtonsoft.Json.Linq.JContainer c => c.Children().Any(HoldsNonFinite),
+        _ => false,
+    };
+
+    private sealed class CommitEntry
+    {
+        public string? key;
+        public string? text;
     }
 
     /// <summary>The value stored under the fixed key of its type.</summary>
@@ -73,8 +218,8 @@ public static class PersistentStorage
 
     private static void SetAside(string path, string key, Exception e)
     {
-        string aside = path + ".corrupt-" + Clock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try { File.Move(path, aside, overwrite: true); }
+        string aside = CorruptFiles.AsideName(path);
+        try { File.Move(path, aside); }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
             aside = "(could not be moved: " + moveError.Message + ")";

@@ -127,10 +127,12 @@ public class ServerMgr : Behaviour
             SetServerTime(context.Seconds);
             int stored = PersistentStorage.Load<int>(DayKey);
             if (stored != currentDay)
-            {
-                PersistentStorage.Save(DayKey, currentDay);
-                modules.ResetTimes(1);
-            }
+                PersistentStorage.Together(() =>
+                {
+                    // The day and its reset are stored as one, so a crash between them cannot skip the reset.
+                    PersistentStorage.Save(DayKey, currentDay);
+                    modules.ResetTimes(1);
+                });
         }
     }
 
@@ -173,7 +175,13 @@ public class ServerMgr : Behaviour
         {
             rewardInfos = new List<RewardInfo> { new() { type = type, id = id, amount = amount } },
         });
-        cb?.Invoke(new SettleResponseBean { success = answer.success, rewardInfos = answer.rewardInfos, balanceInfos = answer.balanceInfos });
+        cb?.Invoke(new SettleResponseBean
+        {
+            success = answer.success,
+            errMsg = answer.success ? null : "the amount is not a finite number",
+            rewardInfos = answer.rewardInfos,
+            balanceInfos = answer.balanceInfos,
+        });
     }
 
     public static void CleanWithholding(string moduleName, List<RewardInfo>? rewards) => moduleMgr?.CleanWithholding(moduleName, rewards);
@@ -227,8 +235,11 @@ public class ServerMgr : Behaviour
         dayCheckElapsed = 0;
         if (!IsNextDay()) return;
         // Stored too, so the next start-up on this day doesn't reset the daily modules again.
-        PersistentStorage.Save(DayKey, currentDay);
-        moduleMgr?.ResetTimes(1);
+        PersistentStorage.Together(() =>
+        {
+            PersistentStorage.Save(DayKey, currentDay);
+            moduleMgr?.ResetTimes(1);
+        });
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -22,7 +22,8 @@ public class ValueMgr
     private TypeWeightConfig[] weightConfigs;
     private bool overrideInForce;
 
-    private static readonly TypeConfig NoType = new();
+    // Answered for a type the configuration lacks; per wallet, so nothing written to it outlives the engine.
+    private readonly TypeConfig noType = new();
 
     public ValueMgr(ValueConfig config)
     {
@@ -76,8 +77,24 @@ public class ValueMgr
         return list;
     }
 
+    /// <summary>Why a request can't be served (a discount or a given amount that is NaN or infinite), or null.</summary>
+    internal static string? Refusal(float discount, IEnumerable<RewardInfo>? rewards)
+    {
+        if (!float.IsFinite(discount)) return $"the discount {discount.ToString(CultureInfo.InvariantCulture)} is not a finite number";
+        foreach (var r in rewards ?? Array.Empty<RewardInfo>())
+            if (r is not null && !double.IsFinite(r.amount))
+                return $"the amount {r.amount.ToString(CultureInfo.InvariantCulture)} of reward type {r.type} is not a finite number";
+        return null;
+    }
+
     public ValueResponseBean Fetch(ValueRequestBean request)
     {
+        if (Refusal(request.discount, request.rewardInfos) is { } refused)
+        {
+            // Nothing changes: a non-finite amount would poison the balance for good.
+            Log.Error("Mira: " + refused + "; nothing is paid");
+            return new ValueResponseBean { success = false, balanceInfos = GetBalanceInfos() };
+        }
         var ownSegments = segmentLookUp;
         var ownWeights = weightConfigs;
         if (request.segmentLookUp is not null) { segmentLookUp = request.segmentLookUp; overrideInForce = true; }
@@ -315,7 +332,7 @@ public class ValueMgr
         return null;
     }
 
-    internal TypeConfig TypeOf(int type) => valueConfig.typeDict.TryGetValue(type, out var tc) ? tc : NoType;
+    internal TypeConfig TypeOf(int type) => valueConfig.typeDict.TryGetValue(type, out var tc) ? tc : noType;
 
     internal bool IsExchange(int type) => TypeOf(type).isExchange;
 

@@ -80,7 +80,7 @@ public static class EncryUtil
         try { return AesDecrypt(content, PPPP, VVVV) ?? ""; }
         catch (Exception e) when (e is CryptographicException or FormatException or ArgumentException)
         {
-            WQDebug.LogError("解密失败：conent: " + LogMask.Json(content) + " error:" + e.Message);
+            WQDebug.LogError("解密失败：conent: " + LogMask.Head(content) + " error:" + e.Message);
             return content;
         }
     }

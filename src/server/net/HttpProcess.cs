@@ -70,7 +70,8 @@ public static class HttpProcess
         }
     }
 
-    private static string ServerUrl => SDKConfigSetting.Instance?.serverUrl ?? "";
+    /// <summary>The configured server address without surrounding blanks or trailing "/", so paths join with one "/".</summary>
+    public static string ServerAddress => (SDKConfigSetting.Instance?.serverUrl ?? "").Trim().TrimEnd('/');
 
     /// <summary>POST of <paramref name="req"/> as an encrypted JSON body.</summary>
     public static void Post<T, R>(string api, T req, Action<R>? back, bool needReconnect = false, bool showloading = false, int timeout = 10)
@@ -95,7 +96,7 @@ public static class HttpProcess
         double start = Time.realtimeSinceStartupAsDouble;
         Inst.sendRequest(request, (data, http) =>
         {
-            WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Json(data)));
+            WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Head(data)));
             // Only the overlay this call showed is hidden: another call's overlay stays.
             if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
             var res = DeserializeData<R>(data);
@@ -123,7 +124,7 @@ public static class HttpProcess
         => (data, http) =>
         {
             if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
-            WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Json(data)));
+            WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Head(data)));
             var res = DeserializeData<R>(data);
             back?.Invoke(res);
             SaveBLNetWorkAssets(http, res, (float)start, reqJson, data);
@@ -164,12 +165,12 @@ public static class HttpProcess
         if (method == "GET")
         {
             content = QueryText(t);
-            address = ServerUrl + api + "?cdata=" + GameUtils.UrlEncode(EncryUtil.EntryData(content, EncryUtil.EntryType.AES));
+            address = ServerAddress + api + "?cdata=" + GameUtils.UrlEncode(EncryUtil.EntryData(content, EncryUtil.EntryType.AES));
         }
         else
         {
             content = SDKMiniJson.Serialize(t);
-            address = ServerUrl + api;
+            address = ServerAddress + api;
         }
 
         var request = new HttpSDKRequest(address, method) { timeout = timeout };
@@ -212,7 +213,7 @@ public static class HttpProcess
     {
         data ??= "";
         if (!data.Contains("code", StringComparison.Ordinal) || !data.Contains("msg", StringComparison.Ordinal))
-            return new R { code = -1, msg = data };
+            return NotAnEnvelope<R>(data);
         Newtonsoft.Json.Linq.JObject envelope;
         int code;
         try
@@ -220,14 +221,18 @@ public static class HttpProcess
             if (Json.Parse(data) is not Newtonsoft.Json.Linq.JObject o || o["code"] is not { } c
                 || c.Type is not (Newtonsoft.Json.Linq.JTokenType.Integer or Newtonsoft.Json.Linq.JTokenType.String)
                 || !int.TryParse(c.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out code))
-                return new R { code = -1, msg = data };
+                return NotAnEnvelope<R>(data);
             envelope = o;
         }
-        catch (Newtonsoft.Json.JsonException) { return new R { code = -1, msg = data }; }
+        catch (Newtonsoft.Json.JsonException) { return NotAnEnvelope<R>(data); }
 
         if (code != 0) return new R { code = code, msg = envelope["msg"]?.Type == Newtonsoft.Json.Linq.JTokenType.Null ? null : envelope["msg"]?.ToString() };
         return SDKMiniJson.Deserialize<R>(data) ?? new R { code = -2, msg = "解析失败" };
     }
+
+    // The message of a reply that is no envelope is its text, masked and cut: callers log it and the timing
+    // report carries it.
+    private static R NotAnEnvelope<R>(string data) where R : MsgAckRoot, new() => new() { code = -1, msg = LogMask.Head(data) };
 
     /// <summary>The timing report of a call, and the network viewer.</summary>
     public static void SaveBLNetWorkAssets<R>(HttpSDKRequest http, R res, float startTime, string req, string data) where R : MsgAckRoot

@@ -5,6 +5,9 @@ namespace Tapfall.Server;
 /// <summary>One server request, which may be sent several times: the same headers, rid, signature and body each time.</summary>
 public class HttpSDKRequest : IDisposable
 {
+    /// <summary>Most bytes of a reply, after decoding; no reply of the protocol comes near it.</summary>
+    public const int MaxReplyBytes = 4 << 20;
+
     /// <summary>Header name to value, applied in the order they were first added.</summary>
     public OrderedDictionary<string, string> headerDic = new();
 
@@ -46,8 +49,15 @@ public class HttpSDKRequest : IDisposable
     public WebRequestOperation Send()
     {
         Dispose();
-        var web = new GameWebRequest(uri, method) { timeout = timeout, uploadData = updata };
-        foreach (var (name, value) in headerDic) web.SetRequestHeader(name, value);
+        // The token, signature and body are for the game server only: no redirect takes them elsewhere.
+        var web = new GameWebRequest(uri, method)
+        {
+            timeout = timeout,
+            uploadData = updata,
+            maxDownloadBytes = MaxReplyBytes,
+            redirectPolicy = RedirectPolicy.SameOrigin,
+        };
+        foreach (var (name, value) in headerDic) web.SetRequestHeader(name, HeaderText.Encode(value));
         request = web;
         return web.SendWebRequest();
     }

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -25,6 +26,25 @@ internal static class LogMask
         return Text(tree.ToString(Formatting.None));
     }
 
+    /// <summary>Most characters of a reply body in a log line or a reply message.</summary>
+    public const int HeadLength = 1000;
+
+    // Key/value pairs in a text that does not parse (a cut or broken reply).
+    private static readonly Regex LoosePair = new(
+        "(\"(?:" + string.Join("|", Keys.Select(Regex.Escape)) + ")\"\\s*:\\s*\")[^\"]*\"",
+        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+
+    /// <summary>A reply body as a log line may carry it: masked, and cut to <see cref="HeadLength"/> characters with
+    /// the full length noted.</summary>
+    public static string Head(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        string masked = Json(text);
+        if (ReferenceEquals(masked, text) || masked == text) masked = LoosePair.Replace(masked, "$1***\"");
+        if (masked.Length <= HeadLength) return masked;
+        return masked[..HeadLength] + "…(" + masked.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters)";
+    }
+
     /// <summary>The JSON text of a request record with its sensitive values replaced.</summary>
     public static string Record(object? record)
     {
@@ -38,7 +58,7 @@ internal static class LogMask
     public static string Text(string? text)
     {
         if (string.IsNullOrEmpty(text)) return text ?? "";
-        string address = (Tapfall.Framework.SDKConfigSetting.Instance?.serverUrl ?? "").Trim().TrimEnd('/');
+        string address = HttpProcess.ServerAddress;
         return address.Length == 0 ? text : text.Replace(address, ServerPlaceholder, StringComparison.OrdinalIgnoreCase);
     }
 

@@ -40,6 +40,26 @@ public static class AttributionEventTracker
         UploadDataManager.getInstance().UploadUserKeyEvent(eventName, map);
     }
 
+    /// <summary>
+    /// A key event whose map starts with "event_id", "event_value", "event_status" and "error_msg", then the given
+    /// entries; an entry that repeats one of the four drops the whole event.
+    /// </summary>
+    public static void TrackKeyEventWithParams(string eventName, string eventID, string eventValue, string eventStatus, string errorMsg,
+        Dictionary<string, string>? map)
+    {
+        var full = new Dictionary<string, string>
+        {
+            ["event_id"] = eventID,
+            ["event_value"] = eventValue,
+            ["event_status"] = eventStatus,
+            ["error_msg"] = errorMsg,
+        };
+        if (map is not null)
+            foreach (var (k, v) in map)
+                if (!full.TryAdd(k, v)) return;
+        TrackKeyEvent(eventName, full);
+    }
+
     private static void Record(string eventName, Dictionary<string, string>? map)
     {
         if (map is null) BLDebug.Log("eventName = " + eventName, ColorType.Statistics);

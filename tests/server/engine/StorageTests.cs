@@ -67,6 +67,21 @@ public class StorageTests
     }
 
     [Fact]
+    public void Files_set_aside_in_the_same_second_each_keep_a_name_of_their_own()
+    {
+        using var f = new EngineFixture(); // the clock stands still
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(PersistentStorage.PathOf("pass"), "{broken " + i);
+            PersistentStorage.Load<ModuleInfo>("pass");
+        }
+
+        var aside = Directory.GetFiles(f.Folder, "*.corrupt-*");
+        Assert.Equal(3, aside.Length);
+        Assert.Equal(new[] { "{broken 0", "{broken 1", "{broken 2" }, aside.Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
     public void A_damaged_balance_file_does_not_stop_the_engine_from_starting()
     {
         using var f = new EngineFixture();
@@ -78,5 +93,53 @@ public class StorageTests
         Assert.Empty(user!.balanceInfos);
         ServerMgr.Increase(0, 0, 5, null);
         Assert.Equal(5, EngineFixture.Coin);
+    }
+}
+
+public class CommitTests
+{
+    private const string Held = "{\"name\":\"w1\",\"total\":-1,\"lifeType\":3,\"isWithholding\":1,\"rewardTypeStr\":\"0\"}";
+
+    [Fact]
+    public void A_settle_whose_module_file_cannot_be_written_is_still_stored_with_its_pay()
+    {
+        using var f = new EngineFixture();
+        string config = BuiltInConfig.WithModules(Held);
+        f.Start(config);
+        double drawn = EngineFixture.Fetch("w1").moduleInfo!.preReward![0].amount;
+        // A folder in the module file's place: its write fails after the balance file was written.
+        string moduleFile = PersistentStorage.PathOf("w1");
+        File.Delete(moduleFile);
+        Directory.CreateDirectory(moduleFile);
+
+        var paid = EngineFixture.Settle("w1");
+
+        Assert.True(paid.success);
+        Assert.Contains(f.Errors, e => e.Contains("\"w1\""));
+        // Until its file can be written the newer state is what reads back.
+        Assert.Equal(1, PersistentStorage.Load<ModuleInfo>("w1").currentTimes);
+        Directory.Delete(moduleFile);
+        f.Restart();
+        f.Start(config);
+
+        Assert.Equal(drawn, EngineFixture.Coin);
+        var module = (BaseModuleCtrl)ServerMgr.moduleMgr!.Get("w1")!;
+        Assert.Equal(1, module.moduleInfo.currentTimes);
+        Assert.Empty(module.withheldRewards);
+        Assert.Equal(0, ServerMgr.valueMgr!.Withheld(0, 0));
+        Assert.Empty(Directory.GetFiles(f.Folder, "mira_commit*"));
+    }
+
+    [Fact]
+    public void An_unreadable_commit_record_is_set_aside_and_the_files_are_read_as_they_are()
+    {
+        using var f = new EngineFixture();
+        PersistentStorage.Save("pass", new ModuleInfo { currentTimes = 4 });
+        f.Restart();
+        File.WriteAllText(Path.Combine(f.Folder, "mira_commit.json"), "{torn");
+
+        Assert.Equal(4, PersistentStorage.Load<ModuleInfo>("pass").currentTimes);
+        Assert.Single(Directory.GetFiles(f.Folder, "mira_commit.json.corrupt-*"));
+        Assert.Contains(f.Errors, e => e.Contains("commit record") && e.Contains("unreadable"));
     }
 }

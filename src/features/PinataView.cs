@@ -1,0 +1,7 @@
+using Tapfall.Platform;
+
+/// <summary>The pinata scene. Until it is built, it reports showFailed: the board then goes on as when it is off.</summary>
+public class PinataView : Behaviour
+{
+    public static void Show(OnStatusChanged? onStatusChanged) => onStatusChanged?.Invoke(ViewStatus.showFailed);
+}

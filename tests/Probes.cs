@@ -1,0 +1,20 @@
+namespace Tapfall.Tests;
+
+/// <summary>The child programs that crash tests start and kill (tests/PrefsProbe, tests/EngineProbe).</summary>
+internal static class Probes
+{
+    /// <summary>The built program of the probe project <paramref name="name"/>, for the configuration the tests run in.</summary>
+    internal static string PathOf(string name)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        // tests/bin/<Configuration>/<tfm>/
+        var tfm = dir.Name;
+        var config = dir.Parent!.Name;
+        var root = dir;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tapfall.slnx"))) root = root.Parent;
+        Assert.True(root is not null, "repository root not found above " + AppContext.BaseDirectory);
+        var probe = Path.Combine(root!.FullName, "tests", name, "bin", config, tfm, name + ".dll");
+        Assert.True(File.Exists(probe), $"{probe} is missing: build the solution (dotnet build Tapfall.slnx) before the tests");
+        return probe;
+    }
+}

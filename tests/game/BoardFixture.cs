@@ -1,0 +1,113 @@
+using Tapfall.Framework;
+using Tapfall.Platform;
+using Tapfall.Tests.Framework;
+
+namespace Tapfall.Tests.Game;
+
+/// <summary>
+/// The game's start scene booted headless over a scratch data folder with a seeded random source: loading
+/// (offline, built-in configuration), then the saved level on the board. Grids are written top row first, one
+/// letter a cell: R B Y G P O for colours 0 to 5, $ for the cash block, . for an empty cell.
+/// </summary>
+internal sealed class BoardFixture : IDisposable
+{
+    private const string Letters = "RBYGPO$";
+    private readonly TemporaryDataFolder _data = DataFolder.UseTemporary();
+    private readonly int _seed;
+    public HeadlessHost Host { get; private set; } = null!;
+    public LogCapture Log { get; private set; } = null!;
+    /// <summary>Every analytics event sent: name and arguments.</summary>
+    public readonly List<(string name, Dictionary<string, string>? args)> Tracked = new();
+    /// <summary>Every game event raised on the score and elimination ids: (id, arguments).</summary>
+    public readonly List<(int id, object[] args)> GameEvents = new();
+
+    public BoardFixture(int seed = 7, Action? beforeBoot = null)
+    {
+        _seed = seed;
+        Start(beforeBoot);
+    }
+
+    public GameMgr Mgr => GameMgr.Instance;
+
+    private void Start(Action? beforeBoot)
+    {
+        GameRandom.Seed(_seed);
+        Host = new HeadlessHost();
+        Log = new LogCapture();
+        GameEventManager.AddEvent(eventType.AttributionEvent, a => Tracked.Add(((string)a[0], a.Length > 1 ? a[1] as Dictionary<string, string> : null)), false);
+        EventDispatcher.AddEventListener<int, bool>(KT.Const.Event_Score, (s, f) => GameEvents.Add((KT.Const.Event_Score, [s, f])));
+        EventDispatcher.AddEventListener<int, int>(KT.Const.Event_Eliminate, (c, n) => GameEvents.Add((KT.Const.Event_Eliminate, [c, n])));
+        beforeBoot?.Invoke();
+        Boot.Configure(Host.Engine);
+        Host.Boot(Boot.StartScene);
+        Host.Step();
+    }
+
+    /// <summary>A new engine over the same data folder: what a restart of the game keeps.</summary>
+    public void Restart(Action? beforeBoot = null)
+    {
+        Log.Dispose();
+        Host.Dispose();
+        Tracked.Clear();
+        GameEvents.Clear();
+        Start(beforeBoot);
+    }
+
+    /// <summary>Lays out the current level from a grid (top row first); '.' cells are emptied after the layout.</summary>
+    public void Lay(params string[] rowsTopFirst)
+    {
+        var map = new List<List<int>>();
+        for (int i = rowsTopFirst.Length - 1; i >= 0; i--)
+            map.Add(rowsTopFirst[i].Select(ch => ch == '.' ? 0 : Letters.IndexOf(ch)).ToList());
+        var maps = new List<LevelMapInfo>();
+        for (int i = 0; i < GameArchive.Level; i++) maps.Add(new LevelMapInfo());
+        maps.Add(new LevelMapInfo { mapJson = Json.Serialize(map) });
+        SDKMgr.levelMapInfos = maps;
+        Mgr.StopTipsAnimation();
+        foreach (var row in Mgr.m_map)
+            foreach (var cell in row)
+                if (cell.blockCtrl is not null)
+                {
+                    Mgr.CycleBlock(cell.blockCtrl);
+                    cell.blockCtrl = null;
+                }
+        Mgr.m_status = GameStatus.None;
+        Mgr.GotoLevel(false);
+        for (int r = 0; r < rowsTopFirst.Length; r++)
+            for (int c = 0; c < rowsTopFirst[r].Length; c++)
+            {
+                if (rowsTopFirst[r][c] != '.') continue;
+                var cell = Mgr.m_map[rowsTopFirst.Length - 1 - r][c];
+                Mgr.CycleBlock(cell.blockCtrl!);
+                cell.blockCtrl = null;
+            }
+        Host.Step();
+    }
+
+    /// <summary>The board's grid, top row first.</summary>
+    public string[] Grid()
+    {
+        var rows = new List<string>();
+        for (int i = Mgr.m_map.Count - 1; i >= 0; i--)
+            rows.Add(new string(Mgr.m_map[i].Select(c => c.blockCtrl is null ? '.' : Letters[c.blockCtrl.GetData().index]).ToArray()));
+        return rows.ToArray();
+    }
+
+    /// <summary>The cell at a row counted from the top and a column.</summary>
+    public CellCtrl Cell(int rowFromTop, int col) => Mgr.m_map[Mgr.m_map.Count - 1 - rowFromTop][col];
+
+    /// <summary>Clicks a cell through the pointer, as a player does, and runs the two frames of the click.</summary>
+    public void Tap(int rowFromTop, int col) => Host.Click(Cell(rowFromTop, col).gameObject);
+
+    /// <summary>Runs frames until the board accepts taps again (at most 5 s of game time).</summary>
+    public void Settle() => Assert.True(Host.RunUntil(() => Mgr.m_status == GameStatus.None, 5f), "the board did not come to rest");
+
+    public List<string> TrackedNames => Tracked.Select(t => t.name).ToList();
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        _data.Dispose();
+    }
+}

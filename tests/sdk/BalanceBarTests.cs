@@ -1,0 +1,67 @@
+using Tapfall.Platform;
+
+namespace Tapfall.Tests.Sdk;
+
+public class BalanceBarTests
+{
+    [Fact]
+    public void The_bar_shows_the_wallet_and_follows_a_credit()
+    {
+        using var hud = new HudFixture();
+        hud.LoginApplied();
+        SDKAdapter.Increase("USD", 12.5f);
+        SDKAdapter.Increase("GOLD", 2400f);
+        Events.OnBalanceModified(0, 0);
+        Assert.Equal(("$12.5", "2.4K"), (hud.Bar.moneyAmount!.text, hud.Bar.coinAmount!.text));
+
+        // A credit shows once its flight has landed.
+        SDKAdapter.Increase("USD", 0.75f);
+        Assert.Equal("$12.5", hud.Bar.moneyAmount.text);
+        hud.Flights.Play(8, new System.Numerics.Vector3(540, 900, 0), null, "0.75", false);
+        hud.Host.Advance(1.2f);
+        Assert.Equal("$13.25", hud.Bar.moneyAmount.text);
+
+        GameArchive.FakerCoin = 400;
+        SDKAdapter.AddFakerCoin(0);
+        Assert.Equal("2K", hud.Bar.coinAmount.text);
+    }
+
+    [Theory]
+    [InlineData(true, null, true, true)]
+    [InlineData(false, null, false, false)]
+    [InlineData(true, "7", false, true)]
+    [InlineData(true, "6,7", false, false)]
+    public void Each_entrance_shows_only_when_its_gate_is_on(bool rewardUser, string? hide, bool money, bool coin)
+    {
+        using var hud = new HudFixture(rewardUser);
+        if (hide is not null) SetForceHide(hide.Split(','));
+        Assert.False(hud.Bar.moneyObj!.activeSelf);
+        Assert.False(hud.Bar.coinObj!.activeSelf);
+
+        hud.LoginApplied();
+
+        Assert.Equal((money, coin), (hud.Bar.moneyObj.activeSelf, hud.Bar.coinObj.activeSelf));
+    }
+
+    [Fact]
+    public void A_bar_made_after_login_shows_at_once_with_the_login_balances()
+    {
+        using var hud = new HudFixture(withBar: false);
+        LoginUserInfo.SDKState = SDKState.Success;
+        LoginUserInfo.currency = eCurrency.USD;
+        LoginUserInfo.SetAccount(eCurrency.GOLD, 15320);
+        LoginUserInfo.SetAccount(eCurrency.USD, 3.5);
+
+        var bar = BLBalanceView.Create(hud.TopLayer.transform);
+
+        Assert.True(bar.moneyObj!.activeSelf);
+        Assert.Equal(("15.32K", "3.5"), (bar.coinAmount!.text, bar.moneyAmount!.text));
+    }
+
+    // The server's hide list as login leaves it.
+    private static void SetForceHide(string[] codes)
+    {
+        var field = typeof(SDKLogin).GetField("forceHide", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        field.SetValue(SDKLogin.getInstance(), codes);
+    }
+}

@@ -1,0 +1,375 @@
+using Mira;
+using Newtonsoft.Json.Linq;
+using Tapfall.Framework;
+using Tapfall.Platform;
+using Tapfall.Tests.Server.Stats;
+using Tapfall.Tests.Server.Engine;
+
+namespace Tapfall.Tests.Sdk;
+
+public class RewardConfigTests
+{
+    /// <summary>
+    /// The compressed text shipped under src/Resources/RewardConfig must be the readable JSON beside it. After
+    /// editing BuiltInConfig.source.json (or the reward engine's built-in text), run this test with
+    /// TAPFALL_WRITE_REWARD_CONFIG=1: it writes BuiltInConfig.txt in the source tree.
+    /// </summary>
+    [Fact]
+    public void Shipped_compressed_text_is_the_readable_json()
+    {
+        if (Environment.GetEnvironmentVariable("TAPFALL_WRITE_REWARD_CONFIG") == "1")
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tapfall.slnx"))) root = root.Parent;
+            Assert.NotNull(root);
+            var resources = Path.Combine(root!.FullName, "src", "Resources");
+            var source = File.ReadAllText(Path.Combine(resources, "RewardConfig", "BuiltInConfig.source.json"));
+            File.WriteAllText(Path.Combine(resources, "RewardConfig", "BuiltInConfig.txt"), BuiltInRewardConfig.Pack(source, resources) + "\n");
+            return;
+        }
+        var expected = BuiltInRewardConfig.Unpack(BuiltInRewardConfig.Pack(File.ReadAllText(BuiltInRewardConfig.SourcePath), BuiltInRewardConfig.ResourceDir));
+        var shipped = BuiltInRewardConfig.Unpack(File.ReadAllText(BuiltInRewardConfig.ShippedPath).Trim());
+        Assert.True(JToken.DeepEquals(expected, shipped), "BuiltInConfig.txt is stale: regenerate it from BuiltInConfig.source.json");
+    }
+
+    private static void Offline()
+    {
+        SDKConfigSetting.Instance = new SDKConfigSetting();
+        bool? heard = null;
+        SDKMgr.FetchRewardConfig(ok => heard = ok);
+        // No server configured: the built-in configuration is read at once, without a frame.
+        Assert.True(heard);
+    }
+
+    private static void Login(bool rewardUser)
+    {
+        LoginUserInfo.Identity = rewardUser;
+        SDKAdapter.loginBackData = new LoginBackData { code = 0, identity = rewardUser ? 1 : 0, active_days = 1 };
+    }
+
+    [Fact]
+    public void Offline_fetch_reads_the_built_in_configuration()
+    {
+        using var run = new EngineFixture();
+        Offline();
+
+        var config = SDKMgr.rewardConfig!;
+        Assert.Equal(150, config.levelConfigs!.Length);
+        Assert.Equal(150, config.normalLevelConfigs!.Length);
+        Assert.Equal(Enumerable.Range(1, 150), config.levelConfigs.Select(r => r.level));
+        Assert.Equal(Enumerable.Range(1, 150), config.normalLevelConfigs.Select(r => r.level));
+
+        static string Row(LevelConfig r) => $"{string.Join(",", r.starTargets)} t{r.target} {r.row}x{r.col} c{r.typeCount} p{r.cashPieceTrigger} "
+            + $"cd{r.cashDoubleRate} sd{r.starDoubleRate} f{r.fragmentRate}/{r.fragmentFreeRate} i{r.iphoneRate}/{r.iphoneFreeRate} "
+            + $"l{r.lotteryRate}/{r.lotteryFree} card{r.cardSettleRate}";
+        Assert.Equal("200,350,800 t200 6x6 c3 p100 cd0 sd0 f0/100 i0/100 l0/0 card0", Row(config.levelConfigs[0]));
+        Assert.Equal("800,1200,1600 t800 10x10 c3 p10 cd60 sd50 f30/50 i15/20 l0/0 card0", Row(config.levelConfigs[149]));
+        Assert.Equal("200,350,500 t1000 6x6 c3 p15 cd0 sd0 f0/100 i0/100 l0/0 card0", Row(config.normalLevelConfigs[0]));
+
+        Assert.Equal((100, 4), (config.scratcherConfig!.levelBegin, config.scratcherConfig.levelInternal));
+        Assert.Equal((1, 100, 50, 50), (config.cashBlockConfig!.begin, config.cashBlockConfig.max, config.cashBlockConfig.bigWeight, config.cashBlockConfig.smallWeight));
+        Assert.Equal(new[] { 5, 6, 6, 5, 4, 4, 2, 1, 1, 1 }, config.iPhoneLimit);
+        Assert.Equal((3, 1f, 12, 1), (config.passSettleConfig!.freeTimes, config.passSettleConfig.freeDiscount, config.passSettleConfig.insBegin, config.passSettleConfig.insInterval));
+        Assert.Equal((1, 4, 10), (config.starSettleConfig!.showBegin, config.starSettleConfig.freeTimes, config.starSettleConfig.insBegin));
+        Assert.Equal((7, 7), (config.moneySettleConfig!.freeTimes, config.moneySettleConfig.insBegin));
+        Assert.True(config.nothingIfClose);
+        Assert.True(config.withdrawNoviceForce);
+        Assert.Equal((0, 15, 168f, 5), (config.exitShowNoThanks, config.startShowOtherReward, config.dowoloadGiftDuration, config.showAppReview));
+        Assert.Equal((7, 5), (config.homeConofig!.begin, config.homeConofig.interval));
+        Assert.Equal((-1, 9, 15, 1), (config.horseConfig!.begin, config.horseConfig.interval, config.horseConfig.videoRewardInPinataView, config.horseConfig.videoLimitInPinataView));
+        Assert.Equal(new[] { 10, 5, 10, 5, 10, 5, 10 }, config.fragmentConfig!.freeGift!.Select(g => g.amount));
+        Assert.Equal(10, config.normalBigStarSettleConfigs!.Length);
+        Assert.Equal((250, 300, 3, 4), (config.normalBigStarSettleConfigs[9].coin!.min, config.normalBigStarSettleConfigs[9].coin!.max,
+            config.normalBigStarSettleConfigs[9].prop!.min, config.normalBigStarSettleConfigs[9].prop!.max));
+        Assert.Equal((8, 11, 6), (config.OrderFormConfig!.begin, config.OrderFormConfig.rewards!.Count, config.OrderFormConfig.normalRewards!.Count));
+        Assert.Equal(0, config.function!.fragment);
+
+        Assert.Equal(15, SDKMgr.levelMapInfos!.Count);
+        Assert.Equal((30, 46, 46, 30), (SDKMgr.rankConfig!.begin, SDKMgr.rankConfig.rewards!.Count, SDKMgr.rankConfig.firstRewards!.Count, SDKMgr.rankConfig.normalRewards!.Count));
+        Assert.Equal((6, 4), (SDKMgr.lotteryConfig!.max, SDKMgr.lotteryConfig.rewards!.Count));
+        // The engine's configuration is carried still compressed, and the engine starts with it.
+        Assert.Equal(BuiltInConfig.Text, SDKMgr.localValueConfig);
+        Assert.True(run.Start(SDKMgr.localValueConfig).success);
+    }
+
+    [Fact]
+    public void Level_tables_have_the_make_up_of_the_built_in_data()
+    {
+        using var run = new EngineFixture();
+        Offline();
+        var reward = SDKMgr.rewardConfig!.levelConfigs!;
+        var normal = SDKMgr.rewardConfig.normalLevelConfigs!;
+
+        Assert.Equal(new[] { "6x6:44", "7x7:2", "8x8:64", "10x10:40" },
+            reward.GroupBy(r => $"{r.row}x{r.col}").Select(g => $"{g.Key}:{g.Count()}"));
+        Assert.Equal(137, reward.Count(r => r.typeCount == 3));
+        Assert.All(reward.Where(r => r.typeCount != 3), r => Assert.Contains(r.typeCount, new[] { 2, 4, 5 }));
+        Assert.All(reward, r => Assert.Equal((0, 0, 0), (r.lotteryRate, r.lotteryFree, r.cardSettleRate)));
+
+        Assert.All(normal, r => Assert.InRange(r.col, 6, 10));
+        Assert.All(normal, r => Assert.InRange(r.row, 6, r.col));
+        Assert.Contains(normal, r => (r.row, r.col) == (6, 7));
+        Assert.All(normal, r => Assert.Contains(r.typeCount, new[] { 3, 4, 5 }));
+        Assert.All(normal, r => Assert.Equal((0, 0, 0, 0, 0, 0), (r.cashDoubleRate, r.starDoubleRate, r.lotteryRate, r.lotteryFree, r.cardSettleRate, 0)));
+        var late = normal.Where(r => r.level >= 20 && r.level <= 149).ToList();
+        Assert.True(late.Count(r => (r.iphoneRate, r.iphoneFreeRate, r.fragmentRate, r.fragmentFreeRate) == (15, 20, 30, 10)) > late.Count / 2);
+
+        // Targets and thresholds grow smoothly: never down, never by more than a step of 30 from one level to the next.
+        foreach (var table in new[] { reward, normal })
+            for (int i = 1; i < table.Length; i++)
+            {
+                Assert.InRange(table[i].target - table[i - 1].target, 0, 30);
+                for (int s = 0; s < 3; s++) Assert.InRange(table[i].starTargets[s] - table[i - 1].starTargets[s], 0, 30);
+                Assert.True(table[i].starTargets[0] < table[i].starTargets[1] && table[i].starTargets[1] < table[i].starTargets[2]);
+            }
+        Assert.All(reward, r => Assert.Equal(r.target, r.starTargets[0]));
+    }
+
+    [Theory]
+    [InlineData(true, 0, 1)]
+    [InlineData(true, 149, 150)]
+    [InlineData(true, 200, 150)]
+    [InlineData(false, 0, 1)]
+    [InlineData(false, 149, 150)]
+    [InlineData(false, 200, 150)]
+    public void Current_level_row_follows_the_level_and_the_user_kind(bool rewardUser, int level, int expectedLevel)
+    {
+        using var run = new EngineFixture();
+        Offline();
+        Login(rewardUser);
+        GameArchive.Level = level;
+
+        var row = SDKMgr.rewardConfig!.GetCurrentLevelConfig()!;
+
+        Assert.Equal(expectedLevel, row.level);
+        var table = rewardUser ? SDKMgr.rewardConfig.levelConfigs! : SDKMgr.rewardConfig.normalLevelConfigs!;
+        Assert.Same(table[expectedLevel - 1], row);
+    }
+
+    [Fact]
+    public void Fixed_layouts_are_rectangular_boards_in_the_palette_that_open_with_a_group()
+    {
+        using var run = new EngineFixture();
+        Offline();
+        Assert.All(SDKMgr.levelMapInfos!, info =>
+        {
+            var map = info.map!;
+            Assert.InRange(map.Count, 5, 10);
+            Assert.All(map, row => Assert.Equal(map[0].Count, row.Count));
+            Assert.All(map.SelectMany(r => r), cell => Assert.InRange(cell, 0, SDKMgr.PaletteSize - 1));
+            Assert.Equal(map, Json.Deserialize<List<List<int>>>(info.mapJson!));
+            Assert.NotEmpty(GreedyPlayer.Groups(GreedyPlayer.Board(map)));
+        });
+    }
+
+    [Fact]
+    public void A_greedy_player_reaches_the_first_star_on_sampled_levels()
+    {
+        using var run = new EngineFixture();
+        Offline();
+        var config = SDKMgr.rewardConfig!;
+        var maps = SDKMgr.levelMapInfos!;
+        var random = new Random(20261230);
+        foreach (var table in new[] { config.levelConfigs!, config.normalLevelConfigs! })
+        {
+            // The first levels are laid out from the fixed maps.
+            for (int i = 0; i < maps.Count; i++)
+                Assert.True(GreedyPlayer.Play(GreedyPlayer.Board(maps[i].map!)) >= table[i].starTargets[0], $"layout {i + 1} misses its first star");
+            foreach (var row in table.Where(r => r.level > maps.Count && r.level % 9 == 0 || r.level == 150))
+            {
+                int reached = 0;
+                for (int n = 0; n < 12; n++)
+                    if (GreedyPlayer.Play(GreedyPlayer.Random(row.row, row.col, row.typeCount, random)) >= row.starTargets[0]) reached++;
+                Assert.True(reached >= 9, $"level {row.level} ({row.row}x{row.col}, {row.typeCount} colours): first star {row.starTargets[0]} reached on {reached} of 12 boards");
+            }
+        }
+    }
+
+    [Fact]
+    public void Records_read_their_text_forms_leniently()
+    {
+        var row = Json.Deserialize<LevelConfig>("{\"level\":3,\"starTarget\":\"[800,1150,1500]\",\"doubleRate\":20}")!;
+        Assert.Equal(new[] { 800, 1150, 1500 }, row.starTargets);
+        Assert.Equal(3, row.level);
+
+        var config = Json.Deserialize<RewardConfig>("{\"function\":{\"fragment\":0,\"invite\":0},\"nothingIfClose\":1,\"withdrawNoviceForce\":0,\"levelConfig\":\"\"}")!;
+        Assert.Equal(0, config.function!.fragment);
+        Assert.True(config.nothingIfClose);
+        Assert.False(config.withdrawNoviceForce);
+        Assert.Null(config.levelConfigs);
+
+        var packed = Json.Deserialize<RewardConfig>("{\"levelConfig\":\"" + BLCatogery.Compress("[{\"level\":1,\"row\":6,\"col\":7,\"typeCount\":3}]") + "\"}")!;
+        Assert.Equal((1, 6, 7), (packed.levelConfigs!.Single().level, packed.levelConfigs![0].row, packed.levelConfigs![0].col));
+        Assert.StartsWith("[{", packed.levelConfig);
+    }
+
+    // ---- remote configuration against the development server ----
+
+    private static string Layouts(string rowsJson) => BLCatogery.Compress("[{\"level\":1,\"mapJson\":\"" + rowsJson + "\"}]");
+
+    private static StatsRun Remote(Action<Tapfall.DevServer.DevServerOptions>? configure = null)
+    {
+        var run = new StatsRun(withServer: true, configure);
+        run.LogIn();
+        bool? heard = null;
+        SDKMgr.FetchRewardConfig(ok => heard = ok);
+        run.RunUntil(() => heard is not null, 1, "the fetch did not complete");
+        Assert.True(heard);
+        return run;
+    }
+
+    [Fact]
+    public void A_remote_configuration_replaces_the_built_in_one()
+    {
+        var table = "[" + string.Join(",", Enumerable.Range(1, 3).Select(i => $"{{\"level\":{i},\"row\":5,\"col\":5,\"target\":{i}00,\"starTarget\":\"[{i}00,{i}50,{i}90]\",\"typeCount\":4}}")) + "]";
+        using var bed = Remote(o =>
+        {
+            o.GameConfigs["RewardConfig"] = new JObject
+            {
+                ["levelConfig"] = BLCatogery.Compress(table),
+                ["normalLevelConfig"] = BLCatogery.Compress(table),
+                ["scratcherConfig"] = new JObject { ["levelBegin"] = 7, ["levelInternal"] = 2 },
+            };
+            o.GameConfigs["designLevel"] = Layouts("[[1,1,2],[0,2,2]]");
+            o.GameConfigs["RankConfig"] = new JObject { ["begin"] = 12 };
+            o.GameConfigs["lotteryConfig"] = new JObject { ["max"] = 3 };
+            o.GameConfigs["LocalValueConfig"] = "remote engine text";
+        });
+
+        Assert.Equal(new[] { 1, 2, 3 }, SDKMgr.rewardConfig!.levelConfigs!.Select(r => r.level));
+        Assert.Equal(new[] { 300, 350, 390 }, SDKMgr.rewardConfig.normalLevelConfigs![2].starTargets);
+        Assert.Equal(7, SDKMgr.rewardConfig.scratcherConfig!.levelBegin);
+        Assert.Equal(new[] { new[] { 1, 1, 2 }, new[] { 0, 2, 2 } }, SDKMgr.levelMapInfos!.Single().map!.Select(r => r.ToArray()));
+        Assert.Equal(12, SDKMgr.rankConfig!.begin);
+        Assert.Equal(3, SDKMgr.lotteryConfig!.max);
+        Assert.Equal("remote engine text", SDKMgr.localValueConfig);
+        Assert.DoesNotContain(bed.Lines, l => l.Contains("refused"));
+    }
+
+    [Theory]
+    [InlineData("not rectangular", "[[1,1,2],[0,2]]")]
+    [InlineData("outside the palette", "[[1,1,9],[0,2,2]]")]
+    [InlineData("not JSON", "[[1,1,2],[0,2")]
+    public void A_malformed_remote_layout_list_is_refused_and_the_built_in_one_kept(string fault, string rows)
+    {
+        using var bed = Remote(o =>
+        {
+            o.GameConfigs["designLevel"] = Layouts(rows);
+            o.GameConfigs["RankConfig"] = new JObject { ["begin"] = 12 };
+        });
+
+        Assert.Equal(15, SDKMgr.levelMapInfos!.Count);
+        Assert.Single(bed.Lines, l => l.Contains("\"designLevel\" refused"));
+        // The rest of the answer is still taken; what it lacks comes from the built-in list.
+        Assert.Equal(12, SDKMgr.rankConfig!.begin);
+        Assert.Equal(150, SDKMgr.rewardConfig!.levelConfigs!.Length);
+        _ = fault;
+    }
+
+    [Theory]
+    [InlineData("not JSON", "[{\"level\":1,\"row\":5")]
+    [InlineData("no rows", "[]")]
+    [InlineData("a colour outside the palette", "[{\"level\":1,\"row\":5,\"col\":5,\"typeCount\":9}]")]
+    [InlineData("no board", "[{\"level\":1,\"row\":0,\"col\":5,\"typeCount\":3}]")]
+    public void A_malformed_remote_level_table_is_refused_and_the_built_in_one_kept(string fault, string table)
+    {
+        var good = "[{\"level\":1,\"row\":5,\"col\":5,\"target\":100,\"starTarget\":\"[100,200,300]\",\"typeCount\":3}]";
+        using var bed = Remote(o => o.GameConfigs["RewardConfig"] = new JObject
+        {
+            ["levelConfig"] = BLCatogery.Compress(table),
+            ["normalLevelConfig"] = BLCatogery.Compress(good),
+            ["showAppReview"] = 9,
+        });
+
+        var config = SDKMgr.rewardConfig!;
+        Assert.Equal(150, config.levelConfigs!.Length);
+        Assert.Equal((200, 6), (config.levelConfigs[0].target, config.levelConfigs[0].row));
+        Assert.Single(config.normalLevelConfigs!);
+        Assert.Equal(9, config.showAppReview);
+        Assert.Single(bed.Lines, l => l.Contains("\"levelConfig\" refused"));
+        _ = fault;
+    }
+
+    [Fact]
+    public void A_remote_reward_configuration_that_is_no_record_is_refused_whole()
+    {
+        using var bed = Remote(o => o.GameConfigs["RewardConfig"] = "{\"showAppReview\": 9,");
+
+        Assert.Equal(5, SDKMgr.rewardConfig!.showAppReview);
+        Assert.Equal(150, SDKMgr.rewardConfig.levelConfigs!.Length);
+        Assert.Single(bed.Lines, l => l.Contains("\"RewardConfig\" refused"));
+    }
+
+    [Fact]
+    public void A_failed_fetch_falls_back_to_the_built_in_configuration()
+    {
+        // The server answers with no configuration at all, which the client counts as a failure.
+        using var bed = Remote();
+
+        Assert.Equal(150, SDKMgr.rewardConfig!.levelConfigs!.Length);
+        Assert.Equal(15, SDKMgr.levelMapInfos!.Count);
+        Assert.Equal(BuiltInConfig.Text, SDKMgr.localValueConfig);
+    }
+}
+
+/// <summary>A simple player for checking level data: always removes the largest group.</summary>
+internal static class GreedyPlayer
+{
+    // board[row][col], row 0 at the bottom; -1 is an empty cell.
+    public static int[][] Board(List<List<int>> map) => map.Select(r => r.ToArray()).ToArray();
+
+    public static int[][] Random(int rows, int cols, int colours, Random random)
+        => Enumerable.Range(0, rows).Select(_ => Enumerable.Range(0, cols).Select(_ => random.Next(colours)).ToArray()).ToArray();
+
+    public static List<List<(int r, int c)>> Groups(int[][] b)
+    {
+        int rows = b.Length, cols = b[0].Length;
+        var seen = new bool[rows, cols];
+        var groups = new List<List<(int, int)>>();
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                if (b[r][c] < 0 || seen[r, c]) continue;
+                var group = new List<(int, int)>();
+                var stack = new Stack<(int r, int c)>();
+                stack.Push((r, c));
+                seen[r, c] = true;
+                while (stack.Count > 0)
+                {
+                    var (x, y) = stack.Pop();
+                    group.Add((x, y));
+                    foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                    {
+                        int nx = x + dx, ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= rows || ny >= cols || seen[nx, ny] || b[nx][ny] != b[r][c]) continue;
+                        seen[nx, ny] = true;
+                        stack.Push((nx, ny));
+                    }
+                }
+                if (group.Count >= 2) groups.Add(group);
+            }
+        return groups;
+    }
+
+    /// <summary>The score of playing the board out; a group of n scores 5 n (n + 1) / 2.</summary>
+    public static int Play(int[][] board)
+    {
+        var b = board.Select(r => (int[])r.Clone()).ToArray();
+        int rows = b.Length, cols = b[0].Length, score = 0;
+        while (true)
+        {
+            var groups = Groups(b);
+            if (groups.Count == 0) return score;
+            var best = groups.MaxBy(g => g.Count)!;
+            score += 5 * best.Count * (best.Count + 1) / 2;
+            foreach (var (r, c) in best) b[r][c] = -1;
+            // Blocks fall, then empty columns close to the left.
+            var columns = Enumerable.Range(0, cols)
+                .Select(c => Enumerable.Range(0, rows).Select(r => b[r][c]).Where(v => v >= 0).ToList())
+                .Where(col => col.Count > 0).ToList();
+            for (int c = 0; c < cols; c++)
+                for (int r = 0; r < rows; r++)
+                    b[r][c] = c < columns.Count && r < columns[c].Count ? columns[c][r] : -1;
+        }
+    }
+}
