@@ -138,9 +138,16 @@ internal sealed unsafe class SdlRenderer : IDisposable
             var t = c.Texture ?? Texture2D.whiteTexture;
             float u0 = MathF.Min(c.T0.X, c.T3.X), u1 = MathF.Max(c.T0.X, c.T3.X);
             float t0 = MathF.Min(c.T0.Y, c.T1.Y), t1 = MathF.Max(c.T0.Y, c.T1.Y);
-            var src = new SDL_FRect { x = u0 * t.width, y = (1f - t1) * t.height, w = (u1 - u0) * t.width, h = (t1 - t0) * t.height };
+            // Whole texels and whole pixels, rounded the same way on both sides of a shared edge: rectangle copies
+            // work in whole pixels, and a truncated edge would take a texel from the next slice or leave a gap.
+            float sx0 = MathF.Round(u0 * t.width), sx1 = MathF.Round(u1 * t.width);
+            float sy0 = MathF.Round((1f - t1) * t.height), sy1 = MathF.Round((1f - t0) * t.height);
+            float dx0 = MathF.Round(c.P0.X), dx1 = MathF.Round(c.P3.X);
+            float dy0 = MathF.Round(_screenH - c.P1.Y), dy1 = MathF.Round(_screenH - c.P0.Y);
+            if (sx1 <= sx0 || sy1 <= sy0 || dx1 <= dx0 || dy1 <= dy0) return;
             var flip = (c.T3.X < c.T0.X ? SDL_FlipMode.SDL_FLIP_HORIZONTAL : 0) | (c.T1.Y < c.T0.Y ? SDL_FlipMode.SDL_FLIP_VERTICAL : 0);
-            Copy(tex, src, new SDL_FRect { x = c.P0.X, y = _screenH - c.P1.Y, w = c.P3.X - c.P0.X, h = c.P1.Y - c.P0.Y }, col, flip);
+            Copy(tex, new SDL_FRect { x = sx0, y = sy0, w = sx1 - sx0, h = sy1 - sy0 },
+                new SDL_FRect { x = dx0, y = dy0, w = dx1 - dx0, h = dy1 - dy0 }, col, flip);
             return;
         }
         Use(tex);
