@@ -51,7 +51,7 @@ public sealed class Font
 
     /// <summary>
     /// The font texts use unless told otherwise: the TTF named by the TAPFALL_FONT setting, else DejaVu Sans
-    /// when installed, else built-in metrics (the window then draws with raylib's own font).
+    /// when installed, else built-in metrics (the window then draws with SDL's built-in font).
     /// </summary>
     public static Font Default
     {

@@ -88,6 +88,10 @@ public class BISaveData
     /// <summary>Local time the entry was made, written with the invariant culture.</summary>
     public string? date;
     public string? id;
+
+    /// <summary>This entry's JSON as its file holds it, kept until the entry changes (the file's writer fills it).</summary>
+    [Newtonsoft.Json.JsonIgnore]
+    internal string? json;
 }
 
 /// <summary>Body of an ad-view report.</summary>
