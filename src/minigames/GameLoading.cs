@@ -72,6 +72,10 @@ public class GameLoadingUI : BaseView
         ring.fillAmount = 0.75f;
         ring.color = Color.FromBytes(255, 210, 63);
         ring.raycastTarget = false;
+        // A ring, not a pie: the panel's colour covers the middle.
+        var hole = ViewBuilder.Panel("Hole", spinner.transform, Vector2.Zero, new Vector2(78, 78), new Color(0.1f, 0.11f, 0.2f, 1f));
+        hole.sprite = Art.Get("circle");
+        hole.raycastTarget = false;
         spinner.AddComponent<EnterRotate>();
         ViewBuilder.Label("Text", panel.transform, "Loading...", 40, new Vector2(0, -80), new Vector2(380, 60), Color.white);
         return root;

@@ -35,10 +35,10 @@ public class RuleView : BaseView
         var mask = ViewBuilder.Fill("mask", root.transform).gameObject;
         mask.AddComponent<Image>().color = new Color(0, 0, 0, 0.6f);
         mask.AddComponent<Button>();
-        var bg = ViewBuilder.Panel("bg", root.transform, Vector2.Zero, new Vector2(900, 900), Color.FromBytes(255, 248, 235), radius: 48);
+        var bg = ViewBuilder.Panel("bg", root.transform, Vector2.Zero, new Vector2(900, 760), Color.FromBytes(255, 248, 235), radius: 48);
         bg.gameObject.AddComponent<EnterScale>();
-        ViewBuilder.Label("title", bg.transform, "Rules", 64, new Vector2(0, 360), new Vector2(800, 90), Color.FromBytes(120, 70, 30));
-        var content = ViewBuilder.Label("content", bg.transform, "", 40, new Vector2(0, -40), new Vector2(780, 640), Color.FromBytes(80, 60, 50), TextAnchor.UpperLeft);
+        ViewBuilder.Label("title", bg.transform, "Rules", 64, new Vector2(0, 290), new Vector2(800, 90), Color.FromBytes(120, 70, 30));
+        var content = ViewBuilder.Label("content", bg.transform, "", 40, new Vector2(0, -60), new Vector2(780, 540), Color.FromBytes(80, 60, 50), TextAnchor.UpperLeft);
         content.horizontalOverflow = HorizontalWrapMode.Wrap;
         return root;
     }
