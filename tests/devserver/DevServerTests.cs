@@ -213,4 +213,35 @@ public class DevServerTests
         Assert.True(((bool, string?))bed.Call<object>(back => Net.RemoveNotification("gift", (ok, m) => back((ok, m)))) is (true, "cancelled"));
         Assert.Empty(bed.Server.Pushes);
     }
+
+    [Fact]
+    public void The_request_record_keeps_only_the_last_requests()
+    {
+        using var bed = new ServerBed(o => o.KeptRequests = 5);
+        for (int i = 0; i < 8; i++) LogIn(bed, "dev-" + i);
+
+        var kept = bed.Server.Requests;
+        Assert.Equal(new[] { "dev-3", "dev-4", "dev-5", "dev-6", "dev-7" }, kept.Select(r => (string?)JObject.Parse(r.Plain!)["bid"]));
+        Assert.Equal(8, bed.Server.Devices.Count);
+    }
+
+    [Theory]
+    [InlineData(5 << 20, 413)]
+    [InlineData(3 << 20, 401)]
+    public void A_refused_body_is_kept_only_as_a_short_head(int bodyBytes, int status)
+    {
+        using var bed = new ServerBed();
+        var request = HttpProcess.getHttpRequest("/user/login", new SendLoginWPX { bid = "dev-1" }, "POST", 10);
+        // Correctly signed headers, but a body of the given size that is no cipher text of them.
+        request.updata = Encoding.ASCII.GetBytes(new string('Q', bodyBytes));
+
+        Assert.Equal(status, SendRaw(bed, request));
+
+        var seen = Assert.Single(bed.Server.Requests);
+        Assert.False(seen.Verified);
+        Assert.Equal(bodyBytes, seen.BodyBytes);
+        Assert.InRange(seen.RawBody.Length, 1, 1024);
+        Assert.True((seen.Plain?.Length ?? 0) <= 1024);
+        Assert.Empty(bed.Server.Devices);
+    }
 }
