@@ -244,4 +244,36 @@ public class DevServerTests
         Assert.True((seen.Plain?.Length ?? 0) <= 1024);
         Assert.Empty(bed.Server.Devices);
     }
+
+    public static TheoryData<string, string> BadlyTypedBodies() => new()
+    {
+        { "/stat", "{\"db\":\"ods_common\",\"tb\":\"ods_common_user_event_1\",\"version\":\"twelve\",\"logs\":\"a\u0001b\"}" },
+        { "/stat", "{\"db\":\"ods_common\",\"tb\":\"ods_common_user_event_1\",\"version\":{\"n\":12},\"logs\":\"a\u0001b\"}" },
+        { "/zhanghu/qiafan", "{\"zichanleixing\":\"eight\",\"total\":0.3,\"zhifufangshi\":\"PayPal\",\"shoukuanzhanghao\":\"me@example.com\"}" },
+        { "/zhanghu/qiafan", "{\"zichanleixing\":99999999999,\"total\":0.3,\"zhifufangshi\":\"PayPal\",\"shoukuanzhanghao\":\"me@example.com\"}" },
+        { "/zhanghu/gudingqiafan", "{\"tixianleixing\":[1],\"total\":1,\"zhifufangshi\":\"PayPal\",\"shoukuanzhanghao\":\"me@example.com\"}" },
+        { "/zhanghu/jiaoyi", "{\"currency\":\"GOLD\",\"total\":\"79228162514264337593543950335\"}" },
+        { "/fb/submit", "{\"appid\":\"1\",\"token\":\"t\",\"delay\":\"70000000000000000000\",\"body\":\"b\",\"data\":\"d\",\"title\":\"t\",\"id\":\"0123456789abcdef0123456789abcdef\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadlyTypedBodies))]
+    public void A_signed_body_with_a_member_of_the_wrong_type_gets_the_bad_input_envelope_and_changes_nothing(string path, string body)
+    {
+        using var bed = new ServerBed(o => { o.StartCash = 1m; o.StartCoins = 10m; });
+        LogIn(bed);
+        var device = bed.Server.FindDevice("dev-1")!;
+        var request = HttpProcess.getHttpRequest(path, new DoubledReq(), "POST", 10);
+        Resign(bed, request, body);
+
+        Assert.Equal(200, SendRaw(bed, request));
+
+        var reply = JObject.Parse(bed.Server.Requests[^1].Reply!);
+        Assert.Equal(1000, (int)reply["code"]!);
+        Assert.StartsWith("bad input", (string?)reply["msg"]);
+        Assert.Equal((1m, 10m), (device.Cash, device.Coins));
+        Assert.Empty(device.Withdrawals);
+        Assert.Empty(bed.Server.StatBatches);
+        Assert.Empty(bed.Server.Pushes);
+    }
 }
