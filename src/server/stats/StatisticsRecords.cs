@@ -153,3 +153,12 @@ public static class StatisticsRow
         }
     }
 }
+
+/// <summary>The event information of the app-exit event: when the player left and when they had come in.</summary>
+public class event_info
+{
+    /// <summary>UTC milliseconds since 1970, as text.</summary>
+    public string? departure_time;
+    /// <summary>UTC milliseconds since 1970 at the last return, as text.</summary>
+    public string? entry_time;
+}
