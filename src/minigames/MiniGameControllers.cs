@@ -8,7 +8,14 @@ namespace Tapfall.MiniGames;
 // caps go. Their screens come with the mini-games; until a screen is part of the build its game answers the
 // caller with a failure.
 
-public class BoxSettleModel : BaseModel { }
+public class BoxSettleModel : BaseModel
+{
+    public IDataSource? dataSource;
+    public Adv? data;
+    public ViewDelegare? viewDelegare;
+    public Action? confirm;
+    public Action? doubled;
+}
 public class ScratchGameModel : BaseModel { }
 public class GameSlotModel : BaseModel { public Adv? beginData; }
 public class GameWheelModel : BaseModel { public Adv? beginData; }
@@ -17,6 +24,14 @@ public class CardGameModel : BaseModel { }
 public class BoxSettleController : BaseController
 {
     public BoxSettleController() : base("BoxSettleView", VPath.BoxSettlePath) => SetModel<BoxSettleModel>();
+
+    /// <summary>The reward box's settlement view for a settled record, with its confirm and double actions (either may be none).</summary>
+    public virtual void Show(IDataSource dataSource, Adv? adv, ViewDelegare? viewDelegare, Action? confirm, Action? doubled)
+    {
+        var model = (BoxSettleModel)mBaseModel!;
+        (model.dataSource, model.data, model.viewDelegare, model.confirm, model.doubled) = (dataSource, adv, viewDelegare, confirm, doubled);
+        OpenWindow();
+    }
 }
 
 /// <summary>The reward box; its model holds the play configurations of the trigger games.</summary>

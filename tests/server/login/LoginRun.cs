@@ -27,6 +27,13 @@ internal sealed class LoginRun : IDisposable
 
     public void Begin()
     {
+        WireAttribution();
+        SDKLogin.getInstance().DoInit("", b => { Backs.Add(b); Order.Add("back:" + b.code); });
+    }
+
+    /// <summary>The attribution service set up as the start-up object sets it up, before anything logs in.</summary>
+    public void WireAttribution()
+    {
         var login = SDKLogin.getInstance();
         login.InitAttribution((devKey, appId) =>
         {
@@ -37,7 +44,6 @@ internal sealed class LoginRun : IDisposable
             AttributionSdk.Current.Init(devKey ?? "", appId ?? "", callbacks);
             AttributionSdk.Current.Start();
         });
-        login.DoInit("", b => { Backs.Add(b); Order.Add("back:" + b.code); });
     }
 
     public JObject Body(string path, int index = 0) => JObject.Parse(Server.RequestsFor(path)[index].Plain!);
