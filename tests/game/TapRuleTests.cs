@@ -99,7 +99,7 @@ public class TapRuleTests
         var plays = AudioSystem.Current.Recorder!.Plays;
         f.Tap(1, 0);
         Assert.Equal((0, 1, 2), (a.depth, b.depth, c.depth));
-        int popsAt(int frameFrom) => plays.Count(p => p.Clip == "pop" && p.Frame >= frameFrom);
+        int popsAt(int frameFrom) => plays.Count(p => p.Clip == "eliminate_block" && p.Frame >= frameFrom);
         int start = f.Host.Engine.Time.frameCount;
         Assert.Null(a.blockCtrl);
         Assert.NotNull(b.blockCtrl);
