@@ -9,11 +9,12 @@ internal static class Program
     private const string Usage = """
         Tapfall — the desktop game.
 
-        Usage: Tapfall.Desktop [--frames N --screenshot FILE] [--demo] [--help]
+        Usage: Tapfall.Desktop [--frames N [--screenshot FILE] [--text FILE]] [--demo] [--help]
 
           --demo              open the platform's demo scene instead of the game
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: write the last frame to FILE as PNG
+          --text FILE         with --frames: write the text on screen in the last frame to FILE
           --help              show this help
 
         Without options the window opens (540 x 960, resizable) and runs until it is closed.
@@ -42,19 +43,24 @@ internal static class Program
                 case "--screenshot" when i + 1 < args.Length:
                     options.ScreenshotPath = args[++i];
                     break;
+                case "--text" when i + 1 < args.Length:
+                    options.TextPath = args[++i];
+                    break;
                 default:
                     Console.Error.WriteLine($"Unknown or incomplete option '{args[i]}'.");
                     Console.Error.WriteLine(Usage);
                     return 2;
             }
         }
-        if (options.ScreenshotPath is not null && options.Frames is null)
+        if ((options.ScreenshotPath is not null || options.TextPath is not null) && options.Frames is null)
         {
-            Console.Error.WriteLine("--screenshot needs --frames N.");
+            Console.Error.WriteLine("--screenshot and --text need --frames N.");
             return 2;
         }
         if (Environment.GetEnvironmentVariable("TAPFALL_FPS_LOG") == "1")
             options.FrameStats = (drawn, stepped) => Console.Error.WriteLine($"fps: drawn {drawn}, stepped {stepped}");
+        // One game per data folder: a second one would write its balances over the first one's.
+        if (!DataFolderLock.TryTake(out var refusal)) { Console.Error.WriteLine(refusal); return 3; }
         return WindowHost.Run(options, engine => Start(engine, demo));
     }
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
+using SDL;
 using Tapfall.Platform;
+using static SDL.SDL3;
 
 namespace Tapfall.Platform.Desktop;
 
@@ -20,64 +21,71 @@ public sealed class WindowOptions
     public int? Frames { get; set; }
     /// <summary>Write a PNG of the last frame here before exiting.</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>SDL's renderer to draw with: "software" (the default: 2D, damage-limited), or "opengl", "vulkan", "gpu"...</summary>
+    public string RenderDriver { get; set; } = "software";
+    /// <summary>Write the text on screen in the last frame here before exiting (checks of a scripted run).</summary>
+    public string? TextPath { get; set; }
     /// <summary>Called once per second with the frames drawn and stepped in that second (diagnostics).</summary>
     public Action<int, int>? FrameStats { get; set; }
 }
 
 /// <summary>
-/// The desktop host: a resizable raylib window that steps the engine at the target rate, feeds it the mouse (as
-/// touch), wheel and keys, and draws the engine's draw list. A frame whose picture is unchanged is not drawn again,
-/// and while nothing moves (no input, tween, routine or change on screen) the loop steps at a low rate and sleeps,
-/// so an idle window costs next to nothing.
+/// The desktop host: a resizable SDL window. Every input event the window system sends reaches the engine's input
+/// queue in order (a press and release between two frames are two events). The first picture is drawn before the
+/// window is shown, so it never appears blank. While something changes the engine steps at the target rate; once
+/// nothing has changed for a moment the host blocks on window events until the engine's next deadline
+/// (<see cref="Engine.NextFrameDue"/>), so an idle window wakes only for input, timers and posted work.
+/// Only the changed part of the picture is drawn again.
 /// </summary>
-public static class WindowHost
+public static unsafe class WindowHost
 {
     private const int IdleFps = 15;
     private const double IdleAfterSeconds = 0.5;
 
-    private static readonly (KeyboardKey rl, KeyCode key)[] Keys =
+    private static readonly (SDL_Scancode sdl, KeyCode key)[] Keys =
     [
-        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete),
-        (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.KeypadEnter), (KeyboardKey.Tab, KeyCode.Tab),
-        (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.Up, KeyCode.UpArrow),
-        (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
-        (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.LeftControl, KeyCode.LeftControl),
-        (KeyboardKey.RightControl, KeyCode.RightControl),
+        (SDL_Scancode.SDL_SCANCODE_ESCAPE, KeyCode.Escape), (SDL_Scancode.SDL_SCANCODE_BACKSPACE, KeyCode.Backspace),
+        (SDL_Scancode.SDL_SCANCODE_DELETE, KeyCode.Delete), (SDL_Scancode.SDL_SCANCODE_RETURN, KeyCode.Return),
+        (SDL_Scancode.SDL_SCANCODE_KP_ENTER, KeyCode.KeypadEnter), (SDL_Scancode.SDL_SCANCODE_TAB, KeyCode.Tab),
+        (SDL_Scancode.SDL_SCANCODE_LEFT, KeyCode.LeftArrow), (SDL_Scancode.SDL_SCANCODE_RIGHT, KeyCode.RightArrow),
+        (SDL_Scancode.SDL_SCANCODE_UP, KeyCode.UpArrow), (SDL_Scancode.SDL_SCANCODE_DOWN, KeyCode.DownArrow),
+        (SDL_Scancode.SDL_SCANCODE_HOME, KeyCode.Home), (SDL_Scancode.SDL_SCANCODE_END, KeyCode.End),
+        (SDL_Scancode.SDL_SCANCODE_SPACE, KeyCode.Space), (SDL_Scancode.SDL_SCANCODE_LSHIFT, KeyCode.LeftShift),
+        (SDL_Scancode.SDL_SCANCODE_LCTRL, KeyCode.LeftControl), (SDL_Scancode.SDL_SCANCODE_RCTRL, KeyCode.RightControl),
     ];
 
     /// <summary>Opens the window, lets <paramref name="boot"/> set up the engine, and runs until closed; answers the exit code.</summary>
     public static int Run(WindowOptions options, Action<Engine> boot)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        // The window's pixels are SDL's own surface, sent to the display as they are: no GL context, whose software
+        // form costs more memory than the whole game and redraws slower than the damaged rectangles we draw.
+        SDL_SetHint("SDL_FRAMEBUFFER_ACCELERATION", "0");
+        // Without a display server the library answers with an error (never a crash): say what is missing.
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
-            Console.Error.WriteLine("Tapfall: the window could not be opened (is a display available?)");
+            Console.Error.WriteLine(NoDisplayMessage(SDL_GetError()));
             return 1;
         }
-        // Escape is the game's back key, not a way out of the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(270, 480);
-        var renderer = new RaylibRenderer();
-        int code = 0;
+        SDL_Window* window = null;
+        SDL_Renderer* sdlRenderer = null;
+        SdlRenderer? renderer = null;
+        int code;
         try
         {
-            renderer.Init();
-            var engine = Engine.Reset();
-            engine.BindToCurrentThread();
-            engine.Time.targetFrameRate = options.TargetFps;
-            var screen = engine.Service<ScreenState>();
-            screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // The desktop's real services: a log file in the data folder, the system's browser and clipboard.
-            LogFile.Enable();
-            UiSystem.For(engine);
-            AudioSystem.UseDevice(RaylibAudioBackend.TryOpen());
-            Device.UseUrlOpener(new DesktopUrlOpener());
-            Device.UseClipboard(new RaylibClipboard());
-            boot(engine);
-            code = Loop(engine, renderer, options);
-            engine.Quit();
+            // Hidden until the first picture is drawn, so the window never shows up blank.
+            window = SDL_CreateWindow(options.Title, options.Width, options.Height,
+                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+            if (window is not null) sdlRenderer = SDL_CreateRenderer(window, options.RenderDriver);
+            if (sdlRenderer is null)
+            {
+                Console.Error.WriteLine($"Tapfall: the window could not be opened: {SDL_GetError()}");
+                return 1;
+            }
+            SDL_SetWindowMinimumSize(window, 270, 480);
+            SDL_StartTextInput(window);
+            renderer = new SdlRenderer(sdlRenderer);
+            var host = new Loop(window, sdlRenderer, renderer, options);
+            code = host.Run(boot);
         }
         catch (Exception e)
         {
@@ -87,177 +95,287 @@ public static class WindowHost
         finally
         {
             AudioSystem.CloseDevice();
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            renderer?.Dispose();
+            if (sdlRenderer is not null) SDL_DestroyRenderer(sdlRenderer);
+            if (window is not null) SDL_DestroyWindow(window);
+            SDL_Quit();
         }
         return code;
     }
 
-    private static int Loop(Engine engine, RaylibRenderer renderer, WindowOptions options)
+    internal static string NoDisplayMessage(string? detail)
     {
-        var ui = UiSystem.For(engine);
-        var input = engine.Service<InputState>();
-        var screen = engine.Service<ScreenState>();
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        double lastActive = last;
-        double statsStart = last;
-        int statsDrawn = 0, statsStepped = 0;
-        long lastHash = 0;
-        int framesSinceDraw = int.MaxValue / 2;
-        int frame = 0;
-        var mouse = new Vector2(float.NaN);
-        bool focused = Raylib.IsWindowFocused();
-        bool minimized = false;
-        bool polled = true;
-        while (!Raylib.WindowShouldClose() && engine.IsPlaying)
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        string why = x11 || wayland
+            ? $"the display {(x11 ? Environment.GetEnvironmentVariable("DISPLAY") : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))} could not be reached"
+            : "no display is set (DISPLAY and WAYLAND_DISPLAY are empty)";
+        return $"Tapfall: the window could not be opened: {why}. Start it in a desktop session, or under xvfb-run for a virtual screen."
+               + (string.IsNullOrEmpty(detail) ? "" : $" ({detail})");
+    }
+
+    private sealed class Loop
+    {
+        private readonly SDL_Window* _window;
+        private readonly SDL_Renderer* _sdl;
+        private readonly SdlRenderer _renderer;
+        private readonly WindowOptions _options;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly uint _wakeEvent;
+        private int _wakePending;
+        private Engine _engine = null!;
+        private InputState _input = null!;
+        private ScreenState _screen = null!;
+        private Vector2 _mouse = new(float.NaN);
+        private bool _quit, _exposed = true, _minimized, _ctrl;
+
+        public Loop(SDL_Window* window, SDL_Renderer* sdl, SdlRenderer renderer, WindowOptions options)
         {
-            // Drawing polls the window's events; frames that draw nothing poll here.
-            if (!polled) Raylib.PollInputEvents();
-            polled = false;
-            bool resized = Raylib.IsWindowResized();
-            if (resized || screen.width != Raylib.GetScreenWidth() || screen.height != Raylib.GetScreenHeight())
-            {
-                screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
-                resized = true;
-            }
-            PollInput(input, screen, ref mouse);
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused) { focused = nowFocused; engine.SetFocused(focused); }
-            bool nowMin = Raylib.IsWindowMinimized();
-            if (nowMin != minimized) { minimized = nowMin; engine.SetPaused(minimized); }
+            _window = window;
+            _sdl = sdl;
+            _renderer = renderer;
+            _options = options;
+            _wakeEvent = SDL_RegisterEvents(1);
+        }
 
-            double now = clock.Elapsed.TotalSeconds;
-            // Real time is passed in full (server time and real-time waits follow the wall clock); the engine
-            // itself caps the scaled step after a stall.
-            engine.Step((float)(now - last));
-            last = now;
-            frame++;
-            statsStepped++;
+        private double Now => _clock.Elapsed.TotalSeconds;
 
-            long hash = ui.DrawList.ContentHash();
-            bool changed = hash != lastHash;
-            bool finalFrame = options.Frames is { } n && frame >= n;
-            bool busy = changed || input.EventsThisFrame > 0 || input.Pending > 0
-                        || engine.Routines.Count > 0 || (engine.TryService<TweenRunner>()?.ActiveCount ?? 0) > 0;
-            if (busy) lastActive = now;
-            if (changed || resized || finalFrame || framesSinceDraw > 2 * options.TargetFps)
-            {
-                Raylib.BeginDrawing();
-                renderer.Render(ui.DrawList, screen.width, screen.height);
-                if (finalFrame && options.ScreenshotPath is { } path) Save(path);
-                Raylib.EndDrawing();
-                polled = true;
-                lastHash = hash;
-                framesSinceDraw = 0;
-                statsDrawn++;
-            }
-            else
-            {
-                framesSinceDraw++;
-            }
-            if (finalFrame) break;
+        public int Run(Action<Engine> boot)
+        {
+            _engine = Engine.Reset();
+            _engine.BindToCurrentThread();
+            _engine.Time.targetFrameRate = _options.TargetFps;
+            _screen = _engine.Service<ScreenState>();
+            _input = _engine.Service<InputState>();
+            UpdateSize();
+            // The desktop's real services: a log file in the data folder, the system's browser and clipboard.
+            LogFile.Enable();
+            var ui = UiSystem.For(_engine);
+            Device.UseUrlOpener(new DesktopUrlOpener());
+            Device.UseClipboard(new SdlClipboard());
+            // No TTF on this machine: lay out with the built-in font's metrics so measures match what is drawn.
+            if (Tapfall.Platform.Font.Default.Path is null) Tapfall.Platform.Font.Default.Metrics = new DebugFontMetrics();
+            // Work posted from other threads (network replies, finished tasks) wakes a waiting loop.
+            _engine.MainContext.Woken = Wake;
+            boot(_engine);
 
-            if (now - statsStart >= 1)
+            double last = Now, lastActive = last, statsStart = last, waited = 0;
+            int statsDrawn = 0, statsStepped = 0, frame = 0;
+            bool shown = false;
+            while (!_quit)
             {
-                options.FrameStats?.Invoke(statsDrawn, statsStepped);
-                statsStart = now; statsDrawn = 0; statsStepped = 0;
+                Drain();
+                if (_quit) break;
+                double now = Now;
+                // Real time is passed in full (server time and real-time waits follow the wall clock); the engine
+                // caps the scaled step after a stall, but not the time this loop waited because nothing was due.
+                _engine.Step((float)(now - last), (float)waited);
+                last = now;
+                frame++;
+                statsStepped++;
+                if (!_engine.IsPlaying) break;
+
+                bool finalFrame = _options.Frames is { } n && frame >= n;
+                bool drew = _renderer.Render(ui.DrawList, _screen.width, _screen.height, force: _exposed);
+                if (drew || _exposed || finalFrame || !shown)
+                {
+                    _renderer.Blit();
+                    if (finalFrame && _options.ScreenshotPath is { } path) _renderer.SaveScreenshot(path);
+                    if (finalFrame && _options.TextPath is { } textPath) File.WriteAllText(textPath, ui.DrawList.VisibleText());
+                    if (!shown)
+                    {
+                        // The first picture is in the back buffer: show the window and put it on at once.
+                        SDL_ShowWindow(_window);
+                        shown = true;
+                    }
+                    SDL_RenderPresent(_sdl);
+                    _exposed = false;
+                    if (drew) statsDrawn++;
+                    if (frame == 1) AudioSystem.UseDevice(SdlAudioBackend.TryOpen());
+                }
+                if (finalFrame) break;
+                if (drew || _input.EventsThisFrame > 0) lastActive = now;
+
+                if (now - statsStart >= 1)
+                {
+                    _options.FrameStats?.Invoke(statsDrawn, statsStepped);
+                    statsStart = now;
+                    statsDrawn = statsStepped = 0;
+                }
+                waited = Wait(NextFrameAt(now, lastActive));
             }
-            bool idle = now - lastActive > IdleAfterSeconds && options.Frames is null;
+            _engine.MainContext.Woken = null;
+            _engine.Quit();
+            return 0;
+        }
+
+        // Steady frames while the picture changes; then frames only when the engine has something due.
+        private double NextFrameAt(double now, double lastActive)
+        {
             // The game may change its frame rate at run time; -1 runs as fast as the machine allows.
-            int fps = engine.Time.targetFrameRate;
-            double interval = idle ? 1.0 / IdleFps : fps > 0 ? 1.0 / fps : 0;
-            polled |= Wait(clock, now + interval, idle);
+            int fps = _engine.Time.targetFrameRate;
+            double interval = fps > 0 ? 1.0 / fps : 0;
+            if (_options.Frames is not null || now - lastActive < IdleAfterSeconds) return now + interval;
+            double due = _engine.NextFrameDue();
+            // Conditions and requested frames are looked at every frame: at a low rate while idle.
+            if (due <= 0) return now + 1.0 / IdleFps;
+            return now + Math.Max(interval, due);
         }
-        return 0;
-    }
 
-    // Sleeps to the next frame; an idle wait wakes early as soon as input arrives.
-    private static bool Wait(Stopwatch clock, double until, bool idle)
-    {
-        while (true)
+        // Blocks on window events until the given time; answers the seconds spent waiting. An event ends an idle
+        // wait at once; while frames run steadily, events are gathered until the next frame is due.
+        private double Wait(double until)
         {
-            double left = until - clock.Elapsed.TotalSeconds;
-            if (left <= 0) return false;
-            if (idle)
+            double start = Now;
+            bool steady = until - start <= 1.0 / Math.Max(1, _engine.Time.targetFrameRate) + 1e-6;
+            SDL_Event e;
+            while (!_quit)
             {
-                Thread.Sleep(Math.Min(8, Math.Max(1, (int)(left * 1000))));
-                Raylib.PollInputEvents();
-                // Input arrived: end the wait and hand the polled state to the next frame unread.
-                if (Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
-                    || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.GetMouseWheelMove() != 0 || Raylib.IsWindowResized() || AnyKey()) return true;
-                if (clock.Elapsed.TotalSeconds >= until) return true;
-                continue;
+                double left = until - Now;
+                if (left <= 0) break;
+                bool got = double.IsPositiveInfinity(left)
+                    ? SDL_WaitEvent(&e)
+                    : SDL_WaitEventTimeout(&e, (int)Math.Min(int.MaxValue, Math.Ceiling(left * 1000)));
+                if (!got)
+                {
+                    // Timed out (the timeout is in whole milliseconds, so it may wake a little early).
+                    if (Now >= until - 0.0005) break;
+                    continue;
+                }
+                Handle(e);
+                if (!steady) break;
             }
-            if (left > 0.002) Thread.Sleep((int)((left - 0.001) * 1000));
-            else Thread.Yield();
+            return Now - start;
         }
-    }
 
-    private static bool AnyKey()
-    {
-        foreach (var (rl, _) in Keys) if (Raylib.IsKeyPressed(rl) || Raylib.IsKeyReleased(rl)) return true;
-        return Raylib.IsKeyPressed(KeyboardKey.V);
-    }
-
-    private static void Save(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, full);
-        Raylib.UnloadImage(img);
-        if (!ok) throw new IOException($"Could not write the screenshot {full}");
-    }
-
-    private static void PollInput(InputState input, ScreenState screen, ref Vector2 mouse)
-    {
-        var m = Raylib.GetMousePosition();
-        var p = new Vector2(m.X, screen.height - m.Y);
-        if (p != mouse)
+        private void Drain()
         {
-            mouse = p;
-            input.Enqueue(new InputEvent(InputEventKind.PointerMove, p));
+            SDL_Event e;
+            while (SDL_PollEvent(&e)) Handle(e);
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Enqueue(new InputEvent(InputEventKind.PointerDown, p));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Enqueue(new InputEvent(InputEventKind.PointerUp, p));
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.Enqueue(new InputEvent(InputEventKind.Scroll, p, wheel));
-        foreach (var (rl, key) in Keys)
+
+        private void Wake()
         {
-            if (Raylib.IsKeyPressed(rl)) input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));
-            else if (Raylib.IsKeyPressedRepeat(rl))
+            // One wake event in the queue at a time, from whichever thread posts.
+            if (Interlocked.Exchange(ref _wakePending, 1) == 1) return;
+            var e = new SDL_Event();
+            e.type = _wakeEvent;
+            SDL_PushEvent(&e);
+        }
+
+        private void UpdateSize()
+        {
+            int w, h;
+            SDL_GetWindowSizeInPixels(_window, &w, &h);
+            w = Math.Max(1, w);
+            h = Math.Max(1, h);
+            if (w != _screen.width || h != _screen.height) _screen.SetSize(w, h);
+        }
+
+        private Vector2 Point(float x, float y) => new(x, _screen.height - y);
+
+        private void Pointer(InputEventKind kind, float x, float y)
+        {
+            var p = Point(x, y);
+            if (p != _mouse)
             {
-                input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key));
-                input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));
+                _mouse = p;
+                _input.Enqueue(new InputEvent(InputEventKind.PointerMove, p));
             }
-            if (Raylib.IsKeyReleased(rl)) input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key));
+            if (kind != InputEventKind.PointerMove) _input.Enqueue(new InputEvent(kind, p));
         }
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+
+        private void Handle(in SDL_Event e)
         {
-            var clip = Raylib.GetClipboardText_();
-            if (!string.IsNullOrEmpty(clip)) input.Enqueue(new InputEvent(InputEventKind.Text, Text: clip.Replace("\r", "").Replace("\n", " ")));
+            if (e.type == _wakeEvent)
+            {
+                Volatile.Write(ref _wakePending, 0);
+                return;
+            }
+            switch ((SDL_EventType)e.type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    _quit = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                    UpdateSize();
+                    _exposed = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                    _exposed = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                    _engine.SetFocused(true);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    _engine.SetFocused(false);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                    if (!_minimized) { _minimized = true; _engine.SetPaused(true); }
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                    if (_minimized) { _minimized = false; _engine.SetPaused(false); }
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                    Pointer(InputEventKind.PointerMove, e.motion.x, e.motion.y);
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                    // The primary button is the touch; others are not used by the game.
+                    if (e.button.button == SDL_BUTTON_LEFT)
+                        Pointer(e.button.down ? InputEventKind.PointerDown : InputEventKind.PointerUp, e.button.x, e.button.y);
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                {
+                    float y = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                    if (y != 0) _input.Enqueue(new InputEvent(InputEventKind.Scroll, Point(e.wheel.mouse_x, e.wheel.mouse_y), y));
+                    break;
+                }
+                case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                case SDL_EventType.SDL_EVENT_KEY_UP:
+                    Key(e.key);
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                    if (!_ctrl && e.text.text is not null)
+                    {
+                        var typed = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)e.text.text);
+                        if (!string.IsNullOrEmpty(typed)) _input.Enqueue(new InputEvent(InputEventKind.Text, Text: typed));
+                    }
+                    break;
+            }
         }
-        System.Text.StringBuilder? typed = null;
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+
+        private void Key(in SDL_KeyboardEvent k)
         {
-            if (ctrl) continue;
-            (typed ??= new()).Append(char.ConvertFromUtf32(cp));
+            bool down = k.down;
+            _ctrl = k.scancode is SDL_Scancode.SDL_SCANCODE_LCTRL or SDL_Scancode.SDL_SCANCODE_RCTRL ? down : (k.mod & SDL_Keymod.SDL_KMOD_CTRL) != 0;
+            if (down && _ctrl && k.scancode == SDL_Scancode.SDL_SCANCODE_V)
+            {
+                var clip = SDL_GetClipboardText();
+                if (!string.IsNullOrEmpty(clip)) _input.Enqueue(new InputEvent(InputEventKind.Text, Text: clip.Replace("\r", "").Replace("\n", " ")));
+                return;
+            }
+            foreach (var (sdl, key) in Keys)
+            {
+                if (sdl != k.scancode) continue;
+                // A held key's repeats reach the game as a release and a fresh press, as an edited field expects.
+                if (down && k.repeat) _input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key));
+                _input.Enqueue(new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key));
+                return;
+            }
         }
-        if (typed is not null) input.Enqueue(new InputEvent(InputEventKind.Text, Text: typed.ToString()));
     }
 }
 
 /// <summary>The system clipboard through the window's own connection to the desktop.</summary>
-internal sealed class RaylibClipboard : IClipboard
+internal sealed class SdlClipboard : IClipboard
 {
     /// <inheritdoc/>
     public string Text
     {
-        get => Raylib.GetClipboardText_() ?? "";
-        set => Raylib.SetClipboardText(value ?? "");
+        get => SDL_GetClipboardText() ?? "";
+        set => SDL_SetClipboardText(value ?? "");
     }
 }

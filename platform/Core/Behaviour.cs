@@ -235,6 +235,14 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>The scaled time of the earliest pending invocation (infinity when none).</summary>
+    internal double NextInvokeDue()
+    {
+        double due = double.PositiveInfinity;
+        if (_invokes is not null) foreach (var p in _invokes) due = Math.Min(due, p.Due);
+        return due;
+    }
+
     /// <summary>Runs the invocations due at <paramref name="now"/>; answers whether any remain.</summary>
     internal bool RunInvokes(double now)
     {

@@ -39,6 +39,14 @@ internal sealed class DelayScheduler : IEngineSystem
         return tcs.Task;
     }
 
+    /// <summary>The real time of the earliest pending delay (infinity when none).</summary>
+    public double NextDue()
+    {
+        double due = double.PositiveInfinity;
+        foreach (var (d, _) in _pending) due = Math.Min(due, d);
+        return due;
+    }
+
     public void Tick(Engine engine)
     {
         if (_pending.Count == 0) return;

@@ -177,15 +177,20 @@ public sealed class Engine
 
     // ---- frame ----
 
-    /// <summary>Runs one frame with <paramref name="realDelta"/> real seconds elapsed; does nothing once quitting.</summary>
-    public void Step(float realDelta)
+    /// <summary>
+    /// Runs one frame with <paramref name="realDelta"/> real seconds elapsed; does nothing once quitting. Of that time
+    /// the host spent <paramref name="waited"/> waiting on purpose because nothing was due (<see cref="NextFrameDue"/>):
+    /// that part counts in full for scaled time, where a stall is capped at <see cref="TimeState.maximumDeltaTime"/>.
+    /// </summary>
+    public void Step(float realDelta, float waited = 0)
     {
         if (IsQuitting) return;
         if (InFrame) throw new InvalidOperationException("A frame can't be stepped from inside a frame");
         InFrame = true;
+        _requestedAt = double.PositiveInfinity;
         try
         {
-            Time.Advance(realDelta);
+            Time.Advance(realDelta, waited);
             Scenes.RunPendingLoad();
             MainContext.Pump(_onContinuationError);
             RunSystems(FramePhase.PreUpdate);
@@ -202,6 +207,43 @@ public sealed class Engine
             RunSystems(FramePhase.EndOfFrame);
         }
         finally { InFrame = false; }
+    }
+
+    // Real time by which some code asked for a frame; cleared as each frame starts (requests are made anew).
+    private double _requestedAt = double.PositiveInfinity;
+
+    /// <summary>
+    /// Asks for a frame within <paramref name="seconds"/> of real time (0: the next frame). Code that counts frame time
+    /// in its Update (a timer, a frame animation) asks for the frame it next needs; a request lasts one frame.
+    /// </summary>
+    public void RequestFrame(double seconds = 0)
+    {
+        double at = Time.realtimeSinceStartupAsDouble + Math.Max(0, seconds);
+        if (at < _requestedAt) _requestedAt = at;
+    }
+
+    /// <summary>
+    /// Real seconds until the engine next has work: 0 when the next frame should run (a tween, a routine waiting
+    /// for a frame or a condition, queued input or continuations, a pending load or start), the time to the earliest
+    /// timer (routine waits, invocations, delays, delayed destructions, requested frames), or infinity when nothing
+    /// is scheduled and only an outside event (input, a posted continuation) can change anything.
+    /// </summary>
+    public double NextFrameDue()
+    {
+        if (IsQuitting) return double.PositiveInfinity;
+        if (_toStart.Count > 0 || MainContext.Pending > 0 || Scenes.HasPendingLoad) return 0;
+        if (TryService<InputState>() is { Pending: > 0 }) return 0;
+        if (TryService<TweenRunner>() is { ActiveCount: > 0 }) return 0;
+        var t = Time;
+        double now = t.realtimeSinceStartupAsDouble;
+        double due = Math.Max(0, _requestedAt - now);
+        due = Math.Min(due, Routines.DueIn(t));
+        if (TryService<DelayScheduler>() is { } delays) due = Math.Min(due, Math.Max(0, delays.NextDue() - now));
+        double scaled = double.PositiveInfinity;
+        foreach (var b in _invokers) if (!b.IsDestroyed) scaled = Math.Min(scaled, b.NextInvokeDue());
+        foreach (var (obj, at) in _destroyQueue) if (!obj.IsDestroyed) scaled = Math.Min(scaled, at);
+        if (!double.IsPositiveInfinity(scaled) && t.timeScale > 0) due = Math.Min(due, Math.Max(0, (scaled - t.timeAsDouble) / t.timeScale));
+        return due;
     }
 
     // The system running now, kept current when systems are added or removed during the pass.

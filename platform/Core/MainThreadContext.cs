@@ -20,8 +20,21 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Work items waiting for the next pump.</summary>
     public int Pending => _queue.Count;
 
+    /// <summary>
+    /// Raised on the posting thread when work is queued or <see cref="Wake"/> is called, so a host that blocks on its
+    /// window's events can wake and run the next frame. Set by the host; must be safe to call from any thread.
+    /// </summary>
+    public Action? Woken { get; set; }
+
     /// <summary>Queues work for the next pump.</summary>
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        _queue.Enqueue((d, state));
+        Woken?.Invoke();
+    }
+
+    /// <summary>Tells a waiting host that something off the frame clock happened (a task ended).</summary>
+    public void Wake() => Woken?.Invoke();
 
     /// <summary>Runs at once on the main thread; from another thread, queues and waits.</summary>
     public override void Send(SendOrPostCallback d, object? state)

@@ -143,6 +143,27 @@ public sealed class Routine
         };
     }
 
+    /// <summary>
+    /// When the routine may next resume: real seconds from now (0: the next frame, infinity: only after something
+    /// else happens, such as the routine it waits for ending or its task completing, which wakes the host).
+    /// </summary>
+    internal double DueIn(TimeState time)
+    {
+        if (IsDone) return double.PositiveInfinity;
+        if (_waitRoutine is not null) return _waitRoutine.IsDone ? 0 : double.PositiveInfinity;
+        if (_waitTask is not null) return _waitTask.IsCompleted ? 0 : double.PositiveInfinity;
+        if (_wait is null) return 0;
+        return _wait.Kind switch
+        {
+            YieldInstruction.WaitKind.ScaledSeconds => time.timeScale > 0
+                ? Math.Max(0, (_deadline - time.timeAsDouble) / time.timeScale)
+                : double.PositiveInfinity,
+            YieldInstruction.WaitKind.RealSeconds => Math.Max(0, _deadline - time.realtimeSinceStartupAsDouble),
+            // End-of-frame waits and conditions are looked at every frame.
+            _ => 0,
+        };
+    }
+
     /// <summary>Runs the body until its next yield; answers false when the routine has ended.</summary>
     internal bool Step(Engine engine)
     {
@@ -185,6 +206,8 @@ public sealed class Routine
                     continue;
                 case Task task:
                     _waitTask = task;
+                    // A task completes off the frame clock: its end wakes a host that waits for events.
+                    if (!task.IsCompleted) task.ContinueWith(static (_, ctx) => ((MainThreadContext)ctx!).Wake(), engine.MainContext, TaskScheduler.Default);
                     return true;
                 default:
                     // null and any other value: one frame.
@@ -206,6 +229,15 @@ internal sealed class RoutineScheduler
     public RoutineScheduler(Engine engine) => _engine = engine;
 
     public int Count => _running.Count;
+
+    /// <summary>Real seconds until the first running routine may resume (infinity when none is scheduled).</summary>
+    public double DueIn(TimeState time)
+    {
+        double due = double.PositiveInfinity;
+        for (int i = 0; i < _running.Count && due > 0; i++)
+            if (_running[i].Owner.RoutinesMayRun) due = Math.Min(due, _running[i].DueIn(time));
+        return due;
+    }
 
     public void Start(Routine r)
     {

@@ -77,6 +77,8 @@ public sealed class SceneRegistry
         _pendingLoad = (name, done);
     }
 
+    internal bool HasPendingLoad => _pendingLoad is not null;
+
     internal void RunPendingLoad()
     {
         if (_pendingLoad is not { } p) return;

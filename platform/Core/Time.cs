@@ -35,12 +35,14 @@ public sealed class TimeState
     /// <summary>Longest real span one frame counts for scaled time, so a stall doesn't jump game time. The headless host lifts it.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
 
-    internal void Advance(float realDelta)
+    internal void Advance(float realDelta, float waited = 0)
     {
         if (!(realDelta > 0)) realDelta = 0;
+        waited = Math.Clamp(waited, 0, realDelta);
         unscaledDeltaTime = realDelta;
         realtimeSinceStartupAsDouble += realDelta;
-        deltaTime = Math.Min(realDelta, maximumDeltaTime) * _timeScale;
+        // A host's planned wait (nothing was due) is not a stall: it counts in full, only the rest is capped.
+        deltaTime = (waited + Math.Min(realDelta - waited, maximumDeltaTime)) * _timeScale;
         timeAsDouble += deltaTime;
         frameCount++;
     }

@@ -128,18 +128,29 @@ public sealed class DrawList
     {
         var h = new HashCode();
         h.Add(Background.ToRgba32());
-        for (int i = 0; i < Count; i++)
-        {
-            ref var c = ref _items[i];
-            h.Add((int)c.Kind);
-            h.Add(c.P0); h.Add(c.P1); h.Add(c.P2); h.Add(c.P3);
-            h.Add(c.T0); h.Add(c.T2);
-            h.Add(c.Color.r); h.Add(c.Color.g); h.Add(c.Color.b); h.Add(c.Color.a);
-            h.Add(c.Texture?.Id ?? 0); h.Add(c.Texture?.Version ?? 0);
-            h.Add(c.Clipped); if (c.Clipped) h.Add(c.Clip);
-            if (c.Text is not null) { h.Add(string.GetHashCode(c.TextSpan)); h.Add(c.FontPx); }
-        }
+        for (int i = 0; i < Count; i++) h.Add(CommandHash(i));
         return h.ToHashCode() ^ ((long)Count << 32);
+    }
+
+    /// <summary>A hash of one command: everything that decides its pixels.</summary>
+    public int CommandHash(int index)
+    {
+        ref var c = ref _items[index];
+        var h = new HashCode();
+        h.Add((int)c.Kind);
+        h.Add(c.P0); h.Add(c.P1); h.Add(c.P2); h.Add(c.P3);
+        h.Add(c.T0); h.Add(c.T1); h.Add(c.T2); h.Add(c.T3);
+        h.Add(c.Color.r); h.Add(c.Color.g); h.Add(c.Color.b); h.Add(c.Color.a);
+        h.Add(c.Texture?.Id ?? 0); h.Add(c.Texture?.Version ?? 0); h.Add(c.Texture?.smooth ?? false);
+        h.Add(c.Clipped); if (c.Clipped) h.Add(c.Clip);
+        h.Add(c.Grayscale);
+        if (c.Text is not null)
+        {
+            h.Add(string.GetHashCode(c.TextSpan));
+            h.Add(c.FontPx);
+            h.Add(c.Font is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c.Font));
+        }
+        return h.ToHashCode();
     }
 
     /// <summary>The text commands' characters joined in drawing order (tests read what the screen shows).</summary>

@@ -51,7 +51,7 @@ public sealed class Font
 
     /// <summary>
     /// The font texts use unless told otherwise: the TTF named by the TAPFALL_FONT setting, else DejaVu Sans
-    /// when installed, else built-in metrics (the window then draws with raylib's own font).
+    /// when installed, else built-in metrics (the window then draws with SDL's built-in font).
     /// </summary>
     public static Font Default
     {
@@ -59,15 +59,25 @@ public sealed class Font
         set => s_default = value;
     }
 
-    private static Font LoadDefault()
+    /// <summary>The largest font file read: bigger than any real TTF, small enough never to exhaust memory.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private static Font LoadDefault() => Load(Environment.GetEnvironmentVariable("TAPFALL_FONT"));
+
+    /// <summary>
+    /// The font of <paramref name="configured"/> (the TAPFALL_FONT setting), else DejaVu Sans when installed, else
+    /// built-in metrics. A configured path that is no readable TrueType file is logged and passed over.
+    /// </summary>
+    internal static Font Load(string? configured)
     {
-        var configured = Environment.GetEnvironmentVariable("TAPFALL_FONT");
-        foreach (var path in new[] { configured, DejaVuSansPath })
+        if (!string.IsNullOrWhiteSpace(configured))
         {
-            if (string.IsNullOrWhiteSpace(path) || !File.Exists(path)) continue;
-            var m = TrueTypeMetrics.TryLoad(path);
-            if (m is not null) return new Font(System.IO.Path.GetFileNameWithoutExtension(path), m, path);
+            var m = TrueTypeMetrics.TryLoad(configured, out var problem);
+            if (m is not null) return new Font(System.IO.Path.GetFileNameWithoutExtension(configured), m, configured);
+            Log.Warning($"TAPFALL_FONT names {configured}, which {problem}; the default font is used.");
         }
+        if (TrueTypeMetrics.TryLoad(DejaVuSansPath, out _) is { } dejaVu)
+            return new Font(System.IO.Path.GetFileNameWithoutExtension(DejaVuSansPath), dejaVu, DejaVuSansPath);
         return new Font("Builtin", new FallbackMetrics());
     }
 }
@@ -145,11 +155,34 @@ public sealed class TrueTypeMetrics : IFontMetrics
     }
 
     /// <summary>Reads a TTF; null when the file isn't a TrueType font this reader understands.</summary>
-    public static TrueTypeMetrics? TryLoad(string path)
+    public static TrueTypeMetrics? TryLoad(string path) => TryLoad(path, out _);
+
+    /// <summary>
+    /// Reads a TTF; null, with what is wrong, when the path is not a regular file of 1 byte to
+    /// <see cref="Font.MaxFileBytes"/> (devices, pipes and folders report no size) or not a font this reader understands.
+    /// </summary>
+    public static TrueTypeMetrics? TryLoad(string path, out string? problem)
     {
-        try { return Parse(File.ReadAllBytes(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or InvalidDataException)
+        problem = null;
+        try
         {
+            var info = new FileInfo(path);
+            if (!info.Exists) { problem = "is not a file"; return null; }
+            if (info.Length == 0 || info.Length > Font.MaxFileBytes)
+            {
+                problem = $"is not a regular file of 1 byte to {Font.MaxFileBytes / (1024 * 1024)} MB";
+                return null;
+            }
+            var data = new byte[info.Length];
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+                stream.ReadExactly(data);
+            var metrics = Parse(data);
+            if (metrics is null) problem = "is not a TrueType font";
+            return metrics;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or InvalidDataException or NotSupportedException)
+        {
+            problem = e is EndOfStreamException or IndexOutOfRangeException or ArgumentOutOfRangeException ? "is not a TrueType font" : "can't be read (" + e.Message + ")";
             return null;
         }
     }

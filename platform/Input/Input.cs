@@ -71,7 +71,7 @@ public enum InputEventKind
 }
 
 /// <summary>
-/// The raw input of one engine: hosts queue events (the window from raylib, the headless host from tests) and each
+/// The raw input of one engine: hosts queue events (the window from SDL, the headless host from tests) and each
 /// frame's input phase applies them. Positions are screen pixels from the bottom-left, y up.
 /// </summary>
 public sealed class InputState

@@ -44,6 +44,14 @@ public static class Json
     /// <summary>Reads a <typeparamref name="T"/>; throws <see cref="JsonException"/> on text that is not JSON of that shape.</summary>
     public static T? Deserialize<T>(string text) => JsonConvert.DeserializeObject<T>(text, s_write);
 
+    /// <summary>Reads a <typeparamref name="T"/> from a reader, so a large file need not be held as one text; throws
+    /// <see cref="JsonException"/> on text that is not JSON of that shape.</summary>
+    public static T? Deserialize<T>(TextReader reader)
+    {
+        using var json = new JsonTextReader(reader) { CloseInput = false };
+        return s_serializer.Deserialize<T>(json);
+    }
+
     /// <summary>Reads a value of <paramref name="type"/>; throws <see cref="JsonException"/> on bad text.</summary>
     public static object? Deserialize(string text, Type type) => JsonConvert.DeserializeObject(text, type, s_write);
 
@@ -83,7 +91,7 @@ public static class Json
         return token;
     }
 
-    /// <summary>Converts a generic tree into a <typeparamref name="T"/> with the same rules as <see cref="Deserialize{T}"/>.</summary>
+    /// <summary>Converts a generic tree into a <typeparamref name="T"/> with the same rules as <see cref="Deserialize{T}(string)"/>.</summary>
     public static T? ToObject<T>(JToken token) => token.ToObject<T>(s_serializer);
 
     /// <summary>Converts a value into a generic tree with the same rules as <see cref="Serialize"/>.</summary>

@@ -116,7 +116,7 @@ public static class LogFile
     /// <summary>File name of the log.</summary>
     public const string FileName = "tapfall.log";
 
-    /// <summary>Size past which the log is rolled over when it opens.</summary>
+    /// <summary>Size past which the log is rolled over: at open, and as soon as a line takes it past.</summary>
     public const long MaxBytes = 5 * 1024 * 1024;
 
     private static readonly object s_gate = new();
@@ -179,6 +179,13 @@ public static class LogFile
                     finally { s_opening = false; }
                 }
                 s_writer.WriteLine(text);
+                // Rolled while running too: a component failing every frame must not fill the disk.
+                if (s_writer.BaseStream.Position > MaxBytes)
+                {
+                    s_writer.Dispose();
+                    s_writer = null;
+                    CurrentPath = null;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -238,9 +238,7 @@ internal sealed class PrefsStore : IDisposable
 
     private static string? SetAside(string path)
     {
-        var stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        var aside = CorruptFiles.AsideName(path, "-wal", "-shm", "-journal");
         try
         {
             if (File.Exists(path)) File.Move(path, aside);

@@ -17,6 +17,15 @@ public class GameAchievementsController : BaseController
         SetModel<GameAchievementsModel>();
     }
 
+    public ViewDelegare? mViewImp;
+
+    /// <summary>Requests the achievement rewards (lasted 1 or 0); the screen comes with the achievements, so until then it cannot load.</summary>
+    public void Show(int lasted, Action<AchievementBackData>? act, ViewDelegare? cb)
+    {
+        mViewImp = cb;
+        Tapfall.MiniGames.GateSide.CannotOpen(cb, "GameAchievementsView", ResultType.NetError);
+    }
+
     /// <summary>Asks for the reward-level configuration of the achievements; the callback hears it.</summary>
     public void RegeistRewardLevel(Action<AchievementConfig> callback)
     {
@@ -42,6 +51,15 @@ public class GameSignInController : BaseController
     public GameSignInController() : base("GameSignInView", "GameSignInView/Prefab/GameSignInView")
     {
         SetModel<GameSignInModel>();
+    }
+
+    public ViewDelegare? mViewImp;
+
+    /// <summary>Fetches the check-in and opens it; the screen comes with the check-in, so until then it cannot load.</summary>
+    public void Show(eGameCode gameCode, ViewDelegare? cb)
+    {
+        mViewImp = cb;
+        Tapfall.MiniGames.GateSide.CannotOpen(cb, "GameSignInView", ResultType.NetError);
     }
 
     /// <summary>Whether today's check-in is done (true until the check-in state has been read).</summary>
@@ -119,9 +137,27 @@ public class MDGController : BaseController
     internal Action<DateTime, DateTime, DateTime>? timeListeners;
     internal readonly Dictionary<string, List<Action>> playActions = new();
 
+    public ViewDelegare? mViewImp;
+
     public MDGController() : base("", "")
     {
         SetModel<MDGModel>();
+    }
+
+    /// <summary>Opens the screen of the gift's state; refusals reach the callbacks.</summary>
+    public void Show(ViewDelegare? viewImp)
+    {
+        mViewImp = viewImp;
+        if (LoginUserInfo.SDKState != SDKState.Success)
+        {
+            BLDebug.Log("MDGController->SDK未初始化", ColorType.SDKInit);
+            viewImp?.OnFailed(ResultType.NotInitialized);
+            return;
+        }
+        // The gift opens itself once it is ready.
+        if (MDGModel.Inst is not { isInit: true }) MDGModel.AutoOpen = true;
+        // Its tasks and screens come with the activity, so it cannot be had now.
+        Tapfall.MiniGames.GateSide.CannotOpen(viewImp, "MDGMainTaskView", ResultType.NetError);
     }
 
     public void SetAutoOpen(bool state) => MDGModel.AutoOpen = state;
@@ -174,9 +210,31 @@ public class NWDController : BaseController
     internal Action<bool>? taskFinishListeners;
     internal readonly Dictionary<string, Action> playActions = new();
 
+    public ViewDelegare? mViewImp;
+
     public NWDController() : base("", "")
     {
         SetModel<NWDModel>();
+    }
+
+    /// <summary>Opens the screen of the activity's state; refusals reach the callbacks.</summary>
+    public void Show(ViewDelegare? viewImp)
+    {
+        mViewImp = viewImp;
+        if (LoginUserInfo.SDKState != SDKState.Success)
+        {
+            BLDebug.Log("NWDController->SDK未初始化", ColorType.SDKInit);
+            viewImp?.OnFailed(ResultType.NotInitialized);
+            return;
+        }
+        if (!BLEntrance.Available[BLEntrance.EntranceType.NoviceWithdraw])
+        {
+            viewImp?.OnFailed(ResultType.ServerNo);
+            return;
+        }
+        if (NWDModel.Inst is not { isInit: true }) NWDModel.AutoOpen = true;
+        // The activity's state and screens come with the newcomer withdraw; with no known state it refuses.
+        Tapfall.MiniGames.GateSide.CannotOpen(viewImp, "NWDMainTaskView", ResultType.ServerNo);
     }
 
     public void SetAutoOpen(bool state) => NWDModel.AutoOpen = state;

@@ -79,6 +79,8 @@ public static class GameScene
         mgr.m_withdrawTipsObj = withdrawTips;
 
         new GameObject("AppMgr").AddComponent<AppMgr>();
+        // The reward SDK comes up beside the game: its controllers, the camera its screens hang under, play time.
+        BrightloopSDK.Create();
     }
 
     private static NicePlayCtrl BuildPraise(Transform ui)

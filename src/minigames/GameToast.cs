@@ -1,11 +1,27 @@
+using System.Collections;
+using System.Numerics;
 using Tapfall.Framework;
 using Tapfall.Platform;
 
 namespace Tapfall.MiniGames;
 
-/// <summary>The SDK toast window on the Toast layer: a middle tip and a lower tip.</summary>
+/// <summary>The SDK toast window on the Toast layer: a middle tip and a lower tip, each hidden after its time.</summary>
 public class GameToastView : BaseView
 {
+    /// <summary>A lower tip wider than this breaks before its first comma.</summary>
+    public const float MaxLowerWidth = 700f;
+    /// <summary>Height of the lower tip per line.</summary>
+    public const float LowerLineHeight = 40f;
+
+    public Text? midTip;
+    public Text? midDownTip;
+    public GameObject? midTipObj;
+    public GameObject? midDownTipObj;
+
+    // One timer per tip: a new toast in a slot cancels the timer of the one it replaces.
+    private Routine? midTimer;
+    private Routine? midDownTimer;
+
     /// <summary>Shows the middle tip (type 1) or the lower tip (type 2) through the registered toast controller.</summary>
     public static void Show(string text, float seconds, int type)
     {
@@ -14,21 +30,110 @@ public class GameToastView : BaseView
         else if (type == 2) controller.ShowMidDownTip(text, seconds);
     }
 
-    /// <summary>Shows the middle tip for <paramref name="seconds"/>; the tip's look comes with the toast view.</summary>
-    public virtual void ShowMidTip(string text, float seconds) { }
+    private void Bind()
+    {
+        if (midTipObj is not null) return;
+        midTipObj = transform.Find("middleTip")?.gameObject;
+        midDownTipObj = transform.Find("middleDownTip")?.gameObject;
+        midTip = transform.Find("middleTip/text")?.GetComponent<Text>();
+        midDownTip = transform.Find("middleDownTip/text")?.GetComponent<Text>();
+    }
 
-    /// <summary>Shows the lower tip for <paramref name="seconds"/>; the tip's look comes with the toast view.</summary>
-    public virtual void ShowMidDownTip(string text, float seconds) { }
+    public virtual void ShowMidTip(string text, float seconds)
+    {
+        Bind();
+        if (midTipObj is null || midTip is null) return;
+        midTipObj.SetActive(true);
+        midTip.text = text;
+        LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)midTipObj.transform);
+        StopRoutine(midTimer);
+        midTimer = StartRoutine(HideAfter(midTipObj, seconds));
+    }
+
+    public virtual void ShowMidDownTip(string text, float seconds)
+    {
+        Bind();
+        if (midDownTipObj is null || midDownTip is null) return;
+        midDownTipObj.SetActive(true);
+        midDownTip.text = text;
+        var box = (RectTransform)midDownTipObj.transform;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(box);
+        int comma = text.IndexOf(',');
+        if (box.rectSize.X > MaxLowerWidth && comma >= 0)
+        {
+            text = text.Insert(comma, "\n");
+            midDownTip.text = text;
+        }
+        box.SetSizeWithCurrentAnchors(1, LowerLineHeight * text.Split('\n').Length);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(box);
+        StopRoutine(midDownTimer);
+        midDownTimer = StartRoutine(HideAfter(midDownTipObj, seconds));
+    }
+
+    private static IEnumerator HideAfter(GameObject tip, float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        tip.SetActive(false);
+    }
+
+    internal static GameObject BuildTemplate()
+    {
+        var root = ViewBuilder.ScreenRoot("GameToastView");
+        root.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        Tip(root.transform, "middleTip", new Vector2(0, 0), 40, new Vector2(48, 28));
+        var lower = Tip(root.transform, "middleDownTip", new Vector2(0, -560), 28, new Vector2(36, 0));
+        lower.sizeDelta = new Vector2(0, LowerLineHeight);
+        return root;
+    }
+
+    // A rounded dark box that fits its text's width; the lower tip's height is set per line when it is shown.
+    private static RectTransform Tip(Transform parent, string name, Vector2 pos, int fontSize, Vector2 padding)
+    {
+        var box = ViewBuilder.Panel(name, parent, pos, new Vector2(0, fontSize * 1.25f + 2 * padding.Y), new Color(0.08f, 0.09f, 0.16f, 0.86f), radius: 22);
+        box.raycastTarget = false;
+        var group = box.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.padding = new RectOffset((int)padding.X, (int)padding.X, (int)padding.Y, (int)padding.Y);
+        group.childControlWidth = true;
+        group.childControlHeight = true;
+        group.childAlignment = TextAnchor.MiddleCenter;
+        box.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var text = ViewBuilder.Label("text", box.transform, "", fontSize, Vector2.Zero, Vector2.Zero, Color.white);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.verticalOverflow = VerticalWrapMode.Overflow;
+        text.lineSpacing = 1f;
+        box.gameObject.SetActive(false);
+        return box.rectTransform;
+    }
+}
+
+public class GameToastModel : BaseModel
+{
+    public static GameToastModel? Inst;
+
+    static GameToastModel() => Engine.EngineReset += () => Inst = null;
+
+    public override void SetController(BaseController controller)
+    {
+        base.SetController(controller);
+        Inst = this;
+    }
 }
 
 public class GameToastController : BaseController
 {
-    public GameToastController() : base("GameToastView", "GameToastView/Prefab/GameToastView") => SetModel<GameAchievementsModel>();
+    public GameToastView? mView;
+
+    public GameToastController() : base("GameToastView", VPath.GameToastView)
+    {
+        ViewBuilder.Template(VPath.GameToastView, GameToastView.BuildTemplate);
+        SetModel<GameToastModel>();
+    }
 
     public override BaseView? OpenWindow()
     {
         var view = OpenWindow<GameToastView>();
         view?.SetLayer(ViewLayer.Toast);
+        mView = view;
         return view;
     }
 
@@ -42,47 +147,4 @@ public class GameToastController : BaseController
     public void ShowMidTip(string text, float seconds) => Window()?.ShowMidTip(text, seconds);
 
     public void ShowMidDownTip(string text, float seconds) => Window()?.ShowMidDownTip(text, seconds);
-}
-
-/// <summary>The SDK loading overlay on the Toast layer.</summary>
-public class GameLoadingUI : BaseView
-{
-    /// <summary>Shows the overlay for at most <paramref name="seconds"/>; its look comes with the loading view.</summary>
-    public virtual void Show(int seconds) { }
-}
-
-public class GameLoadingController : BaseController
-{
-    public GameLoadingController() : base("GameLoadingUI", "GameLoadingView/Prefab/GameLoadingUI")
-    {
-        SetModel<GameLoadingModel>();
-        GameEventManager.AddEvent(eventType.ShowLoading, OnShowLoading, false);
-    }
-
-    // (bool show, int seconds = 10)
-    private void OnShowLoading(object[] args)
-    {
-        bool show = args.Length > 0 && args[0] is true;
-        if (!show) { Hide(); return; }
-        int seconds = args.Length > 1 ? Convert.ToInt32(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;
-        Show(seconds);
-    }
-
-    public override BaseView? OpenWindow()
-    {
-        var view = OpenWindow<GameLoadingUI>();
-        view?.SetLayer(ViewLayer.Toast);
-        return view;
-    }
-
-    public void Show(int seconds)
-    {
-        var view = mBaseView is GameLoadingUI v && EngineObject.IsAlive(v) && v.isActiveAndEnabled ? v : OpenWindow() as GameLoadingUI;
-        view?.Show(seconds);
-    }
-
-    public void Hide()
-    {
-        if (EngineObject.IsAlive(mBaseView)) mBaseView!.Hide();
-    }
 }

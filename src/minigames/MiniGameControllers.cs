@@ -1,114 +1,201 @@
-using System.Numerics;
+using System.Globalization;
 using Tapfall.Framework;
 using Tapfall.Platform;
 
 namespace Tapfall.MiniGames;
 
-// The reward mini-games' controllers as the SDK framework and facade reach them: their views' names, template
-// paths and models. The games themselves (their Show flows, views and bus handlers) are built with the mini-games.
+// The reward games that the facade and the multiple entrance open, as far as their gates, server data and daily
+// caps go. Their screens come with the mini-games; until a screen is part of the build its game answers the
+// caller with a failure.
 
-public class MultipleGameModel : BaseModel { }
-public class FloatGameModel : BaseModel
+public class BoxSettleModel : BaseModel
 {
-    public static FloatGameModel? Inst;
-    static FloatGameModel() => Engine.EngineReset += () => Inst = null;
-    public float durationTime;
-    public int moveType;
-    public List<Vector3> movePath = new();
-    public override void SetController(BaseController controller) { base.SetController(controller); Inst = this; }
+    public IDataSource? dataSource;
+    public Adv? data;
+    public ViewDelegare? viewDelegare;
+    public Action? confirm;
+    public Action? doubled;
 }
-public class BoxSettleModel : BaseModel { }
-public class PopGameModel : BaseModel { }
-public class BubbleGameModel : BaseModel { }
 public class ScratchGameModel : BaseModel { }
-public class BoxGameModel : BaseModel { }
-public class GameSlotModel : BaseModel { }
-public class GameWheelModel : BaseModel { }
-public class GameLoadingModel : BaseModel { }
+public class GameSlotModel : BaseModel { public Adv? beginData; }
+public class GameWheelModel : BaseModel { public Adv? beginData; }
 public class CardGameModel : BaseModel { }
-public class RuleModel : BaseModel { }
-
-public class MultipleGameController : BaseController
-{
-    public MultipleGameController() : base("", "") => SetModel<MultipleGameModel>();
-    public void Remove() => Close();
-}
-
-public class FloatGameController : BaseController
-{
-    public FloatGameController() : base("FloatGameView", "BoxGame/Prefab/FloatGameView") => SetModel<FloatGameModel>();
-    private FloatGameModel Model => (FloatGameModel)mBaseModel!;
-    public void SetMoveTime(float seconds) => Model.durationTime = seconds;
-    public void SetMoveType(int type) => Model.moveType = type;
-    public void SetMovePath(List<Vector3> path) => Model.movePath = path;
-    public void Remove() => Close();
-}
 
 public class BoxSettleController : BaseController
 {
-    public BoxSettleController() : base("BoxSettleView", "BoxSettle/Prefab/BoxSettleView") => SetModel<BoxSettleModel>();
+    public BoxSettleController() : base("BoxSettleView", VPath.BoxSettlePath) => SetModel<BoxSettleModel>();
+
+    /// <summary>The reward box's settlement view for a settled record, with its confirm and double actions (either may be none).</summary>
+    public virtual void Show(IDataSource dataSource, Adv? adv, ViewDelegare? viewDelegare, Action? confirm, Action? doubled)
+    {
+        var model = (BoxSettleModel)mBaseModel!;
+        (model.dataSource, model.data, model.viewDelegare, model.confirm, model.doubled) = (dataSource, adv, viewDelegare, confirm, doubled);
+        OpenWindow();
+    }
 }
 
-public class PopGameController : BaseController
-{
-    public PopGameController() : base("PopGameView", "BoxGame/Prefab/PopGameView") => SetModel<PopGameModel>();
-    public void Remove() => Close();
-}
-
-public class PassGameController : BaseController
-{
-    public PassGameController() : base("PassGameView", "BoxGame/Prefab/PopGameView") => SetModel<PopGameModel>();
-    public void Remove() => Close();
-}
-
-public class BubbleGameController : BaseController
-{
-    public BubbleGameController() : base("BubbleGameView", "BoxGame/Prefab/BubbleGameView") => SetModel<BubbleGameModel>();
-    public void Remove() => Close();
-}
-
-public class ScratchGameController : BaseController
-{
-    public ScratchGameController() : base("ScratchGameView", "ScratchGameView/Prefab/ScratchGameView") => SetModel<ScratchGameModel>();
-}
-
+/// <summary>The reward box; its model holds the play configurations of the trigger games.</summary>
 public class BoxGameController : BaseController
 {
-    public BoxGameController() : base("BoxGameView", "BoxGame/Prefab/BoxGameView") => SetModel<BoxGameModel>();
+    public BoxGameController() : base("BoxGameView", VPath.BoxGamePath) => SetModel<BoxGameModel>();
+
+    private BoxGameModel Model => (BoxGameModel)mBaseModel!;
+    public void AddInterstitial(string gameCode, int value) => Model.AddInterstitial(gameCode, value);
+    public void AddInteinterstitialMax(string gameCode, int value) => Model.AddInteinterstitialMax(gameCode, value);
+    public void AddInterstitialClose(string gameCode, int value) => Model.AddInterstitialClose(gameCode, value);
+    public void AddInterstitialBegin(string gameCode, int value) => Model.AddInterstitialBegin(gameCode, value);
+    public void AddInterstitial(eGameCode gameCode, int value) => AddInterstitial(gameCode.ToString(), value);
+    public void AddInteinterstitialMax(eGameCode gameCode, int value) => AddInteinterstitialMax(gameCode.ToString(), value);
+    public void AddInterstitialClose(eGameCode gameCode, int value) => AddInterstitialClose(gameCode.ToString(), value);
+    public void AddInterstitialBegin(eGameCode gameCode, int value) => AddInterstitialBegin(gameCode.ToString(), value);
 }
 
+/// <summary>The scratch card, served by the reward engine's module "scratcher".</summary>
+public class ScratchGameController : BaseController
+{
+    public ViewDelegare? mViewImp;
+    public string? gameCode;
+
+    public ScratchGameController() : base("ScratchGameView", VPath.ScratchGamePath) => SetModel<ScratchGameModel>();
+
+    public void Show(ViewDelegare? cb)
+    {
+        mViewImp = cb;
+        if (LoginUserInfo.SDKState != SDKState.Success)
+        {
+            cb?.OnFailed(ResultType.NotInitialized);
+            GateSide.TrackRefusal(eventGameTrack.scratcher_touchoff, "SDK未初始化");
+            return;
+        }
+        if (!BLEntrance.Available[BLEntrance.EntranceType.Scratcher])
+        {
+            cb?.OnFailed(ResultType.ServerNo);
+            GateSide.TrackRefusal(eventGameTrack.scratcher_touchoff, "不是激励用户或者强制隐藏");
+            return;
+        }
+        gameCode = nameof(eGameCode.scratch);
+        if (!GateSide.ScreenExists(viewPath))
+        {
+            GateSide.CannotOpen(cb, viewName, ResultType.Unknown);
+            return;
+        }
+        OpenWindow<BaseView>()?.SetLayer(ViewLayer.Middle);
+        cb?.OnShow();
+    }
+
+    /// <summary>Closes the card when it belongs to the game code.</summary>
+    public void Remove(eGameCode code)
+    {
+        if (gameCode != code.ToString()) return;
+        Close();
+        mViewImp?.OnDestroy(DismissReason.DeveloperClose);
+    }
+}
+
+/// <summary>The slot machine: its own state and entrance test, then the begin data and the daily plays.</summary>
 public class GameSlotController : BaseController
 {
-    private readonly List<Action> activityComplete = new();
-    public GameSlotController() : base("GameSlotView", "Slot/Prefab/GameSlotView") => SetModel<GameSlotModel>();
+    private Action? activityComplete;
+    public ViewDelegare? mViewImp;
+
+    public GameSlotController() : base("GameSlotView", VPath.GameSlotPath) => SetModel<GameSlotModel>();
+
     /// <summary>Adds a callback for the end of a slot game.</summary>
-    public void RegisterActivityComplete(Action action) => activityComplete.Add(action);
-    internal IReadOnlyList<Action> ActivityComplete => activityComplete;
+    public void RegisterActivityComplete(Action action) => activityComplete += action;
+
+    internal Action? ActivityComplete => activityComplete;
+
+    public void Show(ViewDelegare? cb)
+    {
+        mViewImp = cb;
+        if (LoginUserInfo.SDKState != SDKState.Success)
+        {
+            cb?.OnFailed(ResultType.NotInitialized);
+            GateSide.TrackRefusal(eventGameTrack.luckySlots_touchoff, "SDK未初始化");
+            return;
+        }
+        if (!BLEntrance.Available[BLEntrance.EntranceType.Slot])
+        {
+            cb?.OnFailed(ResultType.ServerNo);
+            GateSide.TrackRefusal(eventGameTrack.luckySlots_touchoff, "不是激励用户或强制隐藏");
+            return;
+        }
+        PlayedGames.Begin(nameof(eGameCode.slot), eventGameTrack.luckySlots_touchoff, cb, adv =>
+        {
+            ((GameSlotModel)mBaseModel!).beginData = adv;
+            PlayedGames.Open(this, cb);
+        }, failure: ResultType.ServerNo);
+    }
 }
 
+/// <summary>The prize wheel of game code "roulette"; the facade has already tested the state and the entrance.</summary>
 public class GameWheelController : BaseController
 {
-    public GameWheelController() : base("GameWheelView", "Wheel/Prefab/GameWheelView") => SetModel<GameWheelModel>();
+    public ViewDelegare? mViewImp;
+
+    public GameWheelController() : base("GameWheelView", VPath.GameWheelPath) => SetModel<GameWheelModel>();
+
+    public void Show(ViewDelegare? cb)
+    {
+        mViewImp = cb;
+        PlayedGames.Begin(nameof(eGameCode.roulette), eventGameTrack.Turntable_touchoff, cb, adv =>
+        {
+            ((GameWheelModel)mBaseModel!).beginData = adv;
+            PlayedGames.Open(this, cb);
+        }, failure: ResultType.NetError);
+    }
+}
+
+/// <summary>The games that fetch their begin data when opened and count plays against the record's total.</summary>
+internal static class PlayedGames
+{
+    public const string NetworkToast = "Network error,please check your network connection";
+
+    public static void Begin(string code, eventGameTrack touchoff, ViewDelegare? cb, Action<Adv> open, ResultType failure)
+    {
+        ServerNet.getInstance().BeginGame(code, r =>
+        {
+            if (r.code != 0 || r.data?.adv is not { } adv)
+            {
+                PhoneInfoWrapper.Toast(NetworkToast, 3f);
+                GateSide.TrackRefusal(touchoff, failure == ResultType.NetError ? "网络错误" : r.msg ?? "");
+                cb?.OnFailed(failure);
+                return;
+            }
+            if (adv.level >= adv.total)
+            {
+                cb?.OnFailed(ResultType.MaxLimit);
+                GateSide.TrackRefusal(touchoff, "达到最大次数");
+                return;
+            }
+            open(adv);
+            AttributionEventTracker.Track(touchoff, "result", "1");
+        }, true);
+    }
+
+    public static void Open(BaseController controller, ViewDelegare? cb)
+    {
+        if (!GateSide.ScreenExists(controller.viewPath))
+        {
+            GateSide.CannotOpen(cb, controller.viewName, ResultType.Unknown);
+            return;
+        }
+        controller.OpenWindow<BaseView>()?.SetLayer(ViewLayer.Middle);
+        cb?.OnShow();
+    }
 }
 
 public class CardGameController : BaseController
 {
-    public CardGameController() : base("CardGameView", "CardGameView/Prefab/CardGameView") => SetModel<CardGameModel>();
+    public CardGameController() : base("CardGameView", VPath.CardGameView) => SetModel<CardGameModel>();
 }
 
-public class RuleController : BaseController
-{
-    public RuleController() : base("RuleView", "Common/Prefab/RuleView") => SetModel<RuleModel>();
-}
-
-/// <summary>Looked up by the facade but never registered.</summary>
 public class OfflineGameController : BaseController
 {
-    public OfflineGameController() : base("OfflineGameView", "BoxGame/Prefab/OfflineGameView") { }
+    public OfflineGameController() : base("OfflineGameView", VPath.OfflineGameView) { }
 }
 
-/// <summary>Looked up by the facade but never registered.</summary>
 public class PickOneGameController : BaseController
 {
-    public PickOneGameController() : base("PickOneGameView", "BoxGame/Prefab/PickOneGameView") { }
+    public PickOneGameController() : base("PickOneGameView", VPath.PickOneGameView) { }
 }

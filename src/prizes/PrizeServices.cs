@@ -6,7 +6,23 @@ using Tapfall.Framework;
 /// <summary>The win-big-prizes page's controller; registered at SDK start-up.</summary>
 public class BLFragmentController : BaseController
 {
-    public BLFragmentController() : base(nameof(BLFragmentController), "BLViews/BLFragmentView") { }
+    public ViewDelegare? viewDelegare;
+
+    public BLFragmentController() : base(nameof(BLFragmentController), VPath.BLFragmentView) { }
+
+    /// <summary>The win-big-prizes page, for players whose Fragment entrance is open.</summary>
+    public void Show(ViewDelegare? cb)
+    {
+        if (!BLEntrance.Available[BLEntrance.EntranceType.Fragment])
+        {
+            cb?.OnFailed(ResultType.ServerNo);
+            BLDebug.Log("BLFragmentController->Fragment:非激励或者强制隐藏", ColorType.Fragment);
+            return;
+        }
+        viewDelegare = cb;
+        // The page and its activity data come with the prize pieces; without them the page cannot load.
+        Tapfall.MiniGames.GateSide.CannotOpen(cb, "BLFragmentView", ResultType.NetError);
+    }
 }
 
 /// <summary>The floating prize-piece bubble's controller; registered at SDK start-up.</summary>
@@ -49,13 +65,32 @@ public class BLFragmentBubbleController : BaseController
 /// <summary>The raffle page's controller.</summary>
 public class BLRaffleController : BaseController
 {
-    public BLRaffleController() : base("BLRaffleView", "BLRaffleView/Prefab/BLRaffleView") { }
+    public ViewDelegare? mViewImp;
+
+    public BLRaffleController() : base("BLRaffleView", VPath.BLRaffleView) { }
+
+    /// <summary>The raffle page, for players whose Consume entrance is open.</summary>
+    public void Show(ViewDelegare? cb)
+    {
+        if (!BLEntrance.Available[BLEntrance.EntranceType.Consume])
+        {
+            cb?.OnFailed(ResultType.ServerNo);
+            return;
+        }
+        mViewImp = cb;
+        AttributionEventTracker.Track(eventGameTrack.Lucky_entrance_click);
+        // The page comes with the raffle; without it the page cannot load.
+        Tapfall.MiniGames.GateSide.CannotOpen(cb, "BLRaffleView", ResultType.NetError);
+    }
 }
 
 /// <summary>The invitation page's controller.</summary>
 public class GameInviteController : BaseController
 {
-    public GameInviteController() : base("GameInviteView", "GameInviteView/Prefab/GameInviteView") { }
+    public GameInviteController() : base("GameInviteView", VPath.GameInviteView) { }
+
+    /// <summary>The invitation page; the page comes with invite friends, so until then it cannot load.</summary>
+    public void Show(ViewDelegare? cb) => Tapfall.MiniGames.GateSide.CannotOpen(cb, "GameInviteView", ResultType.NetError);
 }
 
 /// <summary>The recruit page's controller.</summary>

@@ -84,11 +84,84 @@ public static class SDKAdapter
 
     /// <summary>An event sent straight to the attribution service.</summary>
     public static void TrackToAttribution(string eventName, Dictionary<string, string>? eventMap)
-        => AttributionAdapter.Track(eventName, eventMap);
+        => BLSDK.EventTrack.AttributionTack(eventName, eventMap);
 
-    /// <summary>Opens the SDK feature of an entrance; the features come with the facade, so for now every entrance answers as one that is off.</summary>
+    /// <summary>
+    /// Starts the SDK and the login; <paramref name="completed"/> hears whether login succeeded, once it has answered.
+    /// A successful login is kept for the run: times, the frozen entrance table, the ad manager.
+    /// </summary>
+    public static void Init(Action<bool>? completed)
+    {
+        AddEventListener();
+        BLSDK.Brightloop.Init(data =>
+        {
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "SDKAdapter.loginBackData :{0}", data.code));
+            if (data.code == 0)
+            {
+                loginBackData = data;
+                TimeUtil.SetServerTime(data.serverTime ?? "");
+                TimeUtil.SetRegisterTime(data.registerTime ?? "");
+                _ = BLEntrance.Available;
+                signedIn = true;
+                Ad.Init();
+            }
+            completed?.Invoke(data.code == 0);
+        });
+        Events.onAdShow += s_onAdShow;
+    }
+
+    private static readonly Action<bool> s_onAdShow = OnAdShow;
+
+    private static void AddEventListener()
+    {
+        // The game hears balance changes through the balance event, not through the SDK's account callback.
+        BLSDK.Brightloop.SetAccountChangeBack(s_ignoreAccount);
+        BLSDK.Prop.RegisterAward((propId, amount) => Events.OnPropModified(propId, amount));
+        GameEventManager.AddEvent(eventType.ViewUpdate, OnViewUpdate, false);
+    }
+
+    private static readonly Action<double, double> s_ignoreAccount = (_, _) => { };
+
+    /// <summary>
+    /// Opens the SDK feature of an entrance with the callback wrapped as its view callback; an entrance that is off
+    /// answers showFailed. Entrances without a feature here do nothing.
+    /// </summary>
     public static void Show(BLEntrance.EntranceType entranceType, OnStatusChanged? onStatusChanged)
-        => onStatusChanged?.Invoke(ViewStatus.showFailed);
+    {
+        if (!BLEntrance.Available[entranceType])
+        {
+            onStatusChanged?.Invoke(ViewStatus.showFailed);
+            return;
+        }
+        var cb = new RewardViewDelegate(onStatusChanged);
+        switch (entranceType)
+        {
+            case BLEntrance.EntranceType.Turntable: BLSDK.Turntable.Show(cb); break;
+            case BLEntrance.EntranceType.Scratcher: BLSDK.Scratch.Show(cb); break;
+            case BLEntrance.EntranceType.Slot: BLSDK.Slot.Show(cb); break;
+            case BLEntrance.EntranceType.SignIn: BLSDK.SignIn.Show(cb); break;
+            case BLEntrance.EntranceType.Multiple: BLSDK.Multiple.Show(cb); break;
+            case BLEntrance.EntranceType.Fragment: BLSDK.Fragment.Show(cb); break;
+        }
+    }
+
+    /// <summary>An interstitial of <paramref name="adScene"/>: succeed once it has been closed, failed (null) when it could not show.</summary>
+    public static void ShowInterstitial(string adScene, Action? succeed, Action<string?>? failed)
+        => BLSDK.Ads.ShowInterstitial(adScene, succeed, failed);
+
+    /// <summary>The server settle of a game with a discount in its extensions.</summary>
+    public static void DiscountSettle(string gameCode, BLSettleGameComplete? settleGameComplete, float discount)
+        => BLSDK.GameNet.Settle(gameCode, settleGameComplete,
+            new Dictionary<string, string> { ["discount"] = discount.ToString(System.Globalization.CultureInfo.InvariantCulture) }, false);
+
+    /// <summary>The rate-the-app prompt.</summary>
+    public static void CheckOpenAppReview() => Global.GetController<CommentController>().OpenComment();
+
+    /// <summary>Closes the floating prize-piece bubble without scheduling the next.</summary>
+    public static void CloseFragmentBubble() => Global.GetController<BLFragmentBubbleController>().CloseWindow(false);
+
+    /// <summary>Schedules the next floating prize-piece bubble.</summary>
+    public static void ContinueFragmentBubble() => Global.GetController<BLFragmentBubbleController>().Continue();
 
     /// <summary>
     /// A rewarded video of <paramref name="adScene"/>: <paramref name="reward"/> runs when it is earned,
@@ -112,7 +185,7 @@ public static class SDKAdapter
     private static float ExchangeRate => ServerMgr.GetCountryExchange().exchangeRate;
 
     /// <summary>Relays the SDK's open-view registry: true when every open SDK view is one that does not block.</summary>
-    internal static void OnViewUpdate(object?[] args)
+    internal static void OnViewUpdate(object[] args)
     {
         if (args.Length == 0 || args[0] is not System.Collections.IDictionary views) return;
         bool isEmpty = true;

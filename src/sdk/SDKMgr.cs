@@ -65,17 +65,65 @@ public static class SDKMgr
             completeAction?.Invoke(true);
             return;
         }
-        FetchRemote(ConfigCodes, (success, list) =>
+        BLSDK.GameNet.FetchGameConfig(ConfigCodes, (success, list) =>
         {
             Apply(success ? list : null);
             completeAction?.Invoke(true);
         });
     }
 
-    // The facade's game-config call: one remote configuration per returned entry, in order.
-    private static void FetchRemote(string codes, Action<bool, List<BLRemoteConfig>?> complete)
-        => ServerNet.getInstance().FetchGameConfig(codes, (success, list) =>
-            complete(success, list?.Select(c => new BLRemoteConfig { id = c.id, config = c.config }).ToList()));
+    /// <summary>Prefetches the automatic reward box's reward; nothing (and no callback) while the Auto entrance is off.</summary>
+    public static void FetchAutoGame(Action<bool>? completedAction)
+    {
+        if (!BLEntrance.Available[BLEntrance.EntranceType.Auto]) return;
+        BLSDK.GameNet.Fetch(eGameCode.skylark__autogame.ToString(), (success, _, _, data) =>
+        {
+            if (success) autoGamePreAward = data?.pre_award;
+            completedAction?.Invoke(success);
+        });
+    }
+
+    /// <summary>
+    /// Schedules the re-engagement pushes of the "common" module's "copywriting" list for the player's country
+    /// ("en" when it has none): each title once per installation, or pushed back on every start before it has
+    /// fired when it is marked for refresh.
+    /// </summary>
+    public static void AddRemoteNotify()
+    {
+        if (Device.IsEditor) return;
+        var list = BLSDK.Brightloop.GetConfigFromExtra<List<Copywriting>>("common", "copywriting") ?? new List<Copywriting>();
+        var groups = list.Where(c => c is not null).GroupBy(c => c.country ?? "").ToDictionary(g => g.Key, g => g.ToList());
+        var code = Mira.ServerMgr.GetCountryExchange().code ?? "";
+        if (!groups.TryGetValue(code, out var group) && !groups.TryGetValue("en", out group)) return;
+        double now = Tessel.ConfigService.UserInfo?.serverTimeStamp ?? 0;
+        foreach (var entry in group)
+        {
+            var title = entry.title ?? "";
+            string timeKey = title + "_time";
+            if (PlayerPrefs.GetInt(title) != 1)
+            {
+                Schedule(entry);
+                PlayerPrefs.SetInt(title, 1);
+                if (entry.refresh == 1) PlayerPrefs.SetString(timeKey, Stamp(now));
+                continue;
+            }
+            if (entry.refresh != 1) continue;
+            double last = double.TryParse(PlayerPrefs.GetString(timeKey, ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.CurrentCulture, out var t) ? t : now;
+            Log.Info(string.Format("上一次时间点：{0}-当前时间点：{1},时间差：{2}", Stamp(last), Stamp(now), Stamp(now - last)));
+            if (now - last < entry.time)
+            {
+                PlayerPrefs.SetString(timeKey, Stamp(now));
+                Schedule(entry);
+            }
+        }
+    }
+
+    // Stored in the device's number format, as it is read back.
+    private static string Stamp(double value) => value.ToString(System.Globalization.CultureInfo.CurrentCulture);
+
+    private static void Schedule(Copywriting entry)
+        => ServerNet.getInstance().AddNotification(entry.title ?? "", entry.time, entry.title ?? "", entry.content ?? "", "",
+            (success, error) => Log.Info(string.Format("添加推送：{0}_{1}", success, error)));
 
     /// <summary>
     /// Reads a list of remote configurations into the holders, by id, in list order. A null list means the

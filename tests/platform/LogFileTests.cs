@@ -109,4 +109,37 @@ public class LogFileTests
         }
         finally { LogFile.Disable(); }
     }
+
+    private sealed class ThrowsBigEachFrame : Behaviour
+    {
+        internal static readonly string Message = new('x', 100_000);
+        protected internal override void Update() => throw new InvalidOperationException(Message);
+    }
+
+    [Fact]
+    public void A_log_that_grows_past_its_size_while_running_is_rolled_and_the_disk_use_stays_bounded()
+    {
+        using var data = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        LogFile.Enable();
+        try
+        {
+            new GameObject("noisy").AddComponent<ThrowsBigEachFrame>();
+            // About three times the size, written by a component that fails every frame.
+            host.StepFrames((int)(3 * LogFile.MaxBytes / ThrowsBigEachFrame.Message.Length));
+
+            var dir = Path.Combine(data.Path, LogFile.FolderName);
+            long line = ThrowsBigEachFrame.Message.Length + 4096;
+            var live = new FileInfo(Path.Combine(dir, LogFile.FileName));
+            var kept = new FileInfo(Path.Combine(dir, "tapfall.1.log"));
+            Assert.True(kept.Exists);
+            Assert.InRange(live.Length, 1, LogFile.MaxBytes + line);
+            Assert.InRange(kept.Length, LogFile.MaxBytes, LogFile.MaxBytes + line);
+            Assert.Equal(2, Directory.GetFiles(dir).Length);
+            // The file in use is the new one, and it goes on taking lines.
+            Log.Info("after the roll");
+            Assert.EndsWith("[Info] after the roll" + Environment.NewLine, File.ReadAllText(live.FullName));
+        }
+        finally { LogFile.Disable(); }
+    }
 }

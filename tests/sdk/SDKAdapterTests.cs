@@ -120,9 +120,9 @@ public class SDKAdapterTests
         Events.onRewardViewUpdate += heard.Add;
         var views = open.Split(',', StringSplitOptions.RemoveEmptyEntries).ToDictionary(n => n, _ => (BaseView)null!);
 
-        SDKAdapter.OnViewUpdate(new object?[] { views });
-        SDKAdapter.OnViewUpdate(new object?[] { "not a registry" });
-        SDKAdapter.OnViewUpdate(Array.Empty<object?>());
+        SDKAdapter.OnViewUpdate(new object[] { views });
+        SDKAdapter.OnViewUpdate(new object[] { "not a registry" });
+        SDKAdapter.OnViewUpdate(Array.Empty<object>());
 
         Assert.Equal(new[] { expected }, heard);
     }
@@ -141,5 +141,108 @@ public class SDKAdapterTests
         Assert.Equal(2, PlayerPrefs.GetInt("DAILY_AD_COUNT3"));
         SDKAdapter.loginBackData.active_days = 4;
         Assert.Equal(0, GameArchive.DailyAdCount);
+    }
+}
+
+public class SDKAdapterLoginTests
+{
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    public void A_login_is_kept_for_the_run_and_freezes_the_entrance_table(string rewardModel, bool rewardUser)
+    {
+        using var t = new Tapfall.Tests.Server.LoginFlow.LoginRun(o => { o.RewardModel = rewardModel; o.ActiveDays = 4; });
+        t.WireAttribution();
+        Tapfall.Framework.SDKConfigSetting.Instance!.mediationAppKey = "test-mediation";
+        var heard = new List<bool>();
+
+        SDKAdapter.Init(heard.Add);
+        t.Run.RunUntil(() => heard.Count > 0, 70, "login did not answer");
+        t.Run.Run(0.5f);
+
+        Assert.Equal(new[] { true }, heard);
+        Assert.True(SDKAdapter.SignedIn);
+        Assert.Equal(4, SDKAdapter.loginBackData!.active_days);
+        Assert.True(Tapfall.Framework.TimeUtil.GetRealTimeStamp() > 0);
+        var table = BLEntrance.Available;
+        Assert.Equal(rewardUser, table[BLEntrance.EntranceType.Invite]);
+        LoginUserInfo.Identity = !rewardUser;
+        Assert.Same(table, BLEntrance.Available);
+        Assert.True(Ad.isInitialized);
+    }
+
+    [Fact]
+    public void Without_a_server_login_fails_fast_and_every_entrance_answers_show_failed()
+    {
+        using var run = new Tapfall.Tests.Server.Stats.StatsRun();
+        Tapfall.Framework.SDKConfigSetting.Instance = new Tapfall.Framework.SDKConfigSetting { mediationAppKey = "test-mediation" };
+        var heard = new List<bool>();
+
+        SDKAdapter.Init(heard.Add);
+        run.RunUntil(() => heard.Count > 0, 2, "login did not answer");
+        run.Run(1f);
+
+        Assert.Equal(new[] { false }, heard);
+        Assert.False(SDKAdapter.SignedIn);
+        Assert.Null(SDKAdapter.loginBackData);
+        Assert.False(Ad.isInitialized);
+        var statuses = new List<ViewStatus>();
+        foreach (var e in Enum.GetValues<BLEntrance.EntranceType>()) SDKAdapter.Show(e, statuses.Add);
+        Assert.Equal(24, statuses.Count);
+        Assert.All(statuses, s => Assert.Equal(ViewStatus.showFailed, s));
+    }
+
+    [Fact]
+    public void A_shown_ad_is_counted_once_after_start_even_when_start_runs_twice()
+    {
+        using var run = new Tapfall.Tests.Server.Stats.StatsRun();
+        Tapfall.Framework.SDKConfigSetting.Instance = new Tapfall.Framework.SDKConfigSetting();
+        SDKAdapter.Init(null);
+        SDKAdapter.Init(null);
+        Events.OnAdShow(true);
+        Assert.Equal((1, 1), (GameArchive.AdCount, SDKArchive.AdCount));
+    }
+
+    [Fact]
+    public void Props_won_in_sdk_views_reach_the_game_as_a_prop_notice()
+    {
+        using var run = new Tapfall.Tests.Server.Stats.StatsRun();
+        Tapfall.Framework.SDKConfigSetting.Instance = new Tapfall.Framework.SDKConfigSetting();
+        var heard = new List<(int, int)>();
+        Events.onPropModified += (id, n) => heard.Add((id, n));
+        SDKAdapter.Init(null);
+
+        GameEventManager.Dispatch(eventType.LUCKY_SLOT, "1", 4);
+
+        Assert.Equal(new[] { (1, 4) }, heard);
+    }
+}
+
+public class SDKAdapterShowTests
+{
+    private static ViewDelegare? Inner(ViewDelegare? wrapper) => wrapper switch
+    {
+        Tapfall.MiniGames.View_ViewImp v => Inner(v.ViewImp),
+        Tapfall.MiniGames.TransferViewDelegare t => t.mViewImp,
+        _ => wrapper,
+    };
+
+    [Fact]
+    public void An_entrance_that_is_on_opens_its_feature_with_the_status_callback_wrapped()
+    {
+        using var run = new Tapfall.Tests.Server.Stats.StatsRun();
+        run.StartSdk();
+        SdkRun.SignedInAs(rewardUser: true);
+        var statuses = new List<ViewStatus>();
+
+        SDKAdapter.Show(BLEntrance.EntranceType.Turntable, statuses.Add);
+        var handed = Inner(Tapfall.Framework.Global.GetController<Tapfall.MiniGames.GameWheelController>().mViewImp);
+        Assert.IsType<RewardViewDelegate>(handed);
+        handed!.OnShow();
+        handed.OnDestroy(DismissReason.UserClose);
+
+        // An entrance without a feature here does nothing at all.
+        SDKAdapter.Show(BLEntrance.EntranceType.WithdrawCoin, statuses.Add);
+        Assert.Equal(new[] { ViewStatus.showSuccess, ViewStatus.destroy }, statuses);
     }
 }

@@ -60,6 +60,9 @@ public sealed class DesktopAdNetwork : IAdNetwork
     /// <summary>Per unit id: network name that replaces <see cref="NetworkName"/> for that unit.</summary>
     public Dictionary<string, string> UnitNetwork { get; } = new();
 
+    /// <summary>Per unit id: whether its loads fill, in place of <see cref="Fill"/>.</summary>
+    public Dictionary<string, bool> UnitFill { get; } = new();
+
     /// <summary>Shows fail with a display error (setting "ad_display_fail"); the ad is used up.</summary>
     public bool DisplayFailure { get; set; }
 
@@ -181,7 +184,7 @@ public sealed class DesktopAdNetwork : IAdNetwork
                 events.LoadFailed(unitId, new AdError(AdErrorCode.NoNetwork, "no network connection"));
                 return;
             }
-            if (!Fill || string.IsNullOrEmpty(unitId))
+            if (!(UnitFill.TryGetValue(unitId, out var fills) ? fills : Fill) || string.IsNullOrEmpty(unitId))
             {
                 events.LoadFailed(unitId, new AdError(AdErrorCode.NoFill, "no fill"));
                 return;

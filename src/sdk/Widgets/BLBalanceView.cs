@@ -112,8 +112,8 @@ public class BLBalanceView : Behaviour
         rt.anchoredPosition = new Vector2(0, -40);
         rt.sizeDelta = new Vector2(0, 110);
 
-        var money = Pill(root.transform, "Money", new Vector2(0, 0.5f), new Vector2(40, 0), "cash", Color.FromBytes(46, 160, 90), out var moneyText);
-        var coin = Pill(root.transform, "Coin", new Vector2(1, 0.5f), new Vector2(-40, 0), "coin", Color.FromBytes(214, 150, 30), out var coinText);
+        var money = Pill(root.transform, "Money", new Vector2(0, 0.5f), new Vector2(70, 0), "cash", Color.FromBytes(46, 160, 90), out var moneyText);
+        var coin = Pill(root.transform, "Coin", new Vector2(1, 0.5f), new Vector2(-70, 0), "coin", Color.FromBytes(214, 150, 30), out var coinText);
 
         // The widget's own component comes last, so that its creation hook sees the finished tree.
         var view = root.AddComponent<BLBalanceView>();
@@ -132,7 +132,7 @@ public class BLBalanceView : Behaviour
         rt.anchorMin = rt.anchorMax = anchor;
         rt.pivot = anchor;
         rt.anchoredPosition = offset;
-        rt.sizeDelta = new Vector2(380, 96);
+        rt.sizeDelta = new Vector2(400, 96);
         var back = go.AddComponent<Image>();
         back.color = Color.FromBytes(20, 24, 48, 200);
         back.cornerRadius = 48;
@@ -155,10 +155,14 @@ public class BLBalanceView : Behaviour
         trt.anchorMin = new Vector2(0, 0);
         trt.anchorMax = new Vector2(1, 1);
         trt.offsetMin = new Vector2(100, 0);
-        trt.offsetMax = new Vector2(-70, 0);
+        trt.offsetMax = new Vector2(-84, 0);
         amount = textGo.AddComponent<Text>();
         amount.text = "0";
-        amount.fontSize = 46;
+        amount.fontSize = 44;
+        // Long amounts shrink to fit before the plus badge.
+        amount.resizeTextForBestFit = true;
+        amount.resizeTextMinSize = 26;
+        amount.resizeTextMaxSize = 44;
         amount.alignment = TextAnchor.MiddleLeft;
         amount.color = Color.white;
         amount.raycastTarget = false;

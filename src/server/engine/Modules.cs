@@ -179,6 +179,7 @@ public class BaseModuleCtrl : IModule
 
     public FetchResponseBean Fetch(object[]? args)
     {
+        if (Refused(args) is { } refused) return new FetchResponseBean { success = false, errMsg = refused };
         if (ModuleArgs.Bool(args, ModuleArgs.Restart, false))
         {
             moduleInfo.currentTimes = 0;
@@ -236,6 +237,7 @@ public class BaseModuleCtrl : IModule
             ServerMgr.DebugLog($"module \"{config.name}\" has used all {config.total} uses");
             return new SettleResponseBean { success = false, errMsg = ModuleArgs.Exhausted };
         }
+        if (Refused(args) is { } refused) return new SettleResponseBean { success = false, errMsg = refused };
         var ad = AdFor(ModuleArgs.Int(args, ModuleArgs.UseIndex, moduleInfo.currentTimes));
         (moduleInfo.multiple, moduleInfo.showIns) = RollMultiple(ad);
         moduleInfo.isFree = RollFree(ad);
@@ -289,6 +291,18 @@ public class BaseModuleCtrl : IModule
         if (ServerMgr.Debug) ServerMgr.DebugLog($"settle \"{config.name}\": {Tapfall.Platform.Json.Serialize(answer)}");
         Archive();
         return answer;
+    }
+
+    // Checked before anything changes, so a refused call leaves the use count and the held draw as they were.
+    private string? Refused(object[]? args)
+    {
+        // Arguments of the wrong kind are told about (and ignored) where they are read.
+        float discount = ModuleArgs.TryGet(args, ModuleArgs.Discount, out var d) && d is float or double
+            ? System.Convert.ToSingle(d, CultureInfo.InvariantCulture) : 1f;
+        var given = ModuleArgs.TryGet(args, ModuleArgs.Rewards, out var r) ? r as IEnumerable<RewardInfo> : null;
+        var refused = ValueMgr.Refusal(discount, given);
+        if (refused is not null) Tapfall.Platform.Log.Error($"Mira: \"{config.name}\": {refused}; nothing changes");
+        return refused;
     }
 
     public void CleanWithholding(List<RewardInfo>? rewards)

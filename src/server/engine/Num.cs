@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Mira;
 
@@ -48,8 +49,30 @@ internal static class Num
         return a / (double)b;
     }
 
-    /// <summary>Rounds the double to <paramref name="digits"/> places, halves to the even digit.</summary>
-    public static double Round(double x, int digits) => Math.Round(x, Math.Clamp(digits, 0, 15), MidpointRounding.ToEven);
+    /// <summary>
+    /// Rounds the double to <paramref name="digits"/> places, halves to the even digit, judged on the exact binary
+    /// value: 2.675 is stored just below 2.675 and gives 2.67 (scaling by 100 first would make it a half).
+    /// </summary>
+    public static double Round(double x, int digits)
+    {
+        if (!double.IsFinite(x) || x == 0) return x;
+        digits = Math.Clamp(digits, 0, 15);
+        long bits = BitConverter.DoubleToInt64Bits(Math.Abs(x));
+        int exponent = (int)((bits >> 52) & 0x7FF);
+        long fraction = bits & 0xFFFFFFFFFFFFFL;
+        // |x| = mantissa * 2^power exactly.
+        BigInteger mantissa = exponent == 0 ? fraction : fraction | (1L << 52);
+        int power = (exponent == 0 ? 1 : exponent) - 1075;
+        if (power >= 0) return x; // a whole number: nothing after the point
+        BigInteger scaled = mantissa * BigInteger.Pow(10, digits);
+        BigInteger denominator = BigInteger.One << -power;
+        BigInteger whole = BigInteger.DivRem(scaled, denominator, out var rest);
+        int half = (rest * 2).CompareTo(denominator);
+        if (half > 0 || (half == 0 && !whole.IsEven)) whole += 1;
+        // The nearest double to whole / 10^digits.
+        double rounded = double.Parse(whole.ToString(CultureInfo.InvariantCulture) + "E-" + digits.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        return x < 0 ? -rounded : rounded;
+    }
 
     /// <summary>round(amount x factor, digits), the factor taken at its shortest decimal form.</summary>
     public static double Discount(double amount, float factor, int digits) => Round(Mul(amount, DecOf(factor)), digits);

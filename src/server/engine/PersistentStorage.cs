@@ -85,6 +85,8 @@ public static class PersistentStorage
         {
             var value = Json.Deserialize<T>(text);
             if (value is null) throw new JsonException("empty file");
+            // NaN or an amount past the double range would poison a balance for good.
+            if (HoldsNonFinite(Newtonsoft.Json.Linq.JToken.FromObject(value))) throw new JsonException("a number is not finite");
             return value;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
@@ -189,6 +191,14 @@ public static class PersistentStorage
         }
     }
 
+    private static bool HoldsNonFinite(Newtonsoft.Json.Linq.JToken token) => token switch
+    {
+        Newtonsoft.Json.Linq.JValue { Value: double d } => !double.IsFinite(d),
+        Newtonsoft.Json.Linq.JValue { Value: float f } => !float.IsFinite(f),
+        Newtonsoft.Json.Linq.JContainer c => c.Children().Any(HoldsNonFinite),
+        _ => false,
+    };
+
     private sealed class CommitEntry
     {
         public string? key;
@@ -208,8 +218,8 @@ public static class PersistentStorage
 
     private static void SetAside(string path, string key, Exception e)
     {
-        string aside = path + ".corrupt-" + Clock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try { File.Move(path, aside, overwrite: true); }
+        string aside = CorruptFiles.AsideName(path);
+        try { File.Move(path, aside); }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
             aside = "(could not be moved: " + moveError.Message + ")";

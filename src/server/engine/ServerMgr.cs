@@ -175,7 +175,13 @@ public class ServerMgr : Behaviour
         {
             rewardInfos = new List<RewardInfo> { new() { type = type, id = id, amount = amount } },
         });
-        cb?.Invoke(new SettleResponseBean { success = answer.success, rewardInfos = answer.rewardInfos, balanceInfos = answer.balanceInfos });
+        cb?.Invoke(new SettleResponseBean
+        {
+            success = answer.success,
+            errMsg = answer.success ? null : "the amount is not a finite number",
+            rewardInfos = answer.rewardInfos,
+            balanceInfos = answer.balanceInfos,
+        });
     }
 
     public static void CleanWithholding(string moduleName, List<RewardInfo>? rewards) => moduleMgr?.CleanWithholding(moduleName, rewards);

@@ -77,8 +77,24 @@ public class ValueMgr
         return list;
     }
 
+    /// <summary>Why a request can't be served (a discount or a given amount that is NaN or infinite), or null.</summary>
+    internal static string? Refusal(float discount, IEnumerable<RewardInfo>? rewards)
+    {
+        if (!float.IsFinite(discount)) return $"the discount {discount.ToString(CultureInfo.InvariantCulture)} is not a finite number";
+        foreach (var r in rewards ?? Array.Empty<RewardInfo>())
+            if (r is not null && !double.IsFinite(r.amount))
+                return $"the amount {r.amount.ToString(CultureInfo.InvariantCulture)} of reward type {r.type} is not a finite number";
+        return null;
+    }
+
     public ValueResponseBean Fetch(ValueRequestBean request)
     {
+        if (Refusal(request.discount, request.rewardInfos) is { } refused)
+        {
+            // Nothing changes: a non-finite amount would poison the balance for good.
+            Log.Error("Mira: " + refused + "; nothing is paid");
+            return new ValueResponseBean { success = false, balanceInfos = GetBalanceInfos() };
+        }
         var ownSegments = segmentLookUp;
         var ownWeights = weightConfigs;
         if (request.segmentLookUp is not null) { segmentLookUp = request.segmentLookUp; overrideInForce = true; }

@@ -88,6 +88,10 @@ public class BISaveData
     /// <summary>Local time the entry was made, written with the invariant culture.</summary>
     public string? date;
     public string? id;
+
+    /// <summary>This entry's JSON as its file holds it, kept until the entry changes (the file's writer fills it).</summary>
+    [Newtonsoft.Json.JsonIgnore]
+    internal string? json;
 }
 
 /// <summary>Body of an ad-view report.</summary>
@@ -148,4 +152,13 @@ public static class StatisticsRow
             return f;
         }
     }
+}
+
+/// <summary>The event information of the app-exit event: when the player left and when they had come in.</summary>
+public class event_info
+{
+    /// <summary>UTC milliseconds since 1970, as text.</summary>
+    public string? departure_time;
+    /// <summary>UTC milliseconds since 1970 at the last return, as text.</summary>
+    public string? entry_time;
 }

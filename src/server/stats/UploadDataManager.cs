@@ -24,6 +24,8 @@ public class UploadDataManager : Singletion<UploadDataManager>
 
     /// <summary>Most entries of one event or key-event batch.</summary>
     public const int BatchSize = 100;
+    /// <summary>Most entries one list keeps; past it the oldest go (while offline nothing else bounds the list).</summary>
+    public const int MaxPendingRows = 20000;
     /// <summary>Seconds between key-event rounds.</summary>
     public const int KeyEventPeriod = 10;
     /// <summary>Seconds between tries of an immediate upload that cannot go yet.</summary>
@@ -40,14 +42,53 @@ public class UploadDataManager : Singletion<UploadDataManager>
 
     // Ids of entries in a request that has not been answered yet, per kind: a row is never in two batches at once.
     private readonly HashSet<string>[] _inFlight = { new(), new(), new() };
+    private readonly PendingFile[] _files;
+    // Per kind: the cap was reached and said so; told again only after the list fell below it.
+    private readonly bool[] _capTold = new bool[3];
+
+    // The manager of the current run, whose files must be written out before the run ends.
+    private static UploadDataManager? s_current;
+
+    static UploadDataManager()
+    {
+        Engine.EngineReset += () =>
+        {
+            var last = s_current;
+            s_current = null;
+            last?.Flush();
+        };
+        // Written before the folder's files may go (tests delete a scratch folder after switching back).
+        DataFolder.Changed += () => s_current?.Flush();
+    }
 
     public UploadDataManager()
     {
-        Load(KindUserInfo);
-        Load(KindEvent);
-        Load(KindKeyEvent);
+        // The folder of this run: the files are written where they were read.
+        string folder = Assets.getDataPath();
+        _files = new[] { KindUserInfo, KindEvent, KindKeyEvent }.Select(k => new PendingFile(folder, FileOf(k), ListOf(k))).ToArray();
+        for (int kind = 0; kind < _files.Length; kind++)
+        {
+            ListOf(kind).AddRange(_files[kind].Load());
+            DropPastCap(kind);
+        }
+        s_current = this;
+        var quit = new GameObject("UploadDataManager");
+        EngineObject.DontDestroyOnLoad(quit);
+        quit.AddComponent<QuitFlush>().Manager = this;
         RegularRound();
         KeyEventRound();
+    }
+
+    /// <summary>Writes every changed list to its file before it returns (quitting does this too).</summary>
+    public void Flush()
+    {
+        foreach (var f in _files) f.Flush();
+    }
+
+    private sealed class QuitFlush : Behaviour
+    {
+        public UploadDataManager? Manager;
+        protected override void OnApplicationQuit() => Manager?.Flush();
     }
 
     public void setTimerPeriod(int seconds) => perTime = seconds;
@@ -56,27 +97,27 @@ public class UploadDataManager : Singletion<UploadDataManager>
 
     public void UploadUserEvent(string eventName, Dictionary<string, string>? dic)
     {
-        userEventList.Add(NewEntry(StatisticsRowFactory.Event(eventName, dic, null)));
+        Append(KindEvent, NewEntry(StatisticsRowFactory.Event(eventName, dic, null)));
         if (Array.IndexOf(s_immediate, eventName) >= 0) nowSendUpload(eventName);
         Save(KindEvent);
     }
 
     public void UploadUserKeyEvent(string eventName, Dictionary<string, string>? dic)
     {
-        userKeyEventList.Add(NewEntry(StatisticsRowFactory.Event(eventName, dic, null)));
+        Append(KindKeyEvent, NewEntry(StatisticsRowFactory.Event(eventName, dic, null)));
         Save(KindKeyEvent);
     }
 
     public void UploadUserKeyEventWithJson(string eventName, string json)
     {
         BLDebug.Log(string.Format(CultureInfo.InvariantCulture, "eventName = {0}, content = {1}", eventName, LogMask.Json(json)), ColorType.Statistics);
-        userKeyEventList.Add(NewEntry(StatisticsRowFactory.Event(eventName, null, json)));
+        Append(KindKeyEvent, NewEntry(StatisticsRowFactory.Event(eventName, null, json)));
         Save(KindKeyEvent);
     }
 
     public void UploadUserInfo(string? userid)
     {
-        userInfoList.Add(new BISaveData
+        Append(KindUserInfo, new BISaveData
         {
             userInfo = StatisticsRowFactory.Info(userid),
             date = StatisticsRowFactory.LocalDate(Clock.Now),
@@ -84,6 +125,49 @@ public class UploadDataManager : Singletion<UploadDataManager>
         });
         uploadUserInfo();
         Save(KindUserInfo);
+    }
+
+    private void Append(int kind, BISaveData entry)
+    {
+        entry.json = Json.Serialize(entry);
+        ListOf(kind).Add(entry);
+        DropPastCap(kind);
+    }
+
+    private void DropPastCap(int kind)
+    {
+        var list = ListOf(kind);
+        int over = list.Count - MaxPendingRows;
+        if (over <= 0)
+        {
+            _capTold[kind] = false;
+            return;
+        }
+        list.RemoveRange(0, over);
+        if (_capTold[kind]) return;
+        _capTold[kind] = true;
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "UploadDataManager->{0} 待上传超过 {1} 条,丢弃最早的", FileOf(kind), MaxPendingRows));
+    }
+
+    // Stale entries (made more than a day ago, or failed five times) would only be dropped by the next batch; while
+    // offline no batch comes, so they go here. The list is in arrival order: only its head needs looking at.
+    private void DropStale(int kind)
+    {
+        var list = ListOf(kind);
+        var inFlight = _inFlight[kind];
+        int i = 0, dropped = 0;
+        while (i < list.Count)
+        {
+            var e = list[i];
+            if (e.id is not null && inFlight.Contains(e.id)) i++;
+            else if (!IsFresh(e))
+            {
+                list.RemoveAt(i);
+                dropped++;
+            }
+            else break;
+        }
+        if (dropped > 0) Save(kind);
     }
 
     private static BISaveData NewEntry(ODS_User_Event e) => new()
@@ -98,6 +182,7 @@ public class UploadDataManager : Singletion<UploadDataManager>
 
     private void RegularRound()
     {
+        for (int kind = 0; kind < _files.Length; kind++) DropStale(kind);
         if (LoginUserInfo.WPXState == SDKState.Success)
         {
             sendUpload(KindEvent);
@@ -148,6 +233,7 @@ public class UploadDataManager : Singletion<UploadDataManager>
             if (!IsFresh(entry) || entry.userEvent is null) continue;
             entry.userEvent.google_id = PhoneInfoWrapper.gaid;
             entry.userEvent.bat_id = PhoneInfoWrapper.batid;
+            entry.json = null;
             rows.Add(StatisticsRow.Format(entry.userEvent));
         }
         if (rows.Count == 0)
@@ -233,7 +319,9 @@ public class UploadDataManager : Singletion<UploadDataManager>
         foreach (var id in ids)
         {
             var e = list.Find(x => x.id == id);
-            if (e is not null) e.times++;
+            if (e is null) continue;
+            e.times++;
+            e.json = null;
         }
         Save(kind);
     }
@@ -258,39 +346,5 @@ public class UploadDataManager : Singletion<UploadDataManager>
 
     public static string PathOf(int kind) => Assets.getDataPath() + FileOf(kind);
 
-    private void Load(int kind)
-    {
-        var path = PathOf(kind);
-        try
-        {
-            if (!File.Exists(path)) return;
-            var text = File.ReadAllText(path, Encoding.UTF8).TrimEnd('\r', '\n');
-            var plain = EncryUtil.DecrypData(text, EncryUtil.EntryType.AES);
-            var entries = SDKMiniJson.Deserialize<List<BISaveData>>(plain);
-            if (entries is null) return;
-            ListOf(kind).AddRange(entries.Where(e => e is not null && !string.IsNullOrEmpty(e.id)));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("UploadDataManager->读取统计文件失败:" + FileOf(kind) + " " + e.Message);
-        }
-    }
-
-    private void Save(int kind)
-    {
-        var path = PathOf(kind);
-        try
-        {
-            var text = EncryUtil.EntryData(SDKMiniJson.Serialize(ListOf(kind)), EncryUtil.EntryType.AES) + "\n";
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // Written beside and moved over, so a crash mid-write leaves the previous file whole.
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, text, new UTF8Encoding(false));
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("UploadDataManager->写入统计文件失败:" + FileOf(kind) + " " + e.Message);
-        }
-    }
+    private void Save(int kind) => _files[kind].Changed();
 }

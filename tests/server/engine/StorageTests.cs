@@ -67,6 +67,21 @@ public class StorageTests
     }
 
     [Fact]
+    public void Files_set_aside_in_the_same_second_each_keep_a_name_of_their_own()
+    {
+        using var f = new EngineFixture(); // the clock stands still
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(PersistentStorage.PathOf("pass"), "{broken " + i);
+            PersistentStorage.Load<ModuleInfo>("pass");
+        }
+
+        var aside = Directory.GetFiles(f.Folder, "*.corrupt-*");
+        Assert.Equal(3, aside.Length);
+        Assert.Equal(new[] { "{broken 0", "{broken 1", "{broken 2" }, aside.Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
     public void A_damaged_balance_file_does_not_stop_the_engine_from_starting()
     {
         using var f = new EngineFixture();

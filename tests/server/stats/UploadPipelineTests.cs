@@ -62,6 +62,8 @@ public class UploadPipelineTests
         using var run = new StatsRun(withServer: true);
         AttributionEventTracker.Track("level_start", "level", 7);
         AttributionEventTracker.TrackAsKeyEvent("purchase", "sku", "gems");
+        // Files are written off the main thread; ending the run writes out what is still pending.
+        run.Restart();
         var eventsFile = Path.Combine(run.Folder, "UserEventFile.txt");
         var keyFile = Path.Combine(run.Folder, "UserKeyEventFile.txt");
         var stored = File.ReadAllText(eventsFile);
@@ -73,7 +75,6 @@ public class UploadPipelineTests
         Assert.Equal(0, (int)entries[0]["times"]!);
         Assert.True(File.Exists(keyFile));
 
-        run.Restart();
         Assert.Equal("level_start", Assert.Single(Mgr.userEventList).userEvent!.event_name);
         Assert.Equal("purchase", Assert.Single(Mgr.userKeyEventList).userEvent!.event_name);
 

@@ -1,0 +1,452 @@
+using System.Numerics;
+using SDL;
+using Tapfall.Platform;
+using static SDL.SDL3;
+
+namespace Tapfall.Platform.Desktop;
+
+/// <summary>
+/// Draws a draw list with SDL's 2D renderer: quads and glyphs as textured triangles, batched while the texture, the
+/// clip and the grey mode stay the same. The picture is kept in an off-screen canvas texture, and each frame only the
+/// damaged rectangle (<see cref="DrawDamage"/>) is drawn into it again before the canvas is copied to the window, so a
+/// button's press redraws the button, not the window. Other off-screen targets can be drawn the same way.
+/// </summary>
+internal sealed unsafe class SdlRenderer : IDisposable
+{
+    private sealed class GpuTexture
+    {
+        public SDL_Texture* Texture;
+        public SDL_Texture* Gray;
+        public int Version;
+        public int Width, Height;
+        public bool Smooth;
+    }
+
+    private readonly SDL_Renderer* _renderer;
+    private readonly Dictionary<int, GpuTexture> _textures = new();
+    private readonly Dictionary<string, (GlyphCache? cache, List<nint> pages)> _fonts = new(StringComparer.Ordinal);
+    private readonly DrawDamage _damage = new();
+    private SDL_Texture* _canvas;
+    private int _canvasW, _canvasH;
+    private int _screenH;
+    private byte[] _upload = [];
+
+    // The batch being built: one texture, one clip, one colour mode.
+    private SDL_Vertex[] _vertices = new SDL_Vertex[4096];
+    private int[] _indices = new int[6144];
+    private int _vertexCount, _indexCount;
+    private SDL_Texture* _batchTexture;
+
+    public SdlRenderer(SDL_Renderer* renderer) => _renderer = renderer;
+
+    /// <summary>Draws what changed since the last frame; answers false when nothing did (the window keeps its picture).</summary>
+    public bool Render(DrawList list, int width, int height, bool force)
+    {
+        EnsureCanvas(width, height);
+        if (force) _damage.Invalidate();
+        if (!_damage.Update(list, width, height, out var area)) return false;
+        _screenH = height;
+        SDL_SetRenderTarget(_renderer, _canvas);
+        // The damaged rectangle in the renderer's coordinates (y down), whole pixels.
+        var clip = new SDL_Rect { x = (int)area.x, y = height - (int)area.yMax, w = (int)area.width, h = (int)area.height };
+        SDL_SetRenderClipRect(_renderer, &clip);
+        var bg = list.Background;
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_SetRenderDrawColor(_renderer, Color.Byte(bg.r), Color.Byte(bg.g), Color.Byte(bg.b), 255);
+        // A clear would ignore the clip and wipe the kept picture: fill the damage only.
+        var fill = new SDL_FRect { x = clip.x, y = clip.y, w = clip.w, h = clip.h };
+        SDL_RenderFillRect(_renderer, &fill);
+        DrawCommands(list, area, clip);
+        SDL_SetRenderClipRect(_renderer, null);
+        SDL_SetRenderTarget(_renderer, null);
+        return true;
+    }
+
+    /// <summary>Copies the kept picture to the window's back buffer (then present, or read it for a screenshot).</summary>
+    public void Blit()
+    {
+        if (_canvas is null) return;
+        var dst = new SDL_FRect { x = 0, y = 0, w = _canvasW, h = _canvasH };
+        SDL_RenderTexture(_renderer, _canvas, null, &dst);
+    }
+
+    private void EnsureCanvas(int width, int height)
+    {
+        if (_canvas is not null && _canvasW == width && _canvasH == height) return;
+        if (_canvas is not null) SDL_DestroyTexture(_canvas);
+        _canvas = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+        if (_canvas is null) throw new InvalidOperationException("the window's canvas could not be made: " + SDL_GetError());
+        // The canvas replaces the window's pixels; blending it would mix in the last frame.
+        SDL_SetTextureBlendMode(_canvas, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_SetTextureScaleMode(_canvas, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        _canvasW = width;
+        _canvasH = height;
+        _damage.Invalidate();
+    }
+
+    private void DrawCommands(DrawList list, Rect area, SDL_Rect damageClip)
+    {
+        var cmds = list.Commands;
+        bool clipped = false;
+        Rect clip = default;
+        bool gray = false;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            if (!Overlaps(c.Bounds, area, c.Kind == DrawKind.Text ? c.FontPx * 0.3f + 1 : 1)) continue;
+            if (c.Clipped != clipped || (c.Clipped && c.Clip != clip))
+            {
+                Flush();
+                clipped = c.Clipped;
+                clip = c.Clip;
+                var r = damageClip;
+                if (clipped)
+                {
+                    int x0 = Math.Max(r.x, (int)MathF.Floor(clip.x)), y0 = Math.Max(r.y, (int)MathF.Floor(_screenH - clip.yMax));
+                    int x1 = Math.Min(r.x + r.w, (int)MathF.Ceiling(clip.xMax)), y1 = Math.Min(r.y + r.h, (int)MathF.Ceiling(_screenH - clip.y));
+                    r = new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
+                }
+                SDL_SetRenderClipRect(_renderer, &r);
+            }
+            if (c.Grayscale != gray)
+            {
+                Flush();
+                gray = c.Grayscale;
+            }
+            if (c.Kind == DrawKind.Quad) Quad(c, gray);
+            else TextRun(c, gray);
+        }
+        Flush();
+    }
+
+    private static bool Overlaps(Rect b, Rect area, float margin) =>
+        b.x - margin < area.xMax && b.xMax + margin > area.x && b.y - margin < area.yMax && b.yMax + margin > area.y;
+
+    private static SDL_FColor ColorOf(Color c, bool gray)
+    {
+        float r = Math.Clamp(c.r, 0, 1), g = Math.Clamp(c.g, 0, 1), b = Math.Clamp(c.b, 0, 1), a = Math.Clamp(c.a, 0, 1);
+        if (gray) r = g = b = 0.299f * r + 0.587f * g + 0.114f * b;
+        return new SDL_FColor { r = r, g = g, b = b, a = a };
+    }
+
+    private void Quad(in DrawCommand c, bool gray)
+    {
+        var tex = TextureFor(c.Texture, gray);
+        var col = ColorOf(c.Color, gray);
+        if (IsUpright(c))
+        {
+            var t = c.Texture ?? Texture2D.whiteTexture;
+            float u0 = MathF.Min(c.T0.X, c.T3.X), u1 = MathF.Max(c.T0.X, c.T3.X);
+            float t0 = MathF.Min(c.T0.Y, c.T1.Y), t1 = MathF.Max(c.T0.Y, c.T1.Y);
+            // Whole texels and whole pixels, rounded the same way on both sides of a shared edge: rectangle copies
+            // work in whole pixels, and a truncated edge would take a texel from the next slice or leave a gap.
+            float sx0 = MathF.Round(u0 * t.width), sx1 = MathF.Round(u1 * t.width);
+            float sy0 = MathF.Round((1f - t1) * t.height), sy1 = MathF.Round((1f - t0) * t.height);
+            float dx0 = MathF.Round(c.P0.X), dx1 = MathF.Round(c.P3.X);
+            float dy0 = MathF.Round(_screenH - c.P1.Y), dy1 = MathF.Round(_screenH - c.P0.Y);
+            if (sx1 <= sx0 || sy1 <= sy0 || dx1 <= dx0 || dy1 <= dy0) return;
+            var flip = (c.T3.X < c.T0.X ? SDL_FlipMode.SDL_FLIP_HORIZONTAL : 0) | (c.T1.Y < c.T0.Y ? SDL_FlipMode.SDL_FLIP_VERTICAL : 0);
+            Copy(tex, new SDL_FRect { x = sx0, y = sy0, w = sx1 - sx0, h = sy1 - sy0 },
+                new SDL_FRect { x = dx0, y = dy0, w = dx1 - dx0, h = dy1 - dy0 }, col, flip);
+            return;
+        }
+        Use(tex);
+        int v = Reserve(4, 6);
+        _vertices[v] = Vertex(c.P0, c.T0, col);
+        _vertices[v + 1] = Vertex(c.P1, c.T1, col);
+        _vertices[v + 2] = Vertex(c.P2, c.T2, col);
+        _vertices[v + 3] = Vertex(c.P3, c.T3, col);
+        AddQuadIndices(v);
+    }
+
+    // An upright rectangle with an upright piece of its texture (most of a 2D picture: panels, slices, icons,
+    // glyphs): drawn as a rectangle copy, which every renderer does far faster than two textured triangles.
+    private static bool IsUpright(in DrawCommand c)
+    {
+        const float e = 1e-3f;
+        bool square = MathF.Abs(c.P0.X - c.P1.X) < e && MathF.Abs(c.P2.X - c.P3.X) < e && MathF.Abs(c.P0.Y - c.P3.Y) < e
+                      && MathF.Abs(c.P1.Y - c.P2.Y) < e && c.P3.X > c.P0.X && c.P1.Y > c.P0.Y;
+        if (!square) return false;
+        bool uv = c.T0.X == c.T1.X && c.T2.X == c.T3.X && c.T0.Y == c.T3.Y && c.T1.Y == c.T2.Y && c.T0.X != c.T3.X && c.T0.Y != c.T1.Y;
+        // Coordinates past the edge repeat the texture, which only triangles do.
+        return uv && Inside(c.T0) && Inside(c.T2);
+    }
+
+    private static bool Inside(Vector2 t) => t.X >= 0 && t.X <= 1 && t.Y >= 0 && t.Y <= 1;
+
+    private void Copy(SDL_Texture* tex, SDL_FRect src, SDL_FRect dst, SDL_FColor col, SDL_FlipMode flip)
+    {
+        Flush();
+        SDL_SetTextureColorModFloat(tex, col.r, col.g, col.b);
+        SDL_SetTextureAlphaModFloat(tex, col.a);
+        // The plain copy takes the renderers' fast path; the rotated one copies through a scratch surface.
+        if (flip == SDL_FlipMode.SDL_FLIP_NONE) SDL_RenderTexture(_renderer, tex, &src, &dst);
+        else SDL_RenderTextureRotated(_renderer, tex, &src, &dst, 0, null, flip);
+    }
+
+    private SDL_Vertex Vertex(Vector2 p, Vector2 t, SDL_FColor col) => new()
+    {
+        position = new SDL_FPoint { x = p.X, y = _screenH - p.Y },
+        // Our rows run bottom-up and are uploaded as they are, so v is flipped like y.
+        tex_coord = new SDL_FPoint { x = t.X, y = 1f - t.Y },
+        color = col,
+    };
+
+    private void AddQuadIndices(int v)
+    {
+        int i = _indexCount;
+        _indices[i] = v; _indices[i + 1] = v + 1; _indices[i + 2] = v + 2;
+        _indices[i + 3] = v; _indices[i + 4] = v + 2; _indices[i + 5] = v + 3;
+        _indexCount += 6;
+    }
+
+    private int Reserve(int vertices, int indices)
+    {
+        if (_vertexCount + vertices > _vertices.Length || _indexCount + indices > _indices.Length)
+        {
+            var t = _batchTexture;
+            Flush();
+            _batchTexture = t;
+        }
+        int at = _vertexCount;
+        _vertexCount += vertices;
+        return at;
+    }
+
+    private void Use(SDL_Texture* texture)
+    {
+        if (texture == _batchTexture) return;
+        Flush();
+        _batchTexture = texture;
+    }
+
+    private void Flush()
+    {
+        if (_indexCount > 0)
+        {
+            fixed (SDL_Vertex* v = _vertices)
+            fixed (int* i = _indices)
+                SDL_RenderGeometry(_renderer, _batchTexture, v, _vertexCount, i, _indexCount);
+        }
+        _vertexCount = 0;
+        _indexCount = 0;
+        _batchTexture = null;
+    }
+
+    private SDL_Texture* TextureFor(Texture2D? t, bool gray)
+    {
+        t ??= Texture2D.whiteTexture;
+        if (!_textures.TryGetValue(t.Id, out var gpu))
+        {
+            gpu = new GpuTexture();
+            _textures[t.Id] = gpu;
+        }
+        if (gpu.Texture is null || gpu.Width != t.width || gpu.Height != t.height || gpu.Version != t.Version || gpu.Smooth != t.smooth)
+        {
+            bool sameSize = gpu.Texture is not null && gpu.Width == t.width && gpu.Height == t.height;
+            if (!sameSize)
+            {
+                if (gpu.Texture is not null) SDL_DestroyTexture(gpu.Texture);
+                gpu.Texture = Create(t.width, t.height);
+            }
+            fixed (Color32* p = t.Pixels) SDL_UpdateTexture(gpu.Texture, null, (nint)p, t.width * 4);
+            if (gpu.Gray is not null) SDL_DestroyTexture(gpu.Gray);
+            gpu.Gray = null;
+            gpu.Width = t.width;
+            gpu.Height = t.height;
+            gpu.Version = t.Version;
+            gpu.Smooth = t.smooth;
+            SDL_SetTextureScaleMode(gpu.Texture, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        }
+        if (!gray) return gpu.Texture;
+        if (gpu.Gray is null)
+        {
+            // Grey drawing (disabled looks) uses a grey copy: the renderer has no shader of ours.
+            var px = t.Pixels;
+            var buf = new Color32[px.Length];
+            for (int i = 0; i < px.Length; i++)
+            {
+                var c = px[i];
+                byte g = (byte)Math.Clamp((int)MathF.Round(0.299f * c.r + 0.587f * c.g + 0.114f * c.b), 0, 255);
+                buf[i] = new Color32(g, g, g, c.a);
+            }
+            gpu.Gray = Create(t.width, t.height);
+            fixed (Color32* p = buf) SDL_UpdateTexture(gpu.Gray, null, (nint)p, t.width * 4);
+            SDL_SetTextureScaleMode(gpu.Gray, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        }
+        return gpu.Gray;
+    }
+
+    private SDL_Texture* Create(int w, int h)
+    {
+        // RGBA bytes in memory order, as our pixels are stored. Streaming, not static: the software renderer
+        // run-length encodes static textures and encodes them again at every change of tint, which costs more than
+        // the drawing itself when one texture (a glyph page, the white pixel) is drawn in many colours.
+        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, Math.Max(1, w), Math.Max(1, h));
+        if (tex is null) throw new InvalidOperationException("a texture could not be made: " + SDL_GetError());
+        SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        return tex;
+    }
+
+    // ---- text ----
+
+    private (GlyphCache? cache, List<nint> pages) FontFor(Tapfall.Platform.Font f)
+    {
+        var key = f.Path ?? "";
+        if (_fonts.TryGetValue(key, out var entry)) return entry;
+        entry = (f.Path is null ? null : GlyphCache.TryOpen(f.Path), new List<nint>());
+        _fonts[key] = entry;
+        return entry;
+    }
+
+    private SDL_Texture* PageTexture(GlyphCache cache, List<nint> pages, int index)
+    {
+        while (pages.Count <= index)
+        {
+            var tex = Create(GlyphCache.PageSize, GlyphCache.PageSize);
+            SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+            pages.Add((nint)tex);
+        }
+        var page = cache.Pages[index];
+        var texture = (SDL_Texture*)pages[index];
+        if (page.DirtyTop >= 0)
+        {
+            // New glyphs since the last upload: white pixels whose alpha is the coverage, only the rows that changed.
+            int rows = page.DirtyBottom - page.DirtyTop, size = GlyphCache.PageSize;
+            if (_upload.Length < rows * size * 4) _upload = new byte[rows * size * 4];
+            for (int y = 0; y < rows; y++)
+            {
+                int src = (page.DirtyTop + y) * size, dst = y * size * 4;
+                for (int x = 0; x < size; x++)
+                {
+                    _upload[dst] = 255; _upload[dst + 1] = 255; _upload[dst + 2] = 255;
+                    _upload[dst + 3] = page.Alpha[src + x];
+                    dst += 4;
+                }
+            }
+            var rect = new SDL_Rect { x = 0, y = page.DirtyTop, w = size, h = rows };
+            fixed (byte* p = _upload) SDL_UpdateTexture(texture, &rect, (nint)p, size * 4);
+            page.DirtyTop = page.DirtyBottom = -1;
+        }
+        return texture;
+    }
+
+    private void TextRun(in DrawCommand c, bool gray)
+    {
+        var f = c.Font ?? Tapfall.Platform.Font.Default;
+        var (cache, pages) = FontFor(f);
+        var m = f.Metrics;
+        float em = c.FontPx;
+        if (em <= 0) return;
+        // Screen corners of the text box (y down): P1 top-left, P2 top-right, P0 bottom-left.
+        var top = Flip(c.P1);
+        var right = Flip(c.P2);
+        var bottom = Flip(c.P0);
+        float boxHeight = (bottom - top).Length();
+        var dir = right - top;
+        float len = dir.Length();
+        var ux = len > 1e-4f ? dir / len : Vector2.UnitX;
+        var uy = new Vector2(-ux.Y, ux.X);
+        float lineHeight = em * (m.Ascent + m.Descent);
+        // The line sits in the middle of its box; glyphs hang from the baseline.
+        var baseline = top + uy * ((boxHeight - lineHeight) / 2f + em * m.Ascent);
+        var col = ColorOf(c.Color, gray);
+        if (cache is null)
+        {
+            DebugText(c, top, em, col);
+            return;
+        }
+        int px = GlyphCache.RasterPx(em);
+        float k = em / px;
+        bool rotated = MathF.Abs(ux.Y) > 1e-3f;
+        var span = c.TextSpan;
+        float x = 0;
+        const float inv = 1f / GlyphCache.PageSize;
+        for (int i = 0; i < span.Length; i++)
+        {
+            int cp = span[i];
+            if (char.IsHighSurrogate(span[i]) && i + 1 < span.Length) { cp = char.ConvertToUtf32(span[i], span[i + 1]); i++; }
+            if (cp != ' ' && cache.Get(cp, px) is { } g)
+            {
+                var page = PageTexture(cache, pages, g.Page);
+                if (!rotated)
+                {
+                    var at = baseline + new Vector2(x + g.OffsetX * k, g.OffsetY * k);
+                    Copy(page, new SDL_FRect { x = g.X, y = g.Y, w = g.Width, h = g.Height },
+                        new SDL_FRect { x = at.X, y = at.Y, w = g.Width * k, h = g.Height * k }, col, SDL_FlipMode.SDL_FLIP_NONE);
+                }
+                else
+                {
+                    Use(page);
+                    float gx0 = x + g.OffsetX * k, gy0 = g.OffsetY * k, gx1 = gx0 + g.Width * k, gy1 = gy0 + g.Height * k;
+                    var p00 = baseline + ux * gx0 + uy * gy0;
+                    var p10 = baseline + ux * gx1 + uy * gy0;
+                    var p11 = baseline + ux * gx1 + uy * gy1;
+                    var p01 = baseline + ux * gx0 + uy * gy1;
+                    float u0 = g.X * inv, v0 = g.Y * inv, u1 = (g.X + g.Width) * inv, v1 = (g.Y + g.Height) * inv;
+                    int v = Reserve(4, 6);
+                    _vertices[v] = new SDL_Vertex { position = P(p01), tex_coord = new SDL_FPoint { x = u0, y = v1 }, color = col };
+                    _vertices[v + 1] = new SDL_Vertex { position = P(p00), tex_coord = new SDL_FPoint { x = u0, y = v0 }, color = col };
+                    _vertices[v + 2] = new SDL_Vertex { position = P(p10), tex_coord = new SDL_FPoint { x = u1, y = v0 }, color = col };
+                    _vertices[v + 3] = new SDL_Vertex { position = P(p11), tex_coord = new SDL_FPoint { x = u1, y = v1 }, color = col };
+                    AddQuadIndices(v);
+                }
+            }
+            x += m.Advance(cp) * em;
+        }
+    }
+
+    private Vector2 Flip(Vector2 p) => new(p.X, _screenH - p.Y);
+
+    private static SDL_FPoint P(Vector2 p) => new() { x = p.X, y = p.Y };
+
+    // Without a TTF on the machine: SDL's built-in 8 px font, scaled to the text's size (ASCII only, never rotated).
+    private void DebugText(in DrawCommand c, Vector2 top, float em, SDL_FColor col)
+    {
+        Flush();
+        float scale = MathF.Max(0.25f, em / DebugFontMetrics.CellPx);
+        SDL_SetRenderScale(_renderer, scale, scale);
+        SDL_SetRenderDrawColorFloat(_renderer, col.r, col.g, col.b, col.a);
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        var text = c.TextSpan.ToString();
+        SDL_RenderDebugText(_renderer, top.X / scale, top.Y / scale, text);
+        SDL_SetRenderScale(_renderer, 1, 1);
+    }
+
+    /// <summary>Writes the window's back buffer (after <see cref="Blit"/>) to a PNG file.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var surface = SDL_RenderReadPixels(_renderer, null);
+        if (surface is null) throw new IOException("The window's pixels could not be read: " + SDL_GetError());
+        bool ok = SDL_SavePNG(surface, full);
+        SDL_DestroySurface(surface);
+        if (!ok) throw new IOException($"Could not write the screenshot {full}: {SDL_GetError()}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+        {
+            if (t.Texture is not null) SDL_DestroyTexture(t.Texture);
+            if (t.Gray is not null) SDL_DestroyTexture(t.Gray);
+        }
+        _textures.Clear();
+        foreach (var (_, pages) in _fonts.Values) foreach (var p in pages) SDL_DestroyTexture((SDL_Texture*)p);
+        _fonts.Clear();
+        if (_canvas is not null) SDL_DestroyTexture(_canvas);
+        _canvas = null;
+    }
+}
+
+/// <summary>Metrics of SDL's built-in 8 px font, used when no TTF is installed, so layout matches what is drawn.</summary>
+internal sealed class DebugFontMetrics : IFontMetrics
+{
+    public const float CellPx = 8f;
+    public float Ascent => 0.875f;
+    public float Descent => 0.125f;
+    public float LineGap => 0.125f;
+    public float Advance(int codepoint) => 1f;
+}

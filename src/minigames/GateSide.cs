@@ -1,0 +1,123 @@
+using Tapfall.Framework;
+using Tapfall.Platform;
+
+namespace Tapfall.MiniGames;
+
+/// <summary>
+/// What the reward games share before their screens: whether a screen can be opened at all. A game whose screen
+/// has not been built answers its caller with a failure and a log line instead of opening nothing in silence.
+/// </summary>
+public static class GateSide
+{
+    /// <summary>Whether the template at <paramref name="path"/> exists.</summary>
+    public static bool ScreenExists(string? path) => !string.IsNullOrEmpty(path) && Resources.HasTemplate(path);
+
+    /// <summary>Reports that the screen cannot open: <paramref name="reason"/> to the caller and a warning naming it.</summary>
+    public static void CannotOpen(ViewDelegare? cb, string screen, ResultType reason)
+    {
+        Log.Warning("The screen " + screen + " cannot be opened: it is not part of this build");
+        cb?.OnFailed(reason);
+    }
+
+    /// <summary>The refusal event of a game: "result" "0" and the reason.</summary>
+    public static void TrackRefusal(eventGameTrack touchoff, string reason) => AttributionEventTracker.Track(touchoff, "result", "0", "reason", reason);
+
+    /// <summary>Seconds since start-up as the frame loop counts them.</summary>
+    public static float GameClock => Time.time;
+}
+
+/// <summary>The interstitial pacing values of one model, keyed by game code.</summary>
+public class PacingCounters
+{
+    public Dictionary<string, int> mThanksDic = new();
+    public Dictionary<string, int> mInterstitalDic = new();
+    public Dictionary<string, int> mInteinterstitialMax = new();
+    public Dictionary<string, int> mInterstitialClose = new();
+    public Dictionary<string, int> mInterstitial = new();
+    public Dictionary<string, int> mInterstitialBegin = new();
+
+    public void AddInterstitial(string gameCode, int value) => mInterstitial.TryAdd(gameCode, value);
+    public void AddInteinterstitialMax(string gameCode, int value) => mInteinterstitialMax.TryAdd(gameCode, value);
+    public void AddInterstitialBegin(string gameCode, int value) => mInterstitialBegin.TryAdd(gameCode, value);
+    public void AddInterstitialClose(string gameCode, int value) => mInterstitialClose[gameCode] = value;
+}
+
+/// <summary>The reward box's model: the cached play configuration of each game code and the interstitial pacing.</summary>
+public class BoxGameModel : BaseModel
+{
+    public static BoxGameModel? Inst;
+
+    public Dictionary<string, Adv> mAdConfigDic = new();
+    public readonly PacingCounters pacing = new();
+
+    static BoxGameModel() => Engine.EngineReset += () => Inst = null;
+
+    public override void SetController(BaseController controller)
+    {
+        base.SetController(controller);
+        Inst = this;
+    }
+
+    public void AddAdConfig(string code, Adv adv) => mAdConfigDic[code] = adv;
+
+    /// <summary>The cached configuration of the code, or none.</summary>
+    public Adv? GetAdsConfig(string code)
+    {
+        if (mAdConfigDic.TryGetValue(code, out var adv)) return adv;
+        WQDebug.Log("BoxGameModel->没有缓存配置:" + code);
+        return null;
+    }
+
+    // The multiple entrance keeps its own copy of the counters: every change goes to it first.
+    public void AddInterstitial(string gameCode, int value)
+    {
+        MultipleGameModel.Inst?.pacing.AddInterstitial(gameCode, value);
+        pacing.AddInterstitial(gameCode, value);
+    }
+
+    public void AddInteinterstitialMax(string gameCode, int value)
+    {
+        MultipleGameModel.Inst?.pacing.AddInteinterstitialMax(gameCode, value);
+        pacing.AddInteinterstitialMax(gameCode, value);
+    }
+
+    public void AddInterstitialBegin(string gameCode, int value)
+    {
+        MultipleGameModel.Inst?.pacing.AddInterstitialBegin(gameCode, value);
+        pacing.AddInterstitialBegin(gameCode, value);
+    }
+
+    public void AddInterstitialClose(string gameCode, int value)
+    {
+        MultipleGameModel.Inst?.pacing.AddInterstitialClose(gameCode, value);
+        pacing.AddInterstitialClose(gameCode, value);
+    }
+}
+
+/// <summary>The four pacing values of a play configuration's action text; a missing or non-numeric member is 0.</summary>
+public class ActionPacing
+{
+    public int interstitial;
+    public int interstitialMax;
+    public int interstitialClose;
+    public int interstitialBegin;
+
+    public static ActionPacing Read(string? action)
+    {
+        var result = new ActionPacing();
+        if (string.IsNullOrEmpty(action)) return result;
+        try
+        {
+            var o = Newtonsoft.Json.Linq.JObject.Parse(action);
+            result.interstitial = Int(o["interstitial"]);
+            result.interstitialMax = Int(o["interstitialMax"]);
+            result.interstitialClose = Int(o["interstitialClose"]);
+            result.interstitialBegin = Int(o["interstitialBegin"]);
+        }
+        catch (Newtonsoft.Json.JsonException) { }
+        return result;
+    }
+
+    private static int Int(Newtonsoft.Json.Linq.JToken? t) =>
+        t is not null && int.TryParse(t.ToString(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0;
+}

@@ -1,0 +1,315 @@
+using System.Globalization;
+using System.Numerics;
+using Tapfall.Framework;
+using Tapfall.Platform;
+
+namespace Tapfall.MiniGames;
+
+/// <summary>
+/// The guard chain the four trigger games share: the caller's callbacks wrapped so the end of a play restarts the
+/// countdown, the cached play configuration (else a prefetch and NetError), the pacing values, the daily cap and
+/// the first or repeat countdown. Each refusal is one OnFailed and one touch-off event.
+/// </summary>
+public abstract class TriggerGameController : BaseController
+{
+    public View_ViewImp? mViewImp;
+
+    protected TriggerGameController(string name, string path) : base(name, path) { }
+
+    /// <summary>The game's server code.</summary>
+    public abstract string GameCode { get; }
+    protected abstract eventGameTrack Touchoff { get; }
+    /// <summary>The game clock of the last play's end (or of registration, on the real-time clock).</summary>
+    protected abstract float PreBoxTime { get; set; }
+
+    /// <summary>Asks the server for the play configuration and caches a good reply.</summary>
+    public void SendBegin()
+    {
+        var code = GameCode;
+        ServerNet.getInstance().BeginGame(code, r =>
+        {
+            if (r.code == 0 && r.data?.adv is { } adv) BoxGameModel.Inst?.AddAdConfig(code, adv);
+        }, false);
+    }
+
+    // The prefetch after the A/B login, for the games whose switch and entrance are on.
+    protected void PrefetchOnLogin(bool configSwitch, BLEntrance.EntranceType entrance)
+    {
+        if (configSwitch && BLEntrance.Available[entrance]) SendBegin();
+    }
+
+    protected void Refuse(ResultType result, string reason)
+    {
+        mViewImp?.OnFailed(result);
+        GateSide.TrackRefusal(Touchoff, reason);
+    }
+
+    /// <summary>Step 3: a new wrapper whose end passes the close on and restarts the countdown.</summary>
+    protected void Wrap(ViewDelegare? cb)
+    {
+        mViewImp = new View_ViewImp(cb);
+        mViewImp.AddDestroyBack(reason =>
+        {
+            cb?.OnDestroy(reason);
+            PreBoxTime = GateSide.GameClock;
+        });
+    }
+
+    /// <summary>Steps 5 to 8; false when the play was refused. <paramref name="wait"/> is the countdown that applied.</summary>
+    protected bool Guard(out Adv? adv, out float wait)
+    {
+        wait = 0;
+        adv = BoxGameModel.Inst?.GetAdsConfig(GameCode);
+        if (adv is null)
+        {
+            SendBegin();
+            GateSide.TrackRefusal(Touchoff, "网络错误");
+            mViewImp?.OnFailed(ResultType.NetError);
+            return false;
+        }
+        var pacing = ActionPacing.Read(adv.extensions_json?.action);
+        var box = Global.GetController<BoxGameController>();
+        box.AddInterstitial(GameCode, pacing.interstitial);
+        box.AddInteinterstitialMax(GameCode, pacing.interstitialMax);
+        box.AddInterstitialClose(GameCode, pacing.interstitialClose);
+        box.AddInterstitialBegin(GameCode, pacing.interstitialBegin);
+
+        var counters = ServerNet.getInstance().StringToObject(adv.extensions?.ToString(Newtonsoft.Json.Formatting.None) ?? "");
+        if (counters.dailyEnvelope >= counters.dailyEnvelopeMax)
+        {
+            Refuse(ResultType.MaxLimit, "达到最大次数");
+            return false;
+        }
+        string? countdown;
+        if (adv.level == 0)
+        {
+            countdown = adv.begin_countdown;
+            PlayerPrefs.SetInt(GameCode, 0);
+        }
+        else countdown = adv.play_countdown;
+        wait = float.TryParse(countdown, NumberStyles.Float, CultureInfo.InvariantCulture, out var w) ? w : 0;
+        if (wait > GateSide.GameClock - PreBoxTime)
+        {
+            Refuse(ResultType.TimeNotEnough, "等待时间未到");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The pop and the pass go straight to the reward box unless a reward screen is already up.</summary>
+    protected void OpenBoxUnlessBusy()
+    {
+        var busy = BaseView.CheckView(new List<string> { "BoxGameView", "BoxSettleView", "OfflineGameView" });
+        if (busy.Count > 0)
+        {
+            Refuse(ResultType.UIAbstacle, "界面冲突");
+            WQDebug.Log(GetType().Name + "->界面冲突:" + string.Join(",", busy));
+            return;
+        }
+        // The reward box comes with the mini-games; until then the play cannot go on.
+        GateSide.CannotOpen(mViewImp, "BoxGameView", ResultType.Unknown);
+    }
+
+    /// <summary>The bubble and the floating gift: a view still up refuses, else it opens with its entrance.</summary>
+    protected void OpenOwnView(float wait, ViewLayer layer)
+    {
+        PreBoxTime = GateSide.GameClock;
+        if (EngineObject.IsAlive(mBaseView) && mBaseView!.gameObject.activeSelf)
+        {
+            if (wait > 0) Refuse(ResultType.TimeNotEnough, "等待时间未到");
+            else Refuse(ResultType.UIAbstacle, "界面冲突");
+            return;
+        }
+        if (!GateSide.ScreenExists(viewPath))
+        {
+            GateSide.CannotOpen(mViewImp, viewName, ResultType.Unknown);
+            return;
+        }
+        OpenWindow<BaseView>()?.SetLayer(layer);
+        mViewImp?.OnShow();
+        AttributionEventTracker.Track(Touchoff, "result", "1");
+    }
+
+    /// <summary>Closes the game's view and ends the play as removed by the game.</summary>
+    public virtual void Remove()
+    {
+        Close();
+        mViewImp?.OnDestroy(DismissReason.DeveloperClose);
+    }
+}
+
+public class BubbleGameModel : BaseModel
+{
+    public static BubbleGameModel? Inst;
+    public static float preBoxTime;
+    public Vector2 Pos;
+
+    static BubbleGameModel() => Engine.EngineReset += () => { Inst = null; preBoxTime = 0; };
+
+    public override void SetController(BaseController controller)
+    {
+        base.SetController(controller);
+        Inst = this;
+        preBoxTime = Time.realtimeSinceStartup;
+    }
+}
+
+/// <summary>The floating bubble box of game code "skylark".</summary>
+public class BubbleGameController : TriggerGameController
+{
+    public BubbleGameController() : base("BubbleGameView", VPath.BubbleGamePath)
+    {
+        SetModel<BubbleGameModel>();
+        GameEventManager.AddEvent(eventType.LoginABServer, OnLoginAB, false);
+    }
+
+    public override string GameCode => nameof(eGameCode.skylark);
+    protected override eventGameTrack Touchoff => eventGameTrack.foam_touchoff;
+    protected override float PreBoxTime { get => BubbleGameModel.preBoxTime; set => BubbleGameModel.preBoxTime = value; }
+
+    private void OnLoginAB(object[] args) => PrefetchOnLogin(SDKConfigSetting.Instance?.bubbleBoxGame ?? false, BLEntrance.EntranceType.Bubble);
+
+    /// <summary>Shows the bubble at a world position.</summary>
+    public void Show(Vector3 pos, ViewDelegare? cb)
+    {
+        Wrap(cb);
+        if (BubbleGameModel.Inst is { } model) model.Pos = new Vector2(pos.X, pos.Y);
+        if (!Guard(out _, out var wait)) return;
+        OpenOwnView(wait, ViewLayer.Low);
+    }
+
+    /// <summary>Moves the open bubble.</summary>
+    public void SetPosition(Vector2 pos)
+    {
+        if (BubbleGameModel.Inst is { } model) model.Pos = pos;
+        if (EngineObject.IsAlive(mBaseView)) mBaseView!.transform.position = new Vector3(pos, mBaseView.transform.position.Z);
+    }
+}
+
+public class FloatGameModel : BaseModel
+{
+    public static FloatGameModel? Inst;
+    public static float preBoxTime;
+    public float durationTime;
+    public int moveType;
+    public List<Vector3> movePath = new();
+
+    static FloatGameModel() => Engine.EngineReset += () => { Inst = null; preBoxTime = 0; };
+
+    public override void SetController(BaseController controller)
+    {
+        base.SetController(controller);
+        Inst = this;
+        preBoxTime = Time.realtimeSinceStartup;
+    }
+}
+
+/// <summary>The floating gift of game code "skylark__floatinggift"; it has no prefetch at login.</summary>
+public class FloatGameController : TriggerGameController
+{
+    public FloatGameController() : base("FloatGameView", VPath.FloatGamePath) => SetModel<FloatGameModel>();
+
+    public override string GameCode => nameof(eGameCode.skylark__floatinggift);
+    protected override eventGameTrack Touchoff => eventGameTrack.hover_touchoff;
+    protected override float PreBoxTime { get => FloatGameModel.preBoxTime; set => FloatGameModel.preBoxTime = value; }
+
+    private FloatGameModel Model => (FloatGameModel)mBaseModel!;
+    public void SetMoveTime(float seconds) => Model.durationTime = seconds;
+    public void SetMoveType(int type) => Model.moveType = type;
+    public void SetMovePath(List<Vector3> path) => Model.movePath = path;
+
+    public void Show(ViewDelegare? cb)
+    {
+        Wrap(cb);
+        if (!Guard(out _, out var wait)) return;
+        OpenOwnView(wait, ViewLayer.Low);
+    }
+}
+
+public class PopGameModel : BaseModel
+{
+    public static PopGameModel? Inst;
+    public static float preBoxTime;
+
+    static PopGameModel() => Engine.EngineReset += () => { Inst = null; preBoxTime = 0; };
+
+    public override void SetController(BaseController controller)
+    {
+        base.SetController(controller);
+        Inst = this;
+        preBoxTime = Time.realtimeSinceStartup;
+    }
+}
+
+/// <summary>The automatic pop box; it opens the reward box at once.</summary>
+public class PopGameController : TriggerGameController
+{
+    private string code = nameof(eGameCode.skylark__autogame);
+
+    public PopGameController() : base("PopGameView", VPath.PopGamePath)
+    {
+        SetModel<PopGameModel>();
+        GameEventManager.AddEvent(eventType.LoginABServer, OnLoginAB, false);
+    }
+
+    public override string GameCode => code;
+    protected override eventGameTrack Touchoff => eventGameTrack.complex_touchoff;
+    protected override float PreBoxTime { get => PopGameModel.preBoxTime; set => PopGameModel.preBoxTime = value; }
+
+    private void OnLoginAB(object[] args) => PrefetchOnLogin(SDKConfigSetting.Instance?.popBoxGame ?? false, BLEntrance.EntranceType.Auto);
+
+    public void Show(eGameCode gameCode, ViewDelegare? cb)
+    {
+        code = gameCode.ToString();
+        Wrap(cb);
+        if (!Guard(out _, out _)) return;
+        OpenBoxUnlessBusy();
+    }
+}
+
+public class PassGameModel : BaseModel
+{
+    public static PassGameModel? Inst;
+    public static float preBoxTime;
+
+    static PassGameModel() => Engine.EngineReset += () => { Inst = null; preBoxTime = 0; };
+
+    public override void SetController(BaseController controller)
+    {
+        base.SetController(controller);
+        Inst = this;
+        preBoxTime = Time.realtimeSinceStartup;
+    }
+}
+
+/// <summary>The level-pass box; it tests its own entrance and opens the reward box.</summary>
+public class PassGameController : TriggerGameController
+{
+    public string? title;
+
+    public PassGameController() : base("PassGameView", VPath.PopGamePath)
+    {
+        SetModel<PassGameModel>();
+        GameEventManager.AddEvent(eventType.LoginABServer, OnLoginAB, false);
+    }
+
+    public override string GameCode => nameof(eGameCode.skylark__pass);
+    protected override eventGameTrack Touchoff => eventGameTrack.pass_touchoff;
+    protected override float PreBoxTime { get => PassGameModel.preBoxTime; set => PassGameModel.preBoxTime = value; }
+
+    private void OnLoginAB(object[] args) => PrefetchOnLogin(SDKConfigSetting.Instance?.passBoxGame ?? false, BLEntrance.EntranceType.Pass);
+
+    public void Show(string? title, ViewDelegare? cb)
+    {
+        this.title = title;
+        Wrap(cb);
+        if (!BLEntrance.Available[BLEntrance.EntranceType.Pass])
+        {
+            Refuse(ResultType.ServerNo, "服务器限制");
+            return;
+        }
+        if (!Guard(out _, out _)) return;
+        PreBoxTime = GateSide.GameClock;
+        OpenBoxUnlessBusy();
+    }
+}
