@@ -342,7 +342,7 @@ public class WinView : BaseView<WinView>, SettleDelegate
             c.m_back = back;
             m.m_cards.Add(c);
         }
-        var close = ShellUi.Button("CloseButton", root, "Lose the reward", new Vector2(0, -200), new Vector2(420, 100), Color.FromBytes(0, 0, 0, 0), 42);
+        var close = ShellUi.Button("CloseButton", root, "Lose the reward", new Vector2(0, -200), new Vector2(420, 100), Color.FromBytes(255, 255, 255, 18), 42);
         m.m_closeBtn = close;
         root.gameObject.SetActive(false);
         return m;

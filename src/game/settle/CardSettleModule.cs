@@ -28,8 +28,16 @@ public class CardSettleModule : Behaviour
 
     private static readonly string[] PropTargets = ["UIRoot/HomeView/bottom/refresh", "UIRoot/HomeView/bottom/single", "UIRoot/HomeView/bottom/change"];
 
-    protected override void Start()
+    protected override void Start() => StartUp();
+
+    private bool _startedUp;
+
+    // The start-up step runs once, when the panel is first made active (by its Init), whichever comes first of
+    // the engine's start and the Init that activates it.
+    private void StartUp()
     {
+        if (_startedUp) return;
+        _startedUp = true;
         ShellUi.SetActive(m_closeBtn, false);
         StartRoutine(Wait(SettleCoreModule.CloseDelay, () =>
         {
@@ -58,6 +66,7 @@ public class CardSettleModule : Behaviour
     {
         SDKAdapter.Track("cardSettle_show", EventConst.GetVK());
         gameObject.SetActive(true);
+        StartUp();
         m_data = gameSettleData;
         m_delegate = settleDelegate;
         var line = SettleRules.First(gameSettleData);

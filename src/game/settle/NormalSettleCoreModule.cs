@@ -21,8 +21,16 @@ public class NormalSettleCoreModule : Behaviour
     public int m_amount;
     [NonCloned] public OnStatusChanged? m_onStatusChanged;
 
-    protected override void Start()
+    protected override void Start() => StartUp();
+
+    private bool _startedUp;
+
+    // The start-up step runs once, when the panel is first made active (by its Init), whichever comes first of
+    // the engine's start and the Init that activates it.
+    private void StartUp()
     {
+        if (_startedUp) return;
+        _startedUp = true;
         ShellUi.SetActive(m_closeBtn, false);
         Delay(SettleCoreModule.CloseDelay, () => ShellUi.SetActive(m_closeBtn, true));
         m_closeBtn?.onClick.AddListener(OnCloseClicked);
@@ -33,6 +41,7 @@ public class NormalSettleCoreModule : Behaviour
     {
         m_amount = amount;
         gameObject.SetActive(true);
+        StartUp();
         m_delegate = settleDelegate;
         if (m_rewardAmountText is not null) m_rewardAmountText.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
         if (m_doubleText is not null) m_doubleText.text = "+" + (amount * 2).ToString(CultureInfo.InvariantCulture);

@@ -29,8 +29,16 @@ public class SettleCoreModule : Behaviour
     public bool m_hasShowVideo;
     [NonCloned] public OnStatusChanged? m_onStatusChanged;
 
-    protected override void Start()
+    protected override void Start() => StartUp();
+
+    private bool _startedUp;
+
+    // The start-up step runs once, when the panel is first made active (by its Init), whichever comes first of
+    // the engine's start and the Init that activates it.
+    private void StartUp()
     {
+        if (_startedUp) return;
+        _startedUp = true;
         ShellUi.SetActive(m_closeBtn, false);
         Delay(CloseDelay, ShowCloseButton);
         m_closeBtn?.onClick.AddListener(OnCloseClicked);
@@ -49,6 +57,7 @@ public class SettleCoreModule : Behaviour
     public void Init(SettleDelegate settleDelegate, BLGameSettleData? gameSettleData, bool hasExtra)
     {
         gameObject.SetActive(true);
+        StartUp();
         m_delegate = settleDelegate;
         m_settleData = gameSettleData;
         if (hasExtra) ShellUi.SetActive(m_extraReward, true);
@@ -103,6 +112,7 @@ public class SettleCoreModule : Behaviour
     public void InitForFragment(SettleDelegate settleDelegate, BLFragmentActiveModel fragmentActiveModel, bool hasExtra)
     {
         gameObject.SetActive(true);
+        StartUp();
         m_delegate = settleDelegate;
         m_fragmentData = fragmentActiveModel;
         if (hasExtra) ShellUi.SetActive(m_extraReward, true);
@@ -134,6 +144,7 @@ public class SettleCoreModule : Behaviour
     public void InitForClaim(OnStatusChanged? onStatusChanged)
     {
         gameObject.SetActive(true);
+        StartUp();
         m_onStatusChanged = onStatusChanged;
         m_rewardImage?.SetNativeSize();
         SetText(m_doubleText, LocalizationManager.LocalizationFromTerm("Claim"));

@@ -75,7 +75,7 @@ public static class SettlePanelTemplates
 
     private static Button CloseButton(RectTransform root, Vector2 pos)
     {
-        var close = ShellUi.Button("CloseButton", root, "No thanks", pos, new Vector2(380, 90), Color.FromBytes(0, 0, 0, 0), 42);
+        var close = ShellUi.Button("CloseButton", root, "No thanks", pos, new Vector2(380, 90), Color.FromBytes(255, 255, 255, 18), 42);
         close.transform.GetChild(0).GetComponent<Text>()!.color = Color.FromBytes(200, 204, 224);
         return close;
     }
