@@ -37,32 +37,23 @@ internal sealed class AdBed : IDisposable
         Log = new LogCapture();
     }
 
-    /// <summary>Toasts shown through the SDK toast window since <see cref="RecordToasts"/>: "mid text seconds" or "low text seconds".</summary>
-    public List<string> Toasts => ToastRecorder.Shown;
-
-    /// <summary>Registers the SDK toast controller over a window that records what it is asked to show.</summary>
-    public void RecordToasts()
+    /// <summary>Starts the SDK as the game does (its object, then half a second for the view controllers), so toasts show.</summary>
+    public void StartSdk()
     {
-        ToastRecorder.Shown.Clear();
-        Resources.RegisterTemplate("GameToastView/Prefab/GameToastView", () =>
-        {
-            var root = Resources.CreateTemplateRoot("GameToastView", ui: true);
-            root.AddComponent<Canvas>();
-            root.AddComponent<ToastRecorder>();
-            return root;
-        });
-        var sdk = new GameObject("BrightloopSDK");
-        var cam = new GameObject("UICamera", ui: true);
-        cam.transform.SetParent(sdk.transform, false);
-        cam.AddComponent<Camera>();
-        Global.RegistController<GameToastController>();
+        // Other tests put a recording window in place of the toast's (templates are process-wide): use the shipped one.
+        Resources.RegisterTemplate(VPath.GameToastView, GameToastView.BuildTemplate);
+        BrightloopSDK.Create();
+        Host.StepFrames(3, 0.25f);
     }
 
-    private sealed class ToastRecorder : GameToastView
+    /// <summary>The SDK's middle tip while it shows, else null.</summary>
+    public string? MiddleTip
     {
-        public static readonly List<string> Shown = new();
-        public override void ShowMidTip(string text, float seconds) => Shown.Add($"mid {text} {seconds}");
-        public override void ShowMidDownTip(string text, float seconds) => Shown.Add($"low {text} {seconds}");
+        get
+        {
+            var tip = Global.GetController<GameToastController>().mView?.transform.Find("middleTip");
+            return tip is not null && tip.gameObject.activeSelf ? tip.Find("text")!.GetComponent<Text>()!.text : null;
+        }
     }
 
     /// <summary>Starts the ad manager and runs frames until its first units have their ads.</summary>
@@ -88,7 +79,6 @@ internal sealed class AdBed : IDisposable
 
     public void Dispose()
     {
-        ToastRecorder.Shown.Clear();
         Log.Dispose();
         Host.Dispose();
         _data.Dispose();

@@ -108,11 +108,11 @@ public class AdRequestTests
             bed.Host.StepFrames(5);
         }
         bed.Network.DisplayFailure = displayFailure;
-        bed.RecordToasts();
+        bed.StartSdk();
         var heard = new List<string>();
         Ad.ShowVideo("level_end_double", () => heard.Add("reward"), () => heard.Add("fail"));
         bed.Host.StepFrames(10);
         Assert.Equal(new[] { "fail" }, heard);
-        Assert.Equal(new[] { "mid Loading ad failed, please try again later! 2" }, bed.Toasts);
+        Assert.Equal("Loading ad failed, please try again later!", bed.MiddleTip);
     }
 }

@@ -35,6 +35,12 @@ public class AdStartTests
         var objects = GameObject.FindObjectsOfType<Ad>();
         Assert.Equal(made ? 1 : 0, objects.Count);
         if (made) Assert.True(objects[0].gameObject.scene!.IsPersistent);
+        // The network starts (with the mediation key, empty or not) and the first pair of units appears once it is ready.
+        var network = Tapfall.Platform.Ads.AdNetwork.Desktop;
+        Assert.Equal(made, network.IsInitialized);
+        Assert.Equal(made && key is not null, network.HasSdkKey);
+        Assert.Equal(made ? 1 : 0, Ad.RewardVideoAds.Count);
+        Assert.Equal(made ? 1 : 0, Ad.InterstitialAds.Count);
     }
 
     [Fact]

@@ -68,15 +68,17 @@ public class DoubleButtonTests
         using var bed = new AdBed(headless: false);
         bed.Network.Fill = false;
         StartWallet();
-        bed.RecordToasts();
+        bed.StartSdk();
         Ad.Init();
         bed.Host.StepFrames(3);
         var (button, failures) = DoubleButton();
         double before = Coins;
         bed.Host.Click(button);
+        bed.Host.Step();
+        Assert.Equal("Loading ad failed, please try again later!", bed.MiddleTip);
         bed.Host.Advance(3);
+        Assert.Null(bed.MiddleTip);
         Assert.Equal(new[] { "null" }, failures);
-        Assert.Equal(new[] { "mid Loading ad failed, please try again later! 2" }, bed.Toasts);
         Assert.Equal(before, Coins);
         Assert.Null(bed.Network.Showing);
     }
