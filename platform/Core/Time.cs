@@ -34,6 +34,11 @@ public sealed class TimeState
     public int targetFrameRate { get; set; } = 60;
     /// <summary>Longest real span one frame counts for scaled time, so a stall doesn't jump game time. The headless host lifts it.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>
+    /// When above 0, every frame counts exactly 1/captureFramerate seconds of scaled time however long it really
+    /// took, so a frame-by-frame capture sees an even clock. Real time is not affected.
+    /// </summary>
+    public int captureFramerate { get; set; }
 
     internal void Advance(float realDelta, float waited = 0)
     {
@@ -42,7 +47,9 @@ public sealed class TimeState
         unscaledDeltaTime = realDelta;
         realtimeSinceStartupAsDouble += realDelta;
         // A host's planned wait (nothing was due) is not a stall: it counts in full, only the rest is capped.
-        deltaTime = (waited + Math.Min(realDelta - waited, maximumDeltaTime)) * _timeScale;
+        deltaTime = captureFramerate > 0
+            ? 1f / captureFramerate * _timeScale
+            : (waited + Math.Min(realDelta - waited, maximumDeltaTime)) * _timeScale;
         timeAsDouble += deltaTime;
         frameCount++;
     }
@@ -72,6 +79,8 @@ public static class Time
     public static float timeScale { get => S.timeScale; set => S.timeScale = value; }
     /// <inheritdoc cref="TimeState.targetFrameRate"/>
     public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
+    /// <inheritdoc cref="TimeState.captureFramerate"/>
+    public static int captureFramerate { get => S.captureFramerate; set => S.captureFramerate = value; }
 }
 
 /// <summary>The wall clock; tests replace it to fix the date and time.</summary>
