@@ -19,6 +19,28 @@ public static class GateSide
         cb?.OnFailed(reason);
     }
 
+    /// <summary>
+    /// The two tests every gate starts with: the SDK logged in, then the entrance (when one is given) open. A refusal
+    /// is one OnFailed (NotInitialized or ServerNo) and one touch-off event with its reason; the answer is false.
+    /// </summary>
+    public static bool Admit(ViewDelegare? cb, BLEntrance.EntranceType? entrance, eventGameTrack touchoff, string notInitialised, string entranceOff)
+    {
+        string reason;
+        if (LoginUserInfo.SDKState != SDKState.Success)
+        {
+            cb?.OnFailed(ResultType.NotInitialized);
+            reason = notInitialised;
+        }
+        else if (entrance is { } e && !BLEntrance.Available[e])
+        {
+            cb?.OnFailed(ResultType.ServerNo);
+            reason = entranceOff;
+        }
+        else return true;
+        TrackRefusal(touchoff, reason);
+        return false;
+    }
+
     /// <summary>The refusal event of a game: "result" "0" and the reason.</summary>
     public static void TrackRefusal(eventGameTrack touchoff, string reason) => AttributionEventTracker.Track(touchoff, "result", "0", "reason", reason);
 

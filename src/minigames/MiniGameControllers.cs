@@ -61,18 +61,7 @@ public class ScratchGameController : BaseController
     public void Show(ViewDelegare? cb)
     {
         mViewImp = cb;
-        if (LoginUserInfo.SDKState != SDKState.Success)
-        {
-            cb?.OnFailed(ResultType.NotInitialized);
-            GateSide.TrackRefusal(eventGameTrack.scratcher_touchoff, "SDK未初始化");
-            return;
-        }
-        if (!BLEntrance.Available[BLEntrance.EntranceType.Scratcher])
-        {
-            cb?.OnFailed(ResultType.ServerNo);
-            GateSide.TrackRefusal(eventGameTrack.scratcher_touchoff, "不是激励用户或者强制隐藏");
-            return;
-        }
+        if (!GateSide.Admit(cb, BLEntrance.EntranceType.Scratcher, eventGameTrack.scratcher_touchoff, "SDK未初始化", "不是激励用户或者强制隐藏")) return;
         gameCode = nameof(eGameCode.scratch);
         if (!GateSide.ScreenExists(viewPath))
         {
@@ -108,18 +97,7 @@ public class GameSlotController : BaseController
     public void Show(ViewDelegare? cb)
     {
         mViewImp = cb;
-        if (LoginUserInfo.SDKState != SDKState.Success)
-        {
-            cb?.OnFailed(ResultType.NotInitialized);
-            GateSide.TrackRefusal(eventGameTrack.luckySlots_touchoff, "SDK未初始化");
-            return;
-        }
-        if (!BLEntrance.Available[BLEntrance.EntranceType.Slot])
-        {
-            cb?.OnFailed(ResultType.ServerNo);
-            GateSide.TrackRefusal(eventGameTrack.luckySlots_touchoff, "不是激励用户或强制隐藏");
-            return;
-        }
+        if (!GateSide.Admit(cb, BLEntrance.EntranceType.Slot, eventGameTrack.luckySlots_touchoff, "SDK未初始化", "不是激励用户或强制隐藏")) return;
         PlayedGames.Begin(nameof(eGameCode.slot), eventGameTrack.luckySlots_touchoff, cb, adv =>
         {
             ((GameSlotModel)mBaseModel!).beginData = adv;

@@ -95,16 +95,7 @@ public class MultipleGameController : BaseController
     public void Show(string gameCode, ViewDelegare? viewImp)
     {
         mViewImp = new View_ViewImp(viewImp);
-        if (LoginUserInfo.SDKState != SDKState.Success)
-        {
-            Refuse(viewImp, ResultType.NotInitialized, "SDK未初始化");
-            return;
-        }
-        if (!BLEntrance.Available[BLEntrance.EntranceType.Multiple])
-        {
-            Refuse(viewImp, ResultType.ServerNo, "不是激励用户或强制隐藏");
-            return;
-        }
+        if (!GateSide.Admit(viewImp, BLEntrance.EntranceType.Multiple, eventGameTrack.multiple_touchoff, "SDK未初始化", "不是激励用户或强制隐藏")) return;
         if (MultipleGameModel.GetAdv(gameCode) is not null)
         {
             Show(gameCode);
@@ -112,18 +103,13 @@ public class MultipleGameController : BaseController
         }
         if (mData is { code: 5 })
         {
-            Refuse(viewImp, ResultType.ServerNo, "没有场景可触发");
+            viewImp?.OnFailed(ResultType.ServerNo);
+            GateSide.TrackRefusal(eventGameTrack.multiple_touchoff, "没有场景可触发");
             return;
         }
         viewImp?.OnFailed(ResultType.NetError);
         SendBegin(gameCode);
         GateSide.TrackRefusal(eventGameTrack.multiple_touchoff, "网络错误");
-    }
-
-    private static void Refuse(ViewDelegare? cb, ResultType result, string reason)
-    {
-        cb?.OnFailed(result);
-        GateSide.TrackRefusal(eventGameTrack.multiple_touchoff, reason);
     }
 
     /// <summary>The routing: the countdown, then each game the begin data names, until a screen is in the way.</summary>

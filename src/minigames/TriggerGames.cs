@@ -138,20 +138,25 @@ public abstract class TriggerGameController : BaseController
     }
 }
 
-public class BubbleGameModel : BaseModel
+/// <summary>A trigger's model: its instance and the clock its countdown runs from, stamped at registration.</summary>
+public abstract class TriggerGameModel<TSelf> : BaseModel where TSelf : TriggerGameModel<TSelf>
 {
-    public static BubbleGameModel? Inst;
+    public static TSelf? Inst;
     public static float preBoxTime;
-    public Vector2 Pos;
 
-    static BubbleGameModel() => Engine.EngineReset += () => { Inst = null; preBoxTime = 0; };
+    static TriggerGameModel() => Engine.EngineReset += () => { Inst = null; preBoxTime = 0; };
 
     public override void SetController(BaseController controller)
     {
         base.SetController(controller);
-        Inst = this;
+        Inst = (TSelf)this;
         preBoxTime = Time.realtimeSinceStartup;
     }
+}
+
+public class BubbleGameModel : TriggerGameModel<BubbleGameModel>
+{
+    public Vector2 Pos;
 }
 
 /// <summary>The floating bubble box of game code "skylark".</summary>
@@ -186,22 +191,11 @@ public class BubbleGameController : TriggerGameController
     }
 }
 
-public class FloatGameModel : BaseModel
+public class FloatGameModel : TriggerGameModel<FloatGameModel>
 {
-    public static FloatGameModel? Inst;
-    public static float preBoxTime;
     public float durationTime;
     public int moveType;
     public List<Vector3> movePath = new();
-
-    static FloatGameModel() => Engine.EngineReset += () => { Inst = null; preBoxTime = 0; };
-
-    public override void SetController(BaseController controller)
-    {
-        base.SetController(controller);
-        Inst = this;
-        preBoxTime = Time.realtimeSinceStartup;
-    }
 }
 
 /// <summary>The floating gift of game code "skylark__floatinggift"; it has no prefetch at login.</summary>
@@ -226,20 +220,7 @@ public class FloatGameController : TriggerGameController
     }
 }
 
-public class PopGameModel : BaseModel
-{
-    public static PopGameModel? Inst;
-    public static float preBoxTime;
-
-    static PopGameModel() => Engine.EngineReset += () => { Inst = null; preBoxTime = 0; };
-
-    public override void SetController(BaseController controller)
-    {
-        base.SetController(controller);
-        Inst = this;
-        preBoxTime = Time.realtimeSinceStartup;
-    }
-}
+public class PopGameModel : TriggerGameModel<PopGameModel> { }
 
 /// <summary>The automatic pop box; it opens the reward box at once.</summary>
 public class PopGameController : TriggerGameController
@@ -267,20 +248,7 @@ public class PopGameController : TriggerGameController
     }
 }
 
-public class PassGameModel : BaseModel
-{
-    public static PassGameModel? Inst;
-    public static float preBoxTime;
-
-    static PassGameModel() => Engine.EngineReset += () => { Inst = null; preBoxTime = 0; };
-
-    public override void SetController(BaseController controller)
-    {
-        base.SetController(controller);
-        Inst = this;
-        preBoxTime = Time.realtimeSinceStartup;
-    }
-}
+public class PassGameModel : TriggerGameModel<PassGameModel> { }
 
 /// <summary>The level-pass box; it tests its own entrance and opens the reward box.</summary>
 public class PassGameController : TriggerGameController

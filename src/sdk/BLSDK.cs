@@ -41,24 +41,8 @@ public static partial class BLSDK
         if (Find<T>(out var c)) act(c);
     }
 
-    /// <summary>The common gate: false (after OnFailed and the touch-off event) when the SDK or the entrance refuses.</summary>
-    private static bool Gate(ViewDelegare? cb, E? entrance, string notInitialised, string entranceOff, eventGameTrack touchoff)
-    {
-        string reason;
-        if (LoginUserInfo.SDKState != SDKState.Success)
-        {
-            cb?.OnFailed(ResultType.NotInitialized);
-            reason = notInitialised;
-        }
-        else if (entrance is { } e && !BLEntrance.Available[e])
-        {
-            cb?.OnFailed(ResultType.ServerNo);
-            reason = entranceOff;
-        }
-        else return true;
-        AttributionEventTracker.Track(touchoff, "result", "0", "reason", reason);
-        return false;
-    }
+    private static bool Gate(ViewDelegare? cb, E? entrance, string notInitialised, string entranceOff, eventGameTrack touchoff) =>
+        GateSide.Admit(cb, entrance, touchoff, notInitialised, entranceOff);
 
     public static class Brightloop
     {

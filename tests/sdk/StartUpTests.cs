@@ -155,3 +155,19 @@ public class StartUpTests
         Assert.False(PlayerPrefs.HasKey("offlinetime"));
     }
 }
+
+public class StartUpHookTests
+{
+    [Theory]
+    [InlineData(true, "coin_reward")]
+    [InlineData(false, "coin_normal")]
+    public void The_coin_picture_follows_the_invite_entrance_once_the_sdk_is_up(bool rewardUser, string expected)
+    {
+        using var run = new StatsRun();
+        var config = new BLCurrencyConfig { coinForReward = new SpriteAsset { name = "coin_reward" }, coinForNormal = new SpriteAsset { name = "coin_normal" } };
+        Assert.Same(config.coinForNormal, config.coin);
+        BrightloopSDK.Create();
+        SdkRun.SignedInAs(rewardUser);
+        Assert.Equal(expected, config.coin!.name);
+    }
+}
