@@ -9,9 +9,12 @@ internal static class Program
     private const string Usage = """
         Tapfall — the desktop game.
 
-        Usage: Tapfall.Desktop [--frames N [--screenshot FILE] [--text FILE]] [--demo] [--help]
+        Usage: Tapfall.Desktop [--frames N [--screenshot FILE] [--text FILE]] [--demo | --export-particles DIR] [--help]
 
           --demo              open the platform's demo scene instead of the game
+          --export-particles DIR
+                              open the particle exporter's sample scene: its sparks are written to
+                              DIR/Sparks as transparent PNG frames (a development tool)
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: write the last frame to FILE as PNG
           --text FILE         with --frames: write the text on screen in the last frame to FILE
@@ -26,6 +29,7 @@ internal static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var options = new WindowOptions();
         bool demo = false;
+        string? exportDir = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,6 +43,9 @@ internal static class Program
                     break;
                 case "--demo":
                     demo = true;
+                    break;
+                case "--export-particles" when i + 1 < args.Length:
+                    exportDir = args[++i];
                     break;
                 case "--screenshot" when i + 1 < args.Length:
                     options.ScreenshotPath = args[++i];
@@ -61,13 +68,19 @@ internal static class Program
             options.FrameStats = (drawn, stepped) => Console.Error.WriteLine($"fps: drawn {drawn}, stepped {stepped}");
         // One game per data folder: a second one would write its balances over the first one's.
         if (!DataFolderLock.TryTake(out var refusal)) { Console.Error.WriteLine(refusal); return 3; }
-        return WindowHost.Run(options, engine => Start(engine, demo));
+        return WindowHost.Run(options, engine => Start(engine, demo, exportDir));
     }
 
     // The game's start scene, or with --demo the platform's demo scene (for work on the platform).
-    private static void Start(Engine engine, bool demo)
+    private static void Start(Engine engine, bool demo, string? exportDir)
     {
         DemoScene.Register(engine.Scenes);
+        if (exportDir is not null)
+        {
+            QDV.Editor.ParticleExporter.RegisterSampleScene(engine.Scenes, exportDir);
+            engine.Scenes.Load(QDV.Editor.ParticleExporter.SampleScene);
+            return;
+        }
         Boot.Configure(engine);
         engine.Scenes.Load(demo ? DemoScene.Name : Boot.StartScene);
     }

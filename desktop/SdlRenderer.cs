@@ -11,7 +11,7 @@ namespace Tapfall.Platform.Desktop;
 /// damaged rectangle (<see cref="DrawDamage"/>) is drawn into it again before the canvas is copied to the window, so a
 /// button's press redraws the button, not the window. Other off-screen targets can be drawn the same way.
 /// </summary>
-internal sealed unsafe class SdlRenderer : IDisposable
+internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
 {
     private sealed class GpuTexture
     {
@@ -413,6 +413,60 @@ internal sealed unsafe class SdlRenderer : IDisposable
         SDL_SetRenderScale(_renderer, 1, 1);
     }
 
+    /// <summary>
+    /// Draws a whole list into a texture target of its own and reads it back, leaving the window's kept picture
+    /// alone (frame captures of development tools).
+    /// </summary>
+    public Texture2D RenderOffscreen(DrawList list, int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var target = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+        if (target is null) throw new InvalidOperationException("an off-screen target could not be made: " + SDL_GetError());
+        int screenH = _screenH;
+        try
+        {
+            _screenH = height;
+            SDL_SetRenderTarget(_renderer, target);
+            SDL_SetRenderClipRect(_renderer, null);
+            var bg = list.Background;
+            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_SetRenderDrawColor(_renderer, Color.Byte(bg.r), Color.Byte(bg.g), Color.Byte(bg.b), Color.Byte(bg.a));
+            SDL_RenderClear(_renderer);
+            var all = new SDL_Rect { x = 0, y = 0, w = width, h = height };
+            DrawCommands(list, new Rect(0, 0, width, height), all);
+            SDL_SetRenderClipRect(_renderer, null);
+            var read = SDL_RenderReadPixels(_renderer, null);
+            if (read is null) throw new InvalidOperationException("the off-screen pixels could not be read: " + SDL_GetError());
+            var rgba = SDL_ConvertSurface(read, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+            SDL_DestroySurface(read);
+            if (rgba is null) throw new InvalidOperationException("the off-screen pixels could not be converted: " + SDL_GetError());
+            try
+            {
+                var tex = new Texture2D(width, height);
+                var dst = tex.GetRawPixels();
+                byte* rows = (byte*)rgba->pixels;
+                for (int y = 0; y < height; y++)
+                {
+                    // The surface's rows run top to bottom, the texture's bottom to top.
+                    byte* row = rows + y * rgba->pitch;
+                    int o = (height - 1 - y) * width;
+                    for (int x = 0; x < width; x++)
+                        dst[o + x] = new Color32(row[x * 4], row[x * 4 + 1], row[x * 4 + 2], row[x * 4 + 3]);
+                }
+                tex.Apply();
+                return tex;
+            }
+            finally { SDL_DestroySurface(rgba); }
+        }
+        finally
+        {
+            SDL_SetRenderTarget(_renderer, null);
+            SDL_DestroyTexture(target);
+            _screenH = screenH;
+        }
+    }
+
     /// <summary>Writes the window's back buffer (after <see cref="Blit"/>) to a PNG file.</summary>
     public void SaveScreenshot(string path)
     {
@@ -425,6 +479,8 @@ internal sealed unsafe class SdlRenderer : IDisposable
         SDL_DestroySurface(surface);
         if (!ok) throw new IOException($"Could not write the screenshot {full}: {SDL_GetError()}");
     }
+
+    Texture2D IOffscreenRenderer.Render(DrawList list, int width, int height) => RenderOffscreen(list, width, height);
 
     public void Dispose()
     {

@@ -153,6 +153,7 @@ public static unsafe class WindowHost
             var ui = UiSystem.For(_engine);
             Device.UseUrlOpener(new DesktopUrlOpener());
             Device.UseClipboard(new SdlClipboard());
+            OffscreenRendering.Use(_renderer);
             // No TTF on this machine: lay out with the built-in font's metrics so measures match what is drawn.
             if (Tapfall.Platform.Font.Default.Path is null) Tapfall.Platform.Font.Default.Metrics = new DebugFontMetrics();
             // Work posted from other threads (network replies, finished tasks) wakes a waiting loop.

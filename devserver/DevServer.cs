@@ -65,7 +65,6 @@ public sealed class DevServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly object _gate = new();
-    private readonly List<ReceivedRequest> _requests = new();
     private readonly List<(string? path, DevFault fault, int left, TimeSpan delay)> _faults = new();
     private readonly List<(string path, string reply, int left)> _canned = new();
     private readonly Endpoints _endpoints;
@@ -129,10 +128,10 @@ public sealed class DevServer : IAsyncDisposable
         }).ConfigureAwait(false);
     }
 
-    /// <summary>Every request received so far, oldest first.</summary>
+    /// <summary>The last requests received (<see cref="DevServerOptions.KeptRequests"/> at most, bodies cut), oldest first.</summary>
     public IReadOnlyList<ReceivedRequest> Requests
     {
-        get { lock (_gate) return _requests.ToList(); }
+        get { lock (_gate) return _kept.ToList(); }
     }
 
     /// <summary>The requests received for one path.</summary>
@@ -192,7 +191,12 @@ public sealed class DevServer : IAsyncDisposable
     /// <summary>Forgets the requests recorded so far.</summary>
     public void ClearRequests()
     {
-        lock (_gate) _requests.Clear();
+        lock (_gate)
+        {
+            foreach (var r in _kept) r.Kept = false;
+            _kept.Clear();
+            _keptChars = 0;
+        }
     }
 
     private (DevFault fault, TimeSpan delay) TakeFault(string path)
@@ -211,36 +215,44 @@ public sealed class DevServer : IAsyncDisposable
         return (DevFault.None, TimeSpan.Zero);
     }
 
+    private const int RefusedHeadLength = 1024;
+    private readonly Queue<ReceivedRequest> _kept = new();
+    private long _keptChars;
+
     private async Task HandleAsync(HttpContext ctx)
     {
         var request = ctx.Request;
         string method = request.Method.ToUpperInvariant();
         string path = request.Path.Value ?? "/";
-        string rawBody;
-        using (var reader = new StreamReader(request.Body, Encoding.UTF8))
-            rawBody = await reader.ReadToEndAsync(ctx.RequestAborted).ConfigureAwait(false);
+        var (rawBody, bodyBytes, tooLarge) = await ReadBodyAsync(request, ctx.RequestAborted).ConfigureAwait(false);
         // Values outside printable ASCII arrive percent-encoded as UTF-8; they are kept as the client meant them.
         var headers = request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, DecodeHeader(h.Value.ToString()))).ToList();
 
-        string? rejection = Verify(method, path, request, headers, rawBody, out string? plain);
+        string? plain = null;
+        string? rejection = tooLarge
+            ? "the body is larger than " + Options.MaxBodyBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes"
+            : Verify(method, path, request, headers, rawBody, out plain);
+        // A refused request is kept as a short head only: nothing of it is acted on or needed whole.
+        int keep = rejection is null ? Options.KeptTextLength : RefusedHeadLength;
         var received = new ReceivedRequest
         {
             Method = method,
             Path = path,
-            RawTarget = ctx.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpRequestFeature>()?.RawTarget ?? path,
-            Query = request.QueryString.Value ?? "",
+            RawTarget = Cut(ctx.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpRequestFeature>()?.RawTarget ?? path, keep),
+            Query = Cut(request.QueryString.Value ?? "", keep),
             Headers = headers,
-            RawBody = rawBody,
-            Plain = plain,
+            BodyBytes = bodyBytes,
+            RawBody = Cut(rawBody, keep),
+            Plain = plain is null ? null : Cut(plain, keep),
             Verified = rejection is null,
             Rejection = rejection,
         };
-        lock (_gate) _requests.Add(received);
+        Keep(received);
 
         if (rejection is not null)
         {
-            ctx.Response.StatusCode = StatusCodes.Status401Unauthorized;
-            await ctx.Response.WriteAsync("unauthorized: " + rejection, ctx.RequestAborted).ConfigureAwait(false);
+            ctx.Response.StatusCode = tooLarge ? StatusCodes.Status413PayloadTooLarge : StatusCodes.Status401Unauthorized;
+            await ctx.Response.WriteAsync((tooLarge ? "too large: " : "unauthorized: ") + rejection, ctx.RequestAborted).ConfigureAwait(false);
             return;
         }
 
@@ -279,9 +291,71 @@ public sealed class DevServer : IAsyncDisposable
             ctx.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
-        received.Reply = replyText;
+        KeepReply(received, replyText);
         ctx.Response.ContentType = "text/plain; charset=utf-8";
         await ctx.Response.WriteAsync(Options.EncryptReplies ? Crypto.Encrypt(replyText) : replyText, ctx.RequestAborted).ConfigureAwait(false);
+    }
+
+    // The body up to the limit; past it only a head is read and the size is what the client declared (or what
+    // arrived before the limit).
+    private async Task<(string text, long bytes, bool tooLarge)> ReadBodyAsync(HttpRequest request, CancellationToken cancel)
+    {
+        int max = Math.Max(0, Options.MaxBodyBytes);
+        long? declared = request.ContentLength;
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        long total = 0;
+        try
+        {
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+            {
+                total += read;
+                if (buffer.Length < RefusedHeadLength || total <= max) buffer.Write(chunk, 0, read);
+                if (total > max || declared > max) break;
+            }
+        }
+        catch (Microsoft.AspNetCore.Http.BadHttpRequestException) { total = Math.Max(total, (long)max + 1); }
+        bool tooLarge = total > max || declared > max;
+        string text = System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)Math.Min(buffer.Length, tooLarge ? RefusedHeadLength : buffer.Length));
+        return (text, tooLarge ? Math.Max(total, declared ?? 0) : total, tooLarge);
+    }
+
+    private static string Cut(string text, int length) => text.Length <= length ? text : text[..length];
+
+    // The last requests, within the count and the text budget; the newest always stays.
+    private void Keep(ReceivedRequest r)
+    {
+        r.KeptChars = r.RawBody.Length + (r.Plain?.Length ?? 0) + r.Query.Length + r.RawTarget.Length + r.Headers.Sum(h => (long)h.Key.Length + h.Value.Length);
+        lock (_gate)
+        {
+            r.Kept = true;
+            _kept.Enqueue(r);
+            _keptChars += r.KeptChars;
+            Trim();
+        }
+    }
+
+    private void KeepReply(ReceivedRequest r, string reply)
+    {
+        lock (_gate)
+        {
+            r.Reply = Cut(reply, Options.KeptTextLength);
+            if (!r.Kept) return;
+            r.KeptChars += r.Reply.Length;
+            _keptChars += r.Reply.Length;
+            Trim();
+        }
+    }
+
+    private void Trim()
+    {
+        while (_kept.Count > 1 && (_kept.Count > Options.KeptRequests || _keptChars > Options.KeptTextBudget))
+        {
+            var old = _kept.Dequeue();
+            old.Kept = false;
+            _keptChars -= old.KeptChars;
+        }
     }
 
     private string? Answer(string method, string path, string plain, ReceivedRequest received)

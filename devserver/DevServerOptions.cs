@@ -69,6 +69,19 @@ public sealed class DevServerOptions
     /// <summary>Seed of the reward draws, so tests see fixed amounts.</summary>
     public int Seed { get; set; } = 1;
 
+    /// <summary>How many of the last requests <see cref="DevServer.Requests"/> keeps for inspection.</summary>
+    public int KeptRequests { get; set; } = 500;
+
+    /// <summary>Characters of the kept requests' texts (bodies, plain content, replies, headers) kept in all; the oldest
+    /// go first past it.</summary>
+    public int KeptTextBudget { get; set; } = 8 << 20;
+
+    /// <summary>Characters one kept body, plain content or reply is cut to (a refused request keeps only 1,024).</summary>
+    public int KeptTextLength { get; set; } = 256 << 10;
+
+    /// <summary>Largest request body taken; a longer one is refused with HTTP 413 without being read whole.</summary>
+    public int MaxBodyBytes { get; set; } = 4 << 20;
+
     /// <summary>The server's clock (UTC).</summary>
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
 }

@@ -32,6 +32,8 @@ public sealed class ReceivedRequest
     public required string Query { get; init; }
     /// <summary>Header names and values in the order the server received them.</summary>
     public required IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; }
+    /// <summary>Bytes of the body as sent.</summary>
+    public long BodyBytes { get; init; }
     /// <summary>The body as sent (Base64 ciphertext for POST and PUT).</summary>
     public required string RawBody { get; init; }
     /// <summary>The decrypted content: the JSON body, or the query text of a GET; null when it did not decrypt.</summary>
@@ -44,6 +46,10 @@ public sealed class ReceivedRequest
     public DevFault Fault { get; internal set; }
     /// <summary>The plain JSON reply, when one was sent.</summary>
     public string? Reply { get; internal set; }
+
+    // Bookkeeping of the bounded record.
+    internal long KeptChars { get; set; }
+    internal bool Kept { get; set; }
 
     /// <summary>The value of a header, or null.</summary>
     public string? Header(string name) =>

@@ -44,49 +44,62 @@ internal sealed class Endpoints
 
     public static JObject Failure(int code, string msg) => new() { ["code"] = code, ["msg"] = msg };
 
+    /// <summary>The code of a reply to a body whose member has a type or value the endpoint cannot take.</summary>
+    public const int BadInputCode = 1000;
+
+    // A member the endpoint cannot take; thrown before anything changes and answered as a failure envelope.
+    private sealed class BadInput(string member, string expected) : Exception(member + " must be " + expected);
+
     /// <summary>The reply to a verified request, or null for a path the server does not know.</summary>
     public JObject? Handle(string method, string path, string plain, string? token)
     {
         lock (_server.Gate)
         {
-            if (method == "POST" && path == "/user/login") return Login(Body(plain));
-            if (method == "POST" && path == "/ab") return Ab(Body(plain));
-
-            if (!IsKnown(method, path)) return null;
-            if (token is null || !_byToken.TryGetValue(token, out var device))
-                return Failure(1002, "not logged in: accesstoken missing or unknown");
-            var query = method == "GET" ? Query(plain) : new Dictionary<string, string>();
-            var body = method == "GET" ? new JObject() : Body(plain);
-
-            switch (method, path)
-            {
-                case ("POST", "/game/event/begin"): return BeginGame(device, body);
-                case ("POST", "/game/event/end"): return EndGame(device, body);
-                case ("POST", "/game/config"): return GameConfig(body);
-                case ("POST", "/game/invitation"): return InvitationList(device);
-                case ("PUT", "/game/invitation"): return BindInvitation(device, body);
-                case ("GET", "/game/raffle"): return RaffleRecords();
-                case ("GET", "/game/recruit"): return RecruitList();
-                case ("POST", "/game/recruit"): return RecruitAnswer(device, body);
-                case ("POST", "/game/statistics"): _gameStatistics.Add(body); return Success();
-                case ("POST", "/stat"): return Statistics(body);
-                case ("POST", "/fb/submit"): return PushSubmit(body);
-                case ("GET", "/fb/cancel"): return PushCancel(query);
-                case ("POST", "/zhanghu/jiaoyi"): return AccountPay(device, body);
-                case ("GET", "/zhanghu/qiaduoshaofan"): return WithdrawLimits();
-                case ("GET", "/zhanghu/qiafan"): return WithdrawRecords(device, query);
-                case ("POST", "/zhanghu/qiafan"): return WithdrawApply(device, body);
-                case ("POST", "/zhanghu/gudingqiafan"): return WithdrawFixed(device, body);
-            }
-            if (method == "POST" && Segments(path) is ["game", var code, "doubled"]) return Double(device, code, body);
-            if (method == "PUT" && path.StartsWith("/game/end/", StringComparison.Ordinal))
-            {
-                device.FinishedTasks.Add(path["/game/end/".Length..]);
-                return Success();
-            }
-            if (method == "GET" && Segments(path) is ["game", "recruit", var game]) return RecruitDetail(game);
-            return null;
+            // Signed but badly typed input gets an answer the client reads (not resent), and changes nothing.
+            try { return Route(method, path, plain, token); }
+            catch (BadInput e) { return Failure(BadInputCode, "bad input: " + e.Message); }
         }
+    }
+
+    private JObject? Route(string method, string path, string plain, string? token)
+    {
+        if (method == "POST" && path == "/user/login") return Login(Body(plain));
+        if (method == "POST" && path == "/ab") return Ab(Body(plain));
+
+        if (!IsKnown(method, path)) return null;
+        if (token is null || !_byToken.TryGetValue(token, out var device))
+            return Failure(1002, "not logged in: accesstoken missing or unknown");
+        var query = method == "GET" ? Query(plain) : new Dictionary<string, string>();
+        var body = method == "GET" ? new JObject() : Body(plain);
+
+        switch (method, path)
+        {
+            case ("POST", "/game/event/begin"): return BeginGame(device, body);
+            case ("POST", "/game/event/end"): return EndGame(device, body);
+            case ("POST", "/game/config"): return GameConfig(body);
+            case ("POST", "/game/invitation"): return InvitationList(device);
+            case ("PUT", "/game/invitation"): return BindInvitation(device, body);
+            case ("GET", "/game/raffle"): return RaffleRecords();
+            case ("GET", "/game/recruit"): return RecruitList();
+            case ("POST", "/game/recruit"): return RecruitAnswer(device, body);
+            case ("POST", "/game/statistics"): _gameStatistics.Add(body); return Success();
+            case ("POST", "/stat"): return Statistics(body);
+            case ("POST", "/fb/submit"): return PushSubmit(body);
+            case ("GET", "/fb/cancel"): return PushCancel(query);
+            case ("POST", "/zhanghu/jiaoyi"): return AccountPay(device, body);
+            case ("GET", "/zhanghu/qiaduoshaofan"): return WithdrawLimits();
+            case ("GET", "/zhanghu/qiafan"): return WithdrawRecords(device, query);
+            case ("POST", "/zhanghu/qiafan"): return WithdrawApply(device, body);
+            case ("POST", "/zhanghu/gudingqiafan"): return WithdrawFixed(device, body);
+        }
+        if (method == "POST" && Segments(path) is ["game", var code, "doubled"]) return Double(device, code, body);
+        if (method == "PUT" && path.StartsWith("/game/end/", StringComparison.Ordinal))
+        {
+            device.FinishedTasks.Add(path["/game/end/".Length..]);
+            return Success();
+        }
+        if (method == "GET" && Segments(path) is ["game", "recruit", var game]) return RecruitDetail(game);
+        return null;
     }
 
     private static bool IsKnown(string method, string path) => (method, path) switch
@@ -124,6 +137,16 @@ internal sealed class Endpoints
     private static string Text(JObject o, string name) => o[name]?.Type is JTokenType.String or JTokenType.Integer or JTokenType.Float
         ? o[name]!.ToString()
         : "";
+
+    // The member as a whole number, as the JSON reader converts it (a numeric text included); absent or null gives null.
+    private static int? Int(JObject o, string name)
+    {
+        try { return (int?)o[name]; }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            throw new BadInput(name, "a whole number");
+        }
+    }
 
     private static decimal Number(JObject o, string name) =>
         decimal.TryParse(Text(o, name), NumberStyles.Float, Inv, out var d) ? d : 0m;
@@ -226,7 +249,7 @@ internal sealed class Endpoints
     private void Credit(DeviceAccount d, JObject award)
     {
         decimal amount = Number(award, "total");
-        if ((int?)award["zichanleixing"] == 0) d.Coins += amount;
+        if (Int(award, "zichanleixing") == 0) d.Coins += amount;
         else d.Cash += amount;
     }
 
@@ -394,7 +417,7 @@ internal sealed class Endpoints
         string table = Text(body, "tb");
         int expectedVersion = table switch { "ods_common_user_event_1" => 12, "ods_common_user_base_info_1" => 14, _ => -1 };
         if (expectedVersion < 0) return Failure(6002, "unknown table");
-        if ((int?)body["version"] != expectedVersion) return Failure(6003, "wrong version for the table");
+        if (Int(body, "version") != expectedVersion) return Failure(6003, "wrong version for the table");
         string logs = Text(body, "logs");
         if (logs.Length == 0) return Failure(6004, "no rows");
         var rows = logs.Split('\u0002').Select(r => r.Split('\u0001')).ToList();
@@ -409,6 +432,7 @@ internal sealed class Endpoints
         if (appid.Length == 0) return Failure(7003, "appid is missing");
         if (id.Length != 32 || !id.All(Uri.IsHexDigit)) return Failure(7002, "id is not 32 hexadecimal digits");
         double delay = (double)Number(body, "delay");
+        if (delay > (DateTime.MaxValue - Now).TotalSeconds) throw new BadInput("delay", "a number of seconds the calendar holds");
         if (delay < 0) return Failure(7004, "delay is negative");
         _pushes[id] = new ScheduledPush(id, appid, token, body["title"]?.ToString(), body["body"]?.ToString(), body["data"]?.ToString(),
             Now.AddSeconds(delay));
@@ -429,7 +453,9 @@ internal sealed class Endpoints
         string currency = Text(body, "currency");
         bool coins = currency == "GOLD";
         if (!coins && currency != Options.Currency) return Failure(2004, "unknown currency");
-        decimal after = (coins ? d.Coins : d.Cash) + Number(body, "total");
+        decimal after;
+        try { after = (coins ? d.Coins : d.Cash) + Number(body, "total"); }
+        catch (OverflowException) { throw new BadInput("total", "an amount the balance can hold"); }
         if (after < 0) return Failure(2003, "balance too low");
         if (coins) d.Coins = after;
         else d.Cash = after;
@@ -496,7 +522,7 @@ internal sealed class Endpoints
     {
         string account = Text(body, "shoukuanzhanghao"), way = Text(body, "zhifufangshi");
         if (account.Length == 0) return Failure(2001, "the receiving account is missing");
-        int costType = (int?)body["zichanleixing"] ?? -1;
+        int costType = Int(body, "zichanleixing") ?? -1;
         decimal total = Number(body, "total");
         var options = Options.WithdrawLimits.GetValueOrDefault(costType == 0 ? "COIN" : "CASH") ?? new();
         // Amounts arrive as single-precision numbers, so compare to the cent.
@@ -523,7 +549,7 @@ internal sealed class Endpoints
         if (account.Length == 0) return Failure(2001, "the receiving account is missing");
         decimal total = Number(body, "total");
         if (total <= 0) return Failure(2002, "no such withdraw option");
-        int type = (int?)body["tixianleixing"] ?? 0;
+        int type = Int(body, "tixianleixing") ?? 0;
         d.Withdrawals.Add(new WithdrawEntry("w" + _nextWithdraw++.ToString(Inv), 8, type, Text(body, "zhifufangshi"), account, total, Now));
         return Success();
     }

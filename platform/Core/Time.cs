@@ -34,6 +34,11 @@ public sealed class TimeState
     public int targetFrameRate { get; set; } = 60;
     /// <summary>Longest real span one frame counts for scaled time, so a stall doesn't jump game time. The headless host lifts it.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>
+    /// When above 0, every frame counts exactly 1/captureFramerate seconds of scaled time however long it really
+    /// took, so a frame-by-frame capture sees an even clock. Real time is not affected.
+    /// </summary>
+    public int captureFramerate { get; set; }
 
     internal void Advance(float realDelta, float waited = 0)
     {
@@ -42,7 +47,9 @@ public sealed class TimeState
         unscaledDeltaTime = realDelta;
         realtimeSinceStartupAsDouble += realDelta;
         // A host's planned wait (nothing was due) is not a stall: it counts in full, only the rest is capped.
-        deltaTime = (waited + Math.Min(realDelta - waited, maximumDeltaTime)) * _timeScale;
+        deltaTime = captureFramerate > 0
+            ? 1f / captureFramerate * _timeScale
+            : (waited + Math.Min(realDelta - waited, maximumDeltaTime)) * _timeScale;
         timeAsDouble += deltaTime;
         frameCount++;
     }
@@ -72,6 +79,8 @@ public static class Time
     public static float timeScale { get => S.timeScale; set => S.timeScale = value; }
     /// <inheritdoc cref="TimeState.targetFrameRate"/>
     public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
+    /// <inheritdoc cref="TimeState.captureFramerate"/>
+    public static int captureFramerate { get => S.captureFramerate; set => S.captureFramerate = value; }
 }
 
 /// <summary>The wall clock; tests replace it to fix the date and time.</summary>
@@ -81,6 +90,8 @@ public interface IClock
     DateTime UtcNow { get; }
     /// <summary>Current local time.</summary>
     DateTime Now { get; }
+    /// <summary>The device's time zone, whose offset differs between dates (daylight saving).</summary>
+    TimeZoneInfo LocalZone => TimeZoneInfo.Local;
 }
 
 /// <summary>The machine's clock.</summary>
@@ -92,7 +103,7 @@ public sealed class SystemClock : IClock
     public DateTime Now => DateTime.Now;
 }
 
-/// <summary>A clock set by hand, for tests; local time is UTC plus a fixed offset.</summary>
+/// <summary>A clock set by hand, for tests; local time is UTC plus a fixed offset, or that of <see cref="Zone"/>.</summary>
 public sealed class ManualClock : IClock
 {
     /// <summary>Creates a clock at the given UTC time.</summary>
@@ -105,8 +116,12 @@ public sealed class ManualClock : IClock
     public DateTime UtcNow { get; set; }
     /// <summary>Offset of local time from UTC.</summary>
     public TimeSpan LocalOffset { get; set; }
+    /// <summary>A time zone of the test's own (null: none, local time is UTC plus <see cref="LocalOffset"/>).</summary>
+    public TimeZoneInfo? Zone { get; set; }
     /// <inheritdoc/>
-    public DateTime Now => DateTime.SpecifyKind(UtcNow + LocalOffset, DateTimeKind.Local);
+    public TimeZoneInfo LocalZone => Zone ?? TimeZoneInfo.CreateCustomTimeZone("manual", LocalOffset, "manual", "manual");
+    /// <inheritdoc/>
+    public DateTime Now => DateTime.SpecifyKind(UtcNow + (Zone?.GetUtcOffset(UtcNow) ?? LocalOffset), DateTimeKind.Local);
     /// <summary>Moves the clock forward.</summary>
     public void Advance(TimeSpan by) => UtcNow += by;
 }

@@ -19,6 +19,9 @@ public sealed class UiSystem
     private int _hier;
     private bool _collectDraw;
     private int _builtFrame = -1;
+    // Set while one camera's view is built apart from the frame's drawing (off-screen captures).
+    private Camera? _only;
+    private DrawList? _captureList;
 
     internal readonly List<Camera> Cameras = new();
 
@@ -75,6 +78,28 @@ public sealed class UiSystem
 
     /// <summary>Runs layout and refreshes the hit candidates without drawing (pointer events).</summary>
     internal void RefreshHitTargets() => Build(draw: false);
+
+    /// <summary>
+    /// What <paramref name="camera"/> alone sees (its world renderers and the canvases drawn through it, not the
+    /// overlay canvases) over <paramref name="background"/>, as a draw list of its own; the camera need not be
+    /// enabled. The frame's own draw list and pointer targets are left as they were.
+    /// </summary>
+    public DrawList BuildCameraView(Camera camera, Color background)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        _captureList ??= new DrawList();
+        var targets = new List<RaycastTarget>(_targets);
+        _only = camera;
+        try { Build(draw: true); }
+        finally
+        {
+            _only = null;
+            _targets.Clear();
+            _targets.AddRange(targets);
+        }
+        _captureList.Background = background;
+        return _captureList;
+    }
 
     // ---- canvas driving ----
 
@@ -169,7 +194,8 @@ public sealed class UiSystem
         if (engine is null) return;
         var screen = engine.Service<ScreenState>();
         _frameCameras.Clear();
-        foreach (var c in Cameras) if (c && c.isActiveAndEnabled) _frameCameras.Add(c);
+        if (_only is not null) _frameCameras.Add(_only);
+        else foreach (var c in Cameras) if (c && c.isActiveAndEnabled) _frameCameras.Add(c);
         _frameCameras.Sort(s_byDepth);
 
         _found.Clear();
@@ -209,13 +235,14 @@ public sealed class UiSystem
                 for (int ci = 0; ci < _frameCameras.Count; ci++)
                 {
                     var cam = _frameCameras[ci];
-                    if (root.worldCamera is { } wc && wc && wc.isActiveAndEnabled ? cam != wc : (cam.cullingMask & 1) == 0) continue;
+                    if (_only is null && root.worldCamera is { } wc && wc && wc.isActiveAndEnabled ? cam != wc : (cam.cullingMask & 1) == 0) continue;
                     e.Cam = cam; e.Group = ci;
                     _entries.Add(e);
                 }
                 continue;
             }
             var effective = root.renderMode == RenderMode.ScreenSpaceCamera && root.worldCamera is { } rc && rc && rc.isActiveAndEnabled ? rc : null;
+            if (_only is not null && effective != _only) continue;
             e.Cam = effective;
             e.Group = effective is null ? int.MaxValue : _frameCameras.IndexOf(effective);
             _entries.Add(e);
@@ -223,15 +250,16 @@ public sealed class UiSystem
         _entries.Sort(s_entryOrder);
 
         _collectDraw = draw;
+        var list = _only is not null ? _captureList! : DrawList;
         if (draw)
         {
-            DrawList.Clear();
-            DrawList.Frame = engine.Time.frameCount;
-            DrawList.Background = Color.black;
-            foreach (var cam in _frameCameras) if (cam.clearsScreen) { DrawList.Background = cam.backgroundColor; break; }
+            list.Clear();
+            list.Frame = engine.Time.frameCount;
+            list.Background = Color.black;
+            foreach (var cam in _frameCameras) if (cam.clearsScreen) { list.Background = cam.backgroundColor; break; }
         }
         _targets.Clear();
-        _ctx.List = DrawList;
+        _ctx.List = list;
         _ctx.Enabled = draw;
         _ctx.ScreenRect = new Rect(0, 0, screen.width, screen.height);
         for (int i = 0; i < _entries.Count; i++)
@@ -248,7 +276,7 @@ public sealed class UiSystem
             }
             EmitCanvas((Canvas)e.Item, e.Cam);
         }
-        if (draw) _builtFrame = engine.Time.frameCount;
+        if (draw && _only is null) _builtFrame = engine.Time.frameCount;
     }
 
     private void Collect(Transform t, Canvas? underCanvas)

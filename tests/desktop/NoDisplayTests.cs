@@ -5,20 +5,6 @@ namespace Tapfall.Tests.Desktop;
 // The desktop program started where there is no display to open its window on: it must say so and fail, never crash.
 public class NoDisplayTests
 {
-    private static string AppPath()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        // tests/bin/<Configuration>/<tfm>/; the program is built by the solution build beside the tests.
-        var tfm = dir.Name;
-        var config = dir.Parent!.Name;
-        var root = dir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Tapfall.slnx"))) root = root.Parent;
-        Assert.True(root is not null, "repository root not found above " + AppContext.BaseDirectory);
-        var app = Path.Combine(root!.FullName, "app", "bin", config, tfm, "Tapfall.Desktop.dll");
-        Assert.True(File.Exists(app), $"{app} is missing: build the solution (dotnet build Tapfall.slnx) before the tests");
-        return app;
-    }
-
     [Theory]
     [InlineData("", "no display is set")]
     [InlineData(":97", "the display :97 could not be reached")]
@@ -26,7 +12,7 @@ public class NoDisplayTests
     {
         using var data = new ScratchFolder();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(AppPath());
+        start.ArgumentList.Add(DesktopApp.Path());
         start.ArgumentList.Add("--frames");
         start.ArgumentList.Add("5");
         start.Environment["DISPLAY"] = display;

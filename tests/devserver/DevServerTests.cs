@@ -213,4 +213,67 @@ public class DevServerTests
         Assert.True(((bool, string?))bed.Call<object>(back => Net.RemoveNotification("gift", (ok, m) => back((ok, m)))) is (true, "cancelled"));
         Assert.Empty(bed.Server.Pushes);
     }
+
+    [Fact]
+    public void The_request_record_keeps_only_the_last_requests()
+    {
+        using var bed = new ServerBed(o => o.KeptRequests = 5);
+        for (int i = 0; i < 8; i++) LogIn(bed, "dev-" + i);
+
+        var kept = bed.Server.Requests;
+        Assert.Equal(new[] { "dev-3", "dev-4", "dev-5", "dev-6", "dev-7" }, kept.Select(r => (string?)JObject.Parse(r.Plain!)["bid"]));
+        Assert.Equal(8, bed.Server.Devices.Count);
+    }
+
+    [Theory]
+    [InlineData(5 << 20, 413)]
+    [InlineData(3 << 20, 401)]
+    public void A_refused_body_is_kept_only_as_a_short_head(int bodyBytes, int status)
+    {
+        using var bed = new ServerBed();
+        var request = HttpProcess.getHttpRequest("/user/login", new SendLoginWPX { bid = "dev-1" }, "POST", 10);
+        // Correctly signed headers, but a body of the given size that is no cipher text of them.
+        request.updata = Encoding.ASCII.GetBytes(new string('Q', bodyBytes));
+
+        Assert.Equal(status, SendRaw(bed, request));
+
+        var seen = Assert.Single(bed.Server.Requests);
+        Assert.False(seen.Verified);
+        Assert.Equal(bodyBytes, seen.BodyBytes);
+        Assert.InRange(seen.RawBody.Length, 1, 1024);
+        Assert.True((seen.Plain?.Length ?? 0) <= 1024);
+        Assert.Empty(bed.Server.Devices);
+    }
+
+    public static TheoryData<string, string> BadlyTypedBodies() => new()
+    {
+        { "/stat", "{\"db\":\"ods_common\",\"tb\":\"ods_common_user_event_1\",\"version\":\"twelve\",\"logs\":\"a\u0001b\"}" },
+        { "/stat", "{\"db\":\"ods_common\",\"tb\":\"ods_common_user_event_1\",\"version\":{\"n\":12},\"logs\":\"a\u0001b\"}" },
+        { "/zhanghu/qiafan", "{\"zichanleixing\":\"eight\",\"total\":0.3,\"zhifufangshi\":\"PayPal\",\"shoukuanzhanghao\":\"me@example.com\"}" },
+        { "/zhanghu/qiafan", "{\"zichanleixing\":99999999999,\"total\":0.3,\"zhifufangshi\":\"PayPal\",\"shoukuanzhanghao\":\"me@example.com\"}" },
+        { "/zhanghu/gudingqiafan", "{\"tixianleixing\":[1],\"total\":1,\"zhifufangshi\":\"PayPal\",\"shoukuanzhanghao\":\"me@example.com\"}" },
+        { "/zhanghu/jiaoyi", "{\"currency\":\"GOLD\",\"total\":\"79228162514264337593543950335\"}" },
+        { "/fb/submit", "{\"appid\":\"1\",\"token\":\"t\",\"delay\":\"70000000000000000000\",\"body\":\"b\",\"data\":\"d\",\"title\":\"t\",\"id\":\"0123456789abcdef0123456789abcdef\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadlyTypedBodies))]
+    public void A_signed_body_with_a_member_of_the_wrong_type_gets_the_bad_input_envelope_and_changes_nothing(string path, string body)
+    {
+        using var bed = new ServerBed(o => { o.StartCash = 1m; o.StartCoins = 10m; });
+        LogIn(bed);
+        var device = bed.Server.FindDevice("dev-1")!;
+        var request = HttpProcess.getHttpRequest(path, new DoubledReq(), "POST", 10);
+        Resign(bed, request, body);
+
+        Assert.Equal(200, SendRaw(bed, request));
+
+        var reply = JObject.Parse(bed.Server.Requests[^1].Reply!);
+        Assert.Equal(1000, (int)reply["code"]!);
+        Assert.StartsWith("bad input", (string?)reply["msg"]);
+        Assert.Equal((1m, 10m), (device.Cash, device.Coins));
+        Assert.Empty(device.Withdrawals);
+        Assert.Empty(bed.Server.StatBatches);
+        Assert.Empty(bed.Server.Pushes);
+    }
 }

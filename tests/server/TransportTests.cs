@@ -163,12 +163,25 @@ public class TransportTests
     public void A_reply_that_takes_longer_than_the_time_out_counts_as_a_transport_failure()
     {
         using var bed = new ServerBed();
+        // The one real time-out of the transport: a whole second, one attempt.
+        bed.Server.SetFault("/user/login", DevFault.Delay, delay: TimeSpan.FromSeconds(5));
+
+        var reply = bed.Call<LoginWPXResponse>(back => HttpProcess.Post("/user/login", LoginRequest(), back, false, false, 1), maxSeconds: 600);
+
+        Assert.Equal((-1, "Request timeout"), (reply.code, reply.msg));
+        Assert.Single(bed.Server.RequestsFor("/user/login"));
+    }
+
+    [Fact]
+    public void Each_time_out_counts_as_a_transport_failure_and_is_resent()
+    {
+        using var bed = new ServerBed();
+        HttpProcess.TimeoutScale = 0.05;
         bed.Server.SetFault("/user/login", DevFault.Delay, delay: TimeSpan.FromSeconds(5));
 
         var reply = bed.Call<LoginWPXResponse>(back => HttpProcess.Post("/user/login", LoginRequest(), back, true, false, 1), maxSeconds: 600);
 
-        Assert.Equal(-1, reply.code);
-        Assert.Equal("Request timeout", reply.msg);
+        Assert.Equal((-1, "Request timeout"), (reply.code, reply.msg));
         Assert.Equal(4, bed.Server.RequestsFor("/user/login").Count);
     }
 
@@ -176,7 +189,9 @@ public class TransportTests
     public void A_put_waits_ten_seconds_whatever_time_out_it_is_given()
     {
         using var bed = new ServerBed();
-        bed.Server.SetFault("/game/invitation", DevFault.Delay, delay: TimeSpan.FromSeconds(1.5));
+        // Ten seconds are one at this scale, the caller's one second a tenth.
+        HttpProcess.TimeoutScale = 0.1;
+        bed.Server.SetFault("/game/invitation", DevFault.Delay, delay: TimeSpan.FromSeconds(0.4));
         var loading = new List<string>();
         GameEventManager.AddEvent(eventType.ShowLoading, a => loading.Add(string.Join(",", a)), false);
 

@@ -1,27 +1,30 @@
-using System.Collections;
 using System.Numerics;
 using Tapfall.Platform;
 
 /// <summary>One blast where a block vanished; it belongs to the pool of its colour.</summary>
 public class BlockEliminateEffectCtrl : Behaviour
 {
-    private static readonly WaitForSeconds s_life = new(2f);
+    private const float LifeSeconds = 2f;
 
     public int type;
+    private List<ParticleSystem>? m_bursts;
+    // Seconds until the blast goes back to its pool; counted in Update so a blast allocates nothing.
+    private float m_lifeLeft;
 
     /// <summary>A blast of the colour at the position; back in its pool after 2 s.</summary>
     public static void Show(int type, Vector3 position)
     {
         var blast = BlockEliminateEffectQueue.Spawn(type);
         blast.transform.position = position;
-        foreach (var ps in blast.gameObject.GetComponentsInChildren<ParticleSystem>()) ps.Play();
-        blast.StartRoutine(blast.ReturnLater());
+        foreach (var ps in blast.m_bursts ??= blast.gameObject.GetComponentsInChildren<ParticleSystem>()) ps.Play();
+        blast.m_lifeLeft = LifeSeconds;
     }
 
-    private IEnumerator ReturnLater()
+    protected override void Update()
     {
-        yield return s_life;
-        BlockEliminateEffectQueue.Cycle(this);
+        if (m_lifeLeft <= 0) return;
+        m_lifeLeft -= Time.deltaTime;
+        if (m_lifeLeft <= 0) BlockEliminateEffectQueue.Cycle(this);
     }
 }
 

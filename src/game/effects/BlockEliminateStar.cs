@@ -1,17 +1,18 @@
-using System.Collections;
 using System.Numerics;
 using Tapfall.Platform;
 
 /// <summary>A star that flies from a removed block to the HUD's star target and bursts there.</summary>
 public class BlockEliminateStarCtrl : Behaviour
 {
-    private static readonly WaitForSeconds s_burst = new(0.5f);
+    private const float BurstSeconds = 0.5f;
 
     public GameObject? m_star;
     public GameObject? m_partical;
     private Action? m_arrived;
+    // Seconds left of the arrival burst; counted in Update so a star's arrival allocates nothing.
+    private float m_burstLeft;
 
-    protected override void Awake() => m_arrived = () => StartRoutine(Arrive());
+    protected override void Awake() => m_arrived = Arrive;
 
     public static void Show(Vector3 position)
     {
@@ -20,12 +21,19 @@ public class BlockEliminateStarCtrl : Behaviour
         star.transform.TweenMove(BlockEliminateStarQueue.targetPos, 0.5f).OnComplete(star.m_arrived);
     }
 
-    private IEnumerator Arrive()
+    private void Arrive()
     {
         m_partical?.SetActive(true);
         m_partical?.GetComponent<ParticleSystem>()?.Play();
         m_star?.SetActive(false);
-        yield return s_burst;
+        m_burstLeft = BurstSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (m_burstLeft <= 0) return;
+        m_burstLeft -= Time.deltaTime;
+        if (m_burstLeft > 0) return;
         m_partical?.SetActive(false);
         m_star?.SetActive(true);
         BlockEliminateStarQueue.Cycle(this);

@@ -36,14 +36,19 @@ public static class GameSounds
         ("Audio/dice", ClipSynth.Pop),
     ];
 
-    /// <summary>Registers every game sound path on the running engine's audio system (paths ignore letter case).</summary>
+    /// <summary>
+    /// Registers every game sound path on the running engine's audio system (paths ignore letter case). Each clip
+    /// is named by the last part of its path ("audio/bgm" plays a clip named "bgm"), as the music's name test expects.
+    /// </summary>
     public static void Register()
     {
         var audio = AudioSystem.Current;
         foreach (var (path, clip) in Map)
         {
             var made = ClipSynth.Get(clip);
-            if (made is not null) audio.Register(path, made);
+            if (made is null) continue;
+            var name = path[(path.LastIndexOf('/') + 1)..];
+            audio.Register(path, new AudioClip(name, made.Samples.ToArray(), made.frequency));
         }
     }
 }

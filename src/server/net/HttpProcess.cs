@@ -25,8 +25,15 @@ public static class HttpProcess
             ins = null;
             authorizationvalue = "";
             s_token = "";
+            TimeoutScale = 1;
         };
     }
+
+    /// <summary>
+    /// Every time-out of the transport is multiplied by this: 1 in a run of the game; tests shorten time-outs with
+    /// it so resends after time-outs take milliseconds. A new engine sets it back to 1.
+    /// </summary>
+    public static double TimeoutScale { get; set; } = 1;
 
     /// <summary>The most resends of one request.</summary>
     public static int maxReconnect => 3;

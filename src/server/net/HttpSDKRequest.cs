@@ -52,7 +52,7 @@ public class HttpSDKRequest : IDisposable
         // The token, signature and body are for the game server only: no redirect takes them elsewhere.
         var web = new GameWebRequest(uri, method)
         {
-            timeout = timeout,
+            timeoutSeconds = timeout * HttpProcess.TimeoutScale,
             uploadData = updata,
             maxDownloadBytes = MaxReplyBytes,
             redirectPolicy = RedirectPolicy.SameOrigin,

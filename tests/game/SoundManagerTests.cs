@@ -1,0 +1,102 @@
+using KT;
+using Tapfall.Platform;
+
+namespace Tapfall.Tests.Game;
+
+public class SoundManagerTests
+{
+    private static (HeadlessHost host, SoundManager sound) Boot()
+    {
+        var host = new HeadlessHost();
+        GameSounds.Register();
+        var go = new GameObject("SoundManager");
+        go.AddComponent<AudioSource>();
+        var sound = go.AddComponent<SoundManager>();
+        host.Step();
+        return (host, sound);
+    }
+
+    [Fact]
+    public void A_fresh_store_allows_music_and_effects_at_full_volume()
+    {
+        using var data = DataFolder.UseTemporary();
+        var (host, sound) = Boot();
+        using var _ = host;
+        Assert.True(sound.CanPlayBackSound());
+        Assert.True(sound.CanPlaySoundEffect());
+        Assert.Equal(1f, sound.audioResource!.volume);
+        Assert.Equal(1f, sound.GetEffectSoundVolume());
+        Assert.Equal(0.5f, sound.GetBackSoundVolume());
+    }
+
+    [Fact]
+    public void The_music_keeps_playing_and_the_switch_stores_and_restores_all_four_settings()
+    {
+        using var data = DataFolder.UseTemporary();
+        var (host, sound) = Boot();
+        using var _ = host;
+        var plays = AudioSystem.Current.Recorder!.Plays;
+        sound.PlayBacksound(Const.AUDIO_BGM, true);
+        host.Step();
+        sound.PlayBacksound(Const.AUDIO_BGM, true);
+        host.Step();
+        Assert.Single(plays, p => p.Clip == "bgm" && p.Loop);
+
+        sound.SetCanPlayBackSound(false);
+        sound.SetCanPlaySoundEffect(false);
+        Assert.Equal((0, 0f, 0, 0f), (PlayerPrefs.GetInt("SoundBackSound"), PlayerPrefs.GetFloat("BackSoundVolume"),
+            PlayerPrefs.GetInt("SoundEffect"), PlayerPrefs.GetFloat("EffectSoundVolume")));
+        Assert.False(sound.audioResource!.isPlaying);
+        Assert.Null(sound.audioResource.clip);
+
+        sound.SetCanPlayBackSound(true);
+        sound.SetCanPlaySoundEffect(true);
+        host.Step();
+        Assert.Equal((1, 1f, 1, 1f), (PlayerPrefs.GetInt("SoundBackSound"), PlayerPrefs.GetFloat("BackSoundVolume"),
+            PlayerPrefs.GetInt("SoundEffect"), PlayerPrefs.GetFloat("EffectSoundVolume")));
+        Assert.True(sound.audioResource.isPlaying);
+        Assert.Equal(2, plays.Count(p => p.Clip == "bgm"));
+    }
+
+    [Fact]
+    public void Effects_play_once_on_pooled_sources_that_are_reused_after_their_clip()
+    {
+        using var data = DataFolder.UseTemporary();
+        var (host, sound) = Boot();
+        using var _ = host;
+        var plays = AudioSystem.Current.Recorder!.Plays;
+        sound.Play(Const.AUDIO_ELIMINATE, false);
+        sound.Play(Const.AUDIO_ELIMINATE, false);
+        host.Step();
+        Assert.Equal(2, plays.Count(p => p.Clip == "eliminate_block"));
+        Assert.Equal(2, host.FindAllNamed("AudioResource").Count);
+        host.Advance(ClipSynth.LengthOf(ClipSynth.Pop) + 0.1f);
+        sound.Play(Const.AUDIO_ELIMINATE, false);
+        host.Step();
+        Assert.Equal(2, host.FindAllNamed("AudioResource").Count);
+        Assert.Equal(3, plays.Count(p => p.Clip == "eliminate_block"));
+    }
+
+    [Fact]
+    public void The_single_effect_source_cuts_off_what_it_played_and_a_missing_clip_is_logged()
+    {
+        using var data = DataFolder.UseTemporary();
+        var (host, sound) = Boot();
+        using var _ = host;
+        using var log = new Tapfall.Tests.Framework.LogCapture();
+        sound.PlayOnlySe(Const.AUDIO_OPEN_BOX, false);
+        host.Step();
+        var first = sound.onlySeAudioResource!;
+        Assert.True(first.isPlaying);
+        sound.PlayOnlySe(Const.AUDIO_CLICK, false);
+        host.Step();
+        Assert.Same(first, sound.onlySeAudioResource);
+        Assert.Equal("connect_piece", first.clip!.name);
+        Assert.Single(host.FindAllNamed("OnlySeAudioResource"));
+
+        sound.Play("audio/none_such", false);
+        Assert.Contains(log.Texts, t => t == "没有找到该资源，名称=audio/none_such");
+        sound.PlayOnlySe("audio/none_such", false);
+        Assert.Equal("connect_piece", first.clip!.name);
+    }
+}
