@@ -90,6 +90,8 @@ public interface IClock
     DateTime UtcNow { get; }
     /// <summary>Current local time.</summary>
     DateTime Now { get; }
+    /// <summary>The device's time zone, whose offset differs between dates (daylight saving).</summary>
+    TimeZoneInfo LocalZone => TimeZoneInfo.Local;
 }
 
 /// <summary>The machine's clock.</summary>
@@ -101,7 +103,7 @@ public sealed class SystemClock : IClock
     public DateTime Now => DateTime.Now;
 }
 
-/// <summary>A clock set by hand, for tests; local time is UTC plus a fixed offset.</summary>
+/// <summary>A clock set by hand, for tests; local time is UTC plus a fixed offset, or that of <see cref="Zone"/>.</summary>
 public sealed class ManualClock : IClock
 {
     /// <summary>Creates a clock at the given UTC time.</summary>
@@ -114,8 +116,12 @@ public sealed class ManualClock : IClock
     public DateTime UtcNow { get; set; }
     /// <summary>Offset of local time from UTC.</summary>
     public TimeSpan LocalOffset { get; set; }
+    /// <summary>A time zone of the test's own (null: none, local time is UTC plus <see cref="LocalOffset"/>).</summary>
+    public TimeZoneInfo? Zone { get; set; }
     /// <inheritdoc/>
-    public DateTime Now => DateTime.SpecifyKind(UtcNow + LocalOffset, DateTimeKind.Local);
+    public TimeZoneInfo LocalZone => Zone ?? TimeZoneInfo.CreateCustomTimeZone("manual", LocalOffset, "manual", "manual");
+    /// <inheritdoc/>
+    public DateTime Now => DateTime.SpecifyKind(UtcNow + (Zone?.GetUtcOffset(UtcNow) ?? LocalOffset), DateTimeKind.Local);
     /// <summary>Moves the clock forward.</summary>
     public void Advance(TimeSpan by) => UtcNow += by;
 }

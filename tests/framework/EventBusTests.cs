@@ -163,6 +163,61 @@ public class EventBusTests
 
     private sealed class Bus : GameEventComponent { }
 
+    // The owner's destroyed hooks, as the object holds them.
+    private static int DestroyedHooks(GameObject go) =>
+        (typeof(GameObject).GetField("Destroyed", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(go) as Delegate)?.GetInvocationList().Length ?? 0;
+
+    [Theory]
+    [InlineData("global", "once")]
+    [InlineData("global", "remove")]
+    [InlineData("component", "once")]
+    [InlineData("component", "deferred once")]
+    [InlineData("component", "remove")]
+    [InlineData("component", "remove key")]
+    [InlineData("component", "remove all")]
+    public void A_handler_that_leaves_the_bus_takes_its_destroyed_hook_with_it(string bus, string leave)
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<Listener>();
+        var component = new GameObject("bus").AddComponent<Bus>();
+        GameEventHandler handler = owner.OnAccount;
+        for (int i = 0; i < 1000; i++)
+        {
+            bool once = leave.Contains("once");
+            if (bus == "global") GameEventManager.AddEvent(eventType.ViewUpdate, handler, once);
+            else component.AddEvent(eventType.ViewUpdate, handler, once, false);
+            Assert.Equal(1, DestroyedHooks(owner.gameObject));
+            switch ((bus, leave))
+            {
+                case ("global", "once"): GameEventManager.Dispatch(eventType.ViewUpdate); break;
+                case ("global", "remove"): GameEventManager.Inst.RemoveEvent(eventType.ViewUpdate, handler); break;
+                case (_, "once"): component.DispatchEvent(eventType.ViewUpdate); break;
+                case (_, "deferred once"): component.DispatchAsyncEvent(eventType.ViewUpdate); component.UpdateEvent(); break;
+                case (_, "remove"): component.RemoveEvent(eventType.ViewUpdate, handler); break;
+                case (_, "remove key"): component.RemoveEvent(eventType.ViewUpdate); break;
+                case (_, "remove all"): component.RemoveEvent(); break;
+            }
+        }
+        Assert.Equal(0, DestroyedHooks(owner.gameObject));
+        Assert.Equal(leave.Contains("once") ? 1000 : 0, owner.Heard);
+    }
+
+    [Fact]
+    public void A_disposed_component_bus_lets_go_of_its_owners_hooks()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<Listener>();
+        var bus = new GameObject("bus").AddComponent<Bus>();
+        bus.AddEvent(eventType.ViewUpdate, owner.OnAccount, false, false);
+        bus.AddEvent(eventType.AccountChange, owner.OnAccount, false, false);
+        Assert.Equal(2, DestroyedHooks(owner.gameObject));
+
+        bus.Dispose();
+
+        Assert.Equal(0, DestroyedHooks(owner.gameObject));
+    }
+
     [Fact]
     public void Deferred_dispatch_runs_newest_first_at_most_501_a_call_and_each_frame()
     {

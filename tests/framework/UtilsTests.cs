@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tapfall.Framework;
@@ -181,6 +182,34 @@ public class UtilsTests
             Clock.Current = new ManualClock(new DateTime(2024, 6, 1, 12, 0, 0), TimeSpan.FromHours(8));
             var utc = GameUtils.ConvertTimeToUtc(new DateTime(2024, 6, 1, 20, 0, 0), 1.5);
             Assert.Equal(new DateTime(2024, 6, 1, 13, 30, 0), utc);
+            Assert.Equal(DateTimeKind.Utc, utc.Kind);
+        }
+        finally { Clock.Current = previous; }
+    }
+
+    // Central European time, built here so the test does not depend on the machine's zone data: +1 h, and +2 h
+    // from the last Sunday of March 02:00 to the last Sunday of October 03:00.
+    private static readonly TimeZoneInfo Berlin = TimeZoneInfo.CreateCustomTimeZone("Test/Berlin", TimeSpan.FromHours(1), "Test/Berlin", "CET",
+        "CEST", [TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday))]);
+
+    [Theory]
+    [InlineData("2024-01-15 12:00", "2024-07-01 12:00", "2024-07-01 10:00")] // now in winter, a summer date
+    [InlineData("2024-07-15 12:00", "2024-01-10 12:00", "2024-01-10 11:00")] // now in summer, a winter date
+    [InlineData("2024-07-15 12:00", "2024-07-01 12:00", "2024-07-01 10:00")]
+    [InlineData("2024-01-15 12:00", "2024-03-31 01:59", "2024-03-31 00:59")] // just before the spring change
+    [InlineData("2024-01-15 12:00", "2024-03-31 03:00", "2024-03-31 01:00")] // just after it
+    [InlineData("2024-01-15 12:00", "2024-03-31 02:30", "2024-03-31 01:30")] // a time the change skips: the standard offset
+    [InlineData("2024-01-15 12:00", "2024-10-27 02:30", "2024-10-27 01:30")] // a time seen twice: the standard offset
+    public void Local_times_convert_to_UTC_with_the_offset_in_force_at_that_date(string nowUtc, string local, string expectedUtc)
+    {
+        var previous = Clock.Current;
+        try
+        {
+            Clock.Current = new ManualClock(DateTime.Parse(nowUtc, CultureInfo.InvariantCulture)) { Zone = Berlin };
+            var utc = GameUtils.ConvertTimeToUtc(DateTime.Parse(local, CultureInfo.InvariantCulture), 0);
+            Assert.Equal(DateTime.Parse(expectedUtc, CultureInfo.InvariantCulture), utc);
             Assert.Equal(DateTimeKind.Utc, utc.Kind);
         }
         finally { Clock.Current = previous; }

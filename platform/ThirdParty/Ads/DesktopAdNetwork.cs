@@ -139,17 +139,31 @@ public sealed class DesktopAdNetwork : IAdNetwork
 
     public void ShowRewardedAd(string adUnitId) => Show(adUnitId, rewarded: true);
 
+    /// <summary>Logs the network's state and, unless headless, shows it on the debugging screen.</summary>
     public void ShowMediationDebugger()
     {
         DebuggerOpened++;
-        Log.Info("ad network: " + DebugSummary());
+        var summary = DebugSummary();
+        Log.Info("ad network: " + summary.Replace('\n', ';'));
+        if (Headless) return;
+        if (Debugger is { } open && EngineObject.IsAlive(open)) EngineObject.Destroy(open.gameObject);
+        Debugger = MediationDebuggerScreen.Open(summary);
     }
 
-    /// <summary>One line on the network's state: initialised, ready ads, what is showing (never the key).</summary>
+    /// <summary>The debugging screen, while it is open.</summary>
+    public MediationDebuggerScreen? Debugger { get; private set; }
+
+    /// <summary>The network's state, one fact a line: initialised, the key's kind, fill, ready ads, what shows (never the key).</summary>
     public string DebugSummary()
     {
-        var ready = string.Join(", ", _ready.Keys.OrderBy(k => k, StringComparer.Ordinal));
-        return $"initialised={IsInitialized}, house key={IsHouseKey}, fill={Fill}, ready=[{ready}], showing={(Current?.unitId ?? "none")}";
+        var ready = _ready.Count == 0 ? "none" : string.Join(", ", _ready.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        return string.Join("\n",
+            "Initialised: " + (IsInitialized ? "yes" : "no"),
+            "Key: " + (IsHouseKey ? "house network" : HasSdkKey ? "set" : "none"),
+            "Network: " + NetworkName,
+            "Fill: " + (Fill ? "on" : "off") + ", load delay " + LoadDelaySeconds.ToString("0.##", CultureInfo.InvariantCulture) + " s",
+            "Ready: " + ready,
+            "Showing: " + (Current?.unitId ?? "none"));
     }
 
     /// <summary>Reports a click on the ad being shown (the house screen's picture does this; tests may too).</summary>

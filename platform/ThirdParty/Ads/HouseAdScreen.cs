@@ -35,11 +35,7 @@ public sealed class HouseAdScreen : Behaviour
 
     internal static HouseAdScreen Open(DesktopAdNetwork network, bool rewarded, float seconds)
     {
-        var go = new GameObject("HouseAd", ui: true);
-        DontDestroyOnLoad(go);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        go.AddComponent<CanvasScaler>();
+        var go = AdUi.Canvas("HouseAd", SortingOrder);
         var screen = go.AddComponent<HouseAdScreen>();
         screen._network = network;
         screen._rewarded = rewarded;
@@ -51,71 +47,71 @@ public sealed class HouseAdScreen : Behaviour
     private void Build(Transform root)
     {
         // The backdrop covers the whole screen and catches every tap that misses the ad's own buttons.
-        var backdrop = Panel("Backdrop", root, Vector2.Zero, Vector2.Zero, Color.FromBytes(14, 16, 34, 245));
-        Stretch(backdrop.rectTransform);
+        var backdrop = AdUi.Panel("Backdrop", root, Vector2.Zero, Vector2.Zero, Color.FromBytes(14, 16, 34, 245));
+        AdUi.Stretch(backdrop.rectTransform);
 
-        var card = Panel("Card", root, new Vector2(0, 40), new Vector2(900, 1240), Color.FromBytes(40, 46, 92), 48);
-        Label("Badge", card.transform, "Ad", 34, new Vector2(-380, -50), new Vector2(100, 50), new Vector2(0.5f, 1)).color = Color.FromBytes(255, 210, 63);
-        var title = Label("Title", card.transform, _rewarded ? "Tapfall Quest" : "Tapfall Blast", 96, new Vector2(0, -140), new Vector2(860, 120), new Vector2(0.5f, 1));
+        var card = AdUi.Panel("Card", root, new Vector2(0, 40), new Vector2(900, 1240), Color.FromBytes(40, 46, 92), 48);
+        AdUi.Label("Badge", card.transform, "Ad", 34, new Vector2(-380, -50), new Vector2(100, 50), new Vector2(0.5f, 1)).color = Color.FromBytes(255, 210, 63);
+        var title = AdUi.Label("Title", card.transform, _rewarded ? "Tapfall Quest" : "Tapfall Blast", 96, new Vector2(0, -140), new Vector2(860, 120), new Vector2(0.5f, 1));
         title.color = Color.white;
-        Label("Tagline", card.transform, "Match colours, clear the board, win big!", 42, new Vector2(0, -230), new Vector2(860, 60), new Vector2(0.5f, 1))
+        AdUi.Label("Tagline", card.transform, "Match colours, clear the board, win big!", 42, new Vector2(0, -230), new Vector2(860, 60), new Vector2(0.5f, 1))
             .color = Color.FromBytes(200, 206, 230);
 
         // The generated picture: a little board of tiles with a gift on top; a tap on it counts as a click.
-        var picture = Panel("Picture", card.transform, new Vector2(0, -20), new Vector2(720, 620), Color.FromBytes(24, 28, 56), 36);
+        var picture = AdUi.Panel("Picture", card.transform, new Vector2(0, -20), new Vector2(720, 620), Color.FromBytes(24, 28, 56), 36);
         picture.gameObject.AddComponent<Button>().onClick.AddListener(OnClicked);
         for (int r = 0; r < 5; r++)
             for (int c = 0; c < 6; c++)
             {
-                var tile = Panel($"Tile{r}{c}", picture.transform, new Vector2(-275 + c * 110, -220 + r * 110), new Vector2(100, 100), Color.white);
+                var tile = AdUi.Panel($"Tile{r}{c}", picture.transform, new Vector2(-275 + c * 110, -220 + r * 110), new Vector2(100, 100), Color.white);
                 tile.sprite = Art.Get("tile_" + Colours[(r * 7 + c * 3 + r * c) % Colours.Length]);
                 tile.raycastTarget = false;
             }
-        var gift = Panel("Gift", picture.transform, new Vector2(0, 40), new Vector2(260, 260), Color.white);
+        var gift = AdUi.Panel("Gift", picture.transform, new Vector2(0, 40), new Vector2(260, 260), Color.white);
         gift.sprite = Art.Get("gift");
         gift.raycastTarget = false;
         foreach (var (x, y, s) in new[] { (-250f, 220f, 90f), (240f, 230f, 70f), (220f, -170f, 60f) })
         {
-            var star = Panel("Star", picture.transform, new Vector2(x, y), new Vector2(s, s), Color.white);
+            var star = AdUi.Panel("Star", picture.transform, new Vector2(x, y), new Vector2(s, s), Color.white);
             star.sprite = Art.Get("star");
             star.raycastTarget = false;
         }
 
-        var play = Panel("PlayNow", card.transform, new Vector2(0, 150), new Vector2(560, 130), Color.FromBytes(76, 200, 110), 40, new Vector2(0.5f, 0));
+        var play = AdUi.Panel("PlayNow", card.transform, new Vector2(0, 150), new Vector2(560, 130), Color.FromBytes(76, 200, 110), 40, new Vector2(0.5f, 0));
         play.gameObject.AddComponent<Button>().onClick.AddListener(OnClicked);
-        Label("Label", play.transform, "Play now", 60, Vector2.Zero, new Vector2(540, 120)).color = Color.white;
-        _status = Label("Status", card.transform, StatusText(), 40, new Vector2(0, 60), new Vector2(860, 60), new Vector2(0.5f, 0));
+        AdUi.Label("Label", play.transform, "Play now", 60, Vector2.Zero, new Vector2(540, 120)).color = Color.white;
+        _status = AdUi.Label("Status", card.transform, StatusText(), 40, new Vector2(0, 60), new Vector2(860, 60), new Vector2(0.5f, 0));
         _status.color = Color.FromBytes(200, 206, 230);
 
         // The countdown ring, top right; the close button takes its place when it ends.
-        var ring = Panel("Countdown", root, new Vector2(-90, -90), new Vector2(110, 110), Color.FromBytes(60, 66, 100), anchor: new Vector2(1, 1));
+        var ring = AdUi.Panel("Countdown", root, new Vector2(-90, -90), new Vector2(110, 110), Color.FromBytes(60, 66, 100), anchor: new Vector2(1, 1));
         ring.sprite = Art.Get("circle");
         ring.raycastTarget = false;
         _ring = ring.gameObject;
-        _ringFill = Panel("Fill", ring.transform, Vector2.Zero, new Vector2(110, 110), Color.FromBytes(255, 200, 60));
+        _ringFill = AdUi.Panel("Fill", ring.transform, Vector2.Zero, new Vector2(110, 110), Color.FromBytes(255, 200, 60));
         _ringFill.sprite = Art.Get("circle");
         _ringFill.type = ImageType.Filled;
         _ringFill.fillMethod = FillMethod.Radial360;
         _ringFill.fillOrigin = 2;
         _ringFill.raycastTarget = false;
-        var hole = Panel("Hole", ring.transform, Vector2.Zero, new Vector2(84, 84), Color.FromBytes(24, 28, 46));
+        var hole = AdUi.Panel("Hole", ring.transform, Vector2.Zero, new Vector2(84, 84), Color.FromBytes(24, 28, 46));
         hole.sprite = Art.Get("circle");
         hole.raycastTarget = false;
-        _count = Label("Seconds", ring.transform, "", 48, Vector2.Zero, new Vector2(84, 84));
+        _count = AdUi.Label("Seconds", ring.transform, "", 48, Vector2.Zero, new Vector2(84, 84));
         _count.color = Color.white;
 
-        var close = Panel("Close", root, new Vector2(-90, -90), new Vector2(110, 110), Color.FromBytes(60, 66, 100), anchor: new Vector2(1, 1));
+        var close = AdUi.Panel("Close", root, new Vector2(-90, -90), new Vector2(110, 110), Color.FromBytes(60, 66, 100), anchor: new Vector2(1, 1));
         close.sprite = Art.Get("circle");
         close.gameObject.AddComponent<Button>().onClick.AddListener(() => _network?.Finish(watchedToEnd: true));
-        var cross = Panel("Icon", close.transform, Vector2.Zero, new Vector2(60, 60), Color.white);
+        var cross = AdUi.Panel("Icon", close.transform, Vector2.Zero, new Vector2(60, 60), Color.white);
         cross.sprite = Art.Get("close");
         cross.raycastTarget = false;
         _close = close.gameObject;
         _close.SetActive(false);
 
-        var skip = Panel("Skip", root, new Vector2(110, -90), new Vector2(180, 80), Color.FromBytes(60, 66, 100, 220), 30, new Vector2(0, 1));
+        var skip = AdUi.Panel("Skip", root, new Vector2(110, -90), new Vector2(180, 80), Color.FromBytes(60, 66, 100, 220), 30, new Vector2(0, 1));
         skip.gameObject.AddComponent<Button>().onClick.AddListener(() => _network?.Finish(watchedToEnd: false));
-        Label("Label", skip.transform, "Skip", 40, Vector2.Zero, new Vector2(170, 70)).color = Color.white;
+        AdUi.Label("Label", skip.transform, "Skip", 40, Vector2.Zero, new Vector2(170, 70)).color = Color.white;
         _skip = skip.gameObject;
         _skip.SetActive(_rewarded);
         Refresh();
@@ -154,42 +150,5 @@ public sealed class HouseAdScreen : Behaviour
         var network = _network;
         _network = null;
         if (network?.Showing == this) network.Finish(watchedToEnd: CanClose);
-    }
-
-    private static RectTransform Rect(string name, Transform parent, Vector2 pos, Vector2 size, Vector2? anchor)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = rt.anchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    private static void Stretch(RectTransform rt)
-    {
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = Vector2.Zero;
-    }
-
-    private static Text Label(string name, Transform parent, string text, int size, Vector2 pos, Vector2 box, Vector2? anchor = null)
-    {
-        var t = Rect(name, parent, pos, box, anchor).gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.raycastTarget = false;
-        return t;
-    }
-
-    private static Image Panel(string name, Transform parent, Vector2 pos, Vector2 size, Color color, float radius = 0, Vector2? anchor = null)
-    {
-        var img = Rect(name, parent, pos, size, anchor).gameObject.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = radius;
-        return img;
     }
 }

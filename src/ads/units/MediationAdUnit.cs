@@ -187,7 +187,7 @@ public abstract class MediationAdUnit : iAd
         Ad.ShowCount += 1;
         if (m_throttle.CheckNetworkNameControlled(networkName)) m_throttle.AddDailyShowCount();
         Events.OnAdShow(true);
-        AttributionAdapter.Track("showfinish_mediation2sdk", null);
+        BLSDK.EventTrack.AttributionTack("showfinish_mediation2sdk", null);
     }
 
     /// <summary>Clears the shown ad's revenue and network, records its clicks for the multi-click rule.</summary>

@@ -118,7 +118,7 @@ public class MediationRewardVideoAd : MediationAdUnit, iRewarVideoAd
     {
         mAdRewarded = true;
         Times += 1;
-        AttributionAdapter.Track("reward_finish", null);
+        BLSDK.EventTrack.AttributionTack("reward_finish", null);
     }
 
     protected override void OnHidden(MediationAdInfo info)

@@ -73,11 +73,12 @@ internal static class GameEventRules
     }
 
     internal static void Remove(Dictionary<Enum, List<GameEventHandler>> events, Dictionary<Enum, List<GameEventHandler>> once,
-        Enum type, GameEventHandler handler)
+        OwnerHooks hooks, Enum type, GameEventHandler handler)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (events.TryGetValue(type, out var list)) list?.Remove(handler);
         if (once.TryGetValue(type, out var onceList)) onceList?.Remove(handler);
+        hooks.Detach(type, handler);
     }
 
     /// <summary>
@@ -85,13 +86,6 @@ internal static class GameEventRules
     /// runs for an owner that is gone (screens register on the global bus and never unregister).
     /// </summary>
     internal static bool OwnerGone(GameEventHandler handler) => handler.Target is EngineObject o && o.IsDestroyed;
-
-    /// <summary>Unregisters a handler bound to a component when that component's object is destroyed.</summary>
-    internal static void DropWithOwner(GameEventHandler handler, Action remove)
-    {
-        if (handler?.Target is Component { IsDestroyed: false } owner)
-            owner.gameObject.Destroyed += _ => remove();
-    }
 
     internal static bool Cancels(object[] args) => args.Length > 0 && args[0] is IGameEventArgs { IsCancelDefaultAction: true };
 
@@ -115,6 +109,42 @@ internal static class GameEventRules
 }
 
 /// <summary>
+/// The destroyed hooks a bus puts on the objects of its handlers' components, so a handler leaves with its owner.
+/// One hook per listed handler, taken off again whenever the handler leaves the bus by any other way, so an owner
+/// that registers and unregisters all day carries none of them afterwards.
+/// </summary>
+internal sealed class OwnerHooks
+{
+    private readonly Dictionary<(Enum type, GameEventHandler handler), (GameObject owner, Action<GameObject> hook)> _hooks = new();
+
+    /// <summary>Calls <paramref name="remove"/> when the object of the handler's component is destroyed.</summary>
+    internal void Attach(Enum type, GameEventHandler handler, Action remove)
+    {
+        if (handler?.Target is not Component { IsDestroyed: false } component) return;
+        var owner = component.gameObject;
+        Detach(type, handler);
+        Action<GameObject> hook = _ =>
+        {
+            _hooks.Remove((type, handler));
+            remove();
+        };
+        _hooks[(type, handler)] = (owner, hook);
+        owner.Destroyed += hook;
+    }
+
+    internal void Detach(Enum type, GameEventHandler handler)
+    {
+        if (handler is not null && _hooks.Remove((type, handler), out var h)) h.owner.Destroyed -= h.hook;
+    }
+
+    /// <summary>Takes off the hooks of one key, or of every key when <paramref name="type"/> is null.</summary>
+    internal void DetachAll(Enum? type = null)
+    {
+        foreach (var key in _hooks.Keys.Where(k => type is null || k.type.Equals(type)).ToList()) Detach(key.type, key.handler);
+    }
+}
+
+/// <summary>
 /// The SDK's publish/subscribe bus: handlers under enumeration keys (keys of two enumerations never meet),
 /// called in registration order; every failure inside an operation comes back to its caller with the
 /// operation's prefix. Main thread only.
@@ -123,6 +153,7 @@ public class GameEvent
 {
     protected Dictionary<Enum, List<GameEventHandler>> mEventDic = new();
     protected Dictionary<Enum, List<GameEventHandler>> mUseOnceEventDic = new();
+    private readonly OwnerHooks _hooks = new();
     private bool _isDispose;
 
     public bool IsDispose
@@ -139,7 +170,7 @@ public class GameEvent
         try
         {
             if (GameEventRules.Add(mEventDic, mUseOnceEventDic, type, handler, isUseOnce, isFirst))
-                GameEventRules.DropWithOwner(handler, () => GameEventRules.Remove(mEventDic, mUseOnceEventDic, type, handler));
+                _hooks.Attach(type, handler, () => GameEventRules.Remove(mEventDic, mUseOnceEventDic, _hooks, type, handler));
         }
         catch (Exception e) { throw new GameEventException(GameEventRules.AddError, e); }
     }
@@ -162,7 +193,7 @@ public class GameEvent
     /// <summary>Unregisters one handler (and its once-only mark).</summary>
     public virtual void RemoveEvent(Enum type, GameEventHandler handler)
     {
-        try { GameEventRules.Remove(mEventDic, mUseOnceEventDic, type, handler); }
+        try { GameEventRules.Remove(mEventDic, mUseOnceEventDic, _hooks, type, handler); }
         catch (Exception e) { throw new GameEventException(GameEventRules.RemoveError, e); }
     }
 }

@@ -13,6 +13,7 @@ public class GameEventComponent : Behaviour
     protected List<GameEventInfo>? mAsyncEventList = new();
     protected Dictionary<Enum, List<GameEventHandler>>? mEventDic = new();
     protected Dictionary<Enum, List<GameEventHandler>>? mUseOnceEventDic = new();
+    private readonly OwnerHooks _hooks = new();
     private bool _isDispose;
 
     public bool IsDispose
@@ -40,10 +41,10 @@ public class GameEventComponent : Behaviour
         {
             CheckUsable();
             if (GameEventRules.Add(mEventDic!, mUseOnceEventDic!, type, handler, isUseOnce, isFirst))
-                GameEventRules.DropWithOwner(handler, () =>
+                _hooks.Attach(type, handler, () =>
                 {
                     if (mEventDic is not null && mUseOnceEventDic is not null)
-                        GameEventRules.Remove(mEventDic, mUseOnceEventDic, type, handler);
+                        GameEventRules.Remove(mEventDic, mUseOnceEventDic, _hooks, type, handler);
                 });
         }
         catch (Exception e) { throw new GameEventException(GameEventRules.AddError, e); }
@@ -84,6 +85,7 @@ public class GameEventComponent : Behaviour
     public virtual void Dispose()
     {
         IsDispose = true;
+        _hooks.DetachAll();
         mUseOnceEventDic?.Clear();
         mEventDic?.Clear();
         mAsyncEventList?.Clear();
@@ -105,7 +107,7 @@ public class GameEventComponent : Behaviour
         try
         {
             CheckUsable();
-            GameEventRules.Remove(mEventDic!, mUseOnceEventDic!, type, handler);
+            GameEventRules.Remove(mEventDic!, mUseOnceEventDic!, _hooks, type, handler);
         }
         catch (Exception e) { throw new GameEventException(GameEventRules.RemoveError, e); }
     }
@@ -119,6 +121,7 @@ public class GameEventComponent : Behaviour
             ArgumentNullException.ThrowIfNull(type);
             mEventDic!.Remove(type);
             mUseOnceEventDic!.Remove(type);
+            _hooks.DetachAll(type);
         }
         catch (Exception e) { throw new GameEventException(GameEventRules.RemoveTypeError, e); }
     }
@@ -131,6 +134,7 @@ public class GameEventComponent : Behaviour
             CheckUsable();
             mEventDic!.Clear();
             mUseOnceEventDic!.Clear();
+            _hooks.DetachAll();
         }
         catch (Exception e) { throw new GameEventException(GameEventRules.RemoveAllError, e); }
     }

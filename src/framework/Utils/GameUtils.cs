@@ -152,11 +152,16 @@ public static partial class GameUtils
     /// <summary>Whole milliseconds from 1970-01-01 00:00 to the plain clock value.</summary>
     public static long ToMilliseconds(DateTime dateTime) => (long)Math.Round((dateTime.Ticks - Epoch.Ticks) / (double)TimeSpan.TicksPerMillisecond, MidpointRounding.ToEven);
 
-    /// <summary>A local time as UTC (with the clock's local offset), plus <paramref name="hours"/>.</summary>
+    /// <summary>
+    /// A local time as UTC, plus <paramref name="hours"/>: the device zone's offset at that date, not today's, so a
+    /// date on the other side of a daylight-saving change is not an hour off. A wall time the change skips or shows
+    /// twice takes the zone's standard offset.
+    /// </summary>
     public static DateTime ConvertTimeToUtc(DateTime dateTime, double hours)
     {
-        var offset = Clock.Now - Clock.UtcNow;
-        return DateTime.SpecifyKind(dateTime - offset, DateTimeKind.Utc).AddHours(hours);
+        var wall = DateTime.SpecifyKind(dateTime, DateTimeKind.Unspecified);
+        var offset = Clock.Current.LocalZone.GetUtcOffset(wall);
+        return DateTime.SpecifyKind(wall - offset, DateTimeKind.Utc).AddHours(hours);
     }
 
     public static string str(long value) => value.ToString(CultureInfo.InvariantCulture);
