@@ -68,6 +68,14 @@ public sealed class LoopbackPeer : IAsyncDisposable
         return output.ToArray();
     }
 
+    /// <summary>Answers with a redirect of the given status to <paramref name="location"/>, which is sent as it stands.</summary>
+    public static Task Redirect(HttpContext ctx, int status, string location)
+    {
+        ctx.Response.StatusCode = status;
+        ctx.Response.Headers.Location = location;
+        return Task.CompletedTask;
+    }
+
     /// <summary>Answers with the gzip <paramref name="bomb"/> as an encoded body.</summary>
     public static async Task SendGzip(HttpContext ctx, byte[] bomb)
     {

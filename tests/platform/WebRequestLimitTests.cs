@@ -22,12 +22,12 @@ public sealed class WebRequestLimitTests : IAsyncLifetime
             app.MapGet("/bomb", ctx => LoopbackPeer.SendGzip(ctx, Bomb.Value));
             app.MapGet("/gzip-1mb", ctx => LoopbackPeer.SendGzip(ctx, SmallGzip.Value));
             app.MapGet("/huge", ctx => LoopbackPeer.SendHuge(ctx, 64L << 20));
-            app.MapGet("/to-file", ctx => Redirect(ctx, 302, "file:///etc/passwd"));
-            app.MapGet("/to-garbage", ctx => Redirect(ctx, 302, "http://[::1"));
-            app.MapGet("/loop", ctx => Redirect(ctx, 302, "/loop"));
-            app.MapPost("/same-307", ctx => Redirect(ctx, 307, "/echo"));
-            app.MapPost("/same-303", ctx => Redirect(ctx, 303, "/echo"));
-            app.MapPost("/other-307", ctx => Redirect(ctx, 307, _other.BaseAddress + "/steal"));
+            app.MapGet("/to-file", ctx => LoopbackPeer.Redirect(ctx, 302, "file:///etc/passwd"));
+            app.MapGet("/to-garbage", ctx => LoopbackPeer.Redirect(ctx, 302, "http://[::1"));
+            app.MapGet("/loop", ctx => LoopbackPeer.Redirect(ctx, 302, "/loop"));
+            app.MapPost("/same-307", ctx => LoopbackPeer.Redirect(ctx, 307, "/echo"));
+            app.MapPost("/same-303", ctx => LoopbackPeer.Redirect(ctx, 303, "/echo"));
+            app.MapPost("/other-307", ctx => LoopbackPeer.Redirect(ctx, 307, _other.BaseAddress + "/steal"));
             app.MapMethods("/echo", ["GET", "POST"], async ctx =>
             {
                 using var reader = new StreamReader(ctx.Request.Body);
@@ -41,13 +41,6 @@ public sealed class WebRequestLimitTests : IAsyncLifetime
     {
         await _peer.DisposeAsync();
         await _other.DisposeAsync();
-    }
-
-    private static Task Redirect(HttpContext ctx, int status, string location)
-    {
-        ctx.Response.StatusCode = status;
-        ctx.Response.Headers.Location = location;
-        return Task.CompletedTask;
     }
 
     private static GameWebRequest Run(HeadlessHost host, GameWebRequest req)

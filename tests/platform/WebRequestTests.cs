@@ -18,42 +18,38 @@ namespace Tapfall.Tests.Platform;
 
 public sealed class WebRequestTests : IAsyncLifetime
 {
-    private WebApplication? _app;
+    private LoopbackPeer _peer = null!;
     private string _base = "";
     private readonly SemaphoreSlim _slowEntered = new(0);
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        _app = builder.Build();
-        // Echoes what arrived: method, the headers in arrival order (x-* and content-type), the body.
-        _app.MapMethods("/echo", ["GET", "POST", "PUT"], async (HttpContext ctx) =>
+        _peer = LoopbackPeer.Start(app =>
         {
-            using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
-            var body = await reader.ReadToEndAsync();
-            var headers = ctx.Request.Headers
-                .Where(h => h.Key.StartsWith("x-", StringComparison.OrdinalIgnoreCase) || h.Key.Equals("Content-Type", StringComparison.OrdinalIgnoreCase))
-                .Select(h => $"{h.Key.ToLowerInvariant()}={h.Value}");
-            ctx.Response.Headers["X-Reply"] = "yes";
-            return $"{ctx.Request.Method}|{string.Join(",", headers)}|{body}";
+            // Echoes what arrived: method, the headers in arrival order (x-* and content-type), the body.
+            app.MapMethods("/echo", ["GET", "POST", "PUT"], async (HttpContext ctx) =>
+            {
+                using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
+                var body = await reader.ReadToEndAsync();
+                var headers = ctx.Request.Headers
+                    .Where(h => h.Key.StartsWith("x-", StringComparison.OrdinalIgnoreCase) || h.Key.Equals("Content-Type", StringComparison.OrdinalIgnoreCase))
+                    .Select(h => $"{h.Key.ToLowerInvariant()}={h.Value}");
+                ctx.Response.Headers["X-Reply"] = "yes";
+                return $"{ctx.Request.Method}|{string.Join(",", headers)}|{body}";
+            });
+            app.MapGet("/status/{code:int}", (int code) => Results.Text("{\"code\":" + code + "}", "application/json", statusCode: code));
+            app.MapGet("/slow", async (HttpContext ctx) =>
+            {
+                _slowEntered.Release();
+                await Task.Delay(TimeSpan.FromSeconds(30), ctx.RequestAborted);
+                return "late";
+            });
         });
-        _app.MapGet("/status/{code:int}", (int code) => Results.Text("{\"code\":" + code + "}", "application/json", statusCode: code));
-        _app.MapGet("/slow", async (HttpContext ctx) =>
-        {
-            _slowEntered.Release();
-            await Task.Delay(TimeSpan.FromSeconds(30), ctx.RequestAborted);
-            return "late";
-        });
-        await _app.StartAsync();
-        _base = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        _base = _peer.BaseAddress;
+        return Task.CompletedTask;
     }
 
-    public async Task DisposeAsync()
-    {
-        if (_app is not null) await _app.DisposeAsync();
-    }
+    public async Task DisposeAsync() => await _peer.DisposeAsync();
 
     private sealed class Fetcher : Behaviour
     {

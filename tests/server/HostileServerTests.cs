@@ -23,9 +23,9 @@ public sealed class HostileServerTests : IAsyncLifetime
             app.MapPost("/huge/user/login", ctx => LoopbackPeer.SendHuge(ctx, 64L << 20));
             // Under the cap, but no envelope: megabytes of text with a token in them.
             app.MapPost("/long/user/login", ctx => ctx.Response.WriteAsync("{\"access_token\":\"tok-secret-1\",\"pad\":\"" + new string('x', 3 << 20) + "\"}"));
-            app.MapPost("/file/user/login", ctx => Redirect(ctx, 302, "file:///etc/passwd"));
-            app.MapPost("/away/user/login", ctx => Redirect(ctx, 307, _other.BaseAddress + "/user/login"));
-            app.MapPost("/moved/user/login", ctx => Redirect(ctx, 307, "/here/user/login"));
+            app.MapPost("/file/user/login", ctx => LoopbackPeer.Redirect(ctx, 302, "file:///etc/passwd"));
+            app.MapPost("/away/user/login", ctx => LoopbackPeer.Redirect(ctx, 307, _other.BaseAddress + "/user/login"));
+            app.MapPost("/moved/user/login", ctx => LoopbackPeer.Redirect(ctx, 307, "/here/user/login"));
             app.MapPost("/here/user/login", ctx => ctx.Response.WriteAsync("{\"code\":0,\"msg\":\"ok\",\"data\":{\"access_token\":\"t\"}}"));
         });
         return Task.CompletedTask;
@@ -35,13 +35,6 @@ public sealed class HostileServerTests : IAsyncLifetime
     {
         await _peer.DisposeAsync();
         await _other.DisposeAsync();
-    }
-
-    private static Task Redirect(HttpContext ctx, int status, string location)
-    {
-        ctx.Response.StatusCode = status;
-        ctx.Response.Headers.Location = location;
-        return Task.CompletedTask;
     }
 
     // A bed whose game server is the hostile peer under the given prefix.

@@ -165,8 +165,9 @@ internal sealed class PendingFile
             File.Move(tmp, _path, overwrite: true);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
+        catch (Exception e)
         {
+            // Whatever failed, it is reported on the main thread and the next change tries again.
             try { File.Delete(tmp); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
