@@ -163,8 +163,8 @@ public class RewardCollectMgr : Behaviour
     private bool GetTargetPos(bool report = true)
     {
         if (m_cashPos != Vector3.Zero) return true;
-        var coin = GameObject.Find(CoinPath);
-        var cash = GameObject.Find(CashPath);
+        var coin = FindEvenHidden(CoinPath);
+        var cash = FindEvenHidden(CashPath);
         if (coin is null || cash is null)
         {
             if (report) Log.Error($"RewardCollectMgr: the balance bar is not in the scene (\"{CashPath}\")");
@@ -173,6 +173,26 @@ public class RewardCollectMgr : Behaviour
         m_coinPos = coin.transform.position;
         m_cashPos = cash.transform.position;
         return true;
+    }
+
+    // A normal player's bar hides its cash and coin pills, yet their places are where rewards land: the path is
+    // followed through hidden objects too, and through every object of a name where siblings share one.
+    private static GameObject? FindEvenHidden(string path)
+    {
+        var parts = path.Split('/');
+        var scenes = Engine.Current.Scenes;
+        foreach (var scene in new[] { scenes.ActiveScene, scenes.PersistentScene })
+            foreach (var root in scene.GetRootGameObjects())
+                if (root.activeInHierarchy && root.name == parts[0] && Down(root.transform, parts, 1) is { } found) return found;
+        return null;
+
+        static GameObject? Down(Transform t, string[] parts, int i)
+        {
+            if (i == parts.Length) return t.gameObject;
+            foreach (var c in t.GetChildren())
+                if (c.gameObject.name == parts[i] && Down(c, parts, i + 1) is { } found) return found;
+            return null;
+        }
     }
 
     private RewardConllectItem SpawnItem()
