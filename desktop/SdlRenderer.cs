@@ -133,7 +133,8 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     {
         var tex = TextureFor(c.Texture, gray);
         var col = ColorOf(c.Color, gray);
-        if (IsUpright(c))
+        // A gradient colours each vertex, which only triangles can do.
+        if (!c.Gradient && IsUpright(c))
         {
             var t = c.Texture ?? Texture2D.whiteTexture;
             float u0 = MathF.Min(c.T0.X, c.T3.X), u1 = MathF.Max(c.T0.X, c.T3.X);
@@ -152,10 +153,10 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         }
         Use(tex);
         int v = Reserve(4, 6);
-        _vertices[v] = Vertex(c.P0, c.T0, col);
-        _vertices[v + 1] = Vertex(c.P1, c.T1, col);
-        _vertices[v + 2] = Vertex(c.P2, c.T2, col);
-        _vertices[v + 3] = Vertex(c.P3, c.T3, col);
+        _vertices[v] = Vertex(c.P0, c.T0, c.Gradient ? ColorOf(c.ColorAt(c.P0.Y), gray) : col);
+        _vertices[v + 1] = Vertex(c.P1, c.T1, c.Gradient ? ColorOf(c.ColorAt(c.P1.Y), gray) : col);
+        _vertices[v + 2] = Vertex(c.P2, c.T2, c.Gradient ? ColorOf(c.ColorAt(c.P2.Y), gray) : col);
+        _vertices[v + 3] = Vertex(c.P3, c.T3, c.Gradient ? ColorOf(c.ColorAt(c.P3.Y), gray) : col);
         AddQuadIndices(v);
     }
 
@@ -358,7 +359,8 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         }
         int px = GlyphCache.RasterPx(em);
         float k = em / px;
-        bool rotated = MathF.Abs(ux.Y) > 1e-3f;
+        // Rotated glyphs and gradients need triangles; upright plain glyphs are rectangle copies.
+        bool rotated = MathF.Abs(ux.Y) > 1e-3f || c.Gradient;
         var span = c.TextSpan;
         float x = 0;
         const float inv = 1f / GlyphCache.PageSize;
@@ -385,16 +387,20 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
                     var p01 = baseline + ux * gx0 + uy * gy1;
                     float u0 = g.X * inv, v0 = g.Y * inv, u1 = (g.X + g.Width) * inv, v1 = (g.Y + g.Height) * inv;
                     int v = Reserve(4, 6);
-                    _vertices[v] = new SDL_Vertex { position = P(p01), tex_coord = new SDL_FPoint { x = u0, y = v1 }, color = col };
-                    _vertices[v + 1] = new SDL_Vertex { position = P(p00), tex_coord = new SDL_FPoint { x = u0, y = v0 }, color = col };
-                    _vertices[v + 2] = new SDL_Vertex { position = P(p10), tex_coord = new SDL_FPoint { x = u1, y = v0 }, color = col };
-                    _vertices[v + 3] = new SDL_Vertex { position = P(p11), tex_coord = new SDL_FPoint { x = u1, y = v1 }, color = col };
+                    _vertices[v] = new SDL_Vertex { position = P(p01), tex_coord = new SDL_FPoint { x = u0, y = v1 }, color = GlyphColor(c, p01, col, gray) };
+                    _vertices[v + 1] = new SDL_Vertex { position = P(p00), tex_coord = new SDL_FPoint { x = u0, y = v0 }, color = GlyphColor(c, p00, col, gray) };
+                    _vertices[v + 2] = new SDL_Vertex { position = P(p10), tex_coord = new SDL_FPoint { x = u1, y = v0 }, color = GlyphColor(c, p10, col, gray) };
+                    _vertices[v + 3] = new SDL_Vertex { position = P(p11), tex_coord = new SDL_FPoint { x = u1, y = v1 }, color = GlyphColor(c, p11, col, gray) };
                     AddQuadIndices(v);
                 }
             }
             x += m.Advance(cp) * em;
         }
     }
+
+    // Glyph corners are in window coordinates (y down); gradients are given in screen heights (y up).
+    private SDL_FColor GlyphColor(in DrawCommand c, Vector2 windowPoint, SDL_FColor plain, bool gray)
+        => c.Gradient ? ColorOf(c.ColorAt(_screenH - windowPoint.Y), gray) : plain;
 
     private Vector2 Flip(Vector2 p) => new(p.X, _screenH - p.Y);
 

@@ -39,12 +39,36 @@ public struct DrawCommand
     public Color Color;
     /// <summary>The texture, or null for the white texture.</summary>
     public Texture2D? Texture;
+    /// <summary>True when each vertex takes its colour from a vertical gradient (see <see cref="ColorAt"/>) instead of <see cref="Color"/>.</summary>
+    public bool Gradient;
+    /// <summary>The gradient's colour at <see cref="GradientY0"/> (alpha includes group alpha).</summary>
+    public Color GradientBottom;
+    /// <summary>The gradient's colour at <see cref="GradientY1"/>.</summary>
+    public Color GradientTop;
+    /// <summary>Screen height (pixels, y up) where the gradient is <see cref="GradientBottom"/>.</summary>
+    public float GradientY0;
+    /// <summary>Screen height where the gradient is <see cref="GradientTop"/>.</summary>
+    public float GradientY1;
     /// <summary>True when drawing is limited to <see cref="Clip"/>.</summary>
     public bool Clipped;
     /// <summary>The scissor rectangle in screen pixels.</summary>
     public Rect Clip;
     /// <summary>Draw desaturated (grey materials).</summary>
     public bool Grayscale;
+    /// <summary>
+    /// The colour of a vertex at screen height <paramref name="y"/>: <see cref="Color"/>, or with a gradient the colour
+    /// between its ends (clamped; a gradient of no height is its bottom colour).
+    /// </summary>
+    public readonly Color ColorAt(float y)
+    {
+        if (!Gradient) return Color;
+        float h = GradientY1 - GradientY0;
+        float t = h > 0 ? Math.Clamp((y - GradientY0) / h, 0f, 1f) : 0f;
+        var a = GradientBottom;
+        var b = GradientTop;
+        return new Color(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+    }
+
     /// <summary>The text the run is taken from (text commands).</summary>
     public string? Text;
     /// <summary>First character of the run in <see cref="Text"/>.</summary>
@@ -115,6 +139,8 @@ public sealed class DrawList
 
     internal void RemoveLast() { if (Count > 0) Count--; }
 
+    internal ref DrawCommand At(int index) => ref _items[index];
+
     internal ref DrawCommand Add()
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
@@ -144,6 +170,11 @@ public sealed class DrawList
         h.Add(c.Texture?.Id ?? 0); h.Add(c.Texture?.Version ?? 0); h.Add(c.Texture?.smooth ?? false);
         h.Add(c.Clipped); if (c.Clipped) h.Add(c.Clip);
         h.Add(c.Grayscale);
+        if (c.Gradient)
+        {
+            h.Add(c.GradientBottom.ToRgba32()); h.Add(c.GradientTop.ToRgba32());
+            h.Add(c.GradientY0); h.Add(c.GradientY1);
+        }
         if (c.Text is not null)
         {
             h.Add(string.GetHashCode(c.TextSpan));

@@ -18,6 +18,11 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Whether the pointer can hit this graphic.</summary>
     public bool raycastTarget { get; set; } = true;
+    /// <summary>
+    /// When set, every vertex of the graphic takes the colour of this vertical gradient at its height, from the
+    /// graphic's lowest vertex (bottom colour) to its highest (top colour), in place of its own colour.
+    /// </summary>
+    public VerticalGradient? vertexGradient { get; set; }
 
     /// <summary>The material; a grey material draws desaturated.</summary>
     public Material? material { get; set; }
@@ -284,3 +289,6 @@ public sealed class RawImage : Graphic
         ctx.Quad(m, r, texture, uvRect, c, material?.Grayscale == true, this);
     }
 }
+
+/// <summary>Two colours of a vertical gradient over a graphic's vertices.</summary>
+public readonly record struct VerticalGradient(Color bottom, Color top);

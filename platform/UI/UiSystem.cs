@@ -363,7 +363,12 @@ public sealed class UiSystem
             if (c is Graphic gr)
             {
                 if (!gr.isActiveAndEnabled) continue;
-                if (_collectDraw && !hideOwnGraphic && alpha > 0f) gr.Emit(_ctx, m, rect, alpha);
+                if (_collectDraw && !hideOwnGraphic && alpha > 0f)
+                {
+                    int first = _ctx.List.Count;
+                    gr.Emit(_ctx, m, rect, alpha);
+                    if (gr.vertexGradient is { } vg) ApplyGradient(_ctx.List, first, vg, alpha);
+                }
                 if (gr.raycastTarget && blocks) AddTarget(gr, m, rect, canvas, cam);
             }
             else if (c is Renderer rend && rend.isActiveAndEnabled && _collectDraw && alpha > 0f)
@@ -427,6 +432,30 @@ public sealed class UiSystem
             Canvas = canvas,
             Camera = cam,
         });
+    }
+
+    // Every command the graphic drew takes the gradient over the graphic's whole height, so lines and slices join.
+    private static void ApplyGradient(DrawList list, int first, VerticalGradient g, float alpha)
+    {
+        if (first >= list.Count) return;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = first; i < list.Count; i++)
+        {
+            var b = list[i].Bounds;
+            lo = MathF.Min(lo, b.yMin);
+            hi = MathF.Max(hi, b.yMax);
+        }
+        var bottom = g.bottom; bottom.a *= alpha;
+        var top = g.top; top.a *= alpha;
+        for (int i = first; i < list.Count; i++)
+        {
+            ref var c = ref list.At(i);
+            c.Gradient = true;
+            c.GradientBottom = bottom;
+            c.GradientTop = top;
+            c.GradientY0 = lo;
+            c.GradientY1 = hi;
+        }
     }
 
     internal static Rect Bounds(in Matrix3x2 m, in Rect r)

@@ -302,3 +302,42 @@ public class SmallComponentTests
         Assert.Equal(changes ? text.Replace("{0}", name) : text, t.text);
     }
 }
+
+public class FontGradientTests
+{
+    [Fact]
+    public void Every_vertex_takes_the_colour_of_its_height_over_the_whole_text()
+    {
+        using var host = new HeadlessHost();
+        var text = Ui.Text("title", Ui.Canvas("UI").transform, "Level\nComplete", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(800, 300), fontSize: 80);
+        var gradient = text.gameObject.AddComponent<FontGradient>();
+        gradient.topColor = new Color32(255, 220, 0, 255);
+        gradient.bottomColor = new Color32(200, 40, 0, 255);
+        host.Step();
+        var runs = UiSystem.For(host.Engine).DrawList.Commands.ToArray().Where(c => c.Source == text).ToList();
+        Assert.True(runs.Count >= 2, "two lines");
+        float lo = runs.Min(c => c.Bounds.yMin), hi = runs.Max(c => c.Bounds.yMax);
+        Assert.All(runs, c =>
+        {
+            Assert.True(c.Gradient);
+            Assert.Equal(new Color32(255, 220, 0, 255), (Color32)c.ColorAt(hi));
+            Assert.Equal(new Color32(200, 40, 0, 255), (Color32)c.ColorAt(lo));
+            Assert.Equal(new Color32(228, 130, 0, 255), (Color32)c.ColorAt((lo + hi) / 2));
+        });
+        // Each line lies at its own height of the one gradient.
+        var byHeight = runs.OrderBy(c => c.Bounds.yMin).ToList();
+        Assert.True(byHeight[0].ColorAt(byHeight[0].Bounds.yMax).g < byHeight[^1].ColorAt(byHeight[^1].Bounds.yMax).g);
+
+        gradient.enabled = false;
+        host.Step();
+        Assert.All(UiSystem.For(host.Engine).DrawList.Commands.ToArray().Where(c => c.Source == text), c => Assert.False(c.Gradient));
+    }
+
+    [Fact]
+    public void A_graphic_of_no_height_takes_the_bottom_colour()
+    {
+        var c = new DrawCommand { Gradient = true, GradientBottom = Color.red, GradientTop = Color.blue, GradientY0 = 10, GradientY1 = 10 };
+        Assert.Equal(Color.red, c.ColorAt(10));
+        Assert.Equal(Color.red, c.ColorAt(50));
+    }
+}
