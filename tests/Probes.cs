@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Tapfall.Tests;
 
 /// <summary>The child programs that crash tests start and kill (tests/PrefsProbe, tests/EngineProbe).</summary>
@@ -16,5 +18,19 @@ internal static class Probes
         var probe = Path.Combine(root!.FullName, "tests", name, "bin", config, tfm, name + ".dll");
         Assert.True(File.Exists(probe), $"{probe} is missing: build the solution (dotnet build Tapfall.slnx) before the tests");
         return probe;
+    }
+
+    /// <summary>Starts the probe <paramref name="name"/> with its output and error streams redirected.</summary>
+    internal static Process Start(string name, params string[] args)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(PathOf(name));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
     }
 }

@@ -1,34 +1,21 @@
-using System.Diagnostics;
 using Tapfall.Platform;
 
 namespace Tapfall.Tests.Platform;
 
 public class DataFolderLockTests
 {
-    private static Process StartProbe(string folder, int rounds)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { Probes.PathOf("EngineProbe"), folder, rounds.ToString(), "--lock" }) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
-
     [Fact]
     public void A_second_process_on_a_folder_in_use_is_refused_and_a_killed_holder_leaves_no_lock()
     {
         using var data = DataFolder.UseTemporary();
-        using var first = StartProbe(data.Path, 1_000_000);
+        using var first = Probes.Start("EngineProbe", data.Path, "1000000", "--lock");
         try
         {
             string? line;
             while ((line = first.StandardOutput.ReadLine()) is not null && line != "ready") { }
             Assert.Equal("ready", line);
 
-            using var second = StartProbe(data.Path, 1);
+            using var second = Probes.Start("EngineProbe", data.Path, "1", "--lock");
             Assert.True(second.WaitForExit(30_000));
             Assert.Equal(3, second.ExitCode);
             Assert.Contains("in use by another Tapfall", second.StandardError.ReadToEnd());

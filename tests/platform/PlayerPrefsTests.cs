@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tapfall.Platform;
 
@@ -158,17 +157,7 @@ public class PlayerPrefsTests
     {
         using var host = new HeadlessHost();
         using var data = DataFolder.UseTemporary();
-        var probe = Probes.PathOf("PrefsProbe");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(probe);
-        psi.ArgumentList.Add(data.Path);
-        psi.ArgumentList.Add("1000000");
-        using var child = Process.Start(psi)!;
+        using var child = Probes.Start("PrefsProbe", data.Path, "1000000");
         var acked = new List<int>();
         try
         {

@@ -17,13 +17,13 @@ public class CrashTests
     [Fact]
     public async Task A_SIGKILL_at_any_moment_pays_every_reward_once_and_uses_every_one_use_module_once()
     {
-        var probe = Probes.PathOf("EngineProbe");
-        var lanes = Enumerable.Range(0, Lanes).Select(i => Task.Run(() => RunLane(probe, seed: 7919 * (i + 1)))).ToArray();
+        Probes.PathOf("EngineProbe"); // fails at once, with its reason, when the probe is not built
+        var lanes = Enumerable.Range(0, Lanes).Select(i => Task.Run(() => RunLane(seed: 7919 * (i + 1)))).ToArray();
         var failures = (await Task.WhenAll(lanes)).SelectMany(f => f).ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private static List<string> RunLane(string probe, int seed)
+    private static List<string> RunLane(int seed)
     {
         var failures = new List<string>();
         var random = new Random(seed);
@@ -36,7 +36,7 @@ public class CrashTests
             for (int run = 0; run <= KillsPerLane; run++)
             {
                 bool last = run == KillsPerLane;
-                using var child = Start(probe, folder, last ? 0 : 1_000_000);
+                using var child = Probes.Start("EngineProbe", folder, last ? "0" : "1000000");
                 try
                 {
                     var state = ReadState(child);
@@ -94,20 +94,6 @@ public class CrashTests
             if (used > 1) yield return $"one-use module once{k} used {used} times";
             if (paid != used) yield return $"one-use module once{k} paid {paid} for {used} uses";
         }
-    }
-
-    private static Process Start(string probe, string folder, int rounds)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(probe);
-        psi.ArgumentList.Add(folder);
-        psi.ArgumentList.Add(rounds.ToString(CultureInfo.InvariantCulture));
-        return Process.Start(psi)!;
     }
 
     private static Dictionary<string, double>? ReadState(Process child)
