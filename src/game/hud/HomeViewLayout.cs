@@ -55,6 +55,8 @@ public partial class HomeView
         view.m_otherRewardBtn = Entrance(root, "otherRewardBtn", "coin", new Vector2(-440, -1040));
 
         var topLayer = ShellUi.Stretch("TopFunctionLayer", uiRoot);
+        // The SDK's balance bar: what reward flights aim at.
+        BLBalanceView.Create(topLayer);
         view.m_settingBtn = IconButton(topLayer, "settingBtn", "settings", new Vector2(-440, -100), top);
         var coins = ShellUi.Panel("CoinBalancePanel", topLayer, new Vector2(300, -100), new Vector2(330, 100), Color.FromBytes(20, 24, 52, 215), 50, top);
         ShellUi.Icon("icon", coins.transform, "coin", new Vector2(-130, 0), new Vector2(80, 80));
