@@ -58,10 +58,10 @@ public class AppMgr : Behaviour
         }
     }
 
-    /// <summary>For a control bound in the scene: opens the daily check-in when it is not done today. The check-in
-    /// comes with the SDK facade; until then there is none to open.</summary>
+    /// <summary>For a control bound in the scene: opens the daily check-in when it is not done today (the argument is not read).</summary>
     public void OnSignInComplete(bool signIn)
     {
+        if (!BLSDK.SignIn.HasSignInToday()) BLSDK.SignIn.Show(null);
     }
 
     protected override void OnApplicationPause(bool paused)

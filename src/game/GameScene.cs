@@ -51,6 +51,15 @@ public static class GameScene
         var nice = BuildPraise(ui.transform);
         var completed = BuildBanner(ui.transform, "CompletedBanner", "Level Complete!", Color.FromBytes(255, 150, 40));
         var perfect = BuildBanner(ui.transform, "NiceCompletedBanner", "Perfect Clear!", Color.FromBytes(236, 72, 150));
+        // The SDK's balance bar sits under the level panel; reward flights land on it.
+        var topLayer = new GameObject("TopFunctionLayer", ui: true);
+        topLayer.transform.SetParent(ui.transform, false);
+        var topRect = (RectTransform)topLayer.transform;
+        topRect.anchorMin = Vector2.Zero;
+        topRect.anchorMax = Vector2.One;
+        topRect.sizeDelta = Vector2.Zero;
+        var bar = BLBalanceView.Create(topLayer.transform);
+        ((RectTransform)bar.transform).anchoredPosition = new Vector2(0, -262);
         var withdrawTips = new GameObject("WithdrawTips", ui: true);
         withdrawTips.transform.SetParent(ui.transform, false);
         withdrawTips.SetActive(false);
@@ -59,6 +68,7 @@ public static class GameScene
         rewardGo.AddComponent<Canvas>().sortingOrder = 100;
         rewardGo.AddComponent<CanvasScaler>();
         rewardGo.AddComponent<RewardCanvas>();
+        Tapfall.Framework.RewardCollectMgr.CreateInScene();
 
         var soundGo = new GameObject("SoundManager");
         soundGo.AddComponent<AudioSource>();

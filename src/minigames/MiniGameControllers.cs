@@ -68,7 +68,7 @@ public class ScratchGameController : BaseController
             GateSide.CannotOpen(cb, viewName, ResultType.Unknown);
             return;
         }
-        OpenWindow<BaseView>()?.SetLayer(ViewLayer.Middle);
+        OpenWindow()?.SetLayer(ViewLayer.Middle);
         cb?.OnShow();
     }
 
@@ -158,7 +158,7 @@ internal static class PlayedGames
             GateSide.CannotOpen(cb, controller.viewName, ResultType.Unknown);
             return;
         }
-        controller.OpenWindow<BaseView>()?.SetLayer(ViewLayer.Middle);
+        controller.OpenWindow()?.SetLayer(ViewLayer.Middle);
         cb?.OnShow();
     }
 }

@@ -125,7 +125,7 @@ public abstract class TriggerGameController : BaseController
             GateSide.CannotOpen(mViewImp, viewName, ResultType.Unknown);
             return;
         }
-        OpenWindow<BaseView>()?.SetLayer(layer);
+        OpenWindow()?.SetLayer(layer);
         mViewImp?.OnShow();
         AttributionEventTracker.Track(Touchoff, "result", "1");
     }

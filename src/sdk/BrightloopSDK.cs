@@ -240,6 +240,18 @@ public class BrightloopSDK : Behaviour
 
     protected override void OnApplicationQuit() => startOffline();
 
+    /// <summary>The push service's new token: kept for the next run and for the push-scheduling requests.</summary>
+    public void OnTokenReceived(object? sender, string token)
+    {
+        // Only the first characters: the token addresses this device.
+        Log.Info("token:" + (token.Length > 6 ? token[..6] + "***" : "***"));
+        CacheToken = token;
+        if (SDKConfigSetting.Instance is { } config) config.pushToken = token;
+    }
+
+    /// <summary>The push service's received message: only logged.</summary>
+    public void OnMessageReceived(object? sender, string notificationJson) => WQDebug.Log("Notification:" + notificationJson);
+
     /// <summary>The device-information bridge's report of the unique id.</summary>
     public void UniqueIdBack(string s)
     {

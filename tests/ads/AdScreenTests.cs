@@ -48,6 +48,18 @@ public class AdScreenTests
     }
 
     [Fact]
+    public void A_scene_change_during_the_count_does_not_lose_the_action()
+    {
+        using var bed = new AdBed();
+        int ran = 0;
+        ADLoadingView.Show(2, () => ran++);
+        bed.Host.Step();
+        bed.Host.Boot("Next", _ => new GameObject("NextRoot"));
+        bed.Host.Advance(2.1f);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
     public void The_house_ad_counts_down_five_seconds_then_offers_its_close_button_and_takes_all_input()
     {
         using var bed = new AdBed(headless: false);

@@ -69,6 +69,9 @@ public class TapRuleTests
         var clears = f.Tracked.Where(t => t.name == "game_piece_clear").Select(t => t.args!["result"]).ToList();
         Assert.Equal(["1", "2"], clears);
         Assert.All(f.Tracked.Where(t => t.name == "game_piece_clear"), t => Assert.Equal("1", t.args!["level"]));
+        // The level's first removal goes out as a key event, the next as an ordinary one.
+        int Rows(int kind) => UploadDataManager.getInstance().ListOf(kind).Count(e => e.userEvent?.event_name == "game_piece_clear");
+        Assert.Equal((1, 1), (Rows(UploadDataManager.KindKeyEvent), Rows(UploadDataManager.KindEvent)));
     }
 
     [Fact]

@@ -31,6 +31,17 @@ public class DesktopAdNetworkTests
             }
         }
 
+        /// <summary>Starts the network, loads the given interstitial and rewarded unit ids and forgets the reports so far.</summary>
+        public void Ready(string[] interstitials, string[] rewarded)
+        {
+            Net.InitializeSdk();
+            Host.Step();
+            foreach (var id in interstitials) Net.LoadInterstitial(id);
+            foreach (var id in rewarded) Net.LoadRewardedAd(id);
+            Host.Advance((float)Net.LoadDelaySeconds + 0.1f);
+            Heard.Clear();
+        }
+
         public void Dispose() => Host.Dispose();
     }
 
@@ -73,11 +84,7 @@ public class DesktopAdNetworkTests
         using var bed = new Bed();
         bed.Net.RevenuePerImpression = 0.25;
         bed.Net.HeadlessWatchToEnd = watched;
-        bed.Net.InitializeSdk();
-        bed.Host.Step();
-        bed.Net.LoadRewardedAd("r1");
-        bed.Host.Advance(0.6f);
-        bed.Heard.Clear();
+        bed.Ready(Array.Empty<string>(), new[] { "r1" });
         bed.Net.ShowRewardedAd("r1");
         bed.Host.StepFrames(3);
         Assert.Equal(reports.Split('|'), bed.Heard);
@@ -88,13 +95,10 @@ public class DesktopAdNetworkTests
     public void Shows_without_an_ad_over_another_ad_or_set_to_fail_report_display_failures()
     {
         using var bed = new Bed(headless: false);
-        bed.Net.InitializeSdk();
+        bed.Ready(new[] { "i1" }, new[] { "r1" });
+        bed.Net.ShowInterstitial("i2");
         bed.Host.Step();
-        bed.Net.ShowInterstitial("i1");
-        bed.Host.Step();
-        bed.Net.LoadInterstitial("i1");
-        bed.Net.LoadRewardedAd("r1");
-        bed.Host.Advance(0.6f);
+        Assert.Equal(new[] { "ins display failed i2 FullscreenAdNotReady" }, bed.Heard);
         bed.Heard.Clear();
         bed.Net.ShowInterstitial("i1");
         bed.Net.ShowRewardedAd("r1");
@@ -116,10 +120,7 @@ public class DesktopAdNetworkTests
     public void The_picture_and_play_button_report_clicks()
     {
         using var bed = new Bed(headless: false);
-        bed.Net.InitializeSdk();
-        bed.Host.Step();
-        bed.Net.LoadInterstitial("i1");
-        bed.Host.Advance(0.6f);
+        bed.Ready(new[] { "i1" }, Array.Empty<string>());
         bed.Net.ShowInterstitial("i1");
         bed.Host.Step();
         bed.Heard.Clear();
@@ -154,10 +155,7 @@ public class DesktopAdNetworkTests
         using var bed = new Bed(headless: false);
         using var log = new LogCapture();
         bed.Net.SetSdkKey("secret-deployment-key");
-        bed.Net.InitializeSdk();
-        bed.Host.Step();
-        bed.Net.LoadRewardedAd("r1");
-        bed.Host.Advance(0.6f);
+        bed.Ready(Array.Empty<string>(), new[] { "r1" });
         bed.Net.ShowMediationDebugger();
         bed.Host.Step();
         var summary = bed.Net.Debugger!.Summary;

@@ -236,4 +236,21 @@ public class GateTests
         Assert.Empty(BLSDK.Brightloop.GetConfigFromExtra<List<WithdrawRow>>("no such module", "withdrawList"));
         Assert.Contains("Mira:未能找到no such module的拓展配置", log.Texts);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Init_sets_the_log_switches_from_the_debug_flag_and_starts_the_login(bool debug)
+    {
+        using var run = new StatsRun();
+        BLDebugColorConfig.Instance.isDebug = debug;
+        SDKConfigSetting.Instance = new SDKConfigSetting();
+        var backs = new List<int>();
+        BLSDK.Brightloop.Init(b => backs.Add(b.code));
+        Assert.Equal(debug, WQDebug.EnableLog);
+        Assert.Equal(!debug, run.Host.Engine.Log.ErrorsOnly);
+        // Without the application key the login answers at once that it cannot start.
+        Assert.Equal(new[] { -1 }, backs);
+        Assert.NotNull(run.Host.Find(RX.SdkMgr.ObjectName));
+    }
 }

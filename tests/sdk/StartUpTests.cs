@@ -171,3 +171,24 @@ public class StartUpHookTests
         Assert.Equal(expected, config.coin!.name);
     }
 }
+
+public class PushHandlerTests
+{
+    [Fact]
+    public void A_push_token_is_kept_for_the_next_run_and_never_logged_whole()
+    {
+        using var run = new StatsRun();
+        using var log = new Tapfall.Tests.Framework.LogCapture();
+        var sdk = BrightloopSDK.Create();
+        SDKConfigSetting.Instance = new SDKConfigSetting();
+        sdk.OnTokenReceived(null, "abcdef0123456789");
+        Assert.Equal("abcdef0123456789", SDKConfigSetting.Instance.pushToken);
+        Assert.Contains("token:abcdef***", log.Texts);
+        Assert.DoesNotContain(log.Texts, t => t.Contains("0123456789"));
+        run.Restart();
+        Assert.Equal("abcdef0123456789", BrightloopSDK.Create().CacheToken);
+        // The desktop has no push messaging: it is never set up.
+        run.Host.StepFrames(4, 0.25f);
+        Assert.False(BrightloopSDK.Inst!.isPushInitialized);
+    }
+}

@@ -32,6 +32,8 @@ public class ADLoadingView : Behaviour
             return null;
         }
         var view = Instantiate(template).GetComponent<ADLoadingView>()!;
+        // A scene change during the count must not lose the ad the action shows.
+        DontDestroyOnLoad(view.gameObject);
         view.Layout(duration, completeAction);
         return view;
     }

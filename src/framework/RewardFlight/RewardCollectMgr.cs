@@ -49,7 +49,8 @@ public class RewardCollectMgr : Behaviour
     protected override void Start()
     {
         m_dotCycleMgr = new CycleMgr(m_glowDot ?? MakeGlowDot(), transform);
-        GetTargetPos();
+        // The bar may still be hidden at start (before login); only a flight without it is an error.
+        GetTargetPos(report: false);
     }
 
     /// <summary>Makes the scene's flight layer: a full-screen canvas above the windows with generated templates.</summary>
@@ -159,14 +160,14 @@ public class RewardCollectMgr : Behaviour
     // ---- pools and arrival ----
 
     // The balance bar's targets, looked up once they exist; false (and an error line) while the bar is missing.
-    private bool GetTargetPos()
+    private bool GetTargetPos(bool report = true)
     {
         if (m_cashPos != Vector3.Zero) return true;
         var coin = GameObject.Find(CoinPath);
         var cash = GameObject.Find(CashPath);
         if (coin is null || cash is null)
         {
-            Log.Error($"RewardCollectMgr: the balance bar is not in the scene (\"{CashPath}\")");
+            if (report) Log.Error($"RewardCollectMgr: the balance bar is not in the scene (\"{CashPath}\")");
             return false;
         }
         m_coinPos = coin.transform.position;
