@@ -87,7 +87,10 @@ public sealed class GameWebRequest : IDisposable
     /// <summary>The body sent as it stands; null for none.</summary>
     public byte[]? uploadData { get; set; }
 
-    /// <summary>Seconds the whole request may take before it fails as a connection error; 0 or less waits without limit.</summary>
+    private const double MaxTimeoutSeconds = int.MaxValue / 1000.0 - 1;
+
+    /// <summary>Seconds the whole request may take before it fails as a connection error; 0 or less (or longer than
+    /// about 24 days) waits without limit.</summary>
     public double timeoutSeconds { get; set; }
 
     /// <summary>The time-out in whole seconds, as game code sets it.</summary>
@@ -193,7 +196,8 @@ public sealed class GameWebRequest : IDisposable
             return _operation;
         }
         _cancel = new CancellationTokenSource();
-        if (timeoutSeconds > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+        // A time-out longer than a timer can hold (about 24 days) is no limit at all.
+        if (timeoutSeconds > 0 && timeoutSeconds <= MaxTimeoutSeconds) _cancel.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
         var token = _cancel.Token;
         _ = Task.Run(async () => Finish(context, await Transfer(uri, token).ConfigureAwait(false)));
         return _operation;

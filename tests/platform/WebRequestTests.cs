@@ -175,6 +175,22 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal((WebRequestResult.ConnectionError, "Request aborted"), (aborted.result, aborted.error));
     }
 
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(1e9)]
+    [InlineData(1e12)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NaN)]
+    public void A_time_out_too_long_to_keep_waits_without_limit(double seconds)
+    {
+        using var host = new HeadlessHost();
+        using var req = GameWebRequest.Get(_base + "/echo");
+        req.timeoutSeconds = seconds;
+        req.SendWebRequest();
+        Assert.True(host.RunUntil(() => req.isDone, maxSeconds: 10, realWait: true));
+        Assert.Equal(WebRequestResult.Success, req.result);
+    }
+
     [Fact]
     public async Task A_server_whose_certificate_is_not_trusted_is_refused()
     {

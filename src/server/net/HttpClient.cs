@@ -45,7 +45,7 @@ public class HttpClient : Behaviour
         }
         WebRequestOperation operation;
         try { operation = request.Send(); }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ObjectDisposedException)
+        catch (Exception e)
         {
             // Ends in a reply like any failure, so the caller is never left waiting.
             status(-1, "发送请求失败:" + e.Message);

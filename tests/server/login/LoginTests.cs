@@ -275,4 +275,26 @@ public class LoginTests
         Assert.Equal("adsX-Extra: 1", t.Server.RequestsFor("/ab")[0].Header("Channel-Code"));
         Assert.Null(t.Server.RequestsFor("/ab")[0].Header("X-Extra"));
     }
+
+    [Theory]
+    [InlineData("Café")]
+    [InlineData("渠道")]
+    public void A_channel_outside_ascii_logs_in_now_and_on_the_next_run(string channel)
+    {
+        using var t = new LoginRun(attribution: a => a.ConversionData = "{\"af_status\":\"Non-organic\",\"media_source\":\"" + channel + "\"}");
+        t.Begin();
+        t.Run.RunUntil(() => t.Backs.Count == 1, 30);
+        Assert.Equal(0, t.Backs[0].code);
+        Assert.Equal(channel, t.Server.RequestsFor("/ab")[0].Header("Channel-Code"));
+
+        // The channel is stored: the next run sends it from its first request.
+        t.Run.Restart();
+        t.Backs.Clear();
+        t.Server.ClearRequests();
+        t.Begin();
+        t.Run.RunUntil(() => t.Backs.Count == 1, 30);
+        Assert.Equal(0, t.Backs[0].code);
+        Assert.Equal(channel, t.Server.RequestsFor("/user/login")[0].Header("Channel-Code"));
+        Assert.Single(t.Server.RequestsFor("/user/login"));
+    }
 }
