@@ -175,24 +175,12 @@ public class RewardCollectMgr : Behaviour
         return true;
     }
 
-    // A normal player's bar hides its cash and coin pills, yet their places are where rewards land: the path is
-    // followed through hidden objects too, and through every object of a name where siblings share one.
+    // The bar's entrances are hidden for a normal user, yet their places are where that player's rewards land.
     private static GameObject? FindEvenHidden(string path)
     {
-        var parts = path.Split('/');
-        var scenes = Engine.Current.Scenes;
-        foreach (var scene in new[] { scenes.ActiveScene, scenes.PersistentScene })
-            foreach (var root in scene.GetRootGameObjects())
-                if (root.activeInHierarchy && root.name == parts[0] && Down(root.transform, parts, 1) is { } found) return found;
-        return null;
-
-        static GameObject? Down(Transform t, string[] parts, int i)
-        {
-            if (i == parts.Length) return t.gameObject;
-            foreach (var c in t.GetChildren())
-                if (c.gameObject.name == parts[i] && Down(c, parts, i + 1) is { } found) return found;
-            return null;
-        }
+        int slash = path.IndexOf('/');
+        var root = GameObject.Find(path[..slash]);
+        return root?.transform.Find(path[(slash + 1)..])?.gameObject;
     }
 
     private RewardConllectItem SpawnItem()
