@@ -13,6 +13,8 @@ namespace Tapfall.MiniGames;
 public abstract class TriggerGameController : BaseController
 {
     public View_ViewImp? mViewImp;
+    // A play ends once: a Remove after its end (or a second Remove) tells the caller nothing more.
+    private bool playEnded;
 
     protected TriggerGameController(string name, string path) : base(name, path) { }
 
@@ -48,8 +50,11 @@ public abstract class TriggerGameController : BaseController
     protected void Wrap(ViewDelegare? cb)
     {
         mViewImp = new View_ViewImp(cb);
+        playEnded = false;
         mViewImp.AddDestroyBack(reason =>
         {
+            if (playEnded) return;
+            playEnded = true;
             cb?.OnDestroy(reason);
             PreBoxTime = GateSide.GameClock;
         });

@@ -184,6 +184,8 @@ public class GateTests
         wrapper.OnDoubleCompleted(new List<Balances>());
         wrapper.OnInsFinish();
         BLSDK.BubbleGame.Remove();
+        BLSDK.BubbleGame.Remove();
+        wrapper.OnDestroy(DismissReason.UserClose);
         Assert.Equal(new[] { "OnFailed:Unknown", "OnShow", "OnOpen", "OnSettleCompleted:1", "OnDoubleCompleted:0", "OnInsFinish", "OnDestroy:DeveloperClose" }, cb.Calls);
     }
 
