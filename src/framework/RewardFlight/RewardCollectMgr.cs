@@ -163,8 +163,9 @@ public class RewardCollectMgr : Behaviour
     private bool GetTargetPos(bool report = true)
     {
         if (m_cashPos != Vector3.Zero) return true;
-        var coin = GameObject.Find(CoinPath);
-        var cash = GameObject.Find(CashPath);
+        // The bar hides the pills whose entrance is off (all of them for a plain player); their place still holds.
+        var coin = FindEvenHidden(CoinPath);
+        var cash = FindEvenHidden(CashPath);
         if (coin is null || cash is null)
         {
             if (report) Log.Error($"RewardCollectMgr: the balance bar is not in the scene (\"{CashPath}\")");
@@ -173,6 +174,12 @@ public class RewardCollectMgr : Behaviour
         m_coinPos = coin.transform.position;
         m_cashPos = cash.transform.position;
         return true;
+    }
+
+    private static GameObject? FindEvenHidden(string path)
+    {
+        int cut = path.IndexOf('/');
+        return GameObject.Find(path[..cut])?.transform.Find(path[(cut + 1)..])?.gameObject;
     }
 
     private RewardConllectItem SpawnItem()
