@@ -236,7 +236,13 @@ public class WinView : BaseView<WinView>, SettleDelegate
             RewardCollectMgr.Instance?.PlayOther(Vector3.Zero, target, m_settleMoudle?.m_rewardImage?.sprite, (int)m_fragmentData.awardAmount, 150);
         }
         if (!Invite)
-            RewardCollectMgr.Instance?.Play(0, Vector3.Zero, null, (m_normalSettleMoudle?.m_amount ?? 0).ToString(CultureInfo.InvariantCulture), false);
+        {
+            // The coins fly to the balance bar's coin; a player whose bar shows no coin sees the plain panel count up at once.
+            if (GameObject.Find(RewardCollectMgr.CoinPath) is not null)
+                RewardCollectMgr.Instance?.Play(0, Vector3.Zero, null, (m_normalSettleMoudle?.m_amount ?? 0).ToString(CultureInfo.InvariantCulture), false);
+            else
+                CoinBalancePanel.instance?.RefreshLayout();
+        }
         StarCollect();
         m_onStatusChanged?.Invoke(ViewStatus.destroy);
         Delay(0.6f, Finish);

@@ -163,7 +163,6 @@ public class RewardCollectMgr : Behaviour
     private bool GetTargetPos(bool report = true)
     {
         if (m_cashPos != Vector3.Zero) return true;
-        // The bar hides the pills whose entrance is off (all of them for a plain player); their place still holds.
         var coin = FindEvenHidden(CoinPath);
         var cash = FindEvenHidden(CashPath);
         if (coin is null || cash is null)
@@ -176,10 +175,12 @@ public class RewardCollectMgr : Behaviour
         return true;
     }
 
+    // The bar's entrances are hidden for a normal user, yet their places are where that player's rewards land.
     private static GameObject? FindEvenHidden(string path)
     {
-        int cut = path.IndexOf('/');
-        return GameObject.Find(path[..cut])?.transform.Find(path[(cut + 1)..])?.gameObject;
+        int slash = path.IndexOf('/');
+        var root = GameObject.Find(path[..slash]);
+        return root?.transform.Find(path[(slash + 1)..])?.gameObject;
     }
 
     private RewardConllectItem SpawnItem()
