@@ -27,7 +27,8 @@ internal static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var options = new WindowOptions();
+        // The window opens on the game's backdrop colours while the game boots.
+        var options = new WindowOptions { SplashTop = Color.FromBytes(20, 96, 118), SplashBottom = Color.FromBytes(58, 36, 110) };
         bool demo = false;
         string? exportDir = null;
         for (int i = 0; i < args.Length; i++)

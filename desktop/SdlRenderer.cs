@@ -8,7 +8,7 @@ namespace Tapfall.Platform.Desktop;
 /// <summary>
 /// Draws a draw list with SDL's 2D renderer: quads and glyphs as textured triangles, batched while the texture, the
 /// clip and the grey mode stay the same. The picture is kept in an off-screen canvas texture, and each frame only the
-/// damaged rectangle (<see cref="DrawDamage"/>) is drawn into it again before the canvas is copied to the window, so a
+/// damaged rectangles (<see cref="DrawDamage"/>) are drawn into it again before the canvas is copied to the window, so a
 /// button's press redraws the button, not the window. Other off-screen targets can be drawn the same way.
 /// </summary>
 internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
@@ -20,12 +20,14 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         public int Version;
         public int Width, Height;
         public bool Smooth;
+        public bool Opaque;
     }
 
     private readonly SDL_Renderer* _renderer;
     private readonly Dictionary<int, GpuTexture> _textures = new();
     private readonly Dictionary<string, (GlyphCache? cache, List<nint> pages)> _fonts = new(StringComparer.Ordinal);
     private readonly DrawDamage _damage = new();
+    private readonly ScaledCopies _scaled = new();
     private SDL_Texture* _canvas;
     private int _canvasW, _canvasH;
     private int _screenH;
@@ -44,19 +46,23 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     {
         EnsureCanvas(width, height);
         if (force) _damage.Invalidate();
-        if (!_damage.Update(list, width, height, out var area)) return false;
+        if (!_damage.Update(list, width, height)) return false;
         _screenH = height;
+        _scaled.NextFrame();
         SDL_SetRenderTarget(_renderer, _canvas);
-        // The damaged rectangle in the renderer's coordinates (y down), whole pixels.
-        var clip = new SDL_Rect { x = (int)area.x, y = height - (int)area.yMax, w = (int)area.width, h = (int)area.height };
-        SDL_SetRenderClipRect(_renderer, &clip);
         var bg = list.Background;
-        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        SDL_SetRenderDrawColor(_renderer, Color.Byte(bg.r), Color.Byte(bg.g), Color.Byte(bg.b), 255);
-        // A clear would ignore the clip and wipe the kept picture: fill the damage only.
-        var fill = new SDL_FRect { x = clip.x, y = clip.y, w = clip.w, h = clip.h };
-        SDL_RenderFillRect(_renderer, &fill);
-        DrawCommands(list, area, clip);
+        foreach (var area in _damage.Areas)
+        {
+            // The damaged rectangle in the renderer's coordinates (y down), whole pixels.
+            var clip = new SDL_Rect { x = (int)area.x, y = height - (int)area.yMax, w = (int)area.width, h = (int)area.height };
+            SDL_SetRenderClipRect(_renderer, &clip);
+            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_SetRenderDrawColor(_renderer, Color.Byte(bg.r), Color.Byte(bg.g), Color.Byte(bg.b), 255);
+            // A clear would ignore the clip and wipe the kept picture: fill the damage only.
+            var fill = new SDL_FRect { x = clip.x, y = clip.y, w = clip.w, h = clip.h };
+            SDL_RenderFillRect(_renderer, &fill);
+            DrawCommands(list, area, clip);
+        }
         SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderTarget(_renderer, null);
         return true;
@@ -131,6 +137,8 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
 
     private void Quad(in DrawCommand c, bool gray)
     {
+        // A quad shrunk to nothing (a hidden icon at scale 0) draws no pixel; the triangle path would still cost.
+        if (MathF.Abs(Cross(c.P2 - c.P0, c.P1 - c.P0)) + MathF.Abs(Cross(c.P3 - c.P0, c.P2 - c.P0)) < 1e-4f) return;
         var tex = TextureFor(c.Texture, gray);
         var col = ColorOf(c.Color, gray);
         // A gradient colours each vertex, which only triangles can do.
@@ -147,10 +155,20 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
             float dy0 = MathF.Round(_screenH - c.P1.Y), dy1 = MathF.Round(_screenH - c.P0.Y);
             if (sx1 <= sx0 || sy1 <= sy0 || dx1 <= dx0 || dy1 <= dy0) return;
             var flip = (c.T3.X < c.T0.X ? SDL_FlipMode.SDL_FLIP_HORIZONTAL : 0) | (c.T1.Y < c.T0.Y ? SDL_FlipMode.SDL_FLIP_VERTICAL : 0);
-            Copy(tex, new SDL_FRect { x = sx0, y = sy0, w = sx1 - sx0, h = sy1 - sy0 },
-                new SDL_FRect { x = dx0, y = dy0, w = dx1 - dx0, h = dy1 - dy0 }, col, flip);
+            var srcRect = new SDL_FRect { x = sx0, y = sy0, w = sx1 - sx0, h = sy1 - sy0 };
+            // A piece drawn at the same scale frame after frame (the backdrop, tiles at rest) is scaled once and kept.
+            if (!gray && (srcRect.w != dx1 - dx0 || srcRect.h != dy1 - dy0)
+                && _scaled.Get(_renderer, t, (int)sx0, (int)sy0, (int)srcRect.w, (int)srcRect.h, (int)(dx1 - dx0), (int)(dy1 - dy0)) is var copy && copy is not null)
+            {
+                tex = copy;
+                srcRect = new SDL_FRect { x = 0, y = 0, w = dx1 - dx0, h = dy1 - dy0 };
+            }
+            // An opaque texture at full alpha replaces what is under it: no blending, the copy's fast path.
+            SDL_SetTextureBlendMode(tex, col.a >= 1f && OpaqueTexture(c.Texture) ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            Copy(tex, srcRect, new SDL_FRect { x = dx0, y = dy0, w = dx1 - dx0, h = dy1 - dy0 }, col, flip);
             return;
         }
+        SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         Use(tex);
         int v = Reserve(4, 6);
         _vertices[v] = Vertex(c.P0, c.T0, c.Gradient ? ColorOf(c.ColorAt(c.P0.Y), gray) : col);
@@ -159,6 +177,8 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         _vertices[v + 3] = Vertex(c.P3, c.T3, c.Gradient ? ColorOf(c.ColorAt(c.P3.Y), gray) : col);
         AddQuadIndices(v);
     }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     // An upright rectangle with an upright piece of its texture (most of a 2D picture: panels, slices, icons,
     // glyphs): drawn as a rectangle copy, which every renderer does far faster than two textured triangles.
@@ -251,6 +271,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
                 gpu.Texture = Create(t.width, t.height);
             }
             fixed (Color32* p = t.Pixels) SDL_UpdateTexture(gpu.Texture, null, (nint)p, t.width * 4);
+            gpu.Opaque = IsOpaque(t.Pixels);
             if (gpu.Gray is not null) SDL_DestroyTexture(gpu.Gray);
             gpu.Gray = null;
             gpu.Width = t.width;
@@ -277,6 +298,15 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         }
         return gpu.Gray;
     }
+
+    private static bool IsOpaque(ReadOnlySpan<Color32> pixels)
+    {
+        foreach (var p in pixels) if (p.a != 255) return false;
+        return true;
+    }
+
+    /// <summary>Whether the texture last asked for has no transparent pixel (and may be copied without blending).</summary>
+    private bool OpaqueTexture(Texture2D? t) => _textures.TryGetValue((t ?? Texture2D.whiteTexture).Id, out var g) && g.Opaque;
 
     private SDL_Texture* Create(int w, int h)
     {
@@ -500,6 +530,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         _fonts.Clear();
         if (_canvas is not null) SDL_DestroyTexture(_canvas);
         _canvas = null;
+        _scaled.Dispose();
     }
 }
 

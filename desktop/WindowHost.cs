@@ -21,6 +21,10 @@ public sealed class WindowOptions
     public int? Frames { get; set; }
     /// <summary>Write a PNG of the last frame here before exiting.</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>Top colour of the opening picture shown while the game boots.</summary>
+    public Color SplashTop { get; set; } = Color.FromBytes(24, 28, 46);
+    /// <summary>Bottom colour of the opening picture.</summary>
+    public Color SplashBottom { get; set; } = Color.FromBytes(24, 28, 46);
     /// <summary>SDL's renderer to draw with: "software" (the default: 2D, damage-limited), or "opengl", "vulkan", "gpu"...</summary>
     public string RenderDriver { get; set; } = "software";
     /// <summary>Write the text on screen in the last frame here before exiting (checks of a scripted run).</summary>
@@ -31,9 +35,9 @@ public sealed class WindowOptions
 
 /// <summary>
 /// The desktop host: a resizable SDL window. Every input event the window system sends reaches the engine's input
-/// queue in order (a press and release between two frames are two events). The first picture is drawn before the
-/// window is shown, so it never appears blank. While something changes the engine steps at the target rate; once
-/// nothing has changed for a moment the host blocks on window events until the engine's next deadline
+/// queue in order (a press and release between two frames are two events). The window is shown with an opening
+/// picture already drawn, before the game boots, so it never appears blank. While something changes the engine
+/// steps at the target rate; once nothing has changed for a moment the host blocks on window events until the engine's next deadline
 /// (<see cref="Engine.NextFrameDue"/>), so an idle window wakes only for input, timers and posted work.
 /// Only the changed part of the picture is drawn again.
 /// </summary>
@@ -158,11 +162,12 @@ public static unsafe class WindowHost
             if (Tapfall.Platform.Font.Default.Path is null) Tapfall.Platform.Font.Default.Metrics = new DebugFontMetrics();
             // Work posted from other threads (network replies, finished tasks) wakes a waiting loop.
             _engine.MainContext.Woken = Wake;
+            // The opening picture goes up before the game boots, so the window is never blank while it does.
+            ShowSplash();
             boot(_engine);
 
             double last = Now, lastActive = last, statsStart = last, waited = 0;
             int statsDrawn = 0, statsStepped = 0, frame = 0;
-            bool shown = false;
             while (!_quit)
             {
                 Drain();
@@ -178,17 +183,11 @@ public static unsafe class WindowHost
 
                 bool finalFrame = _options.Frames is { } n && frame >= n;
                 bool drew = _renderer.Render(ui.DrawList, _screen.width, _screen.height, force: _exposed);
-                if (drew || _exposed || finalFrame || !shown)
+                if (drew || _exposed || finalFrame)
                 {
                     _renderer.Blit();
                     if (finalFrame && _options.ScreenshotPath is { } path) _renderer.SaveScreenshot(path);
                     if (finalFrame && _options.TextPath is { } textPath) File.WriteAllText(textPath, ui.DrawList.VisibleText());
-                    if (!shown)
-                    {
-                        // The first picture is in the back buffer: show the window and put it on at once.
-                        SDL_ShowWindow(_window);
-                        shown = true;
-                    }
                     SDL_RenderPresent(_sdl);
                     _exposed = false;
                     if (drew) statsDrawn++;
@@ -208,6 +207,15 @@ public static unsafe class WindowHost
             _engine.MainContext.Woken = null;
             _engine.Quit();
             return 0;
+        }
+
+        private void ShowSplash()
+        {
+            _renderer.Render(Splash.Build(_options, _screen.width, _screen.height), _screen.width, _screen.height, force: true);
+            _renderer.Blit();
+            // The picture is in the back buffer: show the window and put it on at once.
+            SDL_ShowWindow(_window);
+            SDL_RenderPresent(_sdl);
         }
 
         // Steady frames while the picture changes; then frames only when the engine has something due.

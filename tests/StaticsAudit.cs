@@ -304,7 +304,17 @@ internal static class StaticsAudit
                 var item = Sample(elem);
                 return (() => list.Add(item), () => list.Remove(item));
             }
-            foreach (var name in new[] { "Add", "Enqueue", "Push", "TryAdd" })
+            var generic = type.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>));
+            if (generic is not null && generic.GetProperty("IsReadOnly")!.GetValue(collection) is false)
+            {
+                var elem = generic.GetGenericArguments()[0];
+                var item = Sample(elem);
+                if (item is null && elem.IsValueType) return null;
+                var add = generic.GetMethod("Add")!;
+                var remove = generic.GetMethod("Remove")!;
+                return (() => add.Invoke(collection, [item]), () => remove.Invoke(collection, [item]));
+            }
+            foreach (var name in new[] { "Enqueue", "Push" })
             {
                 var add = type.GetMethods().FirstOrDefault(m => m.Name == name && m.GetParameters().Length == 1);
                 if (add is null) continue;
@@ -345,6 +355,22 @@ internal static class StaticsAudit
             return Expression.Lambda(t, body, ps).Compile();
         }
 
+        // A copy of the struct with one of its fields changed.
+        private static StrongBox<object?>? StructStandIn(Type t, object? clean, Assembly[] assemblies)
+        {
+            // A box of its own: the clean value must stay as it was.
+            var copy = clean is null ? Activator.CreateInstance(t)! : RuntimeHelpers.GetObjectValue(clean)!;
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (f.FieldType == t) continue;
+                var inner = StandIn(f.FieldType, f.GetValue(copy), assemblies);
+                if (inner is null) continue;
+                f.SetValue(copy, inner.Value);
+                return new(copy);
+            }
+            return null;
+        }
+
         /// <summary>A value of the field's type that differs from its clean value, or null when none can be made.</summary>
         private static StrongBox<object?>? StandIn(Type t, object? clean, Assembly[] assemblies)
         {
@@ -366,7 +392,7 @@ internal static class StaticsAudit
             if (t == typeof(TimeSpan)) return new(((TimeSpan)clean!).Add(TimeSpan.FromSeconds(3)));
             if (Nullable.GetUnderlyingType(t) is { } inner)
                 return clean is null ? (Activator.CreateInstance(inner) is { } v ? new(v) : null) : new(null);
-            if (t.IsValueType) return null;
+            if (t.IsValueType) return StructStandIn(t, clean, assemblies);
             if (typeof(Delegate).IsAssignableFrom(t)) return new(MakeDelegate(t));
             if (t.IsArray) return new(Array.CreateInstance(t.GetElementType()!, 1));
             var concrete = t;

@@ -24,6 +24,8 @@ public class StaticsResetTests
         internal static event Action? Changed;
         internal static string? Player { get; set; }
         internal static IUnimplemented? Service;
+        internal static System.Numerics.Vector2 Offset = new(1, 2);
+        internal static readonly LinkedList<string> History = new();
         internal static void Raise() => Changed?.Invoke();
     }
 
@@ -37,6 +39,8 @@ public class StaticsResetTests
         internal static string? Program { get; set; }
         internal static string Name = "first";
         internal static readonly Dictionary<string, int> Cache = [];
+        internal static System.Numerics.Vector2 Offset = new(1, 2);
+        internal static readonly LinkedList<string> History = new();
         internal static readonly HashSet<string> Keys = new(StringComparer.Ordinal) { "token", "id" };
         [KeepAcrossEngines("registrations made once per process")]
         internal static readonly List<string> Registered = [];
@@ -49,6 +53,8 @@ public class StaticsResetTests
             Player = null;
             Name = "first";
             Cache.Clear();
+            Offset = new(1, 2);
+            History.Clear();
         };
     }
 
@@ -75,6 +81,7 @@ public class StaticsResetTests
 
         Assert.Equal(
             ["StaticsResetTests.Leaky.Changed", "StaticsResetTests.Leaky.Count", "StaticsResetTests.Leaky.Current",
+             "StaticsResetTests.Leaky.History", "StaticsResetTests.Leaky.Offset",
              "StaticsResetTests.Leaky.Player", "StaticsResetTests.Leaky.Seen",
              "StaticsResetTests.Leaky.Service"],
             findings.Select(f => f.Field).Order(StringComparer.Ordinal));
@@ -83,6 +90,8 @@ public class StaticsResetTests
         Assert.Equal(3, Leaky.Count);
         Assert.Empty(Leaky.Seen);
         Assert.Null(Leaky.Player);
+        Assert.Equal(new System.Numerics.Vector2(1, 2), Leaky.Offset);
+        Assert.Empty(Leaky.History);
         Leaky.Raise();
         var report = StaticsAudit.Report(findings);
         Assert.Contains("Leaky.Current: keeps the value of the last run", report);

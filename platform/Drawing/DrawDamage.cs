@@ -1,10 +1,13 @@
 namespace Tapfall.Platform;
 
 /// <summary>
-/// Finds the part of the screen whose pixels changed between two draw lists, so a renderer that keeps the last
-/// picture redraws only that part. Commands are compared by their hashes: the unchanged run at the start and the one
-/// at the end are kept, and the screen bounds of everything between them, in the old list and in the new one, make
-/// the damaged rectangle (one rectangle, in screen pixels from the bottom-left corner).
+/// Finds the parts of the screen whose pixels changed between two draw lists, so a renderer that keeps the last
+/// picture redraws only those. Commands are compared by their hashes: the unchanged run at the start and the one at
+/// the end are kept, and the screen bounds of everything between them, in the old list and in the new one, are
+/// gathered into at most <see cref="MaxAreas"/> rectangles that don't overlap (in whole screen pixels from the
+/// bottom-left corner): a box close to a rectangle joins it, one far from all starts its own, and when there are too
+/// many the two that waste least together are joined. Two changes at opposite ends of the screen so cost two small
+/// redraws, not one of everything between them.
 /// </summary>
 public sealed class DrawDamage
 {
@@ -14,6 +17,11 @@ public sealed class DrawDamage
 
     private int[] _hashes = new int[256], _nextHashes = new int[256];
     private Rect[] _bounds = new Rect[256], _nextBounds = new Rect[256];
+    /// <summary>The most rectangles one update answers.</summary>
+    public const int MaxAreas = 4;
+
+    private readonly Rect[] _areas = new Rect[MaxAreas + 1];
+    private int _areaCount;
     private int _count;
     private bool _valid;
     private int _width, _height;
@@ -22,11 +30,14 @@ public sealed class DrawDamage
     /// <summary>Forgets the last picture: the next <see cref="Update"/> answers the whole screen.</summary>
     public void Invalidate() => _valid = false;
 
+    /// <summary>The rectangles to redraw after the last <see cref="Update"/> that answered true.</summary>
+    public ReadOnlySpan<Rect> Areas => _areas.AsSpan(0, _areaCount);
+
     /// <summary>
-    /// Takes the new draw list and answers whether anything changed; <paramref name="area"/> is then the rectangle to
-    /// redraw, whole pixels within the screen (the whole screen after a resize, a new background or an invalidation).
+    /// Takes the new draw list and answers whether anything changed; <see cref="Areas"/> are then the rectangles to
+    /// redraw, within the screen (the whole screen after a resize, a new background or an invalidation).
     /// </summary>
-    public bool Update(DrawList list, int width, int height, out Rect area)
+    public bool Update(DrawList list, int width, int height)
     {
         int n = list.Count;
         if (_nextHashes.Length < n)
@@ -42,27 +53,17 @@ public sealed class DrawDamage
         }
         uint background = list.Background.ToRgba32();
         bool full = !_valid || width != _width || height != _height || background != _background;
-        area = default;
-        bool changed = true;
-        if (full) area = new Rect(0, 0, width, height);
+        _areaCount = 0;
+        if (full) _areas[_areaCount++] = new Rect(0, 0, width, height);
         else
         {
             int m = _count, start = 0;
             while (start < n && start < m && _hashes[start] == _nextHashes[start]) start++;
             int endNew = n, endOld = m;
             while (endNew > start && endOld > start && _hashes[endOld - 1] == _nextHashes[endNew - 1]) { endNew--; endOld--; }
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            for (int i = start; i < endOld; i++) Grow(_bounds[i], ref x0, ref y0, ref x1, ref y1);
-            for (int i = start; i < endNew; i++) Grow(_nextBounds[i], ref x0, ref y0, ref x1, ref y1);
-            if (start == endNew && start == endOld) changed = false;
-            else
-            {
-                // Whole pixels, within the screen; a change entirely off screen redraws nothing.
-                float ax = MathF.Max(0, MathF.Floor(x0)), ay = MathF.Max(0, MathF.Floor(y0));
-                float bx = MathF.Min(width, MathF.Ceiling(x1)), by = MathF.Min(height, MathF.Ceiling(y1));
-                if (bx > ax && by > ay) area = new Rect(ax, ay, bx - ax, by - ay);
-                else changed = false;
-            }
+            for (int i = start; i < endOld; i++) Add(_bounds[i], width, height);
+            for (int i = start; i < endNew; i++) Add(_nextBounds[i], width, height);
+            JoinOverlaps();
         }
         (_hashes, _nextHashes) = (_nextHashes, _hashes);
         (_bounds, _nextBounds) = (_nextBounds, _bounds);
@@ -71,16 +72,72 @@ public sealed class DrawDamage
         _width = width;
         _height = height;
         _background = background;
-        return changed;
+        return _areaCount > 0;
     }
 
-    private static void Grow(in Rect r, ref float x0, ref float y0, ref float x1, ref float y1)
+    private void Add(in Rect r, int width, int height)
     {
         if (r.width <= 0 || r.height <= 0) return;
-        x0 = MathF.Min(x0, r.x);
-        y0 = MathF.Min(y0, r.y);
-        x1 = MathF.Max(x1, r.xMax);
-        y1 = MathF.Max(y1, r.yMax);
+        // Whole pixels, within the screen; a box entirely off screen redraws nothing.
+        float ax = MathF.Max(0, MathF.Floor(r.x)), ay = MathF.Max(0, MathF.Floor(r.y));
+        float bx = MathF.Min(width, MathF.Ceiling(r.xMax)), by = MathF.Min(height, MathF.Ceiling(r.yMax));
+        if (bx <= ax || by <= ay) return;
+        var box = new Rect(ax, ay, bx - ax, by - ay);
+        // Join the rectangle it grows least, when that costs no more than drawing it apart twice over.
+        int best = -1;
+        float bestGrowth = float.MaxValue;
+        for (int i = 0; i < _areaCount; i++)
+        {
+            float growth = Area(Join(_areas[i], box)) - Area(_areas[i]);
+            if (growth < bestGrowth) { bestGrowth = growth; best = i; }
+        }
+        if (best >= 0 && bestGrowth <= 2 * Area(box)) _areas[best] = Join(_areas[best], box);
+        else
+        {
+            _areas[_areaCount++] = box;
+            if (_areaCount > MaxAreas) JoinCheapestPair();
+        }
+    }
+
+    private void JoinCheapestPair()
+    {
+        int bi = 0, bj = 1;
+        float best = float.MaxValue;
+        for (int i = 0; i < _areaCount; i++)
+            for (int j = i + 1; j < _areaCount; j++)
+            {
+                float waste = Area(Join(_areas[i], _areas[j])) - Area(_areas[i]) - Area(_areas[j]);
+                if (waste < best) { best = waste; bi = i; bj = j; }
+            }
+        _areas[bi] = Join(_areas[bi], _areas[bj]);
+        _areas[bj] = _areas[--_areaCount];
+    }
+
+    // Areas are drawn one after another; overlapping ones are joined so no pixel is drawn twice.
+    private void JoinOverlaps()
+    {
+        for (bool joined = true; joined;)
+        {
+            joined = false;
+            for (int i = 0; i < _areaCount && !joined; i++)
+                for (int j = i + 1; j < _areaCount && !joined; j++)
+                {
+                    if (!Overlap(_areas[i], _areas[j])) continue;
+                    _areas[i] = Join(_areas[i], _areas[j]);
+                    _areas[j] = _areas[--_areaCount];
+                    joined = true;
+                }
+        }
+    }
+
+    private static bool Overlap(in Rect a, in Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    private static float Area(in Rect r) => r.width * r.height;
+
+    private static Rect Join(in Rect a, in Rect b)
+    {
+        float x0 = MathF.Min(a.x, b.x), y0 = MathF.Min(a.y, b.y);
+        return new Rect(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
     }
 
     private static Rect BoundsOf(in DrawCommand c)

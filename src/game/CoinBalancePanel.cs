@@ -1,21 +1,50 @@
 using System.Globalization;
 using Tapfall.Platform;
 
-/// <summary>The coin counter normal players see on the board screen.</summary>
+/// <summary>The coin counter normal players see on the board screen, saved under "NORMAL_COIN_AMOUNT".</summary>
 public class CoinBalancePanel : Behaviour
 {
     public const string NormalCoinKey = "NORMAL_COIN_AMOUNT";
 
     public static CoinBalancePanel? instance;
     public Text? m_amountText;
+    public Button? m_increaseBtn;
 
     static CoinBalancePanel() => Engine.EngineReset += () => instance = null;
 
+    /// <summary>The coin balance of players who are not reward users.</summary>
+    public static int NormalCoinAmount
+    {
+        get => PlayerPrefs.GetInt(NormalCoinKey, 0);
+        set => PlayerPrefs.SetInt(NormalCoinKey, value);
+    }
+
     protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        RefreshLayout();
+        Events.onSignedIn += OnSignedIn;
+    }
+
+    protected override void OnDestroy() => Events.onSignedIn -= OnSignedIn;
+
+    // Reward users see their coins in the SDK's balance bar instead.
+    private void OnSignedIn()
+    {
+        if (BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Invite)) gameObject.SetActive(false);
+    }
+
+    /// <summary>Adds coins; shows the new value when <paramref name="refresh"/>.</summary>
+    public static void UpdateBalance(int amount, bool refresh)
+    {
+        NormalCoinAmount += amount;
+        if (refresh && IsAlive(instance)) instance!.RefreshLayout();
+    }
 
     /// <summary>Shows the saved coins of normal players.</summary>
     public void RefreshLayout()
     {
-        if (m_amountText is not null) m_amountText.text = PlayerPrefs.GetInt(NormalCoinKey, 0).ToString(CultureInfo.InvariantCulture);
+        if (m_amountText is not null) m_amountText.text = NormalCoinAmount.ToString(CultureInfo.InvariantCulture);
     }
 }

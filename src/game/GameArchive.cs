@@ -84,10 +84,11 @@ public static class GameArchive
         set { PlayerPrefs.SetInt(LEVEL, value); LevelForWithdraw = value; }
     }
 
+    /// <summary>A copy of <see cref="Level"/> for the cash-out tips and tasks; only the Level setter writes it.</summary>
     public static int LevelForWithdraw
     {
         get => PlayerPrefs.GetInt(LEVEL_FOR_WITHDRAW, 0);
-        set { PlayerPrefs.SetInt(LEVEL_FOR_WITHDRAW, value); }
+        private set { PlayerPrefs.SetInt(LEVEL_FOR_WITHDRAW, value); }
     }
 
     public static int LastLevelScore

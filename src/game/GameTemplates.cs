@@ -62,6 +62,13 @@ public static class GameTemplates
         block.m_light.sortingOrder = LightOrder;
         block.m_light.color = new Color(1, 1, 1, 0.4f);
         light.SetActive(false);
+        var mark = Child("cashMark", icon.transform);
+        mark.transform.localScale = new Vector3(0.55f);
+        var note = mark.AddComponent<SpriteRenderer>();
+        note.sprite = Art.Get("cash");
+        note.sortingOrder = LightOrder + 1;
+        mark.SetActive(false);
+        block.m_cashMark = mark;
         return root;
     }
 

@@ -1,88 +1,277 @@
 using System.Globalization;
 using System.Numerics;
 using KT;
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 /// <summary>
-/// The HUD over the board. For now the level number, the running score with the level's target and the star
-/// target that flying stars aim at; the props, stars and feature entrances come with the full HUD, and the
-/// operations the board calls answer as when those features are off.
+/// The HUD over the board: level, running score and its bar, the star bar with the level's star marks, the three
+/// prop buttons with their panels and guides, and the feature entrances. The board calls <see cref="Init"/> at
+/// every layout; the score arrives on the game event bus.
 /// </summary>
-public class HomeView : Behaviour
+public partial class HomeView : BaseView<HomeView>
 {
-    public Text? m_levelText;
+    /// <summary>Width of the star bar; the marks spread from -200 to +200 over it.</summary>
+    public const float StarBarWidth = 400;
+
+    public Button? m_settingBtn;
     public Text? m_scoreText;
-    public LevelConfig? m_levelConfig;
+    public Image? m_scoreBar;
+    public Text? m_levelText;
+    public PropButton? m_refreshBtn;
+    public PropButton? m_changeBtn;
+    public PropButton? m_singleBtn;
+    public PropTipsPanel? m_propTipsPanel;
+    public ChangePropPanel? m_changePropPanel;
+    public GameObject? m_bottomObj;
+    public List<StarCtrl> m_stars = new();
+    public Image? m_starBar;
+    public Button? m_fragmentEntrance;
+    public Button? m_scratcherEntrance;
+    public Button? m_shopEntrance;
+    public GameObject? m_bigStarEntrance;
+    public Button? m_downloadGiftBtn;
+    public Button? m_otherRewardBtn;
     public int m_targetScore;
+    [NonCloned] public LevelConfig? m_levelConfig;
     public int m_starNumber;
     public bool m_readyShowSettle;
+    public bool m_inSettle;
+    public bool m_hasTrack;
+    public int m_propTipsIndex;
 
-    /// <summary>Builds the HUD under the scene's UI root ("UIRoot/HomeView").</summary>
-    public static HomeView Create(Transform uiRoot)
+    private Tween? _scoreTween;
+    private Tween? _starTween;
+
+    protected override void Start()
     {
-        var root = GameUi.Rect(nameof(HomeView), uiRoot, Vector2.Zero, Vector2.Zero);
-        root.anchorMin = Vector2.Zero;
-        root.anchorMax = Vector2.One;
-        var view = root.gameObject.AddComponent<HomeView>();
-        var top = new Vector2(0.5f, 1);
-        var bar = GameUi.Panel("topBar", root, new Vector2(0, -150), new Vector2(900, 170), Color.FromBytes(20, 24, 48, 200), 48, top);
-        view.m_levelText = GameUi.Label("levelText", bar.transform, "Level 1", 64, new Vector2(-230, 0), new Vector2(380, 120), Color.white);
-        view.m_scoreText = GameUi.Label("scoreText", bar.transform, "0", 56, new Vector2(220, 0), new Vector2(420, 120), Color.FromBytes(255, 214, 80));
-        var star = GameUi.Rect("starProgress", root, new Vector2(0, -150), new Vector2(10, 10), top);
-        GameUi.Rect("targetPos", star, new Vector2(220, 0), new Vector2(10, 10));
-        return view;
+        EventDispatcher.AddEventListener<int, bool>(Const.Event_Score, UpdateScore);
+        foreach (var b in Buttons) b?.AddListener(OnPropClick);
+        m_settingBtn?.onClick.AddListener(SettingView.Show);
+        m_fragmentEntrance?.onClick.AddListener(() =>
+        {
+            SDKAdapter.Show(BLEntrance.EntranceType.Fragment, null);
+            SDKAdapter.Track("Fragment_shop_click", (Dictionary<string, string>?)null);
+        });
+        m_scratcherEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Scratcher, null));
+        foreach (var entrance in new Component?[] { m_fragmentEntrance, m_scratcherEntrance, m_otherRewardBtn, m_downloadGiftBtn }) ShellUi.SetActive(entrance, false);
     }
-
-    protected override void Start() => EventDispatcher.AddEventListener<int, bool>(Const.Event_Score, UpdateScore);
 
     protected override void OnDestroy() => EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
 
+    private PropButton?[] Buttons => [m_refreshBtn, m_singleBtn, m_changeBtn];
+
+    private static string LevelNumberText => (GameArchive.Level + 1).ToString(CultureInfo.InvariantCulture);
+
+    private static Dictionary<string, string> LevelMap => new() { ["level"] = LevelNumberText };
+
     public void Init(LevelConfig config)
     {
+        WithDrawService.Instance?.CumulativeBetTasksNum(BetTaskType.Level);
+        WithDrawService.Instance?.CumulativeWithDrawTasksNum(WithDrawTaskType.Level, 1);
+        bool fragmentOn = BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Fragment)
+            && GameArchive.Level >= (SDKMgr.rewardConfig?.function?.fragment ?? int.MaxValue) - 1;
+        ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
         m_levelConfig = config;
+        if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;
         m_targetScore = GameArchive.LastLevelScore + config.target;
+        if (m_scoreText is not null) m_scoreText.text = GameArchive.LastLevelScore.ToString(CultureInfo.InvariantCulture);
+        _scoreTween?.Kill();
+        _starTween?.Kill();
+        SetFill(m_scoreBar, 0);
         GameArchive.CurrentLevelScore = 0;
+        SetFill(m_starBar, 0);
+        m_hasTrack = m_readyShowSettle = m_inSettle = false;
         m_starNumber = 0;
-        m_readyShowSettle = false;
-        if (m_levelText is not null) m_levelText.text = "Level " + (GameArchive.Level + 1).ToString(CultureInfo.InvariantCulture);
-        ShowScore(GameArchive.LastLevelScore);
+        var targets = config.starTargets ?? [];
+        for (int i = 0; i < m_stars.Count; i++)
+        {
+            var mark = m_stars[i];
+            mark.Hide();
+            bool used = i < targets.Length;
+            mark.gameObject.SetActive(used);
+            if (!used) continue;
+            var p = mark.transform.localPosition;
+            mark.transform.localPosition = new Vector3(StarMarkX(targets, i), p.Y, p.Z);
+        }
+    }
+
+    /// <summary>The star mark's resting x on the star bar for target <paramref name="i"/> (a zero last target puts every mark at the end).</summary>
+    public static float StarMarkX(int[] targets, int i)
+    {
+        float last = targets.Length > 0 ? targets[^1] : 0;
+        return last > 0 ? targets[i] / last * StarBarWidth - StarBarWidth / 2 : StarBarWidth / 2;
     }
 
     public void UpdateScore(int score, bool finish)
     {
+        if (score == 0 && !finish && m_readyShowSettle)
+        {
+            ShowSettleView();
+            return;
+        }
+        int before = GameArchive.LastLevelScore + GameArchive.CurrentLevelScore;
+        int target = m_targetScore;
+        _scoreTween = Util.NumberTo(before, before + score, 1f, v =>
+        {
+            if (m_scoreText is not null) m_scoreText.text = v.ToString(CultureInfo.InvariantCulture);
+            SetFill(m_scoreBar, target > 0 ? (float)v / target : 0);
+        }, null);
+        if (before + score >= m_targetScore && !m_hasTrack)
+        {
+            m_hasTrack = true;
+            SDKAdapter.TrackAsKey("game_score_finish", LevelMap);
+        }
+        var targets = m_levelConfig?.starTargets ?? [];
+        float lastTarget = targets.Length > 0 ? targets[^1] : 0;
+        int current = GameArchive.CurrentLevelScore;
+        _starTween = Util.NumberTo(current, current + score, 0.5f, v => SetFill(m_starBar, lastTarget > 0 ? v / lastTarget : 0), null);
         GameArchive.CurrentLevelScore += score;
-        ShowScore(GameArchive.LastLevelScore + GameArchive.CurrentLevelScore);
+        int stars = m_starNumber;
+        for (int i = 0; i < targets.Length; i++)
+        {
+            if (GameArchive.CurrentLevelScore < targets[i]) continue;
+            if (i < m_stars.Count && !m_stars[i].Opened())
+            {
+                GameArchive.StarCount += 1;
+                WithDrawService.Instance?.CumulativeBetTasksNum(BetTaskType.Star);
+                WithDrawService.Instance?.CumulativeWithDrawTasksNum(WithDrawTaskType.Star, 1);
+                m_stars[i].Show();
+            }
+            m_starNumber = i + 1;
+        }
+        if (m_starNumber > stars && !finish)
+        {
+            var showBegin = SDKMgr.rewardConfig?.starSettleConfig?.showBegin ?? int.MaxValue;
+            if (GameArchive.Level + 1 >= showBegin && BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Auto)) m_readyShowSettle = true;
+        }
         if (finish) GameArchive.LastLevelScore += GameArchive.CurrentLevelScore;
     }
 
-    private void ShowScore(int total)
+    private static void SetFill(Image? bar, float v)
     {
-        if (m_scoreText is not null)
-            m_scoreText.text = total.ToString(CultureInfo.InvariantCulture) + " / " + m_targetScore.ToString(CultureInfo.InvariantCulture);
+        if (bar is not null) bar.fillAmount = float.IsFinite(v) ? v : 0;
+    }
+
+    public void ShowSettleView()
+    {
+        if (m_inSettle) return;
+        m_readyShowSettle = false;
+        GameArchive.StarCountEach += 1;
+        SDKAdapter.Track("game_star_open", new Dictionary<string, string> { ["level"] = LevelNumberText, ["result"] = GameArchive.StarCountEach.ToString(CultureInfo.InvariantCulture) });
+        m_inSettle = true;
+        StarSettleView.Show(status =>
+        {
+            if (status is not (ViewStatus.showFailed or ViewStatus.destroy)) return;
+            if (SDKMgr.rewardConfig?.showAppReview == GameArchive.Level + 1 && !GameArchive.OpenAppRevew)
+            {
+                GameArchive.OpenAppRevew = true;
+                SDKAdapter.CheckOpenAppReview();
+            }
+            m_inSettle = false;
+        });
     }
 
     public int GetStarCount() => m_starNumber;
 
     public bool IsWaitSettle() => m_readyShowSettle;
 
-    /// <summary>The colour choice of the change prop (comes with the props).</summary>
-    public void ShowChangePanel(CellCtrl cell)
-    {
-    }
+    public void ShowChangePanel(CellCtrl cell) => m_changePropPanel?.Show(cell);
 
-    /// <summary>Takes one of a prop after it was used on a cell (comes with the props).</summary>
     public void UseProp(PropType type)
     {
+        if (type == PropType.Change && m_changeBtn is not null)
+        {
+            m_changeBtn.Count -= 1;
+            GameArchive.ChangeNovice = true;
+        }
+        else if (type == PropType.Single && m_singleBtn is not null)
+        {
+            m_singleBtn.Count -= 1;
+            GameArchive.HammerNovice = true;
+        }
     }
 
-    /// <summary>The idle prop hint (comes with the props).</summary>
+    public void OnPropClick(PropButton button)
+    {
+        var mgr = GameMgr.Instance;
+        if (mgr is null || mgr.m_status != GameStatus.None) return;
+        var type = button.GetPropType();
+        var rule = PropButton.Rule(type);
+        SDKAdapter.Track(rule.click, (Dictionary<string, string>?)null);
+        if (button.Count > 0)
+        {
+            if (m_propTipsPanel is not null && !m_propTipsPanel.IsShowing)
+            {
+                ShellUi.SetActive(m_bottomObj, false);
+                m_propTipsPanel.Show(button, OnTipsPanelHided, OnTipsBodyClicked, false);
+            }
+            switch (type)
+            {
+                case PropType.Refresh:
+                    mgr.RandomLayout();
+                    button.Count -= 1;
+                    break;
+                case PropType.Single:
+                    mgr.CanSingleEliminate();
+                    break;
+                default:
+                    mgr.CanChangeBlockType();
+                    break;
+            }
+            SDKAdapter.Track(rule.use, EventConst.GetVK());
+            NoviceView.Close();
+            return;
+        }
+        SDKAdapter.ShowVideo(rule.scene, null, null, () =>
+        {
+            button.Count += rule.perVideo;
+            SDKAdapter.Track(rule.suc, (Dictionary<string, string>?)null);
+        });
+    }
+
+    public void OnTipsBodyClicked(PropButton button) => OnPropClick(button);
+
+    public void OnTipsPanelHided()
+    {
+        ShellUi.SetActive(m_bottomObj, true);
+        GameMgr.Instance?.ResumePropTipsTimer();
+    }
+
     public void ShowPropTips()
     {
+        ShellUi.SetActive(m_bottomObj, false);
+        var button = (m_propTipsIndex % 3) switch
+        {
+            0 => m_refreshBtn,
+            1 => m_singleBtn,
+            _ => m_changeBtn,
+        };
+        m_propTipsIndex++;
+        if (button is not null) m_propTipsPanel?.Show(button, OnTipsPanelHided, OnTipsBodyClicked, true);
     }
 
-    // Without the prop guides a guide level would wait for a hammer that cannot come: the guide is dismissed at
-    // once, which ends the level as a dismissed guide does.
-    public void ShowHammerNovice() => Tweens.DelayedCall(0f, () => GameMgr.Instance?.CancelProp());
+    public void ShowHammerNovice()
+    {
+        if (m_singleBtn is null) return;
+        NoviceView.Show(NoviceType.PropHammer, m_singleBtn.gameObject, status => PutBack(status, m_singleBtn, 0, new Vector3(-244.1f, 54, 0)));
+    }
 
-    public void ShowChangeNovice() => Tweens.DelayedCall(0f, () => GameMgr.Instance?.CancelProp());
+    public void ShowChangeNovice()
+    {
+        if (m_changeBtn is null) return;
+        NoviceView.Show(NoviceType.PropChange, m_changeBtn.gameObject, status => PutBack(status, m_changeBtn, 2, new Vector3(110.7f, 54, 0)));
+    }
+
+    // The guide lifted the button out of the bottom bar; it goes back to its place when the guide is gone.
+    private void PutBack(ViewStatus status, PropButton button, int sibling, Vector3 position)
+    {
+        if (status != ViewStatus.destroy || m_bottomObj is null || !IsAlive(button)) return;
+        button.transform.SetParent(m_bottomObj.transform, false);
+        if (button.GetComponent<Button>() is { } b) b.enabled = true;
+        button.enabled = true;
+        if (button.GetComponent<Image>() is { } img) img.enabled = true;
+        button.transform.SetSiblingIndex(sibling);
+        button.transform.localPosition = position;
+    }
 }

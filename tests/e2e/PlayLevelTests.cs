@@ -58,6 +58,7 @@ public class PlayLevelTests
         Assert.Equal(expected, GameArchive.LastLevelScore);
         int score = GameArchive.LastLevelScore;
 
+        f.LeaveWinView();
         Assert.True(f.Host.RunUntil(() => GameArchive.Level == 1, 8f), "the next level starts");
         Assert.Equal(score, GameArchive.LastLevelScore);
         f.Host.Advance(1f);

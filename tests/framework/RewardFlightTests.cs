@@ -140,12 +140,33 @@ public class RewardFlightTests
     }
 
     [Fact]
-    public void Without_the_balance_bar_a_flight_moves_nothing()
+    public void Without_the_balance_bar_in_the_scene_a_flight_moves_nothing()
     {
         using var hud = new HudFixture(withBar: false);
         using var log = new LogCapture();
         hud.Flights.Play(8, From, null, "1", false);
         Assert.Empty(hud.Flights.use);
         Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.text.Contains(RewardCollectMgr.CashPath));
+    }
+}
+
+public class RewardFlightHiddenBarTests
+{
+    [Fact]
+    public void A_normal_users_coins_land_where_the_hidden_coin_counter_sits()
+    {
+        using var hud = new HudFixture(rewardUser: false);
+        hud.LoginApplied();
+        Assert.False(hud.Bar.coinObj!.activeSelf);
+        var target = hud.Bar.coinObj.transform.Find("amount")!.position;
+        int events = 0;
+        Events.onBalanceModified += (_, _) => events++;
+
+        hud.Flights.Play(0, new System.Numerics.Vector3(540, 800, 0), null, "50", false);
+        hud.Host.Advance(1.2f);
+
+        Assert.Empty(hud.Flights.use);
+        Assert.Equal(target.Y, hud.Flights.pool.Last().transform.position.Y, 1);
+        Assert.Equal(1, events);
     }
 }

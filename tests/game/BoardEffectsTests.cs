@@ -87,3 +87,17 @@ public class BoardEffectsTests
         Assert.True(BlockEliminateStarQueue.targetPos.X < first.X);
     }
 }
+
+public class CashMarkTests
+{
+    [Fact]
+    public void Only_cash_blocks_wear_the_banknote_and_a_reused_block_drops_it()
+    {
+        using var f = new BoardFixture();
+        f.Lay("$R", "R$");
+        Assert.True(f.Cell(0, 0).blockCtrl!.m_cashMark!.activeSelf);
+        Assert.False(f.Cell(0, 1).blockCtrl!.m_cashMark!.activeSelf);
+        f.Lay("RR", "BB");
+        Assert.All(f.Mgr.m_map.SelectMany(r => r), c => Assert.False(c.blockCtrl!.m_cashMark!.activeSelf));
+    }
+}

@@ -40,6 +40,8 @@ internal sealed class BoardFixture : IDisposable
         beforeBoot?.Invoke();
         Boot.Configure(Host.Engine);
         Host.Boot(Boot.StartScene);
+        // The loading screen comes first; offline it is gone in about two seconds and the saved level follows.
+        Assert.True(Host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10), "the board did not follow the loading screen");
         Host.Step();
     }
 
@@ -98,6 +100,27 @@ internal sealed class BoardFixture : IDisposable
 
     /// <summary>Clicks a cell through the pointer, as a player does, and runs the two frames of the click.</summary>
     public void Tap(int rowFromTop, int col) => Host.Click(Cell(rowFromTop, col).gameObject);
+
+    /// <summary>
+    /// Waits for the win view of a level end and leaves it as a player who takes no video does: the close button
+    /// of whichever panel it shows, once that button appears; then the view reports destroy and the game goes on.
+    /// </summary>
+    public WinView LeaveWinView(float maxSeconds = 10)
+    {
+        WinView? view = null;
+        Assert.True(Host.RunUntil(() => (view = Host.Find<WinView>()) is not null, maxSeconds), "no win view opened");
+        GameObject? close = null;
+        Assert.True(Host.RunUntil(() => (close = VisibleClose(view!)) is not null, 5), "the win view shows no close button");
+        Host.Click(close!);
+        return view!;
+    }
+
+    private static GameObject? VisibleClose(WinView view)
+    {
+        foreach (var b in new[] { view.m_normalSettleMoudle?.m_closeBtn, view.m_settleMoudle?.m_closeBtn, view.m_cardModule?.m_closeBtn })
+            if (b is not null && b.gameObject.activeInHierarchy) return b.gameObject;
+        return null;
+    }
 
     /// <summary>Runs frames until the board accepts taps again (at most 5 s of game time).</summary>
     public void Settle() => Assert.True(Host.RunUntil(() => Mgr.m_status == GameStatus.None, 5f), "the board did not come to rest");

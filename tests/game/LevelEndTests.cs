@@ -60,6 +60,7 @@ public class LevelEndTests
         Assert.Equal(["..B", "BYG"], f.Grid());
         f.Host.Advance(0.07f);
         Assert.Equal(["..B", ".YG"], f.Grid());
+        f.LeaveWinView();
         Assert.True(f.Host.RunUntil(() => GameArchive.Level == 1, 3f));
         Assert.Contains("game_level_perfect", f.TrackedNames);
         Assert.False(f.Mgr.m_completedObj.activeSelf);
@@ -82,6 +83,8 @@ public class LevelEndTests
         // From the first level on decoration coins are due, so the sweep waits 2.4 s.
         f.Host.Advance(2.3f);
         Assert.Equal(0, GameArchive.Level);
+        Assert.Null(f.Host.Find<WinView>());
+        f.LeaveWinView(1f);
         Assert.True(f.Host.RunUntil(() => GameArchive.Level == 1, 1f));
     }
 
@@ -91,6 +94,7 @@ public class LevelEndTests
         using var f = new BoardFixture();
         f.Lay("RRB", "BYG");
         f.Tap(0, 0);
+        f.LeaveWinView();
         Assert.True(f.Host.RunUntil(() => GameArchive.Level == 1, 6f));
         int last = GameArchive.LastLevelScore;
         Assert.Equal(15, last);
@@ -108,9 +112,27 @@ public class LevelEndTests
         f.Lay("RB", "BR");
         Assert.True(GameArchive.HammerNovice);
         Assert.Contains("prop_hammer_novice_1", f.TrackedNames);
-        // Without the prop guides the guide is dismissed at once, and the same board then ends the level.
-        Assert.Equal(GameStatus.CheckPass, f.Mgr.m_status);
-        Assert.Contains("game_play_level", f.TrackedNames);
+        // The guide lifts the hammer above its mask and waits: a click on the mask does nothing.
+        f.Host.Step();
+        var guide = f.Host.Find<NoviceView>();
+        Assert.NotNull(guide);
+        var hammer = f.Host.Find("UIRoot/HomeView/bottom/single");
+        Assert.Null(hammer);
+        f.Host.Click(guide!.gameObject);
+        f.Host.Step();
+        Assert.NotNull(f.Host.Find<NoviceView>());
+        Assert.NotEqual(GameStatus.CheckPass, f.Mgr.m_status);
+        // Clicking the hammer closes the guide, puts the button back and arms it; the lone block is hammered.
+        var single = f.Host.Find<HomeView>()!.m_singleBtn!;
+        f.Host.Click(single.gameObject);
+        f.Host.Step();
+        Assert.Null(f.Host.Find<NoviceView>());
+        Assert.Equal(("bottom", 0), (single.transform.parent!.name, single.transform.GetSiblingIndex()));
+        Assert.Equal(new System.Numerics.Vector3(-244.1f, 54, 0), single.transform.localPosition);
+        Assert.True(f.Mgr.m_canSingleEliminate);
+        f.Tap(0, 0);
+        Assert.True(f.Host.RunUntil(() => f.Mgr.m_status == GameStatus.None || f.Mgr.m_status == GameStatus.CheckPass, 2f));
+        Assert.Equal(0, single.Count);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class SceneSmokeTests
         using var f = new BoardFixture();
         Assert.Equal(6, f.Mgr.m_map.Count);
         var errors = f.Log.Lines.Where(l => l.level >= LogLevel.Warning).Select(l => l.text).ToList();
-        Assert.Empty(errors);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
         f.Host.Step();
         var list = f.Host.Engine.Service<UiSystem>().DrawList.Commands.ToArray();
         Assert.True(list.Count(c => c.Kind == DrawKind.Quad && c.Texture is not null) > 36, "drawn: " + list.Length);

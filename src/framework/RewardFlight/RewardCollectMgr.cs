@@ -163,8 +163,8 @@ public class RewardCollectMgr : Behaviour
     private bool GetTargetPos(bool report = true)
     {
         if (m_cashPos != Vector3.Zero) return true;
-        var coin = GameObject.Find(CoinPath);
-        var cash = GameObject.Find(CashPath);
+        var coin = FindEvenHidden(CoinPath);
+        var cash = FindEvenHidden(CashPath);
         if (coin is null || cash is null)
         {
             if (report) Log.Error($"RewardCollectMgr: the balance bar is not in the scene (\"{CashPath}\")");
@@ -173,6 +173,14 @@ public class RewardCollectMgr : Behaviour
         m_coinPos = coin.transform.position;
         m_cashPos = cash.transform.position;
         return true;
+    }
+
+    // The bar's entrances are hidden for a normal user, yet their places are where that player's rewards land.
+    private static GameObject? FindEvenHidden(string path)
+    {
+        int slash = path.IndexOf('/');
+        var root = GameObject.Find(path[..slash]);
+        return root?.transform.Find(path[(slash + 1)..])?.gameObject;
     }
 
     private RewardConllectItem SpawnItem()

@@ -1,14 +1,87 @@
+using Tapfall.Framework;
+using System.Numerics;
 using Tapfall.Platform;
 
-/// <summary>The canvas of the game's popup views. Until it is built no view is ever open on it.</summary>
-public class RewardCanvas : Behaviour
+/// <summary>
+/// The scene's canvas of game-side windows: opens them from their templates, keeps the open ones as its subviews
+/// and reports whenever the last one closes.
+/// </summary>
+public class RewardCanvas : BaseView<RewardCanvas>
 {
-    public static RewardCanvas? Instance { get; private set; }
+    /// <summary>Sorting order of the windows' canvas: above the HUD.</summary>
+    public const int SortingOrder = 100;
 
-    static RewardCanvas() => Engine.EngineReset += () => Instance = null;
+    public Camera? camera;
+    private static RewardCanvas? _instance;
 
-    protected override void Awake() => Instance = this;
+    static RewardCanvas() => Engine.EngineReset += () => _instance = null;
 
-    /// <summary>The number of open views.</summary>
-    public int Count => 0;
+    /// <summary>The canvas of the running scene, or null before it exists.</summary>
+    public static RewardCanvas? Instance => IsAlive(_instance) ? _instance : null;
+
+    /// <summary>Windows open now.</summary>
+    public int Count => subviews.Count;
+
+    protected override void Awake() => _instance = this;
+
+    /// <summary>Makes the scene's canvas: a full-screen UI canvas named "RewardCanvas" drawn above the HUD.</summary>
+    public static RewardCanvas CreateInScene(Camera? camera = null)
+    {
+        var go = new GameObject("RewardCanvas", ui: true);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        go.AddComponent<CanvasScaler>();
+        var rc = go.AddComponent<RewardCanvas>();
+        rc.camera = camera;
+        return rc;
+    }
+
+    /// <summary>Opens a window of class T from "UIViews/" + its class name.</summary>
+    public static T AddView<T>() where T : BaseView<T>
+    {
+        var canvas = Instance ?? throw new InvalidOperationException("The scene has no RewardCanvas");
+        var view = Create<T>();
+        canvas.AddSubview(view);
+        Stretch(view.transform);
+        Events.OnRewardViewUpdate(false);
+        return view;
+    }
+
+    /// <summary>A new window of class T from its template, not yet in the tree.</summary>
+    public static T Create<T>() where T : BaseView<T>
+    {
+        var go = PrefabManager.New("UIViews/" + typeof(T).Name);
+        var view = go.GetComponent<T>();
+        if (view is null)
+        {
+            Destroy(go);
+            throw new InvalidOperationException($"The template UIViews/{typeof(T).Name} has no {typeof(T).Name}");
+        }
+        return view;
+    }
+
+    // Window templates are full-screen panels; they keep that under the canvas.
+    private static void Stretch(Transform t)
+    {
+        if (t is not RectTransform rt) return;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = Vector2.Zero;
+    }
+
+    public override void RemoveSubview(iView view)
+    {
+        base.RemoveSubview(view);
+        if (subviews.Count == 0)
+        {
+            Events.OnRewardViewUpdate(true);
+        }
+    }
+
+
+    public void UpdateOrthographicSize(float size)
+    {
+        if (camera is not null) camera.orthographicSize = size;
+    }
 }

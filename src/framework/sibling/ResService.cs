@@ -91,6 +91,10 @@ public class ResService : Singleton<ResService>
     private static Sprite? StandIn(string name) => name switch
     {
         "icon_coin" => Art.TryGet("coin", out var coin) ? coin : null,
+        "img_comboX5" => ShellArt.Get("combo5"),
+        "img_comboX10" => ShellArt.Get("combo10"),
+        "img_comboX15" => ShellArt.Get("combo15"),
+        "img_comboX20" => ShellArt.Get("combo20"),
         "icon_cash" => Art.TryGet("cash", out var cash) ? cash : null,
         _ => null,
     };

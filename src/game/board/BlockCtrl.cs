@@ -7,6 +7,8 @@ public class BlockCtrl : Behaviour
     public SpriteRenderer? m_icon;
     public SpriteRenderer? m_light;
     public Animator? m_tipsAnimator;
+    /// <summary>The banknote drawn over a cash block, so it never reads as a green block.</summary>
+    public GameObject? m_cashMark;
     private BlockInfo? m_info;
 
     public BlockInfo GetData() => m_info ??= new BlockInfo();
@@ -37,6 +39,7 @@ public class BlockCtrl : Behaviour
         if (info is null) return;
         if (m_icon is not null) m_icon.sprite = info.sprite;
         if (m_light is not null) m_light.sprite = info.sprite;
+        m_cashMark?.SetActive(info.index == BlockInfo.CashIndex);
     }
 
     /// <summary>Shows the record's picture at rest: icon at height 0 and scale 1, no hint.</summary>
@@ -57,6 +60,7 @@ public class BlockCtrl : Behaviour
             m_light.gameObject.SetActive(false);
         }
         if (m_tipsAnimator is not null) m_tipsAnimator.enabled = false;
+        m_cashMark?.SetActive(info.index == BlockInfo.CashIndex);
     }
 
     /// <summary>Grows in from nothing after <paramref name="delay"/> seconds.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Tapfall.Platform;
@@ -65,12 +64,10 @@ internal sealed class PendingFile
         return true;
     }
 
-    // "<file>.corrupt-<UTC time>", with "-2", "-3"... when that name is taken, so no set-aside file is overwritten.
+    // Under a name no other set-aside file has, so none is overwritten.
     private string? SetAside()
     {
-        string stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = _path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = _path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        string aside = CorruptFiles.AsideName(_path);
         try
         {
             File.Move(_path, aside);

@@ -50,7 +50,7 @@ public class ConfigTests
         Assert.Equal(("vi", 20000f, "₫"), (vc.countryExchanges[3].code, vc.countryExchanges[3].exchangeRate, vc.countryExchanges[3].symbol));
         Assert.Equal(12, vc.countryExchanges.Length);
 
-        Assert.Equal(new[] { "scratcher", "pass", "star", "micro", "money", "common" }, config.moduleConfigs.Select(m => m.name));
+        Assert.Equal(new[] { "scratcher", "pass", "star", "micro", "money", "common", "withdraw" }, config.moduleConfigs.Select(m => m.name));
         var byName = config.moduleConfigs.ToDictionary(m => m.name);
         Assert.All(config.moduleConfigs, m => Assert.Null(m.rewardTypes));
         Assert.Equal((2, 2, 1), (byName["scratcher"].total, byName["scratcher"].lifeType, byName["scratcher"].isWithholding));

@@ -288,13 +288,13 @@ public class ModuleTests
     {
         using var f = new EngineFixture();
         f.Start();
-        var fetch = EngineFixture.Fetch("withdraw");
+        var fetch = EngineFixture.Fetch("floatBubble");
         Assert.False(fetch.success);
-        Assert.Contains("withdraw", fetch.errMsg);
+        Assert.Contains("floatBubble", fetch.errMsg);
         Assert.False(EngineFixture.Settle("floatBubble").success);
         Assert.Equal("", ServerMgr.GetExtraJson("nope"));
         ServerMgr.CleanWithholding("nope", null);
-        Assert.Contains(f.Errors, e => e.Contains("\"withdraw\""));
+        Assert.Contains(f.Errors, e => e.Contains("\"floatBubble\""));
         Assert.Contains(f.Errors, e => e.Contains("\"nope\""));
     }
 

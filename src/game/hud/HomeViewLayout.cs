@@ -1,0 +1,173 @@
+using System.Numerics;
+using Tapfall.Framework;
+using Tapfall.Platform;
+
+// The HUD's objects, under the scene's UI root, named as other screens find them.
+public partial class HomeView
+{
+    /// <summary>Builds the HUD ("UIRoot/HomeView") and its function layers under the scene's UI root.</summary>
+    public static HomeView Create(Transform uiRoot)
+    {
+        var top = new Vector2(0.5f, 1);
+        var bottom = new Vector2(0.5f, 0);
+        var root = ShellUi.Stretch(nameof(HomeView), uiRoot);
+        var view = root.gameObject.AddComponent<HomeView>();
+
+        // Top: level badge, score with its bar, star bar with the marks.
+        var panel = ShellUi.Panel("topPanel", root, new Vector2(0, -320), new Vector2(1000, 250), Color.FromBytes(20, 24, 52, 215), 56, top);
+        panel.raycastTarget = false;
+        var badge = ShellUi.Panel("levelBadge", panel.transform, new Vector2(-370, 0), new Vector2(190, 190), ShellUi.Orange, 95);
+        badge.raycastTarget = false;
+        view.m_levelText = ShellUi.Label("levelText", badge.transform, "level\n1", 46, Vector2.Zero, new Vector2(180, 170));
+        view.m_levelText.lineSpacing = 0.9f;
+        ShellUi.Icon("scoreIcon", panel.transform, "star", new Vector2(-200, 60), new Vector2(56, 56));
+        view.m_scoreText = ShellUi.Label("scoreText", panel.transform, "0", 58, new Vector2(60, 60), new Vector2(460, 80), ShellUi.Gold, TextAnchor.MiddleLeft);
+        view.m_scoreBar = ShellUi.Bar("scoreBar", panel.transform, new Vector2(110, 0), new Vector2(560, 26), Color.FromBytes(120, 200, 255));
+        var stars = ShellUi.Rect("starProgress", root, new Vector2(110, -320 - 70), new Vector2(StarBarWidth + 40, 80), top);
+        view.m_starBar = ShellUi.Bar("starBar", stars, Vector2.Zero, new Vector2(StarBarWidth, 30), ShellUi.Gold);
+        ShellUi.Rect("targetPos", stars, new Vector2(StarBarWidth / 2, 0), new Vector2(10, 10));
+        for (int i = 0; i < 3; i++)
+        {
+            var markRt = ShellUi.Rect("star" + i, stars, new Vector2(-StarBarWidth / 2 + (i + 1) * StarBarWidth / 3, 0), new Vector2(70, 70));
+            var dim = markRt.gameObject.AddComponent<Image>();
+            dim.sprite = ShellArt.Get("star_empty");
+            dim.raycastTarget = false;
+            var lit = ShellUi.Icon("lit", markRt, "star", Vector2.Zero, new Vector2(70, 70)).gameObject;
+            lit.SetActive(false);
+            var mark = markRt.gameObject.AddComponent<StarCtrl>();
+            mark.m_star = lit;
+            view.m_stars.Add(mark);
+        }
+
+        // Bottom: the three prop buttons; the hammer and change rest where the guides put them back.
+        var bar = ShellUi.Rect("bottom", root, new Vector2(67, 190), new Vector2(700, 220), bottom);
+        view.m_bottomObj = bar.gameObject;
+        view.m_singleBtn = PropButtonAt(bar, "single", PropType.Single, "hammer", new Vector2(-244.1f, 54));
+        view.m_refreshBtn = PropButtonAt(bar, "refresh", PropType.Refresh, "refresh", new Vector2(-66.7f, 54));
+        view.m_changeBtn = PropButtonAt(bar, "change", PropType.Change, "change", new Vector2(110.7f, 54));
+        view.m_propTipsPanel = BuildTipsPanel(root);
+        view.m_changePropPanel = BuildChangePanel(root);
+
+        // Entrances by the board; those of features not shown here stay hidden.
+        view.m_fragmentEntrance = Entrance(root, "FragmentBtn", "gift", new Vector2(-440, -560));
+        view.m_scratcherEntrance = Entrance(root, "scratcherBtn", "cash", new Vector2(-440, -720));
+        view.m_downloadGiftBtn = Entrance(root, "downloadGiftBtn", "gift", new Vector2(-440, -880));
+        view.m_otherRewardBtn = Entrance(root, "otherRewardBtn", "coin", new Vector2(-440, -1040));
+
+        var topLayer = ShellUi.Stretch("TopFunctionLayer", uiRoot);
+        // The SDK's balance bar: what reward flights aim at.
+        BLBalanceView.Create(topLayer);
+        view.m_settingBtn = IconButton(topLayer, "settingBtn", "settings", new Vector2(-440, -100), top);
+        var coins = ShellUi.Panel("CoinBalancePanel", topLayer, new Vector2(300, -100), new Vector2(330, 100), Color.FromBytes(20, 24, 52, 215), 50, top);
+        ShellUi.Icon("icon", coins.transform, "coin", new Vector2(-130, 0), new Vector2(80, 80));
+        var coinPanel = coins.gameObject.AddComponent<CoinBalancePanel>();
+        coinPanel.m_amountText = ShellUi.Label("amount", coins.transform, "0", 50, new Vector2(20, 0), new Vector2(220, 80), Color.white);
+        var build = ShellUi.Panel("buildCoin", topLayer, new Vector2(0, -100), new Vector2(220, 100), Color.FromBytes(20, 24, 52, 215), 50, top);
+        build.gameObject.SetActive(false);
+        var right = ShellUi.Stretch("RightFunctionLayer", uiRoot);
+        right.gameObject.AddComponent<FunctionPanel>();
+        var bigStar = ShellUi.Rect("BigStarBtn", right, new Vector2(-110, -560), new Vector2(140, 140), new Vector2(1, 1));
+        view.m_bigStarEntrance = bigStar.gameObject;
+        return view;
+    }
+
+    private static PropButton PropButtonAt(RectTransform bar, string name, PropType type, string icon, Vector2 pos)
+    {
+        var img = ShellUi.Panel(name, bar, pos, new Vector2(160, 160), Color.FromBytes(255, 246, 228), 44);
+        var btn = img.gameObject.AddComponent<Button>();
+        btn.targetGraphic = img;
+        var pic = ShellUi.Icon("propImage", img.transform, icon, new Vector2(0, 4), new Vector2(120, 120));
+        var handle = ShellUi.Panel("handleBg", img.transform, new Vector2(56, -56), new Vector2(64, 64), Color.FromBytes(236, 72, 90), 32);
+        handle.raycastTarget = false;
+        var num = ShellUi.Label("numText", handle.transform, "1", 40, Vector2.Zero, new Vector2(64, 60));
+        var video = ShellUi.Icon("videoImage", handle.transform, "video", Vector2.Zero, new Vector2(56, 56)).gameObject;
+        video.SetActive(false);
+        var pb = img.gameObject.AddComponent<PropButton>();
+        pb.m_type = type;
+        pb.m_remainText = num;
+        pb.m_videoIcon = video;
+        pb.m_iconImage = pic;
+        return pb;
+    }
+
+    private static PropTipsPanel BuildTipsPanel(RectTransform root)
+    {
+        var rt = ShellUi.Rect("PropTipsPanel", root, new Vector2(0, 470), new Vector2(700, 160), new Vector2(0.5f, 0));
+        var bg = ShellUi.Panel("bg", rt, Vector2.Zero, new Vector2(180, 148), Color.FromBytes(255, 246, 228), 44);
+        var body = bg.gameObject.AddComponent<Button>();
+        body.targetGraphic = bg;
+        var text = ShellUi.Label("tips", rt, "", 38, new Vector2(60, 0), new Vector2(460, 130), ShellUi.Ink);
+        var close = ShellUi.Button("closeBtn", rt, "", new Vector2(300, 55), new Vector2(64, 64), Color.FromBytes(236, 72, 90), 30);
+        ShellUi.Icon("x", close.transform, "close", Vector2.Zero, new Vector2(40, 40));
+        var icon = ShellUi.Icon("icon", rt, "hammer", Vector2.Zero, new Vector2(120, 120));
+        var demos = new GameObject[3];
+        string[] names = ["refresh", "hammer", "change"];
+        for (int i = 0; i < 3; i++)
+        {
+            demos[i] = ShellUi.Icon(names[i] + "Demo", rt, names[i], new Vector2(-260, 0), new Vector2(110, 110)).gameObject;
+            demos[i].AddComponent<Spin>();
+            demos[i].SetActive(false);
+        }
+        var p = rt.gameObject.AddComponent<PropTipsPanel>();
+        p.m_tipsText = text;
+        p.m_bgImage = bg;
+        p.m_closeBtn = close;
+        p.m_bodyBtn = body;
+        p.m_iconImage = icon;
+        p.m_refreshAnimator = demos[0];
+        p.m_singleAnimator = demos[1];
+        p.m_changeAnimator = demos[2];
+        rt.gameObject.SetActive(false);
+        return p;
+    }
+
+    private static ChangePropPanel BuildChangePanel(RectTransform root)
+    {
+        var cover = ShellUi.Stretch("ChangePropPanel", root);
+        var bg = cover.gameObject.AddComponent<Image>();
+        bg.color = new Color(0, 0, 0, 0.01f);
+        var bgBtn = cover.gameObject.AddComponent<Button>();
+        bgBtn.transition = SelectableTransition.None;
+        var handle = ShellUi.Panel("handle", cover, Vector2.Zero, new Vector2(520, 130), Color.FromBytes(255, 246, 228), 40);
+        var p = cover.gameObject.AddComponent<ChangePropPanel>();
+        p.m_handleTransform = handle.rectTransform;
+        p.m_backgroundBtn = bgBtn;
+        for (int i = 0; i < 5; i++)
+        {
+            var slot = ShellUi.Rect("slot" + i, handle.transform, new Vector2(-200 + i * 100, 0), new Vector2(90, 90)).gameObject.AddComponent<Image>();
+            slot.sprite = Art.Get("tile_red");
+            var b = slot.gameObject.AddComponent<Button>();
+            b.targetGraphic = slot;
+            p.m_blockImages.Add(slot);
+        }
+        cover.gameObject.SetActive(false);
+        return p;
+    }
+
+    private static Button Entrance(RectTransform root, string name, string icon, Vector2 pos)
+    {
+        var btn = IconButton(root, name, icon, pos, new Vector2(0.5f, 1));
+        return btn;
+    }
+
+    private static Button IconButton(RectTransform parent, string name, string icon, Vector2 pos, Vector2 anchor)
+    {
+        var img = ShellUi.Panel(name, parent, pos, new Vector2(130, 130), Color.FromBytes(20, 24, 52, 215), 65, anchor);
+        var btn = img.gameObject.AddComponent<Button>();
+        btn.targetGraphic = img;
+        ShellUi.Icon("icon", img.transform, icon, Vector2.Zero, new Vector2(92, 92));
+        return btn;
+    }
+}
+
+/// <summary>Turns its object slowly: the prop panels' demonstration pictures.</summary>
+public class Spin : Behaviour
+{
+    public float degreesPerSecond = -90;
+
+    protected override void Update()
+    {
+        var r = transform.localRotationZ;
+        transform.localRotationZ = r + degreesPerSecond * Time.deltaTime;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Globalization;
+using Tapfall.Platform;
+
+/// <summary>
+/// The coin panel of normal users: the coins are credited when it opens; the main button doubles them behind a
+/// video, the close button leaves with what was credited.
+/// </summary>
+public class NormalSettleCoreModule : Behaviour
+{
+    public Text? m_rewardAmountText;
+    public Image? m_rewardImage;
+    public GameObject? m_videoIcon;
+    public Text? m_doubleText;
+    public GameObject? m_doubleArrowObj;
+    public Button? m_settleBtn;
+    public Button? m_closeBtn;
+    public GameObject? m_extraReward;
+    [NonCloned] public SettleDelegate? m_delegate;
+    public bool m_hasShowVideo;
+    public int m_amount;
+    [NonCloned] public OnStatusChanged? m_onStatusChanged;
+
+    protected override void Start() => StartUp();
+
+    private bool _startedUp;
+
+    // The start-up step runs once, when the panel is first made active (by its Init), whichever comes first of
+    // the engine's start and the Init that activates it.
+    private void StartUp()
+    {
+        if (_startedUp) return;
+        _startedUp = true;
+        ShellUi.SetActive(m_closeBtn, false);
+        Delay(SettleCoreModule.CloseDelay, () => ShellUi.SetActive(m_closeBtn, true));
+        m_closeBtn?.onClick.AddListener(OnCloseClicked);
+        m_settleBtn?.onClick.AddListener(OnSettleClicked);
+    }
+
+    public void Init(SettleDelegate settleDelegate, int amount, bool hasExtra)
+    {
+        m_amount = amount;
+        gameObject.SetActive(true);
+        StartUp();
+        m_delegate = settleDelegate;
+        if (m_rewardAmountText is not null) m_rewardAmountText.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (m_doubleText is not null) m_doubleText.text = "+" + (amount * 2).ToString(CultureInfo.InvariantCulture);
+        if (hasExtra) ShellUi.SetActive(m_extraReward, true);
+        CoinBalancePanel.UpdateBalance(amount, false);
+    }
+
+    public bool HasShowVideo() => m_hasShowVideo;
+
+    public int GetAmount() => m_amount;
+
+    private void OnSettleClicked()
+    {
+        if (!m_hasShowVideo)
+        {
+            m_delegate?.OnDoubleClicked(false);
+            SDKAdapter.ShowVideo(m_delegate?.GetDoubleAdScene() ?? "", null, null, () =>
+            {
+                m_hasShowVideo = true;
+                SettleDouble();
+            });
+            return;
+        }
+        m_delegate?.OnDoubleClicked(true);
+        m_delegate?.OnCloseClicked(false);
+    }
+
+    private void SettleDouble()
+    {
+        CoinBalancePanel.UpdateBalance(m_amount, false);
+        m_amount *= 2;
+        m_delegate?.OnCloseClicked(false);
+    }
+
+    private void OnCloseClicked() => m_delegate?.OnCloseClicked(true);
+
+    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine(duration, action));
+
+    private static IEnumerator DelayRoutine(float duration, Action? action)
+    {
+        yield return new WaitForSeconds(duration);
+        action?.Invoke();
+    }
+}

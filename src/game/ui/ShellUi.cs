@@ -1,0 +1,106 @@
+using System.Numerics;
+using Tapfall.Platform;
+
+/// <summary>Builders for the shell's screens and templates: rectangles, panels, labels and buttons in our colours.</summary>
+public static class ShellUi
+{
+    public static Color Ink => Color.FromBytes(40, 44, 70);
+    public static Color Paper => Color.FromBytes(255, 250, 240);
+    public static Color Shade => Color.FromBytes(0, 0, 0, 150);
+    public static Color Gold => Color.FromBytes(255, 200, 50);
+    public static Color Green => Color.FromBytes(70, 196, 100);
+    public static Color Orange => Color.FromBytes(255, 140, 50);
+    public static Color Grey => Color.FromBytes(150, 154, 172);
+    public static Color Night => Color.FromBytes(30, 34, 58);
+    public static Color Plum => Color.FromBytes(74, 52, 120);
+
+    public static RectTransform Rect(string name, Transform parent, Vector2 pos, Vector2 size, Vector2? anchor = null)
+    {
+        var go = new GameObject(name, ui: true);
+        go.transform.SetParent(parent, false);
+        var rt = (RectTransform)go.transform;
+        rt.anchorMin = rt.anchorMax = anchor ?? new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = pos;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>A rectangle that covers its parent.</summary>
+    public static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = Rect(name, parent, Vector2.Zero, Vector2.Zero);
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        return rt;
+    }
+
+    public static Image Panel(string name, Transform parent, Vector2 pos, Vector2 size, Color color, float radius = 0, Vector2? anchor = null)
+    {
+        var img = Rect(name, parent, pos, size, anchor).gameObject.AddComponent<Image>();
+        img.color = color;
+        img.cornerRadius = radius;
+        return img;
+    }
+
+    public static Image Icon(string name, Transform parent, string sprite, Vector2 pos, Vector2 size)
+    {
+        var img = Rect(name, parent, pos, size).gameObject.AddComponent<Image>();
+        img.sprite = ShellArt.Get(sprite);
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    public static Text Label(string name, Transform parent, string text, int size, Vector2 pos, Vector2 box, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, Vector2? anchor = null)
+    {
+        var t = Rect(name, parent, pos, box, anchor).gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = align;
+        t.color = color ?? Color.white;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A rounded button with a centred label as its first child.</summary>
+    public static Button Button(string name, Transform parent, string label, Vector2 pos, Vector2 size, Color color, int fontSize = 52)
+    {
+        var img = Panel(name, parent, pos, size, color, Math.Min(size.Y / 2, 40));
+        var btn = img.gameObject.AddComponent<Button>();
+        btn.targetGraphic = img;
+        Label("Label", img.transform, label, fontSize, Vector2.Zero, size - new Vector2(24, 8));
+        return btn;
+    }
+
+    /// <summary>A horizontal bar: a dark track and a filled child, returned as the fill.</summary>
+    public static Image Bar(string name, Transform parent, Vector2 pos, Vector2 size, Color fill, Color? track = null)
+    {
+        var bg = Panel(name, parent, pos, size, track ?? Color.FromBytes(20, 22, 40, 200), size.Y / 2);
+        var f = Panel("Fill", bg.transform, Vector2.Zero, size - new Vector2(8, 8), fill, (size.Y - 8) / 2);
+        f.type = ImageType.Filled;
+        f.fillMethod = FillMethod.Horizontal;
+        f.fillOrigin = 0;
+        f.fillAmount = 0;
+        return f;
+    }
+
+    public static void SetActive(Component? c, bool on)
+    {
+        if (c is not null && EngineObject.IsAlive(c)) c.gameObject.SetActive(on);
+    }
+
+    public static void SetActive(GameObject? go, bool on)
+    {
+        if (go is not null && EngineObject.IsAlive(go)) go.SetActive(on);
+    }
+
+    /// <summary>Fades a picture or text to <paramref name="alpha"/> over <paramref name="duration"/> seconds.</summary>
+    public static Tween FadeTo(Graphic g, float alpha, float duration)
+        => Tweens.To(() => g.color.a, a => g.color = g.color.WithAlpha(a), alpha, duration).SetTarget(g);
+
+    public static Tween FadeTo(CanvasGroup g, float alpha, float duration)
+        => Tweens.To(() => g.alpha, a => g.alpha = a, alpha, duration).SetTarget(g);
+
+    public static Tween FadeTo(SpriteRenderer r, float alpha, float duration)
+        => Tweens.To(() => r.color.a, a => r.color = r.color.WithAlpha(a), alpha, duration).SetTarget(r);
+}
