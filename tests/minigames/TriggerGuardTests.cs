@@ -140,4 +140,27 @@ public class TriggerGuardTests
         Assert.True(Global.GetController<MultipleGameController>().opened);
         Assert.Equal(4, MultipleGameModel.Inst!.pacing.mInteinterstitialMax["multiple"]);
     }
+
+    [Fact]
+    public void The_multiple_entrance_opens_the_game_the_development_server_names()
+    {
+        using var run = new StatsRun(withServer: true);
+        run.LogIn();
+        run.StartSdk();
+        SdkRun.SignedInAs(rewardUser: true);
+        LoginUserInfo.LoginABServerSuc();
+        run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null, 1, "no multiple prefetch");
+        using var log = new Tapfall.Tests.Framework.LogCapture();
+        var events = SdkRun.Events();
+        var cb = new Heard();
+
+        BLSDK.Multiple.Show(cb);
+
+        // The first play's data names the card game, whose screen comes with the mini-games.
+        Assert.Equal(new[] { "OnFailed:Unknown" }, cb.Calls);
+        Assert.DoesNotContain(events, e => e.Contains("没有匹配的场景"));
+        Assert.Contains(log.Texts, t => t.Contains("CardGameView"));
+        Assert.Equal(3, MultipleGameModel.Inst!.pacing.mInteinterstitialMax["multiple"]);
+        Assert.Equal(2, MultipleGameModel.Inst.pacing.mInterstitialBegin["multiple"]);
+    }
 }
