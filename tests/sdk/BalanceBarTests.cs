@@ -65,3 +65,86 @@ public class BalanceBarTests
         field.SetValue(SDKLogin.getInstance(), codes);
     }
 }
+
+public class CashGuideTests
+{
+    private static HudFixture Hud()
+    {
+        var hud = new HudFixture();
+        RewardCanvas.CreateInScene();
+        hud.Host.Step();
+        hud.LoginApplied();
+        GameArchive.IsOldVersion = true;
+        SDKMgr.withdrawInfos = new() { [8] = new() { new KT.WithdrawInfo { amount = 5, type = 8 } }, [0] = new() { new KT.WithdrawInfo { amount = 50, type = 0 } } };
+        return hud;
+    }
+
+    [Fact]
+    public void The_cash_guide_shows_once_when_the_cash_reaches_the_first_cash_card()
+    {
+        using var hud = Hud();
+        var money = hud.Bar.moneyObj!;
+        var place = ((RectTransform)money.transform).anchoredPosition;
+
+        SDKAdapter.Increase("USD", 3);
+        Events.OnBalanceModified(0, 0);
+        Assert.Null(NoviceView.noviceView);
+
+        SDKAdapter.Increase("USD", 2.5f);
+        Events.OnBalanceModified(0, 0);
+        Assert.NotNull(NoviceView.noviceView);
+        Assert.True(GameArchive.MoneyNovice);
+        Assert.Same(NoviceView.noviceView!.transform, money.transform.parent);
+
+        NoviceView.Close();
+        hud.Host.Step();
+        Assert.Same(hud.Bar.transform, money.transform.parent);
+        Assert.Equal(place, ((RectTransform)money.transform).anchoredPosition);
+
+        Events.OnBalanceModified(0, 0);
+        hud.Host.Step();
+        Assert.False(EngineObject.IsAlive(NoviceView.noviceView));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_cash_guide_needs_the_games_cash_out_screen_and_a_reward_user(bool oldVersion, bool normalUser)
+    {
+        using var hud = Hud();
+        GameArchive.IsOldVersion = oldVersion;
+        if (normalUser) LoginUserInfo.Identity = false;
+        SDKAdapter.Increase("USD", 20);
+        Events.OnBalanceModified(0, 0);
+        Assert.Null(NoviceView.noviceView);
+        Assert.False(GameArchive.MoneyNovice);
+    }
+}
+
+/// <summary>Writes down the fast cash-out tasks it is asked to count.</summary>
+public class CountingWithdrawService : WithDrawService
+{
+    public readonly List<string> Counted = new();
+    public override void CumulativeBetTasksNum(BetTaskType tarType) => Counted.Add("bet " + tarType);
+    public override void CumulativeWithDrawTasksNum(WithDrawTaskType tarType, int count) => Counted.Add($"order {tarType} {count}");
+}
+
+public class FastCashOutCountTests
+{
+    [Fact]
+    public void Balance_changes_count_star_tasks_once_the_fast_cash_out_is_configured()
+    {
+        using var hud = new HudFixture();
+        var spy = new GameObject("Spy").AddComponent<CountingWithdrawService>();
+        WithDrawService.Instance = spy;
+
+        Events.OnBalanceModified(0, 0);
+        Assert.Empty(spy.Counted);
+
+        Tessel.ConfigService.WithdrawConfig = new WithdrawConfig();
+        Events.OnBalanceModified(0, 0);
+        SDKAdapter.OnAdShow(true);
+
+        Assert.Equal(new[] { "bet Star", "order Star 1", "bet Ad", "order Ad 1" }, spy.Counted);
+    }
+}

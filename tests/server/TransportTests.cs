@@ -189,9 +189,9 @@ public class TransportTests
     public void A_put_waits_ten_seconds_whatever_time_out_it_is_given()
     {
         using var bed = new ServerBed();
-        // Ten seconds are one at this scale, the caller's one second a tenth.
-        HttpProcess.TimeoutScale = 0.1;
-        bed.Server.SetFault("/game/invitation", DevFault.Delay, delay: TimeSpan.FromSeconds(0.4));
+        // Ten seconds are two at this scale, the caller's one second a fifth.
+        HttpProcess.TimeoutScale = 0.2;
+        bed.Server.SetFault("/game/invitation", DevFault.Delay, delay: TimeSpan.FromSeconds(0.5));
         var loading = new List<string>();
         GameEventManager.AddEvent(eventType.ShowLoading, a => loading.Add(string.Join(",", a)), false);
 

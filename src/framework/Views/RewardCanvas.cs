@@ -75,6 +75,8 @@ public class RewardCanvas : BaseView<RewardCanvas>
         base.RemoveSubview(view);
         if (subviews.Count == 0)
         {
+            // Every game-side window is closed: timed popups, guides and floating entrances may go on.
+            EventDispatcher.TriggerEvent(KT.Const.Event_UI_Clear);
             Events.OnRewardViewUpdate(true);
         }
     }

@@ -69,7 +69,42 @@ public class BLBalanceView : Behaviour
     {
         if (coinAmount is not null) coinAmount.text = SDKAdapter.GetCoinUnit();
         if (moneyAmount is not null) moneyAmount.text = ServerMgr.GetCountryExchange().symbol + SDKAdapter.GetCashUnit();
+        CheckNovice();
+        if (Tessel.ConfigService.WithdrawConfig is not null && WithDrawService.Instance is { } withdraw)
+        {
+            withdraw.CumulativeBetTasksNum(BetTaskType.Star);
+            withdraw.CumulativeWithDrawTasksNum(WithDrawTaskType.Star, 1);
+        }
     }
+
+    /// <summary>
+    /// The one-time cash guide: once the game's cash-out cards are loaded and the player's displayed cash reaches the
+    /// first cash card, the guide points at the cash entrance (reward users of the game's own cash-out screen only).
+    /// </summary>
+    public void CheckNovice()
+    {
+        if (SDKMgr.withdrawInfos is not { } cards || !GameArchive.IsOldVersion || !BLEntrance.Available[BLEntrance.EntranceType.Other]) return;
+        // Without a cash card there is nothing to guide towards.
+        if (!cards.TryGetValue(CashType, out var cash) || cash.Count == 0) return;
+        if (GameArchive.MoneyNovice || SDKAdapter.GetCash() < cash[0].amount) return;
+        GameArchive.MoneyNovice = true;
+        var money = moneyObj;
+        if (money is null) return;
+        var home = ((RectTransform)money.transform).anchoredPosition;
+        int index = money.transform.GetSiblingIndex();
+        NoviceView.Show(NoviceType.Coin, money, status =>
+        {
+            if (status != ViewStatus.destroy || !IsAlive(this) || !IsAlive(money)) return;
+            // The guide took the entrance under itself; it comes back to its place on the bar.
+            money.transform.SetParent(transform, false);
+            money.transform.SetSiblingIndex(index);
+            ((RectTransform)money.transform).anchoredPosition = home;
+            if (money.GetComponent<Button>() is { } button) button.enabled = true;
+            if (money.GetComponent<Image>() is { } image) image.enabled = true;
+        });
+    }
+
+    private const int CashType = 8;
 
     /// <summary>The cash entrance's tap; only when the cash-out may be entered.</summary>
     public void OnMoneyClicked()
