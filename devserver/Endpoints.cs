@@ -253,6 +253,12 @@ internal sealed class Endpoints
         else d.Cash += amount;
     }
 
+    // The multiple entrance's data names the game it opens; every other game's names the game itself.
+    private string RoutedGame(string game, int plays) =>
+        (game == "multiple" || game.StartsWith("multiple_", StringComparison.Ordinal)) && Options.MultipleGames.Count > 0
+            ? Options.MultipleGames[plays % Options.MultipleGames.Count]
+            : game;
+
     private JObject Adv(DeviceAccount d, string game, int plays, JObject? preAward, JArray rewards) => new()
     {
         ["ads"] = new JObject
@@ -268,11 +274,11 @@ internal sealed class Endpoints
         ["doubled"] = 2.0,
         ["begin_countdown"] = "0",
         ["play_countdown"] = "30",
-        ["extensions_json"] = new JObject { ["action"] = "", ["subAction"] = "" },
+        ["extensions_json"] = new JObject { ["action"] = Options.InterstitialAction, ["subAction"] = "" },
         ["pre_award"] = preAward,
         ["extensions"] = new JObject
         {
-            [game] = new JObject { ["envelope"] = plays, ["dailyEnvelope"] = plays, ["dailyEnvelopeMax"] = Options.DailyGameCap },
+            [RoutedGame(game, plays)] = new JObject { ["envelope"] = plays, ["dailyEnvelope"] = plays, ["dailyEnvelopeMax"] = Options.DailyGameCap },
         },
         ["rewards"] = rewards,
         ["zhanghuyue"] = BalanceList(d),
