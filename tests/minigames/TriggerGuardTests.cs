@@ -161,4 +161,28 @@ public class TriggerGuardTests
         Assert.Equal(3, MultipleGameModel.Inst!.pacing.mInteinterstitialMax["multiple"]);
         Assert.Equal(2, MultipleGameModel.Inst.pacing.mInterstitialBegin["multiple"]);
     }
+
+    [Fact]
+    public void The_offline_reward_offers_itself_after_the_ab_login_and_at_each_return()
+    {
+        using var run = new StatsRun(withServer: true);
+        run.LogIn();
+        SDKConfigSetting.Instance!.offlineGame = true;
+        run.StartSdk();
+        SdkRun.SignedInAs(rewardUser: true);
+        using var log = new Tapfall.Tests.Framework.LogCapture();
+        int Offers() => log.Texts.Count(t => t.Contains("OfflineGameView cannot be opened"));
+
+        var early = new Heard();
+        var offline = Global.GetController<OfflineGameController>();
+        offline.Show(early);
+        Assert.Equal(new[] { "OnFailed:NetError" }, early.Calls);
+
+        LoginUserInfo.LoginABServerSuc();
+        run.RunUntil(() => Offers() == 1, 1, "no offer after login");
+        GameEventManager.Dispatch(eventType.ApplicationFront);
+        GameEventManager.Dispatch(eventType.ApplicationFront);
+        Assert.Equal(3, Offers());
+        Assert.Contains(run.Server!.RequestsFor("/game/event/begin"), r => r.Plain!.Contains("skylark__offlinegift"));
+    }
 }
