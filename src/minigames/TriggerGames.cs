@@ -79,8 +79,11 @@ public abstract class TriggerGameController : BaseController
         box.AddInterstitialClose(GameCode, pacing.interstitialClose);
         box.AddInterstitialBegin(GameCode, pacing.interstitialBegin);
 
-        var counters = ServerNet.getInstance().StringToObject(adv.extensions?.ToString(Newtonsoft.Json.Formatting.None) ?? "");
-        if (counters.dailyEnvelope >= counters.dailyEnvelopeMax)
+        var text = adv.extensions?.ToString(Newtonsoft.Json.Formatting.None) ?? "";
+        var counters = ServerNet.getInstance().StringToObject(text);
+        // Without the daily counters the server has not counted yet: no cap to hold the play to.
+        bool capped = text.Contains(nameof(BoxGameInfo.dailyEnvelopeMax), StringComparison.Ordinal);
+        if (capped && counters.dailyEnvelope >= counters.dailyEnvelopeMax)
         {
             Refuse(ResultType.MaxLimit, "达到最大次数");
             return false;

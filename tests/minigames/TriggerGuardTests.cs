@@ -15,7 +15,8 @@ public class TriggerGuardTests
         level = level,
         begin_countdown = begin,
         play_countdown = play,
-        extensions = JObject.Parse($"{{\"{code}\":{{\"envelope\":{daily},\"dailyEnvelope\":{daily},\"dailyEnvelopeMax\":{max}}}}}"),
+        // A daily count below 0 stands for a reply without the counters.
+        extensions = daily < 0 ? JObject.Parse($"{{\"{code}\":{{}}}}") : JObject.Parse($"{{\"{code}\":{{\"envelope\":{daily},\"dailyEnvelope\":{daily},\"dailyEnvelopeMax\":{max}}}}}"),
         extensions_json = new ExtensionsJson { action = "{\"interstitial\":1,\"interstitialMax\":3,\"interstitialClose\":1,\"interstitialBegin\":2}" },
     };
 
@@ -23,8 +24,9 @@ public class TriggerGuardTests
     {
         // dailyEnvelope, dailyEnvelopeMax, level, begin, play, seconds after start-up, heard, touch-off
         { 5, 5, 1, "0", "0", 40, "OnFailed:MaxLimit", "foam_touchoff 0 达到最大次数" },
-        // Missing counters read 0 and stop here too.
         { 0, 0, 1, "0", "0", 40, "OnFailed:MaxLimit", "foam_touchoff 0 达到最大次数" },
+        // No counters in the reply: nothing counted yet, no cap.
+        { -1, 0, 1, "0", "0", 40, "OnFailed:Unknown", "" },
         // The cap is looked at before the countdown.
         { 9, 5, 0, "30", "30", 1, "OnFailed:MaxLimit", "foam_touchoff 0 达到最大次数" },
         { 0, 5, 0, "30", "0", 10, "OnFailed:TimeNotEnough", "foam_touchoff 0 等待时间未到" },
