@@ -235,6 +235,19 @@ public abstract class Behaviour : Component
         }
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_polls = new();
+
+    /// <summary>
+    /// Whether the behaviour's class has its own Update or LateUpdate: such code may count frame time for something
+    /// it must do later (a timer, a frame animation), so an idle host keeps giving it frames at a low rate.
+    /// </summary>
+    internal bool PollsFrames => s_polls.GetOrAdd(GetType(), static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        return t.GetMethod(nameof(Update), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)
+               || t.GetMethod(nameof(LateUpdate), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    });
+
     /// <summary>The scaled time of the earliest pending invocation (infinity when none).</summary>
     internal double NextInvokeDue()
     {
