@@ -235,7 +235,7 @@ public sealed class Engine
         if (_toStart.Count > 0 || MainContext.Pending > 0 || Scenes.HasPendingLoad) return 0;
         if (TryService<InputState>() is { Pending: > 0 }) return 0;
         if (TryService<TweenRunner>() is { ActiveCount: > 0 }) return 0;
-        foreach (var b in _updaters) if (b.Started && b.IsActiveAndEnabledState && b.PollsFrames) return 0;
+        foreach (var b in _updaters) if (b.Started && b.IsActiveAndEnabledState && b.WantsFrames) return 0;
         var t = Time;
         double now = t.realtimeSinceStartupAsDouble;
         double due = Math.Max(0, _requestedAt - now);
