@@ -8,47 +8,10 @@ namespace Tapfall.MiniGames;
 // caps go. Their screens come with the mini-games; until a screen is part of the build its game answers the
 // caller with a failure.
 
-public class BoxSettleModel : BaseModel
-{
-    public IDataSource? dataSource;
-    public Adv? data;
-    public ViewDelegare? viewDelegare;
-    public Action? confirm;
-    public Action? doubled;
-}
 public class ScratchGameModel : BaseModel { }
 public class GameSlotModel : BaseModel { public Adv? beginData; }
 public class GameWheelModel : BaseModel { public Adv? beginData; }
 public class CardGameModel : BaseModel { }
-
-public class BoxSettleController : BaseController
-{
-    public BoxSettleController() : base("BoxSettleView", VPath.BoxSettlePath) => SetModel<BoxSettleModel>();
-
-    /// <summary>The reward box's settlement view for a settled record, with its confirm and double actions (either may be none).</summary>
-    public virtual void Show(IDataSource dataSource, Adv? adv, ViewDelegare? viewDelegare, Action? confirm, Action? doubled)
-    {
-        var model = (BoxSettleModel)mBaseModel!;
-        (model.dataSource, model.data, model.viewDelegare, model.confirm, model.doubled) = (dataSource, adv, viewDelegare, confirm, doubled);
-        OpenWindow();
-    }
-}
-
-/// <summary>The reward box; its model holds the play configurations of the trigger games.</summary>
-public class BoxGameController : BaseController
-{
-    public BoxGameController() : base("BoxGameView", VPath.BoxGamePath) => SetModel<BoxGameModel>();
-
-    private BoxGameModel Model => (BoxGameModel)mBaseModel!;
-    public void AddInterstitial(string gameCode, int value) => Model.AddInterstitial(gameCode, value);
-    public void AddInteinterstitialMax(string gameCode, int value) => Model.AddInteinterstitialMax(gameCode, value);
-    public void AddInterstitialClose(string gameCode, int value) => Model.AddInterstitialClose(gameCode, value);
-    public void AddInterstitialBegin(string gameCode, int value) => Model.AddInterstitialBegin(gameCode, value);
-    public void AddInterstitial(eGameCode gameCode, int value) => AddInterstitial(gameCode.ToString(), value);
-    public void AddInteinterstitialMax(eGameCode gameCode, int value) => AddInteinterstitialMax(gameCode.ToString(), value);
-    public void AddInterstitialClose(eGameCode gameCode, int value) => AddInterstitialClose(gameCode.ToString(), value);
-    public void AddInterstitialBegin(eGameCode gameCode, int value) => AddInterstitialBegin(gameCode.ToString(), value);
-}
 
 /// <summary>The scratch card, served by the reward engine's module "scratcher".</summary>
 public class ScratchGameController : BaseController
