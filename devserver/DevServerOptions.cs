@@ -48,6 +48,9 @@ public sealed class DevServerOptions
     /// <summary>Largest cash reward of one game.</summary>
     public decimal MaxCashReward { get; set; } = 0.30m;
 
+    /// <summary>Whether a play asks for a rewarded video before its box opens (the play configuration's ads.reality.video).</summary>
+    public int PlayVideo { get; set; } = 1;
+
     /// <summary>Games a device may settle per day before the server refuses.</summary>
     public int DailyGameCap { get; set; } = 50;
 
