@@ -82,16 +82,16 @@ public class TriggerGuardTests
     }
 
     [Fact]
-    public void After_the_ab_login_the_bubble_pop_pass_and_multiple_entrances_fetch_their_configurations()
+    public void After_the_ab_login_the_bubble_pop_pass_offline_and_multiple_entrances_fetch_their_configurations()
     {
         using var run = new StatsRun(withServer: true);
         run.LogIn();
         run.StartSdk();
         SdkRun.SignedInAs(rewardUser: true);
         LoginUserInfo.LoginABServerSuc();
-        run.RunUntil(() => run.Server!.RequestsFor("/game/event/begin").Count == 4, 1, "not every prefetch was sent");
+        run.RunUntil(() => run.Server!.RequestsFor("/game/event/begin").Count == 5, 1, "not every prefetch was sent");
         var games = run.Server!.RequestsFor("/game/event/begin").Select(r => (string)JObject.Parse(r.Plain!)["game"]!).OrderBy(g => g);
-        Assert.Equal(new[] { "multiple", "skylark", "skylark__autogame", "skylark__pass" }, games);
+        Assert.Equal(new[] { "multiple", "skylark", "skylark__autogame", "skylark__offlinegift", "skylark__pass" }, games);
         run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null && BoxGameModel.Inst!.mAdConfigDic.Count == 3, 1, "configurations not cached");
     }
 
@@ -162,5 +162,29 @@ public class TriggerGuardTests
         Assert.Contains(log.Texts, t => t.Contains("CardGameView"));
         Assert.Equal(3, MultipleGameModel.Inst!.pacing.mInteinterstitialMax["multiple"]);
         Assert.Equal(2, MultipleGameModel.Inst.pacing.mInterstitialBegin["multiple"]);
+    }
+
+    [Fact]
+    public void The_offline_reward_offers_itself_after_the_ab_login_and_at_each_return()
+    {
+        using var run = new StatsRun(withServer: true);
+        run.LogIn();
+        SDKConfigSetting.Instance!.offlineGame = true;
+        run.StartSdk();
+        SdkRun.SignedInAs(rewardUser: true);
+        using var log = new Tapfall.Tests.Framework.LogCapture();
+        int Offers() => log.Texts.Count(t => t.Contains("OfflineGameView cannot be opened"));
+
+        var early = new Heard();
+        var offline = Global.GetController<OfflineGameController>();
+        offline.Show(early);
+        Assert.Equal(new[] { "OnFailed:NetError" }, early.Calls);
+
+        LoginUserInfo.LoginABServerSuc();
+        run.RunUntil(() => Offers() == 1, 1, "no offer after login");
+        GameEventManager.Dispatch(eventType.ApplicationFront);
+        GameEventManager.Dispatch(eventType.ApplicationFront);
+        Assert.Equal(3, Offers());
+        Assert.Contains(run.Server!.RequestsFor("/game/event/begin"), r => r.Plain!.Contains("skylark__offlinegift"));
     }
 }
