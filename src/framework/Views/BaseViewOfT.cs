@@ -11,7 +11,8 @@ public abstract class BaseView<T> : Behaviour, iView where T : BaseView<T>
     protected List<iView> subviews = new();
     protected iView? parent;
 
-    public virtual void AddSubview(iView view)
+    // Fixed in the base: only RemoveSubview may differ in a derived view.
+    public void AddSubview(iView view)
     {
         subviews.Add(view);
         view.SetParent(this);
