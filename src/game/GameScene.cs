@@ -104,7 +104,7 @@ public static class GameScene
 
     private static NicePlayCtrl BuildPraise(Transform ui)
     {
-        var img = ViewBuilder.Panel("NicePlay", ui, new Vector2(0, 560), Vector2.Zero, Color.white);
+        var img = ViewBuilder.Panel("NicePlay", ui, new Vector2(0, 380), Vector2.Zero, Color.white);
         img.raycastTarget = false;
         var nice = img.gameObject.AddComponent<NicePlayCtrl>();
         nice.m_image = img;

@@ -15,15 +15,7 @@ public static class ShellUi
     public static Color Plum => Color.FromBytes(74, 52, 120);
 
     public static RectTransform Rect(string name, Transform parent, Vector2 pos, Vector2 size, Vector2? anchor = null)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = rt.anchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        return rt;
-    }
+        => Tapfall.Framework.ViewBuilder.Rect(name, parent, pos, size, anchor);
 
     /// <summary>A rectangle that covers its parent.</summary>
     public static RectTransform Stretch(string name, Transform parent)
@@ -35,12 +27,7 @@ public static class ShellUi
     }
 
     public static Image Panel(string name, Transform parent, Vector2 pos, Vector2 size, Color color, float radius = 0, Vector2? anchor = null)
-    {
-        var img = Rect(name, parent, pos, size, anchor).gameObject.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = radius;
-        return img;
-    }
+        => Tapfall.Framework.ViewBuilder.Panel(name, parent, pos, size, color, radius, anchor);
 
     public static Image Icon(string name, Transform parent, string sprite, Vector2 pos, Vector2 size)
     {
