@@ -109,4 +109,21 @@ public class ShellPopupTests
         Assert.Null(NoviceView.noviceView);
         NoviceView.Close();
     }
+
+    [Fact]
+    public void Closing_the_last_window_clears_the_ui_and_reports_an_empty_canvas()
+    {
+        using var f = new BoardFixture();
+        var order = new List<string>();
+        Events.onRewardViewUpdate += empty => order.Add("update:" + empty);
+        EventDispatcher.AddEventListener(KT.Const.Event_UI_Clear, () => order.Add("clear"));
+        NetLoadingView.Show(0.5f, null);
+        var untimed = NetLoadingView.Show();
+        Assert.Equal(2, RewardCanvas.Instance!.Count);
+        f.Host.Advance(0.6f);
+        Assert.Equal(1, RewardCanvas.Instance.Count);
+        untimed.Remove();
+        Assert.Equal(0, RewardCanvas.Instance.Count);
+        Assert.Equal(["update:False", "update:False", "update:False", "update:True", "clear", "update:True"], order);
+    }
 }

@@ -45,11 +45,5 @@ public abstract class BaseView<T> : Behaviour, iView where T : BaseView<T>
     public List<iView> GetSubViews() => subviews;
 
     /// <summary>Waits <paramref name="duration"/> seconds of game time on this view, then runs the action.</summary>
-    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine(duration, action));
-
-    private static IEnumerator DelayRoutine(float duration, Action? action)
-    {
-        yield return new WaitForSeconds(duration);
-        action?.Invoke();
-    }
+    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine.After(duration, action));
 }
