@@ -288,10 +288,10 @@ public class BoxSettleView : BaseView
         var amount = ViewBuilder.Label("get", icon.transform, "", 84, new Vector2(0, -200), new Vector2(700, 110), RewardScreens.Brown);
         amount.horizontalOverflow = HorizontalWrapMode.Overflow;
         var tipRow = ViewBuilder.Panel("tip", opened, new Vector2(0, -110), new Vector2(560, 84), new Color(0.47f, 0.27f, 0.12f, 0.12f), radius: 42);
-        var small = RewardScreens.Picture("icon", tipRow.transform, "cash", new Vector2(-200, 0), new Vector2(60, 60));
+        var small = RewardScreens.Picture("icon", tipRow.transform, "cash", new Vector2(-210, 0), new Vector2(60, 60));
         small.gameObject.AddComponent<BLCurrencyIconConfig>();
-        ViewBuilder.Label("caption", tipRow.transform, "Balance:", 36, new Vector2(-70, 0), new Vector2(200, 70), RewardScreens.Brown);
-        ViewBuilder.Label("leave", tipRow.transform, "", 40, new Vector2(120, 0), new Vector2(260, 70), RewardScreens.Brown, TextAnchor.MiddleLeft);
+        ViewBuilder.Label("caption", tipRow.transform, "Balance:", 36, new Vector2(-80, 0), new Vector2(180, 70), RewardScreens.Brown, TextAnchor.MiddleRight);
+        ViewBuilder.Label("leave", tipRow.transform, "", 40, new Vector2(150, 0), new Vector2(240, 70), RewardScreens.Brown, TextAnchor.MiddleLeft);
         RewardScreens.Button("btn_double", opened, "CLAIM X2", new Vector2(0, -270), new Vector2(600, 150), RewardScreens.Green, 60);
         RewardScreens.Button("btn_claim", opened, "Claim", new Vector2(0, -270), new Vector2(600, 150), RewardScreens.Orange, 60);
         var late = ViewBuilder.Rect("btn_close2", opened, new Vector2(0, -420), new Vector2(360, 80)).gameObject;
