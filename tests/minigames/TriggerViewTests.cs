@@ -175,3 +175,57 @@ public class TriggerViewTests
         Assert.Empty(path.Run.Server!.RequestsFor("/game/event/end"));
     }
 }
+
+public class ClaimDialogTests
+{
+    private static BoxSettleView Open(StatsRun run, Adv adv, ViewDelegare? cb = null, IDataSource? source = null)
+    {
+        Global.GetController<BoxSettleController>().Show(source ?? new BIDataSource("skylark", "", "", "", ""), adv, cb, null, null);
+        run.Host.Step();
+        return Global.GetController<BoxSettleController>().mView!;
+    }
+
+    private static Adv Award(int type, string currency, string total, string balance, float doubled = 0) => new()
+    {
+        ads = new AdsAll { reality = new AdConfig() },
+        doubled = doubled,
+        rewards = new List<Balances> { new() { zichanleixing = type, currency = currency, total = total } },
+        balances = new List<Balances> { new() { zichanleixing = type, currency = currency, total = balance } },
+    };
+
+    [Fact]
+    public void A_cash_balance_is_shown_at_the_exchange_rate_and_written_under_the_players_currency()
+    {
+        using var run = new StatsRun();
+        run.StartSdk();
+        BLCurrencyConfig.Instance!.GetCurrencyLocalization().exchangeRate = 2;
+        LoginUserInfo.currency = eCurrency.USD;
+        var view = Open(run, Award(8, "USD", "0.5", "1.5"));
+        Assert.Equal(StaticCategory.NumberToUnit(3f, 1), view.mLeaveBalance!.text);
+        Assert.True(view.tip!.activeSelf);
+        Assert.Equal(1.5, LoginUserInfo.GetAccount(eCurrency.USD), 6);
+        // No double on offer: only the claim button.
+        Assert.True(view.btnClaim!.activeSelf);
+        Assert.False(view.btnDouble!.activeSelf);
+    }
+
+    [Fact]
+    public void A_prop_reward_goes_to_the_game_and_a_dialog_without_callbacks_claims_quietly()
+    {
+        using var run = new StatsRun();
+        run.StartSdk();
+        var props = new List<string>();
+        GameEventManager.AddEvent(eventType.LUCKY_SLOT, a => props.Add(a[0] + "x" + a[1]), false);
+        var events = SdkRun.Events();
+        var source = RewardScreens.TriggerSource("skylark__pass", "pass", "pass");
+        var view = Open(run, Award(2, "NONE_PROP", "3", "3"), null, source);
+        Assert.False(view.tip!.activeSelf);
+        var prop = Assert.Single(props);
+
+        run.Host.Click(view.btnClaim!.gameObject);
+        run.Host.Step();
+        Assert.False(BaseView.CheckView("BoxSettleView"));
+        Assert.Single(props, prop);
+        Assert.Contains("pass_settleui_uiclose", events);
+    }
+}
