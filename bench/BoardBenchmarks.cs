@@ -16,6 +16,10 @@ public class BoardBenchmarks
     private GameMgr _mgr = null!;
     private LevelConfig _level = null!;
 
+    /// <summary>With the HUD listening (its score and star bars count during the fall), or the board alone.</summary>
+    [Params(true, false)]
+    public bool Hud;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -31,6 +35,8 @@ public class BoardBenchmarks
         GameArchive.Level = 49;
         SDKMgr.levelMapInfos = [];
         Lay(random: true);
+        // The board alone: nobody listens to the score, so the HUD counts nothing.
+        if (!Hud) EventDispatcher.TheRouter.Remove(KT.Const.Event_Score);
     }
 
     // A random three-colour board, or one whose bottom row and left column are one colour that no other cell

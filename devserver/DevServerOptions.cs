@@ -48,8 +48,18 @@ public sealed class DevServerOptions
     /// <summary>Largest cash reward of one game.</summary>
     public decimal MaxCashReward { get; set; } = 0.30m;
 
+    /// <summary>Whether a play asks for a rewarded video before its box opens (the play configuration's ads.reality.video).</summary>
+    public int PlayVideo { get; set; } = 1;
+
     /// <summary>Games a device may settle per day before the server refuses.</summary>
     public int DailyGameCap { get; set; } = 50;
+
+    /// <summary>The interstitial pacing of every game: the begin and settle replies' "extensions_json.action" text.</summary>
+    public string InterstitialAction { get; set; } = "{\"interstitial\":1,\"interstitialMax\":3,\"interstitialClose\":1,\"interstitialBegin\":2}";
+
+    /// <summary>The games the multiple entrance's begin data names, in turn by the day's plays (the entrance codes are
+    /// "multiple" and any code that begins with "multiple_").</summary>
+    public List<string> MultipleGames { get; } = new() { "skylark__card", "skylark__pickone", "scratch", "slot", "roulette", "skylark__Auto" };
 
     /// <summary>Withdraw options by kind ("CASH", "COIN", "MICRO", "INVITE", "NEWEST").</summary>
     public Dictionary<string, List<WithdrawOption>> WithdrawLimits { get; } = WithdrawOption.Defaults();

@@ -253,26 +253,32 @@ internal sealed class Endpoints
         else d.Cash += amount;
     }
 
+    // The multiple entrance's data names the game it opens; every other game's names the game itself.
+    private string RoutedGame(string game, int plays) =>
+        (game == "multiple" || game.StartsWith("multiple_", StringComparison.Ordinal)) && Options.MultipleGames.Count > 0
+            ? Options.MultipleGames[plays % Options.MultipleGames.Count]
+            : game;
+
     private JObject Adv(DeviceAccount d, string game, int plays, JObject? preAward, JArray rewards) => new()
     {
         ["ads"] = new JObject
         {
             ["preload"] = Ads(1, 1),
             ["expectation"] = Ads(1, 1),
-            ["reality"] = Ads(1, 0),
+            ["reality"] = Ads(Options.PlayVideo, 0),
         },
         ["balances"] = BalanceList(d),
         ["total"] = Options.DailyGameCap,
         ["level"] = plays,
         ["ttl"] = 0,
-        ["doubled"] = 2.0,
+        ["doubled"] = 1.0,
         ["begin_countdown"] = "0",
         ["play_countdown"] = "30",
-        ["extensions_json"] = new JObject { ["action"] = "", ["subAction"] = "" },
+        ["extensions_json"] = new JObject { ["action"] = Options.InterstitialAction, ["subAction"] = "" },
         ["pre_award"] = preAward,
         ["extensions"] = new JObject
         {
-            [game] = new JObject { ["envelope"] = plays, ["dailyEnvelope"] = plays, ["dailyEnvelopeMax"] = Options.DailyGameCap },
+            [RoutedGame(game, plays)] = new JObject { ["envelope"] = plays, ["dailyEnvelope"] = plays, ["dailyEnvelopeMax"] = Options.DailyGameCap },
         },
         ["rewards"] = rewards,
         ["zhanghuyue"] = BalanceList(d),
@@ -308,7 +314,7 @@ internal sealed class Endpoints
         string game = Text(body, "game");
         if (game != pathGame) return Failure(3003, "the body's game does not match the path");
         if (!d.SettledAwards.TryGetValue(game, out var settled) || settled.doubled) return Failure(3001, "nothing to double");
-        // The multiplier is 2, so the double pays the settled award once more.
+        // "doubled" 1 adds the settled award once more.
         var extra = (JObject)settled.award.DeepClone();
         extra["id"] = Guid.NewGuid().ToString("N")[..8];
         Credit(d, extra);

@@ -21,6 +21,7 @@ public static partial class Art
         ];
         foreach (var (n, c) in palette) { s_palette[n] = c; s_names.Add("tile_" + n); }
         s_names.AddRange(["white", "rounded", "circle", "coin", "cash", "star", "star_empty", "gift", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "close", "checkmark", "cell_light", "cell_dark", "glow", "particle"]);
+        s_names.AddRange(s_rewardNames);
     }
 
     /// <summary>The palette colour of a tile name ("red", "blue"...), for effects that match a tile.</summary>
@@ -43,7 +44,7 @@ public static partial class Art
         "cell_dark" => CellBg(Color.FromBytes(48, 52, 76)),
         "glow" => Glow(),
         "particle" => Glow(),
-        _ => null,
+        _ => MakeReward(name),
     };
 
     private static partial Texture2D DrawTile(Color c)

@@ -235,6 +235,22 @@ public abstract class Behaviour : Component
         }
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_polls = new();
+
+    /// <summary>
+    /// Whether the behaviour needs frames now even when nothing is scheduled: by default, when its class has its own
+    /// Update or LateUpdate, as such code may count frame time for something it must do later (a timer, a frame
+    /// animation), so an idle host keeps giving it frames at a low rate. A class that knows better says when.
+    /// </summary>
+    protected internal virtual bool WantsFrames => OverridesUpdate;
+
+    private bool OverridesUpdate => s_polls.GetOrAdd(GetType(), static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        return t.GetMethod(nameof(Update), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)
+               || t.GetMethod(nameof(LateUpdate), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    });
+
     /// <summary>The scaled time of the earliest pending invocation (infinity when none).</summary>
     internal double NextInvokeDue()
     {

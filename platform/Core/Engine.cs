@@ -224,7 +224,8 @@ public sealed class Engine
 
     /// <summary>
     /// Real seconds until the engine next has work: 0 when the next frame should run (a tween, a routine waiting
-    /// for a frame or a condition, queued input or continuations, a pending load or start), the time to the earliest
+    /// for a frame or a condition, an active behaviour with its own Update or LateUpdate, queued input or
+    /// continuations, a pending load or start), the time to the earliest
     /// timer (routine waits, invocations, delays, delayed destructions, requested frames), or infinity when nothing
     /// is scheduled and only an outside event (input, a posted continuation) can change anything.
     /// </summary>
@@ -234,6 +235,7 @@ public sealed class Engine
         if (_toStart.Count > 0 || MainContext.Pending > 0 || Scenes.HasPendingLoad) return 0;
         if (TryService<InputState>() is { Pending: > 0 }) return 0;
         if (TryService<TweenRunner>() is { ActiveCount: > 0 }) return 0;
+        foreach (var b in _updaters) if (b.Started && b.IsActiveAndEnabledState && b.WantsFrames) return 0;
         var t = Time;
         double now = t.realtimeSinceStartupAsDouble;
         double due = Math.Max(0, _requestedAt - now);

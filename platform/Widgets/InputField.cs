@@ -195,6 +195,9 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
     /// <inheritdoc/>
     protected internal override void LateUpdate() => PlaceCaret();
 
+    /// <summary>Frames only while focused: the caret blinks.</summary>
+    protected internal override bool WantsFrames => isFocused;
+
     private void Refresh()
     {
         if (textComponent is { } t && t) t.text = _text;

@@ -143,6 +143,9 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         UpdateBounds();
     }
 
+    /// <summary>Frames only while the content moves or springs back.</summary>
+    protected internal override bool WantsFrames => content is not null && (_dragging || _velocity != Vector2.Zero || CalculateOffset(Vector2.Zero) != Vector2.Zero);
+
     /// <inheritdoc/>
     protected internal override void LateUpdate()
     {

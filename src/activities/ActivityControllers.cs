@@ -85,6 +85,15 @@ public class GameSignInController : BaseController
 
     public void UnregeistSignInComplete(Action<bool> callback) => signInCompleteCallbacks.Remove(callback);
 
+    /// <summary>Refreshes the check-in screen with a settled day; there is no check-in screen in this build.</summary>
+    public void Reflesh(IDataSource dataSource, Adv adv) { }
+
+    /// <summary>Tells the listeners whether the seventh day is done.</summary>
+    public void SignInComplete(bool done)
+    {
+        foreach (var callback in signInCompleteCallbacks.ToArray()) callback(done);
+    }
+
     public void RegisterTodayComplete(Action action)
     {
         if (action is not null) todayCompleteActions.Add(action);
@@ -108,6 +117,9 @@ public class CommentController : BaseController
     public virtual void OpenComment()
     {
     }
+
+    /// <summary>Looks at a claimed reward to decide whether to ask for a rating; the prompt is not in this build.</summary>
+    public virtual void CheckComment(Adv? adv, IDataSource? dataSource) { }
 }
 
 public class MDGModel : BaseModel

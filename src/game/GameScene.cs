@@ -1,5 +1,6 @@
 using System.Numerics;
 using KT;
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 /// <summary>
@@ -70,7 +71,7 @@ public static class GameScene
 
         var soundGo = new GameObject("SoundManager");
         soundGo.AddComponent<AudioSource>();
-        soundGo.AddComponent<SoundManager>();
+        soundGo.AddComponent<KT.SoundManager>();
 
         var mgrGo = new GameObject("GameMgr");
         var mgr = mgrGo.AddComponent<GameMgr>();
@@ -103,22 +104,24 @@ public static class GameScene
 
     private static NicePlayCtrl BuildPraise(Transform ui)
     {
-        var img = GameUi.Panel("NicePlay", ui, new Vector2(0, 560), Vector2.Zero, Color.white);
+        var img = ViewBuilder.Panel("NicePlay", ui, new Vector2(0, 380), Vector2.Zero, Color.white);
+        img.raycastTarget = false;
         var nice = img.gameObject.AddComponent<NicePlayCtrl>();
         nice.m_image = img;
         nice.m_greatSprite = GameArt.Plate(Color.FromBytes(60, 190, 110));
         nice.m_excellentSprite = GameArt.Plate(Color.FromBytes(60, 130, 240));
         nice.m_unbelievableSprite = GameArt.Plate(Color.FromBytes(236, 72, 150));
-        nice.m_label = GameUi.Label("words", img.transform, "", 84, Vector2.Zero, new Vector2(600, 150), Color.white);
+        nice.m_label = ViewBuilder.Label("words", img.transform, "", 84, Vector2.Zero, new Vector2(600, 150), Color.white);
         img.gameObject.SetActive(false);
         return nice;
     }
 
     private static GameObject BuildBanner(Transform ui, string name, string words, Color colour)
     {
-        var img = GameUi.Panel(name, ui, new Vector2(0, 120), new Vector2(620, 170), Color.white);
+        var img = ViewBuilder.Panel(name, ui, new Vector2(0, 120), new Vector2(620, 170), Color.white);
+        img.raycastTarget = false;
         img.sprite = GameArt.Plate(colour);
-        GameUi.Label("words", img.transform, words, 76, Vector2.Zero, new Vector2(600, 150), Color.white);
+        ViewBuilder.Label("words", img.transform, words, 76, Vector2.Zero, new Vector2(600, 150), Color.white);
         img.gameObject.SetActive(false);
         return img.gameObject;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tapfall.Framework;
 using Tapfall.Platform;
 
@@ -48,7 +49,10 @@ public static class GateSide
     public static float GameClock => Time.time;
 }
 
-/// <summary>The interstitial pacing values of one model, keyed by game code.</summary>
+/// <summary>
+/// The interstitial pacing of one model, keyed by game code. The count of interstitials finished today is saved
+/// under the model's preference as the JSON map, "&amp;" and the local date ("yyyy-MM-dd").
+/// </summary>
 public class PacingCounters
 {
     public Dictionary<string, int> mThanksDic = new();
@@ -58,10 +62,73 @@ public class PacingCounters
     public Dictionary<string, int> mInterstitial = new();
     public Dictionary<string, int> mInterstitialBegin = new();
 
+    private readonly string prefKey;
+    // The local day mInterstitalDic counts; a new day starts the counts again, even within one run.
+    private string countDay = "";
+
+    public PacingCounters(string prefKey) => this.prefKey = prefKey;
+
+    private static string Today => Tapfall.Platform.Clock.Current.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>Reads today's saved counts; a value of another form or another day is ignored.</summary>
+    public void Load()
+    {
+        mInterstitalDic = new();
+        countDay = Today;
+        var saved = PlayerPrefs.GetString(prefKey, "");
+        if (string.IsNullOrEmpty(saved)) return;
+        var pieces = saved.Split('&');
+        if (pieces.Length != 2 || pieces[1] != countDay) return;
+        try
+        {
+            var map = SDKMiniJson.Deserialize<Dictionary<string, int>>(pieces[0]);
+            if (map is not null) mInterstitalDic = map;
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            WQDebug.Log("PacingCounters->saved counts unreadable:" + prefKey);
+        }
+    }
+
+    private void RollDay()
+    {
+        var today = Today;
+        if (today == countDay) return;
+        countDay = today;
+        mInterstitalDic.Clear();
+    }
+
     public void AddInterstitial(string gameCode, int value) => mInterstitial.TryAdd(gameCode, value);
     public void AddInteinterstitialMax(string gameCode, int value) => mInteinterstitialMax.TryAdd(gameCode, value);
     public void AddInterstitialBegin(string gameCode, int value) => mInterstitialBegin.TryAdd(gameCode, value);
     public void AddInterstitialClose(string gameCode, int value) => mInterstitialClose[gameCode] = value;
+
+    public void AddThanks(string gameCode) => mThanksDic[gameCode] = mThanksDic.GetValueOrDefault(gameCode) + 1;
+
+    public void ClearThankTimes(string gameCode) => mThanksDic.Remove(gameCode);
+
+    /// <summary>Adds finished interstitials to today's count of the code and saves the counts.</summary>
+    public void AddCurrentInteinterstitialTimes(string gameCode, int value)
+    {
+        RollDay();
+        mInterstitalDic[gameCode] = mInterstitalDic.GetValueOrDefault(gameCode) + value;
+        PlayerPrefs.SetString(prefKey, SDKMiniJson.Serialize(mInterstitalDic) + "&" + countDay);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Whether this no-thanks shows an interstitial; a yes moves the threshold to the next one.</summary>
+    public bool checkInterstital(string code)
+    {
+        RollDay();
+        mInterstitalDic.TryAdd(code, 0);
+        int times = mThanksDic.GetValueOrDefault(code);
+        WQDebug.Log(string.Format(CultureInfo.InvariantCulture, "mInterstitialBegin[{0}] = {1} times = {2}", code, mInterstitialBegin.GetValueOrDefault(code), times));
+        if (!mInterstitial.TryGetValue(code, out var on) || on != 1) return false;
+        if (times < mInterstitialBegin.GetValueOrDefault(code)) return false;
+        if (mInterstitalDic[code] >= mInteinterstitialMax.GetValueOrDefault(code)) return false;
+        mInterstitialBegin[code] = mInterstitialClose.GetValueOrDefault(code) + 1;
+        return true;
+    }
 }
 
 /// <summary>The reward box's model: the cached play configuration of each game code and the interstitial pacing.</summary>
@@ -70,7 +137,7 @@ public class BoxGameModel : BaseModel
     public static BoxGameModel? Inst;
 
     public Dictionary<string, Adv> mAdConfigDic = new();
-    public readonly PacingCounters pacing = new();
+    public readonly PacingCounters pacing = new("interstital");
 
     static BoxGameModel() => Engine.EngineReset += () => Inst = null;
 
@@ -78,6 +145,7 @@ public class BoxGameModel : BaseModel
     {
         base.SetController(controller);
         Inst = this;
+        pacing.Load();
     }
 
     public void AddAdConfig(string code, Adv adv) => mAdConfigDic[code] = adv;
@@ -113,6 +181,31 @@ public class BoxGameModel : BaseModel
     {
         MultipleGameModel.Inst?.pacing.AddInterstitialClose(gameCode, value);
         pacing.AddInterstitialClose(gameCode, value);
+    }
+
+    public void AddThanks(string gameCode)
+    {
+        MultipleGameModel.Inst?.pacing.AddThanks(gameCode);
+        pacing.AddThanks(gameCode);
+    }
+
+    public void ClearThankTimes(string gameCode)
+    {
+        MultipleGameModel.Inst?.pacing.ClearThankTimes(gameCode);
+        pacing.ClearThankTimes(gameCode);
+    }
+
+    public void AddCurrentInteinterstitialTimes(string gameCode, int value)
+    {
+        MultipleGameModel.Inst?.pacing.AddCurrentInteinterstitialTimes(gameCode, value);
+        pacing.AddCurrentInteinterstitialTimes(gameCode, value);
+    }
+
+    /// <summary>Whether this no-thanks shows an interstitial; "multiple" is the multiple entrance's own decision.</summary>
+    public bool checkInterstital(string gameCode)
+    {
+        if (gameCode == MultipleGameController.Code) return MultipleGameModel.Inst?.pacing.checkInterstital(gameCode) ?? false;
+        return pacing.checkInterstital(gameCode);
     }
 }
 

@@ -8,47 +8,10 @@ namespace Tapfall.MiniGames;
 // caps go. Their screens come with the mini-games; until a screen is part of the build its game answers the
 // caller with a failure.
 
-public class BoxSettleModel : BaseModel
-{
-    public IDataSource? dataSource;
-    public Adv? data;
-    public ViewDelegare? viewDelegare;
-    public Action? confirm;
-    public Action? doubled;
-}
 public class ScratchGameModel : BaseModel { }
 public class GameSlotModel : BaseModel { public Adv? beginData; }
 public class GameWheelModel : BaseModel { public Adv? beginData; }
 public class CardGameModel : BaseModel { }
-
-public class BoxSettleController : BaseController
-{
-    public BoxSettleController() : base("BoxSettleView", VPath.BoxSettlePath) => SetModel<BoxSettleModel>();
-
-    /// <summary>The reward box's settlement view for a settled record, with its confirm and double actions (either may be none).</summary>
-    public virtual void Show(IDataSource dataSource, Adv? adv, ViewDelegare? viewDelegare, Action? confirm, Action? doubled)
-    {
-        var model = (BoxSettleModel)mBaseModel!;
-        (model.dataSource, model.data, model.viewDelegare, model.confirm, model.doubled) = (dataSource, adv, viewDelegare, confirm, doubled);
-        OpenWindow();
-    }
-}
-
-/// <summary>The reward box; its model holds the play configurations of the trigger games.</summary>
-public class BoxGameController : BaseController
-{
-    public BoxGameController() : base("BoxGameView", VPath.BoxGamePath) => SetModel<BoxGameModel>();
-
-    private BoxGameModel Model => (BoxGameModel)mBaseModel!;
-    public void AddInterstitial(string gameCode, int value) => Model.AddInterstitial(gameCode, value);
-    public void AddInteinterstitialMax(string gameCode, int value) => Model.AddInteinterstitialMax(gameCode, value);
-    public void AddInterstitialClose(string gameCode, int value) => Model.AddInterstitialClose(gameCode, value);
-    public void AddInterstitialBegin(string gameCode, int value) => Model.AddInterstitialBegin(gameCode, value);
-    public void AddInterstitial(eGameCode gameCode, int value) => AddInterstitial(gameCode.ToString(), value);
-    public void AddInteinterstitialMax(eGameCode gameCode, int value) => AddInteinterstitialMax(gameCode.ToString(), value);
-    public void AddInterstitialClose(eGameCode gameCode, int value) => AddInterstitialClose(gameCode.ToString(), value);
-    public void AddInterstitialBegin(eGameCode gameCode, int value) => AddInterstitialBegin(gameCode.ToString(), value);
-}
 
 /// <summary>The scratch card, served by the reward engine's module "scratcher".</summary>
 public class ScratchGameController : BaseController
@@ -168,9 +131,63 @@ public class CardGameController : BaseController
     public CardGameController() : base("CardGameView", VPath.CardGameView) => SetModel<CardGameModel>();
 }
 
+/// <summary>
+/// The offline reward: after the A/B login, when its entrance is open, it fetches its begin data and offers itself,
+/// and again at every return to the app while it has begin data.
+/// </summary>
 public class OfflineGameController : BaseController
 {
-    public OfflineGameController() : base("OfflineGameView", VPath.OfflineGameView) { }
+    public const string GameCode = nameof(eGameCode.skylark__offlinegift);
+
+    public Adv? beginData;
+    public ViewDelegare? mViewImp;
+    private bool listensToFront;
+
+    public OfflineGameController() : base("OfflineGameView", VPath.OfflineGameView)
+    {
+        if (SDKConfigSetting.Instance?.offlineGame != true) return;
+        GameEventManager.AddEvent(eventType.LoginABServer, OnLoginAB, false);
+    }
+
+    private void OnLoginAB(object[] args)
+    {
+        if (!BLEntrance.Available[BLEntrance.EntranceType.Offline]) return;
+        SendBegin(_ => Show(new ViewImp()));
+        if (listensToFront) return;
+        listensToFront = true;
+        GameEventManager.AddEvent(eventType.ApplicationFront, OnFront, false);
+    }
+
+    private void OnFront(object[] args)
+    {
+        if (beginData is not null) Show(new ViewImp());
+    }
+
+    /// <summary>Fetches the begin data; a good reply is kept and handed to <paramref name="act"/>.</summary>
+    public void SendBegin(Action<Adv>? act)
+    {
+        ServerNet.getInstance().BeginGame(GameCode, r =>
+        {
+            if (r.code != 0 || r.data?.adv is not { } adv) return;
+            beginData = adv;
+            act?.Invoke(adv);
+        }, false);
+    }
+
+    /// <summary>The show request: without begin data a fetch and NetError; with it, the reward screen.</summary>
+    public void Show(ViewDelegare? viewImp)
+    {
+        mViewImp = viewImp;
+        if (beginData is null)
+        {
+            SendBegin(null);
+            viewImp?.OnFailed(ResultType.NetError);
+            GateSide.TrackRefusal(eventGameTrack.offline_touchoff, "网络错误");
+            return;
+        }
+        // The reward screen comes with the mini-games.
+        GateSide.CannotOpen(viewImp, viewName, ResultType.Unknown);
+    }
 }
 
 public class PickOneGameController : BaseController

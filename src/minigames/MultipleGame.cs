@@ -12,7 +12,7 @@ public class MultipleGameModel : BaseModel
     public Dictionary<string, float> timeDic = new();
     /// <summary>Per entrance code, the cached begin data; null while a fetch runs or after it failed.</summary>
     public Dictionary<string, Adv?> mDataDic = new();
-    public readonly PacingCounters pacing = new();
+    public readonly PacingCounters pacing = new("MultipleIns");
 
     static MultipleGameModel() => Engine.EngineReset += () => Inst = null;
 
@@ -20,6 +20,7 @@ public class MultipleGameModel : BaseModel
     {
         base.SetController(controller);
         Inst = this;
+        pacing.Load();
     }
 
     public static Adv? GetAdv(string gameCode) => Inst is { } m && m.mDataDic.TryGetValue(gameCode, out var adv) ? adv : null;

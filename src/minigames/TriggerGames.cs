@@ -79,8 +79,11 @@ public abstract class TriggerGameController : BaseController
         box.AddInterstitialClose(GameCode, pacing.interstitialClose);
         box.AddInterstitialBegin(GameCode, pacing.interstitialBegin);
 
-        var counters = ServerNet.getInstance().StringToObject(adv.extensions?.ToString(Newtonsoft.Json.Formatting.None) ?? "");
-        if (counters.dailyEnvelope >= counters.dailyEnvelopeMax)
+        var text = adv.extensions?.ToString(Newtonsoft.Json.Formatting.None) ?? "";
+        var counters = ServerNet.getInstance().StringToObject(text);
+        // Without the daily counters the server has not counted yet: no cap to hold the play to.
+        bool capped = text.Contains(nameof(BoxGameInfo.dailyEnvelopeMax), StringComparison.Ordinal);
+        if (capped && counters.dailyEnvelope >= counters.dailyEnvelopeMax)
         {
             Refuse(ResultType.MaxLimit, "达到最大次数");
             return false;
@@ -102,43 +105,39 @@ public abstract class TriggerGameController : BaseController
     }
 
     /// <summary>The pop and the pass go straight to the reward box unless a reward screen is already up.</summary>
-    protected void OpenBoxUnlessBusy()
+    protected bool BoxIsFree()
     {
         var busy = BaseView.CheckView(new List<string> { "BoxGameView", "BoxSettleView", "OfflineGameView" });
-        if (busy.Count > 0)
-        {
-            Refuse(ResultType.UIAbstacle, "界面冲突");
-            WQDebug.Log(GetType().Name + "->界面冲突:" + string.Join(",", busy));
-            return;
-        }
-        // The reward box comes with the mini-games; until then the play cannot go on.
-        GateSide.CannotOpen(mViewImp, "BoxGameView", ResultType.Unknown);
+        if (busy.Count == 0) return true;
+        Refuse(ResultType.UIAbstacle, "界面冲突");
+        WQDebug.Log(GetType().Name + "->冲突界面:" + Newtonsoft.Json.JsonConvert.SerializeObject(busy));
+        return false;
     }
 
-    /// <summary>The bubble and the floating gift: a view still up refuses, else it opens with its entrance.</summary>
-    protected void OpenOwnView(float wait, ViewLayer layer)
+    /// <summary>Opens the reward box for this trigger's play.</summary>
+    protected void OpenBox(Adv adv, string adPrefix, string eventPrefix, string? title)
+    {
+        var source = RewardScreens.TriggerSource(GameCode, adPrefix, eventPrefix);
+        Global.GetController<BoxGameController>().Show(source, adv, mViewImp, title ?? "");
+        AttributionEventTracker.Track(Touchoff, "result", "1");
+        mViewImp?.OnShow();
+    }
+
+    /// <summary>The bubble and the floating gift: true when their view is not already up (else refused).</summary>
+    protected bool OwnViewIsFree(float wait)
     {
         PreBoxTime = GateSide.GameClock;
-        if (EngineObject.IsAlive(mBaseView) && mBaseView!.gameObject.activeSelf)
-        {
-            if (wait > 0) Refuse(ResultType.TimeNotEnough, "等待时间未到");
-            else Refuse(ResultType.UIAbstacle, "界面冲突");
-            return;
-        }
-        if (!GateSide.ScreenExists(viewPath))
-        {
-            GateSide.CannotOpen(mViewImp, viewName, ResultType.Unknown);
-            return;
-        }
-        OpenWindow()?.SetLayer(layer);
-        mViewImp?.OnShow();
-        AttributionEventTracker.Track(Touchoff, "result", "1");
+        if (!EngineObject.IsAlive(mBaseView) || mBaseView!.IsDestroyRequested || !mBaseView.gameObject.activeSelf) return true;
+        if (wait > 0) Refuse(ResultType.TimeNotEnough, "等待时间未到");
+        else Refuse(ResultType.UIAbstacle, "界面冲突");
+        return false;
     }
 
     /// <summary>Closes the game's view and ends the play as removed by the game.</summary>
     public virtual void Remove()
     {
         Close();
+        if (Enum.TryParse<eGameCode>(GameCode, out var code)) Global.GetController<BoxGameController>().Remove(code);
         mViewImp?.OnDestroy(DismissReason.DeveloperClose);
     }
 }
@@ -167,8 +166,11 @@ public class BubbleGameModel : TriggerGameModel<BubbleGameModel>
 /// <summary>The floating bubble box of game code "skylark".</summary>
 public class BubbleGameController : TriggerGameController
 {
+    public BubbleGameView? mView;
+
     public BubbleGameController() : base("BubbleGameView", VPath.BubbleGamePath)
     {
+        ViewBuilder.Template(VPath.BubbleGamePath, BubbleGameView.BuildTemplate);
         SetModel<BubbleGameModel>();
         GameEventManager.AddEvent(eventType.LoginABServer, OnLoginAB, false);
     }
@@ -179,20 +181,33 @@ public class BubbleGameController : TriggerGameController
 
     private void OnLoginAB(object[] args) => PrefetchOnLogin(SDKConfigSetting.Instance?.bubbleBoxGame ?? false, BLEntrance.EntranceType.Bubble);
 
-    /// <summary>Shows the bubble at a world position.</summary>
+    public override BaseView? OpenWindow()
+    {
+        var view = OpenWindow<BubbleGameView>();
+        view?.SetLayer(ViewLayer.Low);
+        mView = view;
+        return view;
+    }
+
+    /// <summary>Shows the bubble at a position of the SDK's UI space.</summary>
     public void Show(Vector3 pos, ViewDelegare? cb)
     {
         Wrap(cb);
-        if (BubbleGameModel.Inst is { } model) model.Pos = new Vector2(pos.X, pos.Y);
-        if (!Guard(out _, out var wait)) return;
-        OpenOwnView(wait, ViewLayer.Low);
+        if (!Guard(out _, out var wait) || !OwnViewIsFree(wait)) return;
+        if (OpenWindow() is not BubbleGameView view) return;
+        AttributionEventTracker.Track(Touchoff, "result", "1");
+        view.Show(pos, mViewImp);
+        cb?.OnShow();
     }
 
-    /// <summary>Moves the open bubble.</summary>
+    /// <summary>The bubble at the model's position, heard only by the log.</summary>
+    public void Show() => Show(new Vector3(BubbleGameModel.Inst?.Pos ?? Vector2.Zero, 0), new ViewImp());
+
+    /// <summary>Moves the open bubble to a screen point.</summary>
     public void SetPosition(Vector2 pos)
     {
         if (BubbleGameModel.Inst is { } model) model.Pos = pos;
-        if (EngineObject.IsAlive(mBaseView)) mBaseView!.transform.position = new Vector3(pos, mBaseView.transform.position.Z);
+        if (EngineObject.IsAlive(mView)) mView!.SetPosition(pos);
     }
 }
 
@@ -206,7 +221,13 @@ public class FloatGameModel : TriggerGameModel<FloatGameModel>
 /// <summary>The floating gift of game code "skylark__floatinggift"; it has no prefetch at login.</summary>
 public class FloatGameController : TriggerGameController
 {
-    public FloatGameController() : base("FloatGameView", VPath.FloatGamePath) => SetModel<FloatGameModel>();
+    public FloatGameView? mView;
+
+    public FloatGameController() : base("FloatGameView", VPath.FloatGamePath)
+    {
+        ViewBuilder.Template(VPath.FloatGamePath, FloatGameView.BuildTemplate);
+        SetModel<FloatGameModel>();
+    }
 
     public override string GameCode => nameof(eGameCode.skylark__floatinggift);
     protected override eventGameTrack Touchoff => eventGameTrack.hover_touchoff;
@@ -217,11 +238,31 @@ public class FloatGameController : TriggerGameController
     public void SetMoveType(int type) => Model.moveType = type;
     public void SetMovePath(List<Vector3> path) => Model.movePath = path;
 
+    public override BaseView? OpenWindow()
+    {
+        var view = OpenWindow<FloatGameView>();
+        view?.SetLayer(ViewLayer.Low);
+        mView = view;
+        return view;
+    }
+
     public void Show(ViewDelegare? cb)
     {
         Wrap(cb);
-        if (!Guard(out _, out var wait)) return;
-        OpenOwnView(wait, ViewLayer.Low);
+        if (!Guard(out var adv, out var wait)) return;
+        // A gift with nowhere to fly cannot be shown.
+        if (Model.movePath.Count == 0)
+        {
+            WQDebug.Log("FloatGameController->no path set");
+            Refuse(ResultType.ConfigLimit, "没有路径");
+            return;
+        }
+        if (!OwnViewIsFree(wait) || OpenWindow() is not FloatGameView view) return;
+        view.ShowBox(Model.durationTime, Model.moveType, mViewImp);
+        mViewImp?.OnShow();
+        AttributionEventTracker.Track(Touchoff, "result", "1");
+        AttributionEventTracker.Track(eventGameTrack.hover_redui_uidisplay, "ad_need", (adv!.ads?.reality?.video ?? 0) != 0 ? "1" : "0");
+        WQDebug.Log("FloatGameController->Show");
     }
 }
 
@@ -248,8 +289,8 @@ public class PopGameController : TriggerGameController
     {
         code = gameCode.ToString();
         Wrap(cb);
-        if (!Guard(out _, out _)) return;
-        OpenBoxUnlessBusy();
+        if (!Guard(out var adv, out _) || !BoxIsFree()) return;
+        OpenBox(adv!, "auto", "complex", "");
     }
 }
 
@@ -281,8 +322,9 @@ public class PassGameController : TriggerGameController
             Refuse(ResultType.ServerNo, "服务器限制");
             return;
         }
-        if (!Guard(out _, out _)) return;
+        if (!Guard(out var adv, out _)) return;
         PreBoxTime = GateSide.GameClock;
-        OpenBoxUnlessBusy();
+        if (!BoxIsFree()) return;
+        OpenBox(adv!, "pass", "pass", title);
     }
 }

@@ -16,8 +16,8 @@ public static partial class SDKMgr
     /// <summary>The built-in copy: a compressed JSON array of the five remote configurations.</summary>
     public const string BuiltInResource = "RewardConfig/BuiltInConfig";
 
-    /// <summary>Palette entries a fixed map may use: the six block colours and the cash block (6).</summary>
-    public const int PaletteSize = 7;
+    /// <summary>Palette entries a fixed map may use: the board's palette (six block colours and the cash block, 6).</summary>
+    public static int PaletteSize => KT.GameConfig.Instance.blockInfos.Count;
 
     /// <summary>Block colours a random layout may draw (the cash block is placed by its own rule).</summary>
     public const int ColourCount = 6;
@@ -257,15 +257,8 @@ public static partial class SDKMgr
             var info = maps[n] ?? throw new FormatException($"layout {n + 1} is empty");
             if (!string.IsNullOrEmpty(info.mapJson)) info.DataInitializa();
             else info.SaveData();
-            var map = info.map;
-            if (map is not { Count: > 0 } || map[0] is not { Count: > 0 }) throw new FormatException($"layout {n + 1} has no cells");
-            int width = map[0].Count;
-            foreach (var row in map)
-            {
-                if (row is null || row.Count != width) throw new FormatException($"layout {n + 1} is not rectangular");
-                foreach (var cell in row)
-                    if (cell < 0 || cell >= PaletteSize) throw new FormatException($"layout {n + 1} holds the index {cell}, outside the palette");
-            }
+            // The board's own check: the layout it would refuse is refused here, before it replaces the built-in one.
+            if (GameMgr.CheckMap(info.map, PaletteSize) is { } problem) throw new FormatException($"layout {n + 1} {problem}");
         }
         return maps;
     }

@@ -66,6 +66,6 @@ public class PlayLevelTests
         Assert.True(LargestGroup(f.Grid()).Count >= 2);
         Assert.Equal(["game_level_enter", "game_play_level", "game_level_perfect", "game_level_enter"],
             f.TrackedNames.Where(n => n is "game_level_enter" or "game_play_level" or "game_level_perfect"));
-        Assert.DoesNotContain(f.Log.Lines, l => l.level >= Tapfall.Platform.LogLevel.Error);
+        Assert.Empty(f.Log.Lines.Where(l => l.level >= Tapfall.Platform.LogLevel.Error).Select(l => l.text));
     }
 }

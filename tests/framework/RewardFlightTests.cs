@@ -170,3 +170,39 @@ public class RewardFlightHiddenBarTests
         Assert.Equal(1, events);
     }
 }
+
+public class RewardFlightOtherTargetsTests
+{
+    [Fact]
+    public void A_fragment_burst_without_a_picture_does_nothing_and_one_with_it_fits_its_frame()
+    {
+        using var hud = new HudFixture();
+        hud.LoginApplied();
+        hud.Flights.PlayFragment(new Vector3(100, 100, 0), new Vector3(900, 1500, 0), null, 3, 120, 4);
+        Assert.Empty(hud.Flights.use);
+
+        var cash = Art.Get("cash");
+        hud.Flights.PlayFragment(new Vector3(100, 100, 0), new Vector3(900, 1500, 0), cash, 3, 120, 4);
+        Assert.Equal(4, hud.Flights.use.Count);
+        var size = ((RectTransform)hud.Flights.use[0].transform).sizeDelta;
+        Assert.Equal(120, Math.Max(size.X, size.Y), 3);
+        Assert.Equal(cash.rect.width / cash.rect.height, size.X / size.Y, 3);
+        hud.Host.Advance(2f);
+        Assert.Empty(hud.Flights.use);
+    }
+
+    [Fact]
+    public void A_build_coin_flies_to_its_counter_and_is_saved_at_once()
+    {
+        using var hud = new HudFixture();
+        hud.LoginApplied();
+        var counter = new GameObject("buildCoin", ui: true);
+        counter.transform.SetParent(hud.TopLayer.transform, false);
+        hud.Host.Step();
+
+        hud.Flights.PlayBuildCoin(new Vector3(540, 900, 0), 100);
+        Assert.Equal(1, GameArchive.BuildCoinCount);
+        hud.Host.Advance(1.5f);
+        Assert.Equal(counter.transform.position.Y, hud.Flights.pool.Last().transform.position.Y, 1);
+    }
+}

@@ -54,7 +54,7 @@ public class GameUtilTests
         var cell = f.Cell(0, 0);
         var screen = HeadlessInput.ScreenPointOf(cell.gameObject);
         var ui = f.Host.Find("UIRoot")!;
-        var button = GameUi.Panel("cover", ui.transform, Vector2.Zero, new Vector2(4000, 4000), Color.white.WithAlpha(0.01f));
+        var button = Tapfall.Framework.ViewBuilder.Panel("cover", ui.transform, Vector2.Zero, new Vector2(4000, 4000), Color.white.WithAlpha(0.01f));
         button.raycastTarget = true;
         f.Host.PointerMove(screen);
         Assert.True(Util.IsPointerOverUIObject());

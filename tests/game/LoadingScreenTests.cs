@@ -21,7 +21,7 @@ public class LoadingScreenTests
         public Screen(HeadlessHost host, bool attribution = true)
         {
             // The SDK's start-up object starts the attribution service that login waits for; here the test does.
-            if (attribution) StartAttribution();
+            if (attribution) Tapfall.Tests.Server.LoginFlow.LoginRun.WireAttribution();
             RewardCanvas.CreateInScene();
             host.Step();
             View = LoadingView.Show(s =>
@@ -32,20 +32,6 @@ public class LoadingScreenTests
         }
 
         public bool Done => Statuses.Count > 0;
-
-        private static void StartAttribution()
-        {
-            var login = SDKLogin.getInstance();
-            login.InitAttribution((devKey, appId) =>
-            {
-                var go = new GameObject(AttributionAdapter.CallbacksObjectName);
-                EngineObject.DontDestroyOnLoad(go);
-                var callbacks = go.AddComponent<AttributionTrackerCallbacks>();
-                callbacks.SetCallBack(login.GetAttributionCallBack());
-                Tapfall.Platform.Attribution.AttributionSdk.Current.Init(devKey ?? "", appId ?? "", callbacks);
-                Tapfall.Platform.Attribution.AttributionSdk.Current.Start();
-            });
-        }
 
         public void Watch()
         {

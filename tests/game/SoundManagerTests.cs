@@ -100,3 +100,29 @@ public class SoundManagerTests
         Assert.Equal("connect_piece", first.clip!.name);
     }
 }
+
+public class ToggleButtonTests
+{
+    [Fact]
+    public void A_click_flips_the_state_and_its_picture_and_reports_it_while_setting_it_reports_nothing()
+    {
+        using var host = new HeadlessHost();
+        var canvas = new GameObject("Canvas", ui: true);
+        canvas.AddComponent<Canvas>();
+        var go = Tapfall.Framework.ViewBuilder.Panel("toggle", canvas.transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 100), Color.white).gameObject;
+        go.GetComponent<Image>()!.raycastTarget = true;
+        var toggle = go.AddComponent<ToggleButton>();
+        toggle.onSprite = Art.Get("checkmark");
+        toggle.offSprite = Art.Get("close");
+        var heard = new List<bool>();
+        toggle.onValueChange = heard.Add;
+        host.Step();
+        toggle.On = true;
+        Assert.Same(toggle.onSprite, toggle.image!.overrideSprite);
+        Assert.Empty(heard);
+        host.Click(go);
+        Assert.Equal([false], heard);
+        Assert.False(toggle.On);
+        Assert.Same(toggle.offSprite, toggle.image.overrideSprite);
+    }
+}

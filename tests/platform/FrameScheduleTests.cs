@@ -12,6 +12,12 @@ public class FrameScheduleTests
         private void Tick() => Calls++;
     }
 
+    private sealed class Ticker : Behaviour
+    {
+        public float Counted;
+        protected internal override void Update() => Counted += Time.unscaledDeltaTime;
+    }
+
     private static IEnumerator Wait(object? wait)
     {
         yield return wait;
@@ -50,6 +56,19 @@ public class FrameScheduleTests
             Assert.True(Math.Abs(host.Engine.NextFrameDue() - expected) < 1e-3 || host.Engine.NextFrameDue() == expected,
                 $"{label}: {host.Engine.NextFrameDue()} instead of {expected}");
         }
+    }
+
+    [Fact]
+    public void A_behaviour_that_counts_time_in_its_own_update_keeps_frames_coming_while_it_is_enabled()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var ticker = new GameObject("ticker").AddComponent<Ticker>();
+        new GameObject("plain").AddComponent<Runner>();
+        host.Step();
+        Assert.Equal(0, host.Engine.NextFrameDue());
+        ticker.enabled = false;
+        host.Step();
+        Assert.Equal(double.PositiveInfinity, host.Engine.NextFrameDue());
     }
 
     [Fact]

@@ -120,3 +120,31 @@ public class CashGuideTests
         Assert.False(GameArchive.MoneyNovice);
     }
 }
+
+/// <summary>Writes down the fast cash-out tasks it is asked to count.</summary>
+public class CountingWithdrawService : WithDrawService
+{
+    public readonly List<string> Counted = new();
+    public override void CumulativeBetTasksNum(BetTaskType tarType) => Counted.Add("bet " + tarType);
+    public override void CumulativeWithDrawTasksNum(WithDrawTaskType tarType, int count) => Counted.Add($"order {tarType} {count}");
+}
+
+public class FastCashOutCountTests
+{
+    [Fact]
+    public void Balance_changes_count_star_tasks_once_the_fast_cash_out_is_configured()
+    {
+        using var hud = new HudFixture();
+        var spy = new GameObject("Spy").AddComponent<CountingWithdrawService>();
+        WithDrawService.Instance = spy;
+
+        Events.OnBalanceModified(0, 0);
+        Assert.Empty(spy.Counted);
+
+        Tessel.ConfigService.WithdrawConfig = new WithdrawConfig();
+        Events.OnBalanceModified(0, 0);
+        SDKAdapter.OnAdShow(true);
+
+        Assert.Equal(new[] { "bet Star", "order Star 1", "bet Ad", "order Ad 1" }, spy.Counted);
+    }
+}

@@ -123,4 +123,22 @@ public class EntranceWidgetTests
         Assert.True(view.openBtn.gameObject.activeSelf);
         Assert.Equal("50:03:07", view.leaveTime!.text);
     }
+
+    [Fact]
+    public void A_panel_scales_in_every_time_it_is_enabled()
+    {
+        using var host = new HeadlessHost(1f / 60f);
+        var panel = new GameObject("Panel", ui: true);
+        panel.AddComponent<BLViewEnterScale>();
+        host.Advance(0.1f);
+        Assert.InRange(panel.transform.localScale.X, 0.85f, 1.1f);
+        host.Advance(0.5f);
+        Assert.Equal(1f, panel.transform.localScale.X, 4);
+
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.Equal(0.85f, panel.transform.localScale.X, 4);
+        host.Advance(0.6f);
+        Assert.Equal(1f, panel.transform.localScale.X, 4);
+    }
 }

@@ -177,3 +177,24 @@ public class FacadeServiceTests
         Assert.Null(plain.transform.parent);
     }
 }
+
+public class DiscountSettleTests
+{
+    [Fact]
+    public void A_discounted_settle_sends_the_discount_in_the_extensions()
+    {
+        using var run = new StatsRun(withServer: true);
+        run.LogIn();
+        SdkRun.SignedInAs(rewardUser: true);
+        (bool ok, BLGameSettleData? data)? heard = null;
+
+        SDKAdapter.DiscountSettle("skylark__pass", (ok, _, _, data) => heard = (ok, data), 2f / 7f);
+        run.RunUntil(() => heard is not null, 1, "no settle answer");
+
+        Assert.True(heard!.Value.ok);
+        Assert.NotEmpty(heard.Value.data!.rewards!);
+        var body = JObject.Parse(run.Server!.RequestsFor("/game/event/end").Single().Plain!);
+        Assert.Equal("skylark__pass", (string?)body["game"]);
+        Assert.Equal(0.2857143, (double)body.SelectToken("$..discount")!, 6);
+    }
+}

@@ -172,9 +172,8 @@ public class GateTests
         BoxGameModel.Inst!.AddAdConfig("skylark", adv);
         var cb = new Heard();
 
-        // The bubble's screen is not part of this build: the caller hears one failure.
         BLSDK.BubbleGame.Show(Vector3.Zero, cb);
-        Assert.Equal(new[] { "OnFailed:Unknown" }, cb.Calls);
+        Assert.Equal(new[] { "OnShow" }, cb.Calls);
 
         // What the bubble's screens send through the wrapper reaches the caller once each; the end once, with its reason.
         var wrapper = Global.GetController<BubbleGameController>().mViewImp!;
@@ -186,7 +185,7 @@ public class GateTests
         BLSDK.BubbleGame.Remove();
         BLSDK.BubbleGame.Remove();
         wrapper.OnDestroy(DismissReason.UserClose);
-        Assert.Equal(new[] { "OnFailed:Unknown", "OnShow", "OnOpen", "OnSettleCompleted:1", "OnDoubleCompleted:0", "OnInsFinish", "OnDestroy:DeveloperClose" }, cb.Calls);
+        Assert.Equal(new[] { "OnShow", "OnShow", "OnOpen", "OnSettleCompleted:1", "OnDoubleCompleted:0", "OnInsFinish", "OnDestroy:DeveloperClose" }, cb.Calls);
     }
 
     private sealed class Owner

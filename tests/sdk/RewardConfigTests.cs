@@ -203,6 +203,22 @@ public class RewardConfigTests
         Assert.StartsWith("[{", packed.levelConfig);
     }
 
+    [Fact]
+    public void Free_gift_flags_live_under_the_gifts_title()
+    {
+        using var run = new EngineFixture();
+        var gift = new FreeGiftInfo { title = "Smart Watch", amount = 5 };
+        Assert.False(gift.taked);
+        Assert.False(gift.first);
+
+        PlayerPrefs.SetInt("Smart Watch_freeGift", 1);
+        gift.first = true;
+
+        Assert.True(gift.taked);
+        Assert.Equal(1, PlayerPrefs.GetInt("Smart Watch_freeGift_first"));
+        Assert.DoesNotContain("taked", Json.Serialize(gift));
+    }
+
     // ---- remote configuration against the development server ----
 
     private static string Layouts(string rowsJson) => BLCatogery.Compress("[{\"level\":1,\"mapJson\":\"" + rowsJson + "\"}]");

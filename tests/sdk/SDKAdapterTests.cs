@@ -152,7 +152,7 @@ public class SDKAdapterLoginTests
     public void A_login_is_kept_for_the_run_and_freezes_the_entrance_table(string rewardModel, bool rewardUser)
     {
         using var t = new Tapfall.Tests.Server.LoginFlow.LoginRun(o => { o.RewardModel = rewardModel; o.ActiveDays = 4; });
-        t.WireAttribution();
+        Tapfall.Tests.Server.LoginFlow.LoginRun.WireAttribution();
         Tapfall.Framework.SDKConfigSetting.Instance!.mediationAppKey = "test-mediation";
         var heard = new List<bool>();
 

@@ -24,7 +24,7 @@ public class ServiceLayerTests
         run.RunUntil(() => oks.Count == 1, 1, "no fetch reply");
         Assert.Equal("dev-skylark", fetched!.vid);
         Assert.Equal(0, fetched.adv!.level);
-        Assert.Equal(2f, fetched.adv.doubled);
+        Assert.Equal(1f, fetched.adv.doubled);
         Assert.Equal("30", fetched.adv.play_countdown);
         Assert.Equal(1, fetched.adv.ads!.reality!.video);
         Assert.Equal(0.25f, fetched.adv.pre_award!.total);

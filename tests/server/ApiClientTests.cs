@@ -61,7 +61,7 @@ public class ApiClientTests
                 var adv = ((ExcitationRewardRes)r!).data!.adv!;
                 Assert.Equal(8, adv.pre_award!.zichanleixing);
                 Assert.True(decimal.Parse(adv.pre_award.total!, System.Globalization.CultureInfo.InvariantCulture) > 0);
-                Assert.Equal(2f, adv.doubled);
+                Assert.Equal(1f, adv.doubled);
                 Assert.Equal("skylark", (string?)adv.extensions!.Properties().First().Name);
                 var body = Body(seen);
                 Assert.Equal(new[] { "game", "cached", "props", "exts" }, body.Properties().Select(p => p.Name));

@@ -148,8 +148,16 @@ public sealed class DesktopAttribution : IAttributionSdk
     {
         if (_pending.Count == 0) return;
         var now = _engine.Time.realtimeSinceStartupAsDouble + 1e-6;
+        // Checked without a closure or a list, so a frame with nothing due allocates nothing.
+        bool any = false;
+        foreach (var p in _pending)
+            if (p.due <= now) { any = true; break; }
+        if (any) RunDue(now);
+    }
+
+    private void RunDue(double now)
+    {
         var due = _pending.Where(p => p.due <= now).ToList();
-        if (due.Count == 0) return;
         _pending.RemoveAll(p => p.due <= now);
         foreach (var (_, act) in due)
         {

@@ -30,6 +30,11 @@ internal static class SpriteRefs
     private static readonly Dictionary<string, string> StandIns = new(StringComparer.OrdinalIgnoreCase)
     {
         [DefaultPropPath] = "gift",
+        ["BoxGame/Texture/box"] = "chest",
+        ["BoxGame/Texture/box_unlock"] = "chest_locked",
+        ["BoxGame/Texture/box_open"] = "chest_open",
+        ["BoxGame/Texture/floatbox"] = "gift",
+        ["BoxGame/Texture/cash_icon"] = "cash",
     };
 
     /// <summary>A picture by resource path or generated-art name; nothing when neither knows it.</summary>

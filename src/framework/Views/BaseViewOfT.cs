@@ -11,7 +11,8 @@ public abstract class BaseView<T> : Behaviour, iView where T : BaseView<T>
     protected List<iView> subviews = new();
     protected iView? parent;
 
-    public virtual void AddSubview(iView view)
+    // Fixed in the base: only RemoveSubview may differ in a derived view.
+    public void AddSubview(iView view)
     {
         subviews.Add(view);
         view.SetParent(this);
@@ -44,11 +45,5 @@ public abstract class BaseView<T> : Behaviour, iView where T : BaseView<T>
     public List<iView> GetSubViews() => subviews;
 
     /// <summary>Waits <paramref name="duration"/> seconds of game time on this view, then runs the action.</summary>
-    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine(duration, action));
-
-    private static IEnumerator DelayRoutine(float duration, Action? action)
-    {
-        yield return new WaitForSeconds(duration);
-        action?.Invoke();
-    }
+    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine.After(duration, action));
 }

@@ -168,6 +168,7 @@ public partial class GameMgr : Behaviour
 
         m_cashBlockShowCount = 0;
         BlockEliminateStarQueue.Reset();
+        Tapfall.Framework.RewardCollectMgr.Instance?.Reset();
         m_cashBlocks.Clear();
         CheckLevelPass();
         m_hasShowTips = false;

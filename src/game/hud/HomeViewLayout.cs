@@ -68,6 +68,9 @@ public partial class HomeView
         right.gameObject.AddComponent<FunctionPanel>();
         var bigStar = ShellUi.Rect("BigStarBtn", right, new Vector2(-110, -560), new Vector2(140, 140), new Vector2(1, 1));
         view.m_bigStarEntrance = bigStar.gameObject;
+        // Banners and toasts over everything of the HUD.
+        NotificationView.Create(uiRoot);
+        ToastView.Create(uiRoot);
         return view;
     }
 

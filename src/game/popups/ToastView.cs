@@ -61,7 +61,9 @@ public class ToastView : Behaviour
     public static ToastView Create(Transform uiRoot)
     {
         var root = ShellUi.Stretch("ToastView", uiRoot);
-        root.gameObject.AddComponent<Canvas>().sortingOrder = 200;
+        var canvas = root.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = 200;
         var pill = ShellUi.Panel("toast", root, new Vector2(0, 360), new Vector2(820, 120), Color.FromBytes(20, 22, 40, 235), 60);
         pill.raycastTarget = false;
         var group = pill.gameObject.AddComponent<CanvasGroup>();

@@ -166,11 +166,5 @@ public class PropTipsPanel : Behaviour
         SDKAdapter.Track("props_guide_show", new Dictionary<string, string> { ["type"] = m_propBtn?.GetPropType().ToString() ?? "" });
     }
 
-    public Routine Delay(float duration, Action? action) => StartRoutine(Wait(duration, action));
-
-    private static IEnumerator Wait(float duration, Action? action)
-    {
-        yield return new WaitForSeconds(duration);
-        action?.Invoke();
-    }
+    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine.After(duration, action));
 }

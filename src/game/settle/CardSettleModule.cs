@@ -39,7 +39,7 @@ public class CardSettleModule : Behaviour
         if (_startedUp) return;
         _startedUp = true;
         ShellUi.SetActive(m_closeBtn, false);
-        StartRoutine(Wait(SettleCoreModule.CloseDelay, () =>
+        StartRoutine(DelayRoutine.After(SettleCoreModule.CloseDelay, () =>
         {
             var s = SDKMgr.rewardConfig?.passSettleConfig;
             if (SDKMgr.rewardConfig?.exitShowNoThanks == 1 && CloseLabel is { } label)
@@ -216,9 +216,4 @@ public class CardSettleModule : Behaviour
         m_delegate?.OnCloseClicked(true);
     }
 
-    private static IEnumerator Wait(float seconds, Action action)
-    {
-        yield return new WaitForSeconds(seconds);
-        action();
-    }
 }

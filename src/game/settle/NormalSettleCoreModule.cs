@@ -78,11 +78,5 @@ public class NormalSettleCoreModule : Behaviour
 
     private void OnCloseClicked() => m_delegate?.OnCloseClicked(true);
 
-    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine(duration, action));
-
-    private static IEnumerator DelayRoutine(float duration, Action? action)
-    {
-        yield return new WaitForSeconds(duration);
-        action?.Invoke();
-    }
+    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine.After(duration, action));
 }

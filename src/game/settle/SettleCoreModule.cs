@@ -296,11 +296,5 @@ public class SettleCoreModule : Behaviour
     }
 
     /// <summary>A resumable wait of <paramref name="duration"/> seconds, then the action, once.</summary>
-    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine(duration, action));
-
-    private static IEnumerator DelayRoutine(float duration, Action? action)
-    {
-        yield return new WaitForSeconds(duration);
-        action?.Invoke();
-    }
+    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine.After(duration, action));
 }

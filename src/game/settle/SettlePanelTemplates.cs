@@ -69,7 +69,7 @@ public static class SettlePanelTemplates
         var btn = ShellUi.Button("SettleButton", root, "Claim", pos, new Vector2(560, 130), ShellUi.Green, 56);
         var label = btn.transform.GetChild(0).GetComponent<Text>()!;
         var video = ShellUi.Icon("VideoIcon", btn.transform, "video", new Vector2(-205, 0), new Vector2(84, 84)).gameObject;
-        var arrow = ShellUi.Icon("DoubleArrow", root, "arrow_up", pos + new Vector2(330, 0), new Vector2(80, 80)).gameObject;
+        var arrow = ShellUi.Icon("DoubleArrow", root, "arrow_down", pos + new Vector2(330, 0), new Vector2(80, 80)).gameObject;
         return (btn, label, video, arrow);
     }
 

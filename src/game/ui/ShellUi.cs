@@ -1,3 +1,4 @@
+using Tapfall.Framework;
 using System.Numerics;
 using Tapfall.Platform;
 
@@ -15,32 +16,13 @@ public static class ShellUi
     public static Color Plum => Color.FromBytes(74, 52, 120);
 
     public static RectTransform Rect(string name, Transform parent, Vector2 pos, Vector2 size, Vector2? anchor = null)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = rt.anchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        return rt;
-    }
+        => ViewBuilder.Rect(name, parent, pos, size, anchor);
 
     /// <summary>A rectangle that covers its parent.</summary>
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = Rect(name, parent, Vector2.Zero, Vector2.Zero);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        return rt;
-    }
+    public static RectTransform Stretch(string name, Transform parent) => ViewBuilder.Fill(name, parent);
 
     public static Image Panel(string name, Transform parent, Vector2 pos, Vector2 size, Color color, float radius = 0, Vector2? anchor = null)
-    {
-        var img = Rect(name, parent, pos, size, anchor).gameObject.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = radius;
-        return img;
-    }
+        => ViewBuilder.Panel(name, parent, pos, size, color, radius, anchor);
 
     public static Image Icon(string name, Transform parent, string sprite, Vector2 pos, Vector2 size)
     {
@@ -53,12 +35,8 @@ public static class ShellUi
 
     public static Text Label(string name, Transform parent, string text, int size, Vector2 pos, Vector2 box, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, Vector2? anchor = null)
     {
-        var t = Rect(name, parent, pos, box, anchor).gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = align;
-        t.color = color ?? Color.white;
-        t.raycastTarget = false;
+        var t = ViewBuilder.Label(name, parent, text, size, pos, box, color ?? Color.white, align);
+        if (anchor is { } a) t.rectTransform.anchorMin = t.rectTransform.anchorMax = a;
         return t;
     }
 

@@ -70,6 +70,11 @@ public class BLBalanceView : Behaviour
         if (coinAmount is not null) coinAmount.text = SDKAdapter.GetCoinUnit();
         if (moneyAmount is not null) moneyAmount.text = ServerMgr.GetCountryExchange().symbol + SDKAdapter.GetCashUnit();
         CheckNovice();
+        if (Tessel.ConfigService.WithdrawConfig is not null && WithDrawService.Instance is { } withdraw)
+        {
+            withdraw.CumulativeBetTasksNum(BetTaskType.Star);
+            withdraw.CumulativeWithDrawTasksNum(WithDrawTaskType.Star, 1);
+        }
     }
 
     /// <summary>

@@ -7,15 +7,7 @@ internal static class EntranceArt
     public static Color RedDot => Color.FromBytes(240, 60, 60);
 
     public static RectTransform Rect(string name, Transform parent, Vector2 pos, Vector2 size, Vector2? anchor = null)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = rt.anchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        return rt;
-    }
+        => Tapfall.Framework.ViewBuilder.Rect(name, parent, pos, size, anchor);
 
     public static Image Disc(string name, Transform parent, Vector2 pos, float size, Color color)
     {

@@ -32,7 +32,7 @@ internal sealed class LoginRun : IDisposable
     }
 
     /// <summary>The attribution service set up as the start-up object sets it up, before anything logs in.</summary>
-    public void WireAttribution()
+    public static void WireAttribution()
     {
         var login = SDKLogin.getInstance();
         login.InitAttribution((devKey, appId) =>

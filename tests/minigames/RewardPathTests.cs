@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using Tapfall.DevServer;
+using Tapfall.Framework;
+using Tapfall.MiniGames;
+using Tapfall.Platform;
+using Tapfall.Platform.Ads;
+using Tapfall.Tests.Sdk;
+using Tapfall.Tests.Server.Stats;
+
+namespace Tapfall.Tests.MiniGames;
+
+/// <summary>
+/// A reward user logged in to the development server with the house ads headless, the balance bar and the reward
+/// flight in the scene, and the bubble's play configuration fetched.
+/// </summary>
+internal sealed class RewardPath : IDisposable
+{
+    public readonly StatsRun Run;
+    public DevServerOptions Options = null!;
+    public readonly RewardCollectMgr Flights;
+    public readonly Heard Heard = new();
+    public readonly List<string> Events;
+
+    public RewardPath(int playVideo = 0)
+    {
+        Run = new StatsRun(withServer: true, configure: o =>
+        {
+            Options = o;
+            o.PlayVideo = playVideo;
+        });
+        Run.LogIn();
+        var config = SDKConfigSetting.Instance!;
+        (config.mediationAppKey, config.videoUnitId, config.insUnitId) = ("tapfall-house-ads", "house-rewarded", "house-interstitial");
+        var network = AdNetwork.Desktop;
+        network.Headless = true;
+        network.LoadDelaySeconds = 0;
+        Run.StartSdk();
+        SdkRun.SignedInAs(rewardUser: true);
+        LoginUserInfo.currency = eCurrency.USD;
+        Ad.Init();
+        Run.RunUntil(() => Ad.RewardVideoAds.Count > 0 && Ad.RewardVideoAds[0].IsAvailable(), 5, "no rewarded ad loaded");
+
+        var root = new GameObject("UIRoot", ui: true);
+        root.AddComponent<Canvas>();
+        var top = new GameObject("TopFunctionLayer", ui: true);
+        top.transform.SetParent(root.transform, false);
+        ((RectTransform)top.transform).Stretch();
+        BLBalanceView.Create(top.transform);
+        Flights = RewardCollectMgr.CreateInScene();
+
+        Global.GetController<BubbleGameController>().SendBegin();
+        Run.RunUntil(() => BoxGameModel.Inst!.mAdConfigDic.ContainsKey("skylark"), 1, "no begin reply");
+        Events = SdkRun.Events();
+    }
+
+    public BoxSettleView? Dialog => BaseView.CheckView("BoxSettleView") ? Global.GetController<BoxSettleController>().mView : null;
+
+    /// <summary>The bubble shown and tapped: its box opens at once.</summary>
+    public void TapBubble()
+    {
+        BLSDK.BubbleGame.Show(new Vector3(0, -300, 0), Heard);
+        var bubble = Global.GetController<BubbleGameController>().mView!;
+        Run.Host.Step();
+        Run.Host.Click(bubble.btnBubble!.gameObject);
+    }
+
+    public static decimal Money(string? text) => decimal.Parse(text!, CultureInfo.InvariantCulture);
+
+    public void Dispose() => Run.Dispose();
+}
+
+public class RewardPathTests
+{
+    [Fact]
+    public void A_bubble_play_settles_doubles_behind_a_video_and_flies_the_reward_home()
+    {
+        using var path = new RewardPath();
+        path.TapBubble();
+
+        path.Run.RunUntil(() => path.Dialog is not null, 5, "the claim dialog did not open: " + string.Join(",", path.Heard.Calls));
+        var dialog = path.Dialog!;
+        var settle = path.Run.Server!.RequestsFor("/game/event/end");
+        var won = Assert.Single(dialog.mAdv!.rewards!);
+        decimal award = RewardPath.Money(won.total);
+        Assert.True(award > 0);
+        Assert.False(BaseView.CheckView("BoxGameView"));
+        // The amount won and the new balance (the first reward of the day: balance = award).
+        Assert.Equal(StaticCategory.NumberToUnit(won.total!, 1), dialog.mBalance!.text);
+        Assert.Equal(StaticCategory.NumberToUnit((float)award, 1), dialog.mLeaveBalance!.text);
+        Assert.Equal((double)award, LoginUserInfo.GetAccount(eCurrency.USD), 6);
+        Assert.Equal(new[] { "OnShow", "OnOpen", "OnSettleCompleted:1" }, path.Heard.Calls);
+        Assert.True(dialog.btnDouble!.activeSelf);
+        Assert.False(dialog.btnClaim!.activeSelf);
+        Assert.Equal("CLAIM X2", dialog.btnDouble.transform.GetChild(0).GetComponent<Text>()!.text);
+        // The late claim button comes after 3 s.
+        Assert.False(dialog.btnClaim2!.activeSelf);
+        path.Run.Host.StepFrames(13, 0.25f);
+        Assert.True(dialog.btnClaim2.activeSelf);
+
+        path.Run.Host.Click(dialog.btnDouble);
+        path.Run.RunUntil(() => path.Dialog is null, 5, "the double did not claim");
+
+        Assert.Single(settle);
+        Assert.Single(path.Run.Server.RequestsFor("/game/skylark/doubled"));
+        Assert.Equal((double)(2 * award), LoginUserInfo.GetAccount(eCurrency.USD), 6);
+        Assert.Equal(new[] { "OnShow", "OnOpen", "OnSettleCompleted:1", "OnDoubleCompleted:1", "OnDestroy:SettleComplete" }, path.Heard.Calls);
+        Assert.NotEmpty(path.Flights.use);
+        // The settle reply's configuration is the next play's.
+        Assert.Equal(1, BoxGameModel.Inst!.GetAdsConfig("skylark")!.level);
+        Assert.Equal(new[]
+        {
+            "foam_touchoff 1", "foam_redui_uidisplay", "foam_palyableui_playclick", "foam_palyableui_uidisplay",
+            "foam_palyableui_adclick", "foam_palyableui_complete 1", "foam_settleui_uidisplay", "foam_settleui_double_click",
+            "foam_settleui_double_uidisplay", "foam_settleui_double_complete 1",
+        }, path.Events.Where(e => e.StartsWith("foam")));
+        // A double claims by itself: no plain close event.
+        Assert.DoesNotContain("foam_settleui_uiclose", path.Events);
+    }
+
+    [Fact]
+    public void A_failed_settle_reaches_the_caller_credits_nothing_and_gives_the_buttons_back()
+    {
+        using var path = new RewardPath();
+        path.Options.DailyGameCap = 0;
+        path.TapBubble();
+        path.Run.RunUntil(() => path.Heard.Calls.Contains("OnFailed:NetError"), 5, "the failure was not reported");
+        path.Run.Host.StepFrames(2);
+
+        Assert.Equal(new[] { "OnShow", "OnOpen", "OnFailed:NetError" }, path.Heard.Calls);
+        Assert.Null(path.Dialog);
+        Assert.Equal(0, LoginUserInfo.GetAccount(eCurrency.USD));
+        var box = Global.GetController<BoxGameController>().mView!;
+        Assert.True(box.noThanksBtn!.activeSelf);
+        Assert.True(box.freeOpenBtn!.activeSelf);
+        Assert.False(box.IsOpening);
+        Assert.Contains("foam_palyableui_complete 0 daily limit reached", path.Events);
+
+        // The player may leave: the play ends as closed by the player and the bubble comes back.
+        path.Run.Host.Click(box.noThanksBtn);
+        Assert.Equal("OnDestroy:UserClose", path.Heard.Calls[^1]);
+        path.Run.Host.Step();
+        Assert.False(BaseView.CheckView("BoxGameView"));
+        Assert.True(Global.GetController<BubbleGameController>().mView!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_box_behind_a_video_waits_for_it_and_a_failed_video_sends_nothing()
+    {
+        using var path = new RewardPath(playVideo: 1);
+        AdNetwork.Desktop.HeadlessWatchToEnd = false;
+        Global.GetController<PopGameController>().SendBegin();
+        path.Run.RunUntil(() => BoxGameModel.Inst!.mAdConfigDic.ContainsKey("skylark__autogame"), 1, "no begin reply");
+        BLSDK.PopGame.Show(path.Heard);
+        var box = Global.GetController<BoxGameController>().mView!;
+        Assert.True(box.unlockBtn!.activeSelf);
+        Assert.False(box.noThanksBtn!.activeSelf);
+        path.Run.Host.StepFrames(13, 0.25f);
+        Assert.True(box.noThanksBtn.activeSelf);
+
+        // A video closed early: the buttons come back, nothing reaches the server.
+        path.Run.Host.Click(box.unlockBtn);
+        path.Run.Run(0.5f);
+        Assert.True(box.unlockBtn.activeSelf);
+        Assert.False(box.IsOpening);
+        Assert.Empty(path.Run.Server!.RequestsFor("/game/event/end"));
+        Assert.Contains(path.Events, e => e.StartsWith("complex_palyableui_complete 0"));
+
+        // Watched to its end: the play settles.
+        AdNetwork.Desktop.HeadlessWatchToEnd = true;
+        path.Run.RunUntil(() => Ad.RewardVideoAds[0].IsAvailable(), 5, "no second ad");
+        path.Run.Host.Click(box.unlockBtn);
+        path.Run.RunUntil(() => path.Dialog is not null, 5, "the claim dialog did not open");
+        Assert.Single(path.Run.Server.RequestsFor("/game/event/end"));
+        Assert.Equal(new[] { "OnOpen", "OnShow", "OnSettleCompleted:1" }, path.Heard.Calls);
+    }
+}
