@@ -16,6 +16,7 @@ public static class ShellTemplates
         Resources.RegisterTemplate(CashSettleView.TemplatePath, CashSettleView.BuildTemplate);
         Resources.RegisterTemplate(StarSettleView.TemplatePath, StarSettleView.BuildTemplate);
         Resources.RegisterTemplate(FragmentSettleView.TemplatePath, FragmentSettleView.BuildTemplate);
+        Resources.RegisterTemplate(ScratcherSettleView.TemplatePath, ScratcherSettleView.BuildTemplate);
         Resources.RegisterTemplate(SettingView.TemplatePath, SettingView.BuildTemplate);
         Resources.RegisterTemplate(NetLoadingView.TemplatePath, NetLoadingView.BuildTemplate);
         Resources.RegisterTemplate(NoviceView.TemplatePath, NoviceView.BuildTemplate);
