@@ -27,8 +27,8 @@ internal static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        // The window opens on the game's backdrop colours while the game boots.
-        var options = new WindowOptions { SplashTop = Color.FromBytes(20, 96, 118), SplashBottom = Color.FromBytes(58, 36, 110) };
+        // The window opens on the colour of the game's loading screen while the game boots.
+        var options = new WindowOptions { SplashTop = Color.FromBytes(30, 34, 58), SplashBottom = Color.FromBytes(30, 34, 58) };
         bool demo = false;
         string? exportDir = null;
         for (int i = 0; i < args.Length; i++)

@@ -21,7 +21,14 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         public int Width, Height;
         public bool Smooth;
         public bool Opaque;
+        public int LastUsed;
     }
+
+    // Textures not drawn for this many drawn frames are let go (re-made if drawn again): the game drops textures
+    // (loading art, web images, generated pictures) that would otherwise stay in the renderer for good.
+    private const int KeepUnusedFrames = 600;
+    private int _renderFrame;
+    private readonly List<int> _unused = new();
 
     private readonly SDL_Renderer* _renderer;
     private readonly Dictionary<int, GpuTexture> _textures = new();
@@ -65,6 +72,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         }
         SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderTarget(_renderer, null);
+        if (++_renderFrame % 120 == 0) LetGoOfUnused();
         return true;
     }
 
@@ -262,6 +270,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
             gpu = new GpuTexture();
             _textures[t.Id] = gpu;
         }
+        gpu.LastUsed = _renderFrame;
         if (gpu.Texture is null || gpu.Width != t.width || gpu.Height != t.height || gpu.Version != t.Version || gpu.Smooth != t.smooth)
         {
             bool sameSize = gpu.Texture is not null && gpu.Width == t.width && gpu.Height == t.height;
@@ -297,6 +306,19 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
             SDL_SetTextureScaleMode(gpu.Gray, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
         }
         return gpu.Gray;
+    }
+
+    private void LetGoOfUnused()
+    {
+        _unused.Clear();
+        foreach (var (id, gpu) in _textures) if (gpu.LastUsed < _renderFrame - KeepUnusedFrames) _unused.Add(id);
+        foreach (var id in _unused)
+        {
+            var gpu = _textures[id];
+            if (gpu.Texture is not null) SDL_DestroyTexture(gpu.Texture);
+            if (gpu.Gray is not null) SDL_DestroyTexture(gpu.Gray);
+            _textures.Remove(id);
+        }
     }
 
     private static bool IsOpaque(ReadOnlySpan<Color32> pixels)
