@@ -47,6 +47,7 @@ public static partial class Art
             var key = name[5..];
             return s_palette.TryGetValue(key, out var c) ? Tile(c) : Color.TryParseHex(key, out var hc) ? Tile(hc) : null;
         }
+        if (name.StartsWith("dice_", StringComparison.Ordinal)) return Dice(name);
         return name switch
         {
             "white" => Sprite.FromTexture(Texture2D.whiteTexture),

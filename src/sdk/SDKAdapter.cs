@@ -152,7 +152,8 @@ public static class SDKAdapter
     /// <summary>The server settle of a game with a discount in its extensions.</summary>
     public static void DiscountSettle(string gameCode, BLSettleGameComplete? settleGameComplete, float discount)
         => BLSDK.GameNet.Settle(gameCode, settleGameComplete,
-            new Dictionary<string, string> { ["discount"] = discount.ToString(System.Globalization.CultureInfo.InvariantCulture) }, false);
+            // Seven significant digits, as the server has always been sent them: 1/3 is "0.3333333", 2/7 "0.2857143".
+            new Dictionary<string, string> { ["discount"] = discount.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) }, false);
 
     /// <summary>The rate-the-app prompt.</summary>
     public static void CheckOpenAppReview() => Global.GetController<CommentController>().OpenComment();

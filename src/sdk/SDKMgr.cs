@@ -8,7 +8,7 @@ using Tapfall.Platform;
 /// is configured, from the built-in copy; also the re-engagement pushes, the scratch card before levels and the
 /// automatic reward box's prefetch.
 /// </summary>
-public static class SDKMgr
+public static partial class SDKMgr
 {
     /// <summary>The five configurations asked of the server, in the order the built-in copy holds them.</summary>
     public const string ConfigCodes = "RewardConfig,designLevel,RankConfig,lotteryConfig,LocalValueConfig";

@@ -174,4 +174,39 @@ public class RewardPathTests
         Assert.Single(path.Run.Server.RequestsFor("/game/event/end"));
         Assert.Equal(new[] { "OnOpen", "OnShow", "OnSettleCompleted:1" }, path.Heard.Calls);
     }
+
+    [Fact]
+    public void A_free_box_opens_once_however_often_it_is_tapped_and_stays_for_another_games_remove()
+    {
+        using var path = new RewardPath();
+        Global.GetController<PopGameController>().SendBegin();
+        path.Run.RunUntil(() => BoxGameModel.Inst!.mAdConfigDic.ContainsKey("skylark__autogame"), 1, "no begin reply");
+        BLSDK.PopGame.Show(path.Heard);
+        var controller = Global.GetController<BoxGameController>();
+        var box = controller.mView!;
+        Assert.True(box.freeOpenBtn!.activeSelf);
+        Assert.False(box.unlockBtn!.activeSelf);
+
+        // Another trigger's remove leaves this box; hiding the close button keeps it active.
+        controller.Remove(eGameCode.skylark);
+        Assert.True(BaseView.CheckView("BoxGameView"));
+        controller.SetBtnCloseState(false);
+        Assert.Equal(0, box.noThanksBtn!.GetComponent<Image>()!.color.a);
+
+        path.Run.Host.Step();
+        box.OnBoxClick();
+        box.OnUnlockBoxBtnClick();
+        path.Run.RunUntil(() => path.Dialog is not null, 5, "the claim dialog did not open");
+        Assert.Single(path.Run.Server!.RequestsFor("/game/event/end"));
+        Assert.Equal(new[] { "OnOpen", "OnShow", "OnSettleCompleted:1" }, path.Heard.Calls);
+
+        // Claiming without a double tells the claim listeners the game code and ends the play.
+        var claimed = new List<string>();
+        controller.RegisterActivityComplete(claimed.Add);
+        path.Run.Host.StepFrames(13, 0.25f);
+        path.Run.Host.Click(path.Dialog!.btnClaim2!);
+        Assert.Equal(new[] { "skylark__autogame" }, claimed);
+        Assert.Equal("OnDestroy:SettleComplete", path.Heard.Calls[^1]);
+        Assert.Contains("complex_settleui_uiclose", path.Events);
+    }
 }
