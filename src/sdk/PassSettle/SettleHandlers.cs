@@ -38,7 +38,8 @@ public class BaseSettleHandler : Behaviour
 
     protected bool IsCash => m_gameAward?.zichanleixing == 8;
 
-    protected static CurrencyLocalization? Localization
+    /// <summary>The current language's currency, or none while the configuration has no languages.</summary>
+    internal static CurrencyLocalization? Localization
     {
         get
         {
@@ -354,9 +355,11 @@ public static class DiceSprites
         return frames;
     }
 
+    /// <summary>Makes sprite paths load from the generated art; the popup's templates register it with themselves.</summary>
+    public static void RegisterLoader() => Resources.RegisterLoader<Sprite>(FromPath);
+
     private static Sprite? Load(int face, int frame)
     {
-        Resources.RegisterLoader<Sprite>(FromPath);
         return Resources.Load<Sprite>(string.Format(CultureInfo.InvariantCulture, "Dice/{0}/Dice{0}_{1}", face, frame));
     }
 

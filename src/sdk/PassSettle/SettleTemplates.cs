@@ -11,6 +11,7 @@ public static class SettleTemplates
     public static void Register()
     {
         if (Resources.HasTemplate(ViewPath)) return;
+        DiceSprites.RegisterLoader();
         Resources.RegisterTemplate(ViewPath, BuildView);
         Resources.RegisterTemplate(HandlerPath + SettleType.Normal, () => BuildHandler<NormalSettleHandler>(SettleType.Normal));
         Resources.RegisterTemplate(HandlerPath + SettleType.Double, () => BuildHandler<DoubleSettleHandler>(SettleType.Double));

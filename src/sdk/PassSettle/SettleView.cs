@@ -106,7 +106,7 @@ public class SettleView : BaseView<SettleView>
         m_passReward?.SetActive(pass);
         if (pass)
         {
-            bool english = BLCurrencyConfig.Instance?.currencyLocalizations is { Count: > 0 } && BLCurrencyConfig.Instance.GetCurrencyLocalization().language == "en";
+            bool english = BaseSettleHandler.Localization?.language == "en";
             m_animationEN?.SetActive(english);
             m_animationID?.SetActive(!english);
         }
