@@ -57,6 +57,22 @@ internal sealed unsafe class GlyphCache
 
     public IReadOnlyList<Page> Pages => _pages;
 
+    /// <summary>
+    /// Opens the font and rasterises a glyph on a worker thread and throws the result away: the rasteriser's code is
+    /// compiled there while the window is being made, so the opening picture's title costs the main thread far less.
+    /// </summary>
+    public static void WarmUp()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            // The default font is found and measured here too, off the main thread.
+            var path = Tapfall.Platform.Font.Default.Path;
+            if (path is null) return;
+            try { TryOpen(path)?.Get('T', 64); }
+            catch (Exception e) { Log.Warning($"font: warming up {path} failed: {e.Message}"); }
+        }, null);
+    }
+
     /// <summary>The raster size for text drawn at <paramref name="emPx"/> pixels per em.</summary>
     public static int RasterPx(float emPx) => Math.Clamp((int)MathF.Round(emPx), 1, MaxRasterPx);
 

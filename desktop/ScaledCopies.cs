@@ -5,17 +5,18 @@ using static SDL.SDL3;
 namespace Tapfall.Platform.Desktop;
 
 /// <summary>
-/// Pieces of textures kept already scaled to the size they are drawn at. Scaling while copying costs the software
-/// renderer more than all its blending; most scaled pieces (the backdrop, the tiles at rest, panel slices) are drawn
-/// at one size frame after frame, so they are scaled once. A piece is kept from its second frame at a size (sizes
-/// that change every frame, as in a pop, are scaled as they are drawn); past a budget of pixels the least recently
-/// drawn pieces go.
+/// Pieces of textures kept already scaled to the size they are drawn at and tinted with the colour they are drawn
+/// in. Scaling while copying costs the software renderer more than all its blending, and a tinted copy takes its
+/// generic per-pixel path, several times slower than a plain blend; most pieces (the backdrop, the board's panel,
+/// the tiles at rest, panel slices) are drawn at one size and colour frame after frame, so they are prepared once.
+/// A piece is kept from its second frame at a size and colour (those that change every frame, as in a pop or a
+/// fade, are scaled and tinted as they are drawn); past a budget of pixels the least recently drawn pieces go.
 /// </summary>
 internal sealed unsafe class ScaledCopies : IDisposable
 {
     private const long BudgetPixels = 1_500_000;
 
-    private readonly record struct Key(int Texture, int Version, int X, int Y, int W, int H, int DstW, int DstH);
+    private readonly record struct Key(int Texture, int Version, int X, int Y, int W, int H, int DstW, int DstH, uint Tint);
 
     private sealed class Entry
     {
@@ -42,10 +43,13 @@ internal sealed unsafe class ScaledCopies : IDisposable
         }
     }
 
-    /// <summary>The piece scaled to the destination size, or null to scale it while copying this time.</summary>
-    public SDL_Texture* Get(SDL_Renderer* renderer, Texture2D t, int x, int y, int w, int h, int dstW, int dstH)
+    /// <summary>
+    /// The piece scaled to the destination size and multiplied by <paramref name="tint"/> (RGBA bytes, 0xFFFFFFFF for
+    /// none), to be drawn untinted; or null to scale and tint it while copying this time.
+    /// </summary>
+    public SDL_Texture* Get(SDL_Renderer* renderer, Texture2D t, int x, int y, int w, int h, int dstW, int dstH, uint tint)
     {
-        var key = new Key(t.Id, t.Version, x, y, w, h, dstW, dstH);
+        var key = new Key(t.Id, t.Version, x, y, w, h, dstW, dstH, tint);
         if (_entries.TryGetValue(key, out var e))
         {
             e.LastFrame = _frame;
@@ -56,7 +60,7 @@ internal sealed unsafe class ScaledCopies : IDisposable
         bool again = _seen.TryGetValue(key, out var last) && last == _frame - 1;
         _seen[key] = _frame;
         if (!again) return null;
-        var tex = Make(renderer, t, x, y, w, h, dstW, dstH);
+        var tex = Make(renderer, t, x, y, w, h, dstW, dstH, tint);
         if (tex is null) return null;
         _entries[key] = new Entry { Texture = tex, Pixels = px, LastFrame = _frame };
         _pixels += px;
@@ -64,21 +68,45 @@ internal sealed unsafe class ScaledCopies : IDisposable
         return tex;
     }
 
-    private static SDL_Texture* Make(SDL_Renderer* renderer, Texture2D t, int x, int y, int w, int h, int dstW, int dstH)
+    private static SDL_Texture* Make(SDL_Renderer* renderer, Texture2D t, int x, int y, int w, int h, int dstW, int dstH, uint tint)
     {
-        SDL_Texture* tex = null;
+        SDL_Surface* prepared;
         fixed (Color32* p = t.Pixels)
         {
             var piece = SDL_CreateSurfaceFrom(w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)(p + y * t.width + x), t.width * 4);
             if (piece is null) return null;
-            var scaled = SDL_ScaleSurface(piece, dstW, dstH, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+            // Always a surface of our own (the piece points into the texture's pixels), in the texture's byte order.
+            var scaled = w == dstW && h == dstH
+                ? SDL_DuplicateSurface(piece)
+                : SDL_ScaleSurface(piece, dstW, dstH, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
             SDL_DestroySurface(piece);
             if (scaled is null) return null;
-            tex = SDL_CreateTexture(renderer, scaled->format, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, dstW, dstH);
-            if (tex is not null) SDL_UpdateTexture(tex, null, scaled->pixels, scaled->pitch);
-            SDL_DestroySurface(scaled);
+            prepared = scaled->format == SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 ? scaled : SDL_ConvertSurface(scaled, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+            if (prepared != scaled) SDL_DestroySurface(scaled);
+            if (prepared is null) return null;
         }
+        if (tint != 0xFFFFFFFF) Tint(prepared, tint);
+        var tex = SDL_CreateTexture(renderer, prepared->format, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, dstW, dstH);
+        if (tex is not null) SDL_UpdateTexture(tex, null, prepared->pixels, prepared->pitch);
+        SDL_DestroySurface(prepared);
         return tex;
+    }
+
+    // Multiplies every channel by the tint's, as the renderer's colour and alpha modulation would while copying.
+    private static void Tint(SDL_Surface* s, uint tint)
+    {
+        int tr = (int)(tint >> 24), tg = (int)(tint >> 16) & 255, tb = (int)(tint >> 8) & 255, ta = (int)tint & 255;
+        for (int row = 0; row < s->h; row++)
+        {
+            var px = (byte*)s->pixels + row * s->pitch;
+            for (int i = 0; i < s->w * 4; i += 4)
+            {
+                px[i] = (byte)((px[i] * tr + 127) / 255);
+                px[i + 1] = (byte)((px[i + 1] * tg + 127) / 255);
+                px[i + 2] = (byte)((px[i + 2] * tb + 127) / 255);
+                px[i + 3] = (byte)((px[i + 3] * ta + 127) / 255);
+            }
+        }
     }
 
     private void Trim()

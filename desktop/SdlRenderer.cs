@@ -46,7 +46,14 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     private int _vertexCount, _indexCount;
     private SDL_Texture* _batchTexture;
 
-    public SdlRenderer(SDL_Renderer* renderer) => _renderer = renderer;
+    // Whether the window's back buffer still holds the last picture after a present.
+    private readonly bool _keepsPixels;
+
+    public SdlRenderer(SDL_Renderer* renderer)
+    {
+        _renderer = renderer;
+        _keepsPixels = SDL_GetRendererName(renderer) == "software";
+    }
 
     /// <summary>Draws what changed since the last frame; answers false when nothing did (the window keeps its picture).</summary>
     public bool Render(DrawList list, int width, int height, bool force)
@@ -76,10 +83,24 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         return true;
     }
 
-    /// <summary>Copies the kept picture to the window's back buffer (then present, or read it for a screenshot).</summary>
-    public void Blit()
+    /// <summary>
+    /// Copies the kept picture to the window's back buffer (then present, or read it for a screenshot): with
+    /// <paramref name="changedOnly"/>, only what the last <see cref="Render"/> drew, where the window keeps its pixels
+    /// from one present to the next (the software renderer draws into the window's own surface); else all of it.
+    /// </summary>
+    public void Blit(bool changedOnly)
     {
         if (_canvas is null) return;
+        if (changedOnly && _keepsPixels)
+        {
+            // A full copy is a quarter of an idle frame's cost when only a few blocks pulse.
+            foreach (var area in _damage.Areas)
+            {
+                var r = new SDL_FRect { x = area.x, y = _canvasH - area.yMax, w = area.width, h = area.height };
+                SDL_RenderTexture(_renderer, _canvas, &r, &r);
+            }
+            return;
+        }
         var dst = new SDL_FRect { x = 0, y = 0, w = _canvasW, h = _canvasH };
         SDL_RenderTexture(_renderer, _canvas, null, &dst);
     }
@@ -88,7 +109,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     {
         if (_canvas is not null && _canvasW == width && _canvasH == height) return;
         if (_canvas is not null) SDL_DestroyTexture(_canvas);
-        _canvas = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+        _canvas = SDL_CreateTexture(_renderer, CanvasFormat(), SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
         if (_canvas is null) throw new InvalidOperationException("the window's canvas could not be made: " + SDL_GetError());
         // The canvas replaces the window's pixels; blending it would mix in the last frame.
         SDL_SetTextureBlendMode(_canvas, SDL_BlendMode.SDL_BLENDMODE_NONE);
@@ -96,6 +117,15 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         _canvasW = width;
         _canvasH = height;
         _damage.Invalidate();
+    }
+
+    // The window's own pixel format, so copying the canvas to the window is a plain copy, not a conversion.
+    private SDL_PixelFormat CanvasFormat()
+    {
+        var window = SDL_GetRenderWindow(_renderer);
+        var format = window is null ? SDL_PixelFormat.SDL_PIXELFORMAT_UNKNOWN : SDL_GetWindowPixelFormat(window);
+        return format is SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888
+            ? format : SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888;
     }
 
     private void DrawCommands(DrawList list, Rect area, SDL_Rect damageClip)
@@ -164,15 +194,19 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
             if (sx1 <= sx0 || sy1 <= sy0 || dx1 <= dx0 || dy1 <= dy0) return;
             var flip = (c.T3.X < c.T0.X ? SDL_FlipMode.SDL_FLIP_HORIZONTAL : 0) | (c.T1.Y < c.T0.Y ? SDL_FlipMode.SDL_FLIP_VERTICAL : 0);
             var srcRect = new SDL_FRect { x = sx0, y = sy0, w = sx1 - sx0, h = sy1 - sy0 };
-            // A piece drawn at the same scale frame after frame (the backdrop, tiles at rest) is scaled once and kept.
-            if (!gray && (srcRect.w != dx1 - dx0 || srcRect.h != dy1 - dy0)
-                && _scaled.Get(_renderer, t, (int)sx0, (int)sy0, (int)srcRect.w, (int)srcRect.h, (int)(dx1 - dx0), (int)(dy1 - dy0)) is var copy && copy is not null)
+            // An opaque texture at full alpha replaces what is under it: no blending, the copy's fast path.
+            bool opaque = col.a >= 1f && OpaqueTexture(c.Texture);
+            // A piece drawn at the same scale and colour frame after frame (the backdrop, the board's panel, tiles at
+            // rest) is scaled and tinted once and kept.
+            uint tint = TintOf(col);
+            if (!gray && (srcRect.w != dx1 - dx0 || srcRect.h != dy1 - dy0 || tint != 0xFFFFFFFF)
+                && _scaled.Get(_renderer, t, (int)sx0, (int)sy0, (int)srcRect.w, (int)srcRect.h, (int)(dx1 - dx0), (int)(dy1 - dy0), tint) is var copy && copy is not null)
             {
                 tex = copy;
                 srcRect = new SDL_FRect { x = 0, y = 0, w = dx1 - dx0, h = dy1 - dy0 };
+                col = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 };
             }
-            // An opaque texture at full alpha replaces what is under it: no blending, the copy's fast path.
-            SDL_SetTextureBlendMode(tex, col.a >= 1f && OpaqueTexture(c.Texture) ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            SDL_SetTextureBlendMode(tex, opaque ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
             Copy(tex, srcRect, new SDL_FRect { x = dx0, y = dy0, w = dx1 - dx0, h = dy1 - dy0 }, col, flip);
             return;
         }
@@ -185,6 +219,9 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         _vertices[v + 3] = Vertex(c.P3, c.T3, c.Gradient ? ColorOf(c.ColorAt(c.P3.Y), gray) : col);
         AddQuadIndices(v);
     }
+
+    private static uint TintOf(SDL_FColor c) =>
+        (uint)Color.Byte(c.r) << 24 | (uint)Color.Byte(c.g) << 16 | (uint)Color.Byte(c.b) << 8 | Color.Byte(c.a);
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 

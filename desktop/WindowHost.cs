@@ -61,6 +61,7 @@ public static unsafe class WindowHost
     /// <summary>Opens the window, lets <paramref name="boot"/> set up the engine, and runs until closed; answers the exit code.</summary>
     public static int Run(WindowOptions options, Action<Engine> boot)
     {
+        GlyphCache.WarmUp();
         // The window's pixels are SDL's own surface, sent to the display as they are: no GL context, whose software
         // form costs more memory than the whole game and redraws slower than the damaged rectangles we draw.
         SDL_SetHint("SDL_FRAMEBUFFER_ACCELERATION", "0");
@@ -146,6 +147,11 @@ public static unsafe class WindowHost
 
         public int Run(Action<Engine> boot)
         {
+            // No TTF on this machine: lay out with the built-in font's metrics so measures match what is drawn.
+            if (Tapfall.Platform.Font.Default.Path is null) Tapfall.Platform.Font.Default.Metrics = new DebugFontMetrics();
+            // The opening picture goes up first, before the engine is made and the game boots, so the window is
+            // never blank while they do.
+            ShowSplash();
             _engine = Engine.Reset();
             _engine.BindToCurrentThread();
             _engine.Time.targetFrameRate = _options.TargetFps;
@@ -158,12 +164,8 @@ public static unsafe class WindowHost
             Device.UseUrlOpener(new DesktopUrlOpener());
             Device.UseClipboard(new SdlClipboard());
             OffscreenRendering.Use(_renderer);
-            // No TTF on this machine: lay out with the built-in font's metrics so measures match what is drawn.
-            if (Tapfall.Platform.Font.Default.Path is null) Tapfall.Platform.Font.Default.Metrics = new DebugFontMetrics();
             // Work posted from other threads (network replies, finished tasks) wakes a waiting loop.
             _engine.MainContext.Woken = Wake;
-            // The opening picture goes up before the game boots, so the window is never blank while it does.
-            ShowSplash();
             boot(_engine);
 
             double last = Now, lastActive = last, statsStart = last, waited = 0;
@@ -185,7 +187,7 @@ public static unsafe class WindowHost
                 bool drew = _renderer.Render(ui.DrawList, _screen.width, _screen.height, force: _exposed);
                 if (drew || _exposed || finalFrame)
                 {
-                    _renderer.Blit();
+                    _renderer.Blit(changedOnly: drew && !_exposed);
                     if (finalFrame && _options.ScreenshotPath is { } path) _renderer.SaveScreenshot(path);
                     if (finalFrame && _options.TextPath is { } textPath) File.WriteAllText(textPath, ui.DrawList.VisibleText());
                     SDL_RenderPresent(_sdl);
@@ -211,8 +213,12 @@ public static unsafe class WindowHost
 
         private void ShowSplash()
         {
-            _renderer.Render(Splash.Build(_options, _screen.width, _screen.height), _screen.width, _screen.height, force: true);
-            _renderer.Blit();
+            int w, h;
+            SDL_GetWindowSizeInPixels(_window, &w, &h);
+            w = Math.Max(1, w);
+            h = Math.Max(1, h);
+            _renderer.Render(Splash.Build(_options, w, h), w, h, force: true);
+            _renderer.Blit(changedOnly: false);
             // The picture is in the back buffer: show the window and put it on at once.
             SDL_ShowWindow(_window);
             SDL_RenderPresent(_sdl);

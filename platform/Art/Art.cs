@@ -117,7 +117,7 @@ public static partial class Art
         var c = new Vector2(size / 2f);
         Fill(t, p => (p - c).Length() - size / 2f + 1, _ => Color.white);
         t.Apply();
-        return Sprite.FromTexture(t);
+        return new Sprite(t, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f)) { round = true };
     }
 
     private static Sprite Tile(Color c) => Sprite.FromTexture(DrawTile(c));

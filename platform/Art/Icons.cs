@@ -221,7 +221,7 @@ public static partial class Art
                 px[y * size + x] = Color.white.WithAlpha(a * a);
             }
         t.Apply();
-        return Sprite.FromTexture(t);
+        return new Sprite(t, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f)) { round = true };
     }
 
     private static float EllipseDist(Vector2 p, Vector2 c, Vector2 r)

@@ -3,7 +3,8 @@ namespace Tapfall.Platform;
 /// <summary>
 /// Finds the parts of the screen whose pixels changed between two draw lists, so a renderer that keeps the last
 /// picture redraws only those. Commands are compared by their hashes: the unchanged run at the start and the one at
-/// the end are kept, and the screen bounds of everything between them, in the old list and in the new one, are
+/// the end are kept; between them, when both lists hold as many commands, only the commands that differ from the
+/// one at their place count, else everything between them does. The screen bounds of those, in the old list and in the new one, are
 /// gathered into at most <see cref="MaxAreas"/> rectangles that don't overlap (in whole screen pixels from the
 /// bottom-left corner): a box close to a rectangle joins it, one far from all starts its own, and when there are too
 /// many the two that waste least together are joined. Two changes at opposite ends of the screen so cost two small
@@ -61,8 +62,23 @@ public sealed class DrawDamage
             while (start < n && start < m && _hashes[start] == _nextHashes[start]) start++;
             int endNew = n, endOld = m;
             while (endNew > start && endOld > start && _hashes[endOld - 1] == _nextHashes[endNew - 1]) { endNew--; endOld--; }
-            for (int i = start; i < endOld; i++) Add(_bounds[i], width, height);
-            for (int i = start; i < endNew; i++) Add(_nextBounds[i], width, height);
+            if (endOld == endNew)
+            {
+                // The same number of commands in between (a pulse, a fade, blocks falling): the picture changed only
+                // where a command at the same place in the list did, so the unchanged ones between them (the rest
+                // of the board) are not redrawn.
+                for (int i = start; i < endNew; i++)
+                {
+                    if (_hashes[i] == _nextHashes[i]) continue;
+                    Add(_bounds[i], width, height);
+                    Add(_nextBounds[i], width, height);
+                }
+            }
+            else
+            {
+                for (int i = start; i < endOld; i++) Add(_bounds[i], width, height);
+                for (int i = start; i < endNew; i++) Add(_nextBounds[i], width, height);
+            }
             JoinOverlaps();
         }
         (_hashes, _nextHashes) = (_nextHashes, _hashes);

@@ -131,7 +131,8 @@ public sealed class ParticleSystem : Renderer
             var c = Color.Lerp(startColor, endColor, t);
             c.a *= alpha;
             float size = p.Size * float.Lerp(1f, endSizeFactor, t);
-            var local = Matrix3x2.CreateRotation(p.Angle * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.Pos) * m;
+            // A round picture looks the same turned: drawn upright, it is a plain copy.
+            var local = s.round ? Matrix3x2.CreateTranslation(p.Pos) * m : Matrix3x2.CreateRotation(p.Angle * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.Pos) * m;
             ctx.Quad(local, new Rect(-size / 2, -size / 2, size, size), tex, uv, c, false, this);
         }
     }

@@ -154,6 +154,11 @@ public sealed class Sprite
     public float pixelsPerUnit { get; }
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
     public Vector4 border { get; }
+    /// <summary>
+    /// The picture looks the same at every angle (a dot, a glow, a disc): what spins it may draw it upright, which
+    /// costs a software renderer a fraction of a turned one.
+    /// </summary>
+    public bool round { get; set; }
     /// <summary>Size in world units (sprite renderers).</summary>
     public Vector2 bounds => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 

@@ -25,7 +25,7 @@ public class DrawDamageTests
         return list;
     }
 
-    private static readonly Box A = new(10, 10, 20, 20), B = new(60, 60, 10, 10), C = new(40, 10, 10, 10), D = new(32, 10, 10, 10);
+    private static readonly Box A = new(10, 10, 20, 20), B = new(60, 60, 10, 10), C = new(40, 10, 10, 10), D = new(32, 10, 10, 10), E = new(0, 40, 100, 8);
 
     [Fact]
     public void The_damage_covers_what_changed_and_only_that()
@@ -43,6 +43,9 @@ public class DrawDamageTests
             ("two changes side by side are joined", List(A, D), List(A with { Rgba = 0xFF }, D with { Rgba = 0xFF }), [new Rect(9, 9, 34, 22)]),
             ("a clipped quad moved inside its mask", List(A, B with { Clip = new Rect(55, 55, 20, 20) }),
                 List(A, B with { Y = 50, Clip = new Rect(55, 55, 20, 20) }), [new Rect(59, 55, 12, 16)]),
+            ("an unchanged quad drawn between two changes is left out", List(A, E, B), List(A with { Rgba = 0xFF }, E, B with { Rgba = 0xFF }),
+                [new Rect(9, 9, 22, 22), new Rect(59, 59, 12, 12)]),
+            ("two quads swapping places redraw both", List(A, B), List(B, A), [new Rect(9, 9, 22, 22), new Rect(59, 59, 12, 12)]),
             ("a change entirely off screen", List(A, new Box(200, 200, 5, 5)), List(A, new Box(210, 200, 5, 5)), []),
             ("a change past the edge is cut at the screen", List(A, new Box(95, 95, 20, 20)), List(A, new Box(95, 95, 20, 20, 0xFF)), [new Rect(94, 94, 6, 6)]),
         };

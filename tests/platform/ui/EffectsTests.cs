@@ -24,6 +24,28 @@ public class EffectsTests
     }
 
     [Fact]
+    public void Round_particles_are_drawn_upright_and_other_pictures_turn_as_they_spin()
+    {
+        using var host = new HeadlessHost(0.05f);
+        GameRandom.Seed(7);
+        new GameObject("Main Camera").AddComponent<Camera>();
+        bool Upright(DrawCommand c) => MathF.Abs(c.P0.X - c.P1.X) < 1e-3f && MathF.Abs(c.P0.Y - c.P3.Y) < 1e-3f;
+        foreach (var (name, round) in new[] { ("particle", true), ("star", false) })
+        {
+            var ps = new GameObject("ps_" + name).AddComponent<ParticleSystem>();
+            ps.sprite = Art.Get(name);
+            ps.burstCount = 8;
+            ps.Play();
+            host.StepFrames(3);
+            var quads = host.Engine.Service<UiSystem>().DrawList.Commands.ToArray().Where(c => c.Source == ps).ToArray();
+            Assert.Equal(8, quads.Length);
+            Assert.Equal(round, ps.sprite.round);
+            if (round) Assert.All(quads, q => Assert.True(Upright(q), name));
+            else Assert.Contains(quads, q => !Upright(q));
+        }
+    }
+
+    [Fact]
     public void Sprite_frames_advance_by_the_frame_rate_and_a_single_run_completes_once()
     {
         using var host = new HeadlessHost(0.1f);
