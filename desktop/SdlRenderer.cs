@@ -191,7 +191,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
             bool opaque = col.a >= 1f && OpaqueTexture(c.Texture);
             // A piece drawn at the same scale and colour frame after frame (the backdrop, the board's panel, tiles at
             // rest) is scaled and tinted once and kept.
-            uint tint = TintOf(col);
+            uint tint = TintOf(ref col);
             if (!gray && (srcRect.w != dx1 - dx0 || srcRect.h != dy1 - dy0 || tint != 0xFFFFFFFF)
                 && _scaled.Get(_renderer, t, (int)sx0, (int)sy0, (int)srcRect.w, (int)srcRect.h, (int)(dx1 - dx0), (int)(dy1 - dy0), tint) is var copy && copy is not null)
             {
@@ -213,8 +213,19 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         AddQuadIndices(v);
     }
 
-    private static uint TintOf(SDL_FColor c) =>
-        (uint)Color.Byte(c.r) << 24 | (uint)Color.Byte(c.g) << 16 | (uint)Color.Byte(c.b) << 8 | Color.Byte(c.a);
+    // The tint as RGBA bytes. A partial alpha goes in steps of 8/255: a slow pulse (the hint's glow) then holds each
+    // step for a frame or two, long enough to be kept as a prepared copy and reused every cycle, where every frame's
+    // own alpha would take the slow tinted path each time. A step that small can't be seen.
+    private static uint TintOf(ref SDL_FColor c)
+    {
+        int a = Color.Byte(c.a);
+        if (a < 255)
+        {
+            a = Math.Min(255, (a + 4) / 8 * 8);
+            c.a = a / 255f;
+        }
+        return (uint)Color.Byte(c.r) << 24 | (uint)Color.Byte(c.g) << 16 | (uint)Color.Byte(c.b) << 8 | (uint)a;
+    }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
