@@ -71,6 +71,8 @@ public struct DrawCommand
 
     /// <summary>The text the run is taken from (text commands).</summary>
     public string? Text;
+    /// <summary>The characters the run is taken from when its text was set as characters (instead of <see cref="Text"/>).</summary>
+    public char[]? TextBuffer;
     /// <summary>First character of the run in <see cref="Text"/>.</summary>
     public int TextStart;
     /// <summary>Number of characters of the run.</summary>
@@ -83,7 +85,8 @@ public struct DrawCommand
     public Component? Source;
 
     /// <summary>The run's characters (text commands).</summary>
-    public readonly ReadOnlySpan<char> TextSpan => Text is null ? default : Text.AsSpan(TextStart, TextLength);
+    public readonly ReadOnlySpan<char> TextSpan =>
+        Text is not null ? Text.AsSpan(TextStart, TextLength) : TextBuffer is not null ? TextBuffer.AsSpan(TextStart, TextLength) : default;
 
     /// <summary>The axis-aligned bounds of the corners.</summary>
     public readonly Rect Bounds
@@ -175,7 +178,7 @@ public sealed class DrawList
             h.Add(c.GradientBottom.ToRgba32()); h.Add(c.GradientTop.ToRgba32());
             h.Add(c.GradientY0); h.Add(c.GradientY1);
         }
-        if (c.Text is not null)
+        if (c.Text is not null || c.TextBuffer is not null)
         {
             h.Add(string.GetHashCode(c.TextSpan));
             h.Add(c.FontPx);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tapfall.Platform;
 
@@ -75,18 +76,83 @@ public class Text : Graphic
     [NonCloned]
     private readonly List<LineInfo> _lines = new();
 
+    // Text set as characters (a number that counts every frame) is shown from one of two reused buffers, so a
+    // change makes no string; the string form is made only when read. The buffer the last drawing points at is
+    // never written, so a command already in a draw list keeps its characters.
+    [NonCloned]
+    private char[]? _chars, _spareChars;
+    [NonCloned]
+    private int _charCount;
+    [NonCloned]
+    private bool _fromChars, _textStale;
+    [NonCloned]
+    private char[]? _drawnChars;
+
     /// <summary>The text, tags included.</summary>
     public virtual string text
     {
-        get => _text;
+        get
+        {
+            if (_textStale)
+            {
+                _text = new string(_chars!, 0, _charCount);
+                _textStale = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
+            if (_fromChars)
+            {
+                bool same = value.AsSpan().SequenceEqual(_chars.AsSpan(0, _charCount));
+                _fromChars = _textStale = false;
+                _text = value;
+                _parseDirty = true;
+                if (!same) _version++;
+                return;
+            }
             if (ReferenceEquals(value, _text) || value == _text) return;
             _text = value;
             _parseDirty = true;
             _version++;
         }
+    }
+
+    /// <summary>
+    /// Sets the text from characters, tags included, without making a string: for text that changes every frame.
+    /// The same characters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Source.Span)) return;
+        // Write the buffer the last drawing does not point at; it becomes the shown one.
+        var target = _chars is not null && !ReferenceEquals(_chars, _drawnChars) ? _chars : _spareChars;
+        if (target is null || target.Length < chars.Length) target = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(target);
+        if (!ReferenceEquals(target, _chars)) (_chars, _spareChars) = (target, _chars);
+        _charCount = chars.Length;
+        _fromChars = _textStale = true;
+        _parseDirty = true;
+        _version++;
+    }
+
+    /// <summary>Shows a whole number (invariant digits, a leading minus) without making a string; see <see cref="SetText(ReadOnlySpan{char})"/>.</summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetText(digits[..n]);
+    }
+
+    // The characters as set, from the string or the buffer.
+    private ReadOnlyMemory<char> Source => _fromChars ? new ReadOnlyMemory<char>(_chars, 0, _charCount) : _text.AsMemory();
+
+    /// <summary>A copy set from characters shows the same text as a string of its own.</summary>
+    protected internal override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        if (source is Text t && t._fromChars) text = t.text;
     }
 
     /// <summary>The font (the default font when unset).</summary>
@@ -158,7 +224,7 @@ public class Text : Graphic
     {
         if (!_parseDirty) return;
         _parseDirty = false;
-        _parsed.Parse(_text, _rich);
+        _parsed.Parse(Source, _rich);
     }
 
     /// <summary>The laid-out segments for a rectangle size (cached until the text, style or size changes).</summary>
@@ -209,7 +275,7 @@ public class Text : Graphic
         }
         int col = (int)_alignment % 3, row = (int)_alignment / 3;
         float y = row switch { 0 => 0, 1 => (size.Y - total) / 2, _ => size.Y - total };
-        var display = _parsed.Display;
+        var display = _parsed.Chars.Span;
         var runs = _parsed.Runs;
         var f = font;
         for (int li = 0; li < shown; li++)
@@ -223,7 +289,7 @@ public class Text : Graphic
                 var run = runs[ri];
                 int runEnd = Math.Min(end, run.Start + run.Length);
                 float sz = run.Size > 0 ? run.Size : _layoutFontSize;
-                float w = f.Measure(display.AsSpan(pos, runEnd - pos), sz);
+                float w = f.Measure(display.Slice(pos, runEnd - pos), sz);
                 if (runEnd > pos)
                     _segments.Add(new TextSegment(pos, runEnd - pos, x, y, w, line.Height, sz, run.HasColor, run.Color, line.Ascent));
                 x += w;
@@ -252,7 +318,7 @@ public class Text : Graphic
     private void BreakLines(float maxWidth, float size, List<LineInfo> lines)
     {
         lines.Clear();
-        var s = _parsed.Display;
+        var s = _parsed.Chars.Span;
         var f = font;
         var m = f.Metrics;
         float lineFactor = (m.Ascent + m.Descent + m.LineGap) * _lineSpacing;
@@ -292,7 +358,7 @@ public class Text : Graphic
         }
     }
 
-    private void AddLine(List<LineInfo> lines, string s, int start, int end, float size, float lineFactor, Font f, IFontMetrics m)
+    private void AddLine(List<LineInfo> lines, ReadOnlySpan<char> s, int start, int end, float size, float lineFactor, Font f, IFontMetrics m)
     {
         int e = end;
         while (e > start && s[e - 1] == ' ') e--;
@@ -321,7 +387,7 @@ public class Text : Graphic
         {
             if (index >= sg.Start && index <= sg.Start + sg.Length)
             {
-                float x = sg.X + f.Measure(displayText.AsSpan(sg.Start, index - sg.Start), sg.Size);
+                float x = sg.X + f.Measure(_parsed.Chars.Span.Slice(sg.Start, index - sg.Start), sg.Size);
                 return (new Vector2(r.x + x, r.yMax - sg.Y), sg.LineHeight);
             }
             if (sg.Start <= index) last = sg;
@@ -334,7 +400,8 @@ public class Text : Graphic
         var baseColor = DrawColor;
         if (baseColor.a * alpha <= 0f && !HasOwnColours()) return;
         var segs = Layout(r.size, out _);
-        var display = _parsed.Display;
+        var display = _parsed.Chars;
+        if (_fromChars) _drawnChars = _chars;
         bool gray = material?.Grayscale == true;
         for (int i = 0; i < segs.Count; i++)
         {
@@ -370,18 +437,28 @@ internal sealed class RichText
     private readonly List<(bool has, Color c)> _colors = new();
     private readonly List<float> _sizes = new();
 
-    public string Display { get; private set; } = "";
+    private string? _display = "";
+
+    /// <summary>The shown characters, from the text's own string or buffer where no tag was taken out.</summary>
+    public ReadOnlyMemory<char> Chars { get; private set; }
+
+    /// <summary>The shown characters as a string (made when first asked, for text set from a buffer).</summary>
+    public string Display => _display ??= new string(Chars.Span);
+
     public List<RichRun> Runs { get; } = new();
 
-    public void Parse(string text, bool rich)
+    public void Parse(ReadOnlyMemory<char> source, bool rich)
     {
         Runs.Clear();
-        if (!rich || text.IndexOf('<') < 0)
+        bool whole = MemoryMarshal.TryGetString(source, out var str, out int start, out int length) && start == 0 && length == str.Length;
+        if (!rich || source.Span.IndexOf('<') < 0)
         {
-            Display = text;
-            Runs.Add(new RichRun(0, text.Length, false, default, 0f));
+            Chars = source;
+            _display = whole ? str! : null;
+            Runs.Add(new RichRun(0, source.Length, false, default, 0f));
             return;
         }
+        var text = whole ? str! : new string(source.Span);
         _sb.Clear(); _colors.Clear(); _sizes.Clear();
         int runStart = 0;
         (bool has, Color c) cur = (false, default);
@@ -407,7 +484,8 @@ internal sealed class RichText
             i++;
         }
         Flush(ref runStart, cur, size);
-        Display = _sb.ToString();
+        _display = _sb.ToString();
+        Chars = _display.AsMemory();
         if (Runs.Count == 0) Runs.Add(new RichRun(0, 0, false, default, 0f));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tapfall.Platform;
 
@@ -68,13 +69,17 @@ internal sealed class UiDrawContext
             }
     }
 
-    public void TextRun(in Matrix3x2 m, in Rect box, string text, int start, int length, float size, Font font, Color color, bool gray, Component src)
+    public void TextRun(in Matrix3x2 m, in Rect box, ReadOnlyMemory<char> text, int start, int length, float size, Font font, Color color, bool gray, Component src)
     {
         if (!Enabled || length <= 0) return;
         ref var c = ref List.Add();
         c.Kind = DrawKind.Text;
         c.P0 = T(m, box.xMin, box.yMin); c.P1 = T(m, box.xMin, box.yMax); c.P2 = T(m, box.xMax, box.yMax); c.P3 = T(m, box.xMax, box.yMin);
-        c.Text = text; c.TextStart = start; c.TextLength = length;
+        // The command points into the text's own string or buffer: no copy per frame.
+        if (MemoryMarshal.TryGetString(text, out var s, out int offset, out _)) { c.Text = s; c.TextStart = offset + start; }
+        else if (MemoryMarshal.TryGetArray(text, out var segment)) { c.TextBuffer = segment.Array; c.TextStart = segment.Offset + start; }
+        else { c.Text = new string(text.Span); c.TextStart = start; }
+        c.TextLength = length;
         c.FontPx = size * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         c.Font = font;
         Finish(ref c, null, color, gray, src);

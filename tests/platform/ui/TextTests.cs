@@ -95,4 +95,43 @@ public class TextTests
         host.Step();
         Assert.Equal(24, TextCommands(host, t).Single().FontPx, 2);
     }
+
+    [Fact]
+    public void Text_set_as_characters_draws_reads_back_and_leaves_a_built_list_alone()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas("UI");
+        var t = Ui.Text("score", canvas.transform, "0", Vector2.Zero, new Vector2(1000, 100));
+        t.SetNumber(1234);
+        var drawn = TextCommands(host, t).Single();
+        Assert.Equal("1234", drawn.TextSpan.ToString());
+        // The next count writes other characters; the command already built still shows what it drew.
+        t.SetNumber(-56789);
+        Assert.Equal("1234", drawn.TextSpan.ToString());
+        Assert.Equal("-56789", TextCommands(host, t).Single().TextSpan.ToString());
+        t.SetNumber(7);
+        Assert.Equal("7", TextCommands(host, t).Single().TextSpan.ToString());
+        Assert.Equal("7", t.text);
+        Assert.Equal("7", t.displayText);
+
+        // Tags set as characters are read like a string's; a string set afterwards replaces the characters.
+        t.SetText("<color=#FF0000>42</color>!");
+        var runs = TextCommands(host, t);
+        Assert.Equal(["42", "!"], runs.Select(r => r.TextSpan.ToString()));
+        Assert.Equal(Color.red, runs[0].Color);
+        t.text = "plain";
+        Assert.Equal("plain", TextCommands(host, t).Single().TextSpan.ToString());
+        t.SetText("plain");
+        t.SetNumber(99);
+        t.text = "99";
+        Assert.Equal("99", TextCommands(host, t).Single().TextSpan.ToString());
+
+        // A copy of a text set as characters shows the same text.
+        t.SetNumber(310);
+        var copy = EngineObject.Instantiate(t.gameObject, canvas.transform).GetComponent<Text>()!;
+        Assert.Equal("310", copy.text);
+        Assert.Equal("310", TextCommands(host, copy).Single().TextSpan.ToString());
+        t.SetNumber(311);
+        Assert.Equal("310", copy.text);
+    }
 }
