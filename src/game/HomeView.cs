@@ -114,7 +114,8 @@ public partial class HomeView : BaseView<HomeView>
         int target = m_targetScore;
         _scoreTween = Util.NumberTo(before, before + score, 1f, v =>
         {
-            if (m_scoreText is not null) m_scoreText.text = v.ToString(CultureInfo.InvariantCulture);
+            // It counts every frame: the number is written into the text's own buffer, not a new string.
+            m_scoreText?.SetNumber(v);
             SetFill(m_scoreBar, target > 0 ? (float)v / target : 0);
         }, null);
         if (before + score >= m_targetScore && !m_hasTrack)
