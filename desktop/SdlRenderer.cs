@@ -7,9 +7,10 @@ namespace Tapfall.Platform.Desktop;
 
 /// <summary>
 /// Draws a draw list with SDL's 2D renderer: quads and glyphs as textured triangles, batched while the texture, the
-/// clip and the grey mode stay the same. The picture is kept in an off-screen canvas texture, and each frame only the
-/// damaged rectangles (<see cref="DrawDamage"/>) are drawn into it again before the canvas is copied to the window, so a
-/// button's press redraws the button, not the window. Other off-screen targets can be drawn the same way.
+/// clip and the grey mode stay the same. The picture is kept (in the window's own surface with the software renderer,
+/// else in an off-screen canvas texture copied to the window), and each frame only the damaged rectangles
+/// (<see cref="DrawDamage"/>) are drawn into it again, so a button's press redraws the button, not the window. Other
+/// off-screen targets can be drawn the same way.
 /// </summary>
 internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
 {
@@ -46,7 +47,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     private int _vertexCount, _indexCount;
     private SDL_Texture* _batchTexture;
 
-    // Whether the window's back buffer still holds the last picture after a present.
+    // Whether the window's back buffer still holds the last picture after a present (then it is the kept picture).
     private readonly bool _keepsPixels;
 
     public SdlRenderer(SDL_Renderer* renderer)
@@ -84,39 +85,31 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     }
 
     /// <summary>
-    /// Copies the kept picture to the window's back buffer (then present, or read it for a screenshot): with
-    /// <paramref name="changedOnly"/>, only what the last <see cref="Render"/> drew, where the window keeps its pixels
-    /// from one present to the next (the software renderer draws into the window's own surface); else all of it.
+    /// Puts the picture into the window's back buffer (then present, or read it for a screenshot). The software
+    /// renderer draws straight into the window's own surface, which keeps its pixels from one present to the next, so
+    /// there is nothing to copy; other renderers' back buffers don't keep them, so the canvas is copied whole.
     /// </summary>
-    public void Blit(bool changedOnly)
+    public void Blit()
     {
         if (_canvas is null) return;
-        if (changedOnly && _keepsPixels)
-        {
-            // A full copy is a quarter of an idle frame's cost when only a few blocks pulse.
-            foreach (var area in _damage.Areas)
-            {
-                var r = new SDL_FRect { x = area.x, y = _canvasH - area.yMax, w = area.width, h = area.height };
-                SDL_RenderTexture(_renderer, _canvas, &r, &r);
-            }
-            return;
-        }
         var dst = new SDL_FRect { x = 0, y = 0, w = _canvasW, h = _canvasH };
         SDL_RenderTexture(_renderer, _canvas, null, &dst);
     }
 
     private void EnsureCanvas(int width, int height)
     {
-        if (_canvas is not null && _canvasW == width && _canvasH == height) return;
+        if (_canvasW == width && _canvasH == height && (_keepsPixels || _canvas is not null)) return;
+        _canvasW = width;
+        _canvasH = height;
+        _damage.Invalidate();
+        // The window's surface is the kept picture: a canvas would cost a window's worth of memory and a copy a frame.
+        if (_keepsPixels) return;
         if (_canvas is not null) SDL_DestroyTexture(_canvas);
         _canvas = SDL_CreateTexture(_renderer, CanvasFormat(), SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
         if (_canvas is null) throw new InvalidOperationException("the window's canvas could not be made: " + SDL_GetError());
         // The canvas replaces the window's pixels; blending it would mix in the last frame.
         SDL_SetTextureBlendMode(_canvas, SDL_BlendMode.SDL_BLENDMODE_NONE);
         SDL_SetTextureScaleMode(_canvas, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        _canvasW = width;
-        _canvasH = height;
-        _damage.Invalidate();
     }
 
     // The window's own pixel format, so copying the canvas to the window is a plain copy, not a conversion.
@@ -198,7 +191,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
             bool opaque = col.a >= 1f && OpaqueTexture(c.Texture);
             // A piece drawn at the same scale and colour frame after frame (the backdrop, the board's panel, tiles at
             // rest) is scaled and tinted once and kept.
-            uint tint = TintOf(col);
+            uint tint = TintOf(ref col);
             if (!gray && (srcRect.w != dx1 - dx0 || srcRect.h != dy1 - dy0 || tint != 0xFFFFFFFF)
                 && _scaled.Get(_renderer, t, (int)sx0, (int)sy0, (int)srcRect.w, (int)srcRect.h, (int)(dx1 - dx0), (int)(dy1 - dy0), tint) is var copy && copy is not null)
             {
@@ -220,8 +213,19 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         AddQuadIndices(v);
     }
 
-    private static uint TintOf(SDL_FColor c) =>
-        (uint)Color.Byte(c.r) << 24 | (uint)Color.Byte(c.g) << 16 | (uint)Color.Byte(c.b) << 8 | Color.Byte(c.a);
+    // The tint as RGBA bytes. A partial alpha goes in steps of 8/255: a slow pulse (the hint's glow) then holds each
+    // step for a frame or two, long enough to be kept as a prepared copy and reused every cycle, where every frame's
+    // own alpha would take the slow tinted path each time. A step that small can't be seen.
+    private static uint TintOf(ref SDL_FColor c)
+    {
+        int a = Color.Byte(c.a);
+        if (a < 255)
+        {
+            a = Math.Min(255, (a + 4) / 8 * 8);
+            c.a = a / 255f;
+        }
+        return (uint)Color.Byte(c.r) << 24 | (uint)Color.Byte(c.g) << 16 | (uint)Color.Byte(c.b) << 8 | (uint)a;
+    }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 

@@ -187,7 +187,7 @@ public static unsafe class WindowHost
                 bool drew = _renderer.Render(ui.DrawList, _screen.width, _screen.height, force: _exposed);
                 if (drew || _exposed || finalFrame)
                 {
-                    _renderer.Blit(changedOnly: drew && !_exposed);
+                    _renderer.Blit();
                     if (finalFrame && _options.ScreenshotPath is { } path) _renderer.SaveScreenshot(path);
                     if (finalFrame && _options.TextPath is { } textPath) File.WriteAllText(textPath, ui.DrawList.VisibleText());
                     SDL_RenderPresent(_sdl);
@@ -218,7 +218,7 @@ public static unsafe class WindowHost
             w = Math.Max(1, w);
             h = Math.Max(1, h);
             _renderer.Render(Splash.Build(_options, w, h), w, h, force: true);
-            _renderer.Blit(changedOnly: false);
+            _renderer.Blit();
             // The picture is in the back buffer: show the window and put it on at once.
             SDL_ShowWindow(_window);
             SDL_RenderPresent(_sdl);

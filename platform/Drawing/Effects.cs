@@ -321,6 +321,9 @@ public sealed class Animator : Behaviour
             if (GetBool(flag) == value && _states.TryGetValue(to, out var dest)) { Enter(dest); return; }
     }
 
+    /// <summary>Frames only while a state animates or has yet to end: resting in a still state needs none.</summary>
+    protected internal override bool WantsFrames => _current is { } s && !_completed && (s.sample is not null || s.length > 0);
+
     /// <inheritdoc/>
     protected internal override void Update()
     {

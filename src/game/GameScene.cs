@@ -133,6 +133,9 @@ public class BackdropFit : Behaviour
     public Camera? target;
     private float m_size = -1, m_aspect = -1;
 
+    // The camera changes only in frames that run anyway (a fit, a zoom, a resize): no idle frames of its own.
+    protected override bool WantsFrames => false;
+
     protected override void LateUpdate()
     {
         var cam = target;
@@ -140,6 +143,8 @@ public class BackdropFit : Behaviour
         if (cam.orthographicSize == m_size && cam.aspect == m_aspect) return;
         m_size = cam.orthographicSize;
         m_aspect = cam.aspect;
+        // A change after this frame's turn is caught by the next one.
+        Engine.Current.RequestFrame();
         var sprite = GetComponent<SpriteRenderer>()?.sprite;
         if (sprite is null) return;
         float h = m_size * 2, w = h * m_aspect;

@@ -162,10 +162,14 @@ public class BrightloopSDK : Behaviour
         });
     }
 
+    // Play time adds whole frame times, a long idle wait's too: it only needs the frame of its next minute mark.
+    protected override bool WantsFrames => false;
+
     protected override void Update()
     {
         playTime += Time.deltaTime;
         StatisticsOnLineTime();
+        if (Time.timeScale > 0) Engine.Current.RequestFrame(Math.Max(0, (minute + 1) * 60f - playTime) / Time.timeScale + 0.01);
     }
 
     /// <summary>Reports the play-time marks 1 to 5 minutes, then every fifth minute, each once per installation.</summary>

@@ -72,6 +72,27 @@ public class FrameScheduleTests
     }
 
     [Fact]
+    public void An_animator_asks_for_frames_only_while_a_state_plays()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var animator = new GameObject("animator").AddComponent<Animator>();
+        animator.AddState("Idle");
+        animator.AddState("Pulse", 0.5f, _ => { }).loop = true;
+        animator.AddState("Once", 0.3f);
+        host.Step();
+        Assert.Equal(double.PositiveInfinity, host.Engine.NextFrameDue());
+        animator.Play("Pulse");
+        host.StepFrames(10);
+        Assert.Equal(0, host.Engine.NextFrameDue());
+        animator.Play("Once");
+        host.Step();
+        Assert.Equal(0, host.Engine.NextFrameDue());
+        host.StepFrames(3);
+        Assert.Equal("Once", animator.currentState);
+        Assert.Equal(double.PositiveInfinity, host.Engine.NextFrameDue());
+    }
+
+    [Fact]
     public void A_requested_frame_lasts_until_the_next_frame_starts()
     {
         using var host = new HeadlessHost(0.1f);

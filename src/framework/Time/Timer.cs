@@ -38,6 +38,8 @@ public class Timer
         deltaTime = 0;
         repeatCount = 0;
         isRuning = true;
+        // The manager asks for the frame this timer is next due in from its next frame on.
+        Engine.Current.RequestFrame();
     }
 
     public void Stop() => isRuning = false;
@@ -45,7 +47,11 @@ public class Timer
     public void Pause() => isRuning = false;
 
     /// <summary>Runs again with the counters kept.</summary>
-    public void Resume() => isRuning = true;
+    public void Resume()
+    {
+        isRuning = true;
+        Engine.Current.RequestFrame();
+    }
 
     /// <summary>Replaces the settings and stops; counters are kept until the next start.</summary>
     public void Reset(float duration, int repeat, Action? action, bool unscale)
@@ -62,6 +68,15 @@ public class Timer
     {
         isRuning = false;
         TimerManager.Instance.RemoveTimer(this);
+    }
+
+    /// <summary>Real seconds until the next expiry at the current time scale (infinity while scaled time stands still).</summary>
+    internal double DueIn(float timeScale)
+    {
+        double left = Math.Max(0, duration - deltaTime);
+        // The flag is named the other way round: true counts the scaled frame time.
+        if (!unscale) return left;
+        return timeScale > 0 ? left / timeScale : double.PositiveInfinity;
     }
 
     /// <summary>One frame's advance.</summary>
@@ -113,6 +128,9 @@ public class TimerManager : Behaviour
 
     internal int Count => timers.Count;
 
+    // Timers ask for the frame they are next due in; an idle window sleeps until then.
+    protected override bool WantsFrames => false;
+
     protected override void Update()
     {
         if (timers.Count == 0) return;
@@ -123,5 +141,8 @@ public class TimerManager : Behaviour
             var t = timers[i];
             if (t.IsRuning) t.Run(scaled, unscaled);
         }
+        double due = double.PositiveInfinity;
+        foreach (var t in timers) if (t.IsRuning) due = Math.Min(due, t.DueIn(Time.timeScale));
+        if (!double.IsPositiveInfinity(due)) Engine.Current.RequestFrame(due + 0.001);
     }
 }

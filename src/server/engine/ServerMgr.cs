@@ -227,10 +227,14 @@ public class ServerMgr : Behaviour
         return true;
     }
 
+    // The day check asks for the frame it is next due in; an idle window sleeps until then.
+    protected override bool WantsFrames => false;
+
     protected override void Update()
     {
         // Real frame time: the day check follows the clock, not a slowed or paused game.
         dayCheckElapsed += Time.unscaledDeltaTime;
+        Engine.Current.RequestFrame(Math.Max(0, DayCheckSeconds - dayCheckElapsed) + 0.01);
         if (dayCheckElapsed <= DayCheckSeconds) return;
         dayCheckElapsed = 0;
         if (!IsNextDay()) return;
