@@ -13,6 +13,25 @@ public static class Delays
         return Engine.Current.Service<DelayScheduler>().Add(milliseconds / 1000.0);
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> on the main thread once <paramref name="milliseconds"/> of real engine time have
+    /// passed; 0 or less calls it at once, and nothing is called once the engine quits. Where awaiting <see cref="Real"/>
+    /// costs a task, a state machine and a continuation each time, this allocates nothing, so a timer that re-arms
+    /// itself stays free. Its errors go to the engine log.
+    /// </summary>
+    public static void Call(int milliseconds, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var engine = Engine.Current;
+        if (engine.IsQuitting) return;
+        if (milliseconds <= 0)
+        {
+            DelayScheduler.Run(engine, action);
+            return;
+        }
+        engine.Service<DelayScheduler>().Add(milliseconds / 1000.0, action);
+    }
+
     /// <summary>Pending delays of the current engine (diagnostics and tests).</summary>
     public static int Pending => Engine.HasCurrent ? Engine.Current.TryService<DelayScheduler>()?.Count ?? 0 : 0;
 }
@@ -20,13 +39,23 @@ public static class Delays
 /// <summary>Completes delays when the engine's real time reaches them; runs before behaviours update.</summary>
 internal sealed class DelayScheduler : IEngineSystem
 {
-    private readonly List<(double due, TaskCompletionSource done)> _pending = new();
-    private readonly List<TaskCompletionSource> _due = new();
+    // A delay completes its task or calls its action; both kinds share one list so they fire in the order they were made.
+    private readonly List<(double due, TaskCompletionSource? done, Action? call)> _pending = new();
+    private readonly List<(TaskCompletionSource? done, Action? call)> _due = new();
     private bool _registered;
 
     public int Count => _pending.Count;
 
     public Task Add(double seconds)
+    {
+        var tcs = new TaskCompletionSource();
+        Add(seconds, tcs, null);
+        return tcs.Task;
+    }
+
+    public void Add(double seconds, Action call) => Add(seconds, null, call);
+
+    private void Add(double seconds, TaskCompletionSource? done, Action? call)
     {
         var engine = Engine.Current;
         if (!_registered)
@@ -34,16 +63,14 @@ internal sealed class DelayScheduler : IEngineSystem
             engine.AddSystem(FramePhase.PreUpdate, this, order: -100);
             _registered = true;
         }
-        var tcs = new TaskCompletionSource();
-        _pending.Add((engine.Time.realtimeSinceStartupAsDouble + seconds, tcs));
-        return tcs.Task;
+        _pending.Add((engine.Time.realtimeSinceStartupAsDouble + seconds, done, call));
     }
 
     /// <summary>The real time of the earliest pending delay (infinity when none).</summary>
     public double NextDue()
     {
         double due = double.PositiveInfinity;
-        foreach (var (d, _) in _pending) due = Math.Min(due, d);
+        foreach (var p in _pending) due = Math.Min(due, p.due);
         return due;
     }
 
@@ -53,12 +80,23 @@ internal sealed class DelayScheduler : IEngineSystem
         var now = engine.Time.realtimeSinceStartupAsDouble + 1e-6;
         for (int i = 0; i < _pending.Count; i++)
         {
-            if (_pending[i].due > now) continue;
-            _due.Add(_pending[i].done);
+            var p = _pending[i];
+            if (p.due > now) continue;
+            _due.Add((p.done, p.call));
             _pending.RemoveAt(i);
             i--;
         }
-        foreach (var tcs in _due) tcs.TrySetResult();
+        foreach (var (done, call) in _due)
+        {
+            if (done is not null) done.TrySetResult();
+            else Run(engine, call!);
+        }
         _due.Clear();
+    }
+
+    internal static void Run(Engine engine, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { engine.Log.Exception(e, "delayed call"); }
     }
 }

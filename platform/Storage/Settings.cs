@@ -20,6 +20,8 @@ public static class Settings
     private static readonly object s_gate = new();
     private static Dictionary<string, string>? s_file;
     private static readonly Dictionary<string, string?> s_overrides = new(StringComparer.OrdinalIgnoreCase);
+    // Variable names by setting name: the game asks some settings every few seconds, and the name never changes.
+    private static readonly Dictionary<string, string> s_envNames = new();
 
     static Settings()
     {
@@ -39,6 +41,15 @@ public static class Settings
         return EnvironmentPrefix + new string(chars);
     }
 
+    private static string CachedEnvironmentName(string key)
+    {
+        lock (s_gate)
+        {
+            if (!s_envNames.TryGetValue(key, out var name)) s_envNames[key] = name = EnvironmentName(key);
+            return name;
+        }
+    }
+
     /// <summary>The setting's text, or null when no source sets it (an empty value counts as unset).</summary>
     public static string? GetString(string key)
     {
@@ -47,7 +58,7 @@ public static class Settings
         {
             if (s_overrides.TryGetValue(key, out var o)) return string.IsNullOrEmpty(o) ? null : o;
         }
-        var env = Environment.GetEnvironmentVariable(EnvironmentName(key));
+        var env = Environment.GetEnvironmentVariable(CachedEnvironmentName(key));
         if (!string.IsNullOrEmpty(env)) return env;
         return File.TryGetValue(key, out var v) && v.Length > 0 ? v : null;
     }

@@ -40,6 +40,7 @@ public class FrameScheduleTests
             ("an invocation in 3 s", 1f, r => r.Invoke("Tick", 3f), 3),
             ("a repeating invocation at half speed", 0.5f, r => r.InvokeRepeating("Tick", 1f, 1f), 2),
             ("a delay of 500 ms", 1f, _ => Delays.Real(500), 0.5),
+            ("a delayed call in 300 ms", 1f, _ => Delays.Call(300, () => { }), 0.3),
             ("a destruction in 2 s", 1f, r => EngineObject.Destroy(r.gameObject, 2f), 2),
             ("a requested frame in 1.25 s", 1f, _ => Engine.Current.RequestFrame(1.25), 1.25),
             ("a running tween", 1f, r => r.transform.TweenMoveX(5f, 1f), 0),

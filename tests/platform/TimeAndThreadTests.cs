@@ -143,6 +143,41 @@ public class TimeAndThreadTests
     }
 
     [Fact]
+    public void A_delayed_call_runs_when_due_in_order_with_awaited_delays_and_a_failing_one_is_logged()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var calls = new List<string>();
+        var logged = new List<string>();
+        host.Engine.Log.MessageLogged += (m, _, level) => { if (level == LogLevel.Exception) logged.Add(m); };
+        host.Step();
+        Delays.Call(0, () => calls.Add("now@" + Time.frameCount));
+        Delays.Call(300, () => throw new InvalidOperationException("timer failure"));
+        Delays.Real(300).ContinueWith(_ => calls.Add("task@" + Time.frameCount), TaskScheduler.FromCurrentSynchronizationContext());
+        Delays.Call(300, () => calls.Add("call@" + Time.frameCount));
+        // A call that re-arms itself, as a periodic round does.
+        int rounds = 0;
+        Action? round = null;
+        round = () => { rounds++; Delays.Call(200, round!); };
+        Delays.Call(200, round);
+        Assert.Equal(["now@1"], calls);
+
+        host.StepFrames(2);
+        Assert.Equal(1, rounds);
+        Assert.Equal(["now@1"], calls);
+        host.StepFrames(2);
+        Assert.Contains("call@4", calls);
+        Assert.Contains("timer failure", Assert.Single(logged));
+        Assert.Equal(2, rounds);
+        host.StepFrames(2);
+        Assert.Equal(["now@1", "call@4", "task@5"], calls);
+        Assert.Equal(3, rounds);
+
+        host.Engine.Quit();
+        Delays.Call(0, () => calls.Add("after quit"));
+        Assert.DoesNotContain("after quit", calls);
+    }
+
+    [Fact]
     public void Work_posted_while_pumping_waits_for_the_next_frame()
     {
         using var host = new HeadlessHost();

@@ -35,11 +35,10 @@ public class Singletion<T> where T : class, new()
     /// Runs <paramref name="action"/> on the main thread after <paramref name="time"/> seconds of real time
     /// (at once for 0), unless the application stopped playing meanwhile. Its errors go to the engine log.
     /// </summary>
-    protected static async void Wait(float time, Action? action)
+    protected static void Wait(float time, Action? action)
     {
-        var engine = Engine.Current;
-        await Delays.Real((int)(time * 1000));
-        if (engine.IsPlaying && ReferenceEquals(Engine.Current, engine)) action?.Invoke();
+        // The engine's delayed call: a manager's periodic round re-arms itself this way, and must not cost garbage.
+        if (action is not null) Delays.Call((int)(time * 1000), action);
     }
 }
 

@@ -61,8 +61,13 @@ public class UploadDataManager : Singletion<UploadDataManager>
         DataFolder.Changed += () => s_current?.Flush();
     }
 
+    // The rounds re-arm themselves with these, made once: a method group makes a new delegate at every use.
+    private readonly Action _regularRound, _keyEventRound;
+
     public UploadDataManager()
     {
+        _regularRound = RegularRound;
+        _keyEventRound = KeyEventRound;
         // The folder of this run: the files are written where they were read.
         string folder = Assets.getDataPath();
         _files = new[] { KindUserInfo, KindEvent, KindKeyEvent }.Select(k => new PendingFile(folder, FileOf(k), ListOf(k))).ToArray();
@@ -188,13 +193,13 @@ public class UploadDataManager : Singletion<UploadDataManager>
             sendUpload(KindEvent);
             uploadUserInfo();
         }
-        Wait(perTime, RegularRound);
+        Wait(perTime, _regularRound);
     }
 
     private void KeyEventRound()
     {
         if (LoginUserInfo.WPXState == SDKState.Success) sendUpload(KindKeyEvent);
-        Wait(KeyEventPeriod, KeyEventRound);
+        Wait(KeyEventPeriod, _keyEventRound);
     }
 
     // ---- uploads ----
@@ -212,16 +217,26 @@ public class UploadDataManager : Singletion<UploadDataManager>
     /// <summary>Uploads at once the events of the given names, as soon as the network and a device id allow.</summary>
     public void nowSendUpload(params string[] names)
     {
+        // One retry delegate serves every try of this request.
+        Action? attempt = null;
+        attempt = () => SendNowOrRetry(names, attempt!);
+        attempt();
+    }
+
+    private void SendNowOrRetry(string[] names, Action attempt)
+    {
         if (!Engine.Current.IsPlaying) return;
         if (!CanUpload())
         {
-            Wait(ImmediateRetrySeconds, () => nowSendUpload(names));
+            Wait(ImmediateRetrySeconds, attempt);
             return;
         }
-        var taken = Waiting(KindEvent).Take(BatchSize)
-            .Where(e => e.userEvent?.event_name is { } n && Array.IndexOf(names, n) >= 0).ToList();
-        UploadEvents(KindEvent, taken);
+        UploadEvents(KindEvent, WaitingNamed(names));
     }
+
+    // Apart from the retry: the filter's closure over the names would be made at every try, sent or not.
+    private List<BISaveData> WaitingNamed(string[] names)
+        => Waiting(KindEvent).Take(BatchSize).Where(e => e.userEvent?.event_name is { } n && Array.IndexOf(names, n) >= 0).ToList();
 
     private void UploadEvents(int kind, List<BISaveData> taken)
     {
