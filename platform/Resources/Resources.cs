@@ -95,6 +95,29 @@ public static class Resources
     }
 
     /// <summary>
+    /// Registers <paramref name="build"/> at <paramref name="path"/> until the scope is disposed, then puts back the
+    /// registration that was there before (or none). Registrations outlive engines, so a stand-in that is never put
+    /// back would serve every later engine that loads the path.
+    /// </summary>
+    public static IDisposable UseTemplate(string path, Func<GameObject> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var key = Normalize(path);
+        Func<GameObject>? previous;
+        lock (s_gate) s_templates.TryGetValue(key, out previous);
+        RegisterTemplate(path, build);
+        return new Scope(() =>
+        {
+            lock (s_gate)
+            {
+                if (previous is null) s_templates.Remove(key);
+                else s_templates[key] = previous;
+            }
+            if (Engine.HasCurrent) Engine.Current.TryService<ResourceCache>()?.Prototypes.Remove(key);
+        });
+    }
+
+    /// <summary>
     /// A new, empty object under the engine's hidden asset holder, for a template builder to fill: components added
     /// to it (and to objects parented below it) never wake, while copies made from it do.
     /// </summary>

@@ -259,8 +259,14 @@ public class WebImageManager : Behaviour
         StartGifQueue();
     }
 
-    // A request tied to a view is answered only while that view exists; one tied to nothing always is.
-    private static bool ContextAlive(object? context) => context is not EngineObject o || IsAlive(o);
+    // A request tied to a view is answered only while that view exists; one tied to nothing always is. A view
+    // whose destruction is already asked for is gone, though the engine carries it out only at the frame's end.
+    private static bool ContextAlive(object? context) => context switch
+    {
+        EngineObject o when !IsAlive(o) || o.IsDestroyRequested => false,
+        Component c => !c.gameObject.IsDestroyRequested,
+        _ => true,
+    };
 
     /// <summary>A waiting or running picture request.</summary>
     public sealed class Task

@@ -40,8 +40,6 @@ internal sealed class AdBed : IDisposable
     /// <summary>Starts the SDK as the game does (its object, then half a second for the view controllers), so toasts show.</summary>
     public void StartSdk()
     {
-        // Other tests put a recording window in place of the toast's (templates are process-wide): use the shipped one.
-        Resources.RegisterTemplate(VPath.GameToastView, GameToastView.BuildTemplate);
         BrightloopSDK.Create();
         Host.StepFrames(3, 0.25f);
     }

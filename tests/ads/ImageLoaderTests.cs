@@ -127,6 +127,8 @@ public sealed class ImageLoaderTests : IAsyncLifetime
         int calls = 0;
         WebImageManager.LoadImage(_base + "/pic.png", _ => calls++, view);
         EngineObject.Destroy(view);
+        // The answer can be back before the frame that carries out the destruction: hold that frame until it is.
+        Assert.True(SpinWait.SpinUntil(() => host.Engine.MainContext.Pending > 0, TimeSpan.FromSeconds(10)), "no answer came back");
         Assert.True(host.RunUntil(() => !WebImageManager.Instance.working && Hits("/pic.png") == 1, 10, realWait: true));
         host.StepFrames(2);
         Assert.Equal(0, calls);

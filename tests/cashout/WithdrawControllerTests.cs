@@ -18,7 +18,7 @@ public class WithdrawControllerTests
     public void Show_opens_one_cash_out_window_for_the_type_and_amount_and_tells_the_callback_object_nothing()
     {
         using var f = new ViewFixture();
-        Resources.RegisterTemplate("BLViews/BLWithdrawView", () =>
+        using var template = Resources.UseTemplate("BLViews/BLWithdrawView", () =>
         {
             var root = Resources.CreateTemplateRoot("BLWithdrawView", ui: true);
             root.AddComponent<Canvas>();

@@ -149,7 +149,8 @@ public class DeviceBridgeTests
     public void Toasts_show_through_the_SDK_toast_window_on_the_toast_layer()
     {
         using var f = new ViewFixture();
-        Resources.RegisterTemplate("GameToastView/Prefab/GameToastView", () =>
+        // The shipped toast goes back afterwards: later engines would otherwise open the recorder.
+        using var recorder = Resources.UseTemplate("GameToastView/Prefab/GameToastView", () =>
         {
             var root = Resources.CreateTemplateRoot("GameToastView", ui: true);
             root.AddComponent<Canvas>();

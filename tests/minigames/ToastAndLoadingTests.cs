@@ -16,10 +16,6 @@ public class ToastAndLoadingTests
     private static StatsRun Started(bool withServer = false)
     {
         var run = new StatsRun(withServer);
-        // Other tests put recording windows in place of these (templates are process-wide): use the shipped ones.
-        Resources.RegisterTemplate(VPath.GameToastView, GameToastView.BuildTemplate);
-        Resources.RegisterTemplate(VPath.GameLoadingPath, GameLoadingUI.BuildTemplate);
-        Resources.RegisterTemplate(VPath.RuleView, RuleView.BuildTemplate);
         BrightloopSDK.Create();
         run.Host.StepFrames(3, 0.25f);
         return run;

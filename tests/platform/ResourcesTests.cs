@@ -104,6 +104,35 @@ public class ResourcesTests
     }
 
     [Fact]
+    public void A_template_used_for_a_scope_gives_way_to_the_one_before_or_to_none()
+    {
+        using (new HeadlessHost())
+        {
+            RegisterProbeTemplate("Views/Shipped");
+            Assert.NotNull(Resources.Load<Probe>("Views/Shipped"));
+            using (Resources.UseTemplate("views/SHIPPED", () => Resources.CreateTemplateRoot("StandIn", ui: true)))
+            {
+                Assert.Equal("StandIn", Resources.Load<GameObject>("Views/Shipped")!.name);
+                // Nested scopes unwind in order.
+                using (Resources.UseTemplate("Views/Shipped", () => Resources.CreateTemplateRoot("Inner", ui: true)))
+                    Assert.Equal("Inner", Resources.Load<GameObject>("Views/Shipped")!.name);
+                Assert.Equal("StandIn", Resources.Load<GameObject>("Views/Shipped")!.name);
+            }
+            Assert.Equal("ProbeView", Resources.Load<GameObject>("Views/Shipped")!.name);
+
+            var scope = Resources.UseTemplate("Views/OnlyForAWhile", () => Resources.CreateTemplateRoot("Brief", ui: true));
+            Assert.NotNull(Resources.Load<GameObject>("Views/OnlyForAWhile"));
+            scope.Dispose();
+            scope.Dispose();
+            Assert.False(Resources.HasTemplate("Views/OnlyForAWhile"));
+            Assert.Null(Resources.Load<GameObject>("Views/OnlyForAWhile"));
+        }
+        // The next engine sees the registrations as they were put back.
+        using var next = new HeadlessHost();
+        Assert.Equal("ProbeView", Resources.Load<GameObject>("Views/Shipped")!.name);
+    }
+
+    [Fact]
     public void Missing_or_failing_resources_give_null_or_the_callers_exception_and_the_loop_goes_on()
     {
         using var host = new HeadlessHost();

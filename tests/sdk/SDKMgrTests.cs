@@ -38,9 +38,13 @@ public class SDKMgrTests
         Tessel.ConfigService.UserInfo = new UserInfo { serverTimeStamp = serverTime };
     }
 
+    // The pushes the server received, once every one the client sent (across restarts) has arrived: a loopback
+    // request takes real time, which a busy machine can stretch well past a few frames.
     private static List<string> Submitted(StatsRun run)
     {
-        run.Run(0.3f);
+        int sent;
+        lock (run.Lines) sent = run.Lines.Count(l => l == "ServerNet->AddNotification uses the push token");
+        run.RunUntil(() => run.Server!.RequestsFor("/fb/submit").Count >= sent, 0.3f, "no push request submitted");
         return run.Server!.RequestsFor("/fb/submit").Select(r => JObject.Parse(r.Plain!)).Select(b => $"{b["title"]} {b["delay"]}").ToList();
     }
 

@@ -114,10 +114,12 @@ public class ServiceLayerTests
     {
         using var run = LoggedIn(o => o.StartCash = 3m);
         var oks = new List<bool>();
-        BLNetLib.Instance.RequestWithdraw(8, "PayPal", "player@example.com", 1f, oks.Add, showLoading: true);
-        BLNetLib.Instance.RequestWithdraw(8, "PayPal", "player@example.com", 42f, oks.Add, showLoading: true);
+        var answers = new List<(float amount, bool ok)>();
+        BLNetLib.Instance.RequestWithdraw(8, "PayPal", "player@example.com", 1f, ok => { oks.Add(ok); answers.Add((1f, ok)); }, showLoading: true);
+        BLNetLib.Instance.RequestWithdraw(8, "PayPal", "player@example.com", 42f, ok => { oks.Add(ok); answers.Add((42f, ok)); }, showLoading: true);
         run.RunUntil(() => oks.Count == 2, 1, "no withdraw replies");
-        Assert.Equal(new[] { true, false }, oks);
+        // Sent together, so the replies may come back in either order.
+        Assert.Equal(new[] { (1f, true), (42f, false) }, answers.OrderBy(a => a.amount));
 
         BLWithdrawRecord? record = null;
         BLNetLib.Instance.FetchWithdrawHistroy(8, 0, (ok, r) => { oks.Add(ok); record = r; }, false);
