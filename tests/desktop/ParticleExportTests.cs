@@ -78,9 +78,13 @@ public class ParticleExportTests
                     if (pixels[i + 3] == 0) Assert.True(pixels[i] == 0 && pixels[i + 1] == 0 && pixels[i + 2] == 0, "an uncovered pixel is transparent black");
                     else covered++;
                 }
-                // The corners see only the background.
-                Assert.Equal(0, pixels[3]);
-                Assert.Equal(0, pixels[^1]);
+                // The corners see only the background in the first frame, while the sparks are still at the centre;
+                // later, a random spark may fall through one.
+                if (name == "0001.png")
+                {
+                    Assert.Equal(0, pixels[3]);
+                    Assert.Equal(0, pixels[^1]);
+                }
             }
             Assert.True(covered > 1000, "the sparks show in the frames");
         }
