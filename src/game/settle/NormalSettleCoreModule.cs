@@ -31,10 +31,7 @@ public class NormalSettleCoreModule : Behaviour
     {
         if (_startedUp) return;
         _startedUp = true;
-        ShellUi.SetActive(m_closeBtn, false);
-        Delay(SettleCoreModule.CloseDelay, () => ShellUi.SetActive(m_closeBtn, true));
-        m_closeBtn?.onClick.AddListener(OnCloseClicked);
-        m_settleBtn?.onClick.AddListener(OnSettleClicked);
+        SettleCoreModule.WireButtons(m_closeBtn, m_settleBtn, Delay, () => ShellUi.SetActive(m_closeBtn, true), OnCloseClicked, OnSettleClicked);
     }
 
     public void Init(SettleDelegate settleDelegate, int amount, bool hasExtra)

@@ -39,10 +39,19 @@ public class SettleCoreModule : Behaviour
     {
         if (_startedUp) return;
         _startedUp = true;
-        ShellUi.SetActive(m_closeBtn, false);
-        Delay(CloseDelay, ShowCloseButton);
-        m_closeBtn?.onClick.AddListener(OnCloseClicked);
-        m_settleBtn?.onClick.AddListener(OnSettleClicked);
+        WireButtons(m_closeBtn, m_settleBtn, Delay, ShowCloseButton, OnCloseClicked, OnSettleClicked);
+    }
+
+    /// <summary>
+    /// The start-up both settle panels share: the close button stays hidden for <see cref="CloseDelay"/> seconds
+    /// so the offer is seen first, then <paramref name="showClose"/> brings it back; both buttons get their taps.
+    /// </summary>
+    internal static void WireButtons(Button? close, Button? settle, Func<float, Action?, Routine> delay, Action showClose, Action onClose, Action onSettle)
+    {
+        ShellUi.SetActive(close, false);
+        delay(CloseDelay, showClose);
+        close?.onClick.AddListener(onClose);
+        settle?.onClick.AddListener(onSettle);
     }
 
     private void ShowCloseButton()
