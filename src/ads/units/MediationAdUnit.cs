@@ -199,6 +199,25 @@ public abstract class MediationAdUnit : iAd
         m_multiClickCount = 0;
     }
 
+    /// <summary>Drops the show's actions: one show, one outcome.</summary>
+    protected abstract void ClearActions();
+
+    /// <summary>Ends the show in <paramref name="fail"/>, after the actions are dropped so it runs once.</summary>
+    protected void Fail(ADDelegate.DidFail? fail)
+    {
+        ClearActions();
+        fail?.Invoke(mCacheSceneType ?? "");
+    }
+
+    /// <summary>What every hidden ad ends in: its traces are cleared, the next ad is loaded unless throttled, and the ad is off screen.</summary>
+    protected void EndHidden(string? networkName)
+    {
+        ForgetShownAd(networkName);
+        if (m_throttle.CheckThrottle(null)) WQDebug.Log("Ad unit " + m_adInfo.unitID + " is throttled; no reload");
+        else Load();
+        Events.OnAdShow(false);
+    }
+
     // ---- reports ----
 
     protected abstract void OnLoaded(MediationAdInfo info);

@@ -53,13 +53,13 @@ public class MediationInterstitialAd : MediationAdUnit, iInterstitialAd
         if (!Reachability.IsReachable)
         {
             ADEventTracker.OnTriggeredFail(mAdType, mRequestCode, mCacheSceneType, "No Network");
-            Fail();
+            Fail(interstitialDidFailDelegate);
             return;
         }
         if (!IsAvailable())
         {
             Load();
-            Fail();
+            Fail(interstitialDidFailDelegate);
             ADEventTracker.OnTriggeredFail(mAdType, mRequestCode, mCacheSceneType, "No Available");
             return;
         }
@@ -97,29 +97,18 @@ public class MediationInterstitialAd : MediationAdUnit, iInterstitialAd
         var hide = interstitialDidHideDelegate;
         ClearActions();
         hide?.Invoke(mCacheSceneType ?? "");
-        ForgetShownAd(info.NetworkName);
-        if (m_throttle.CheckThrottle(null)) WQDebug.Log("Ad unit " + m_adInfo.unitID + " is throttled; no reload");
-        else Load();
-        Events.OnAdShow(false);
+        EndHidden(info.NetworkName);
     }
 
     protected override void OnDisplayFailed(AdError error, MediationAdInfo info)
     {
         ADEventTracker.OnShowFailure(mAdType, mRequestCode, mCacheSceneType, error.ToString(), info.NetworkName);
-        Fail();
+        Fail(interstitialDidFailDelegate);
         Events.OnAdShow(false);
         Load();
     }
 
-    // One show, one outcome: the actions are dropped once one of them has run.
-    private void Fail()
-    {
-        var fail = interstitialDidFailDelegate;
-        ClearActions();
-        fail?.Invoke(mCacheSceneType ?? "");
-    }
-
-    private void ClearActions()
+    protected override void ClearActions()
     {
         interstitialDidFailDelegate = null;
         interstitialDidHideDelegate = null;

@@ -74,12 +74,12 @@ public class MediationRewardVideoAd : MediationAdUnit, iRewarVideoAd
         if (!Reachability.IsReachable)
         {
             ADEventTracker.OnTriggeredFail(mAdType, mRequestCode, mCacheSceneType, "No Network");
-            Fail();
+            Fail(rewardVideoDidFailDelegate);
             return;
         }
         if (!IsAvailable())
         {
-            Fail();
+            Fail(rewardVideoDidFailDelegate);
             TrackFail();
             return;
         }
@@ -139,10 +139,7 @@ public class MediationRewardVideoAd : MediationAdUnit, iRewarVideoAd
             reward?.Invoke(scene);
         }
         else fail?.Invoke(scene);
-        ForgetShownAd(info.NetworkName);
-        if (m_throttle.CheckThrottle(null)) WQDebug.Log("Ad unit " + m_adInfo.unitID + " is throttled; no reload");
-        else LoadRewardedAd();
-        Events.OnAdShow(false);
+        EndHidden(info.NetworkName);
     }
 
     protected override void OnDisplayFailed(AdError error, MediationAdInfo info)
@@ -152,18 +149,10 @@ public class MediationRewardVideoAd : MediationAdUnit, iRewarVideoAd
         ADEventTracker.OnShowFailure(mAdType, mRequestCode, mCacheSceneType, text, info.NetworkName);
         ADEventTracker.OnTriggeredFail(mAdType, mRequestCode, mCacheSceneType, text);
         Events.OnAdShow(false);
-        Fail();
+        Fail(rewardVideoDidFailDelegate);
     }
 
-    // One show, one outcome: the actions are dropped once one of them has run.
-    private void Fail()
-    {
-        var fail = rewardVideoDidFailDelegate;
-        ClearActions();
-        fail?.Invoke(mCacheSceneType ?? "");
-    }
-
-    private void ClearActions()
+    protected override void ClearActions()
     {
         rewardVideoDidFailDelegate = null;
         rewardVideoDidHideDelegate = null;
