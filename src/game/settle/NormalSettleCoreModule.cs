@@ -6,16 +6,8 @@ using Tapfall.Platform;
 /// The coin panel of normal users: the coins are credited when it opens; the main button doubles them behind a
 /// video, the close button leaves with what was credited.
 /// </summary>
-public class NormalSettleCoreModule : Behaviour
+public class NormalSettleCoreModule : SettlePanel
 {
-    public Text? m_rewardAmountText;
-    public Image? m_rewardImage;
-    public GameObject? m_videoIcon;
-    public Text? m_doubleText;
-    public GameObject? m_doubleArrowObj;
-    public Button? m_settleBtn;
-    public Button? m_closeBtn;
-    public GameObject? m_extraReward;
     [NonCloned] public SettleDelegate? m_delegate;
     public bool m_hasShowVideo;
     public int m_amount;

@@ -8,21 +8,13 @@ using Tapfall.Platform;
 /// The settle panel of reward users: shows a reward the reward engine has already credited, offers to double it
 /// behind a video, shows prize drops, and in claim mode only claims. The owning view decides the rest.
 /// </summary>
-public class SettleCoreModule : Behaviour
+public class SettleCoreModule : SettlePanel
 {
     public const float CloseDelay = 3f;
 
-    public Text? m_rewardAmountText;
-    public Image? m_rewardImage;
-    public GameObject? m_videoIcon;
-    public Text? m_doubleText;
-    public GameObject? m_doubleArrowObj;
-    public Button? m_settleBtn;
     public Image? m_progressBar;
     public Text? m_progressText;
-    public Button? m_closeBtn;
     public List<Image> m_redeemImages = new();
-    public GameObject? m_extraReward;
     [NonCloned] public SettleDelegate? m_delegate;
     [NonCloned] public BLGameSettleData? m_settleData;
     [NonCloned] public BLFragmentActiveModel? m_fragmentData;

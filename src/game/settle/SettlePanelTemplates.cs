@@ -13,21 +13,10 @@ public static class SettlePanelTemplates
         var bar = ShellUi.Bar("ProgressBar", line, new Vector2(0, 30), new Vector2(700, 34), ShellUi.Gold);
         var redeem = ShellUi.Icon("RedeemCash", line, "cash", new Vector2(380, 30), new Vector2(70, 70));
         var progressText = ShellUi.Label("ProgressText", line, "", 34, new Vector2(0, -28), new Vector2(760, 60), Color.FromBytes(230, 232, 250));
-        var (btn, label, video, arrow) = MainButton(root, new Vector2(0, -250));
-        var close = CloseButton(root, new Vector2(0, -390));
-        var m = root.gameObject.AddComponent<SettleCoreModule>();
-        m.m_rewardAmountText = amount;
-        m.m_rewardImage = icon;
-        m.m_videoIcon = video;
-        m.m_doubleText = label;
-        m.m_doubleArrowObj = arrow;
-        m.m_settleBtn = btn;
+        var m = Panel<SettleCoreModule>(root, amount, icon, extra, new Vector2(0, -250), new Vector2(0, -390));
         m.m_progressBar = bar;
         m.m_progressText = progressText;
-        m.m_closeBtn = close;
         m.m_redeemImages.Add(redeem);
-        m.m_extraReward = extra;
-        root.gameObject.SetActive(false);
         return m;
     }
 
@@ -37,9 +26,15 @@ public static class SettlePanelTemplates
         var root = ShellUi.Rect("NormalSettleModule", parent, pos, new Vector2(900, 900));
         var (amount, icon, extra) = RewardBlock(root);
         icon.sprite = ShellArt.Get("coin");
-        var (btn, label, video, arrow) = MainButton(root, new Vector2(0, -170));
-        var close = CloseButton(root, new Vector2(0, -320));
-        var m = root.gameObject.AddComponent<NormalSettleCoreModule>();
+        return Panel<NormalSettleCoreModule>(root, amount, icon, extra, new Vector2(0, -170), new Vector2(0, -320));
+    }
+
+    // The buttons and the panel component, wired to the reward block; the panel stays inactive until a view starts it.
+    private static T Panel<T>(RectTransform root, Text amount, Image icon, GameObject extra, Vector2 buttonPos, Vector2 closePos) where T : SettlePanel, new()
+    {
+        var (btn, label, video, arrow) = MainButton(root, buttonPos);
+        var close = CloseButton(root, closePos);
+        var m = root.gameObject.AddComponent<T>();
         m.m_rewardAmountText = amount;
         m.m_rewardImage = icon;
         m.m_videoIcon = video;

@@ -1,0 +1,17 @@
+using Tapfall.Platform;
+
+/// <summary>
+/// The widgets both coin settle panels are made of: the reward block, the main (double) button and the close
+/// button. The panels differ in what they do with them.
+/// </summary>
+public abstract class SettlePanel : Behaviour
+{
+    public Text? m_rewardAmountText;
+    public Image? m_rewardImage;
+    public GameObject? m_videoIcon;
+    public Text? m_doubleText;
+    public GameObject? m_doubleArrowObj;
+    public Button? m_settleBtn;
+    public Button? m_closeBtn;
+    public GameObject? m_extraReward;
+}
