@@ -13,18 +13,7 @@ public class NormalSettleCoreModule : SettlePanel
     public int m_amount;
     [NonCloned] public OnStatusChanged? m_onStatusChanged;
 
-    protected override void Start() => StartUp();
-
-    private bool _startedUp;
-
-    // The start-up step runs once, when the panel is first made active (by its Init), whichever comes first of
-    // the engine's start and the Init that activates it.
-    private void StartUp()
-    {
-        if (_startedUp) return;
-        _startedUp = true;
-        SettleCoreModule.WireButtons(m_closeBtn, m_settleBtn, Delay, () => ShellUi.SetActive(m_closeBtn, true), OnCloseClicked, OnSettleClicked);
-    }
+    protected override void ShowCloseButton() => ShellUi.SetActive(m_closeBtn, true);
 
     public void Init(SettleDelegate settleDelegate, int amount, bool hasExtra)
     {
@@ -42,7 +31,7 @@ public class NormalSettleCoreModule : SettlePanel
 
     public int GetAmount() => m_amount;
 
-    private void OnSettleClicked()
+    protected override void OnSettleClicked()
     {
         if (!m_hasShowVideo)
         {
@@ -65,7 +54,5 @@ public class NormalSettleCoreModule : SettlePanel
         m_delegate?.OnCloseClicked(false);
     }
 
-    private void OnCloseClicked() => m_delegate?.OnCloseClicked(true);
-
-    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine.After(duration, action));
+    protected override void OnCloseClicked() => m_delegate?.OnCloseClicked(true);
 }

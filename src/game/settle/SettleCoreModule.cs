@@ -21,32 +21,7 @@ public class SettleCoreModule : SettlePanel
     public bool m_hasShowVideo;
     [NonCloned] public OnStatusChanged? m_onStatusChanged;
 
-    protected override void Start() => StartUp();
-
-    private bool _startedUp;
-
-    // The start-up step runs once, when the panel is first made active (by its Init), whichever comes first of
-    // the engine's start and the Init that activates it.
-    private void StartUp()
-    {
-        if (_startedUp) return;
-        _startedUp = true;
-        WireButtons(m_closeBtn, m_settleBtn, Delay, ShowCloseButton, OnCloseClicked, OnSettleClicked);
-    }
-
-    /// <summary>
-    /// The start-up both settle panels share: the close button stays hidden for <see cref="CloseDelay"/> seconds
-    /// so the offer is seen first, then <paramref name="showClose"/> brings it back; both buttons get their taps.
-    /// </summary>
-    internal static void WireButtons(Button? close, Button? settle, Func<float, Action?, Routine> delay, Action showClose, Action onClose, Action onSettle)
-    {
-        ShellUi.SetActive(close, false);
-        delay(CloseDelay, showClose);
-        close?.onClick.AddListener(onClose);
-        settle?.onClick.AddListener(onSettle);
-    }
-
-    private void ShowCloseButton()
+    protected override void ShowCloseButton()
     {
         if (SDKMgr.rewardConfig?.exitShowNoThanks == 1 && m_delegate is not null && CloseLabel is { } label)
             label.text = m_delegate.NeedShowIns() ? "Show 5 seconds AD" : "Lose the reward";
@@ -165,7 +140,7 @@ public class SettleCoreModule : SettlePanel
         return m_fragmentData?.reward is { free: false };
     }
 
-    private void OnSettleClicked()
+    protected override void OnSettleClicked()
     {
         if (m_fragmentData?.reward is { free: false })
         {
@@ -207,7 +182,7 @@ public class SettleCoreModule : SettlePanel
         });
     }
 
-    private void OnCloseClicked() => m_delegate?.OnCloseClicked(true);
+    protected override void OnCloseClicked() => m_delegate?.OnCloseClicked(true);
 
     private GameObject? ProgressLine => m_progressBar is not null ? m_progressBar.transform.parent?.gameObject : null;
 
@@ -295,7 +270,4 @@ public class SettleCoreModule : SettlePanel
     {
         if (t is not null) t.text = s ?? "";
     }
-
-    /// <summary>A resumable wait of <paramref name="duration"/> seconds, then the action, once.</summary>
-    public Routine Delay(float duration, Action? action) => StartRoutine(DelayRoutine.After(duration, action));
 }
