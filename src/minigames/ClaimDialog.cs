@@ -305,17 +305,8 @@ public class BoxSettleView : BaseView
     }
 }
 
-public class BoxSettleModel : BaseModel
+public class BoxSettleModel : InstModel<BoxSettleModel>
 {
-    public static BoxSettleModel? Inst;
-
-    static BoxSettleModel() => Engine.EngineReset += () => Inst = null;
-
-    public override void SetController(BaseController controller)
-    {
-        base.SetController(controller);
-        Inst = this;
-    }
 }
 
 /// <summary>Opens the claim dialog for a settled play and asks the server for the double.</summary>

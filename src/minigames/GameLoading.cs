@@ -82,17 +82,8 @@ public class GameLoadingUI : BaseView
     }
 }
 
-public class GameLoadingModel : BaseModel
+public class GameLoadingModel : InstModel<GameLoadingModel>
 {
-    public static GameLoadingModel? Inst;
-
-    static GameLoadingModel() => Engine.EngineReset += () => Inst = null;
-
-    public override void SetController(BaseController controller)
-    {
-        base.SetController(controller);
-        Inst = this;
-    }
 }
 
 /// <summary>Answers the SDK bus's ShowLoading (show, seconds = 10), which the transport raises around its requests.</summary>

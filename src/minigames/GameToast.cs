@@ -106,17 +106,8 @@ public class GameToastView : BaseView
     }
 }
 
-public class GameToastModel : BaseModel
+public class GameToastModel : InstModel<GameToastModel>
 {
-    public static GameToastModel? Inst;
-
-    static GameToastModel() => Engine.EngineReset += () => Inst = null;
-
-    public override void SetController(BaseController controller)
-    {
-        base.SetController(controller);
-        Inst = this;
-    }
 }
 
 public class GameToastController : BaseController

@@ -132,19 +132,14 @@ public class PacingCounters
 }
 
 /// <summary>The reward box's model: the cached play configuration of each game code and the interstitial pacing.</summary>
-public class BoxGameModel : BaseModel
+public class BoxGameModel : InstModel<BoxGameModel>
 {
-    public static BoxGameModel? Inst;
-
     public Dictionary<string, Adv> mAdConfigDic = new();
     public readonly PacingCounters pacing = new("interstital");
-
-    static BoxGameModel() => Engine.EngineReset += () => Inst = null;
 
     public override void SetController(BaseController controller)
     {
         base.SetController(controller);
-        Inst = this;
         pacing.Load();
     }
 

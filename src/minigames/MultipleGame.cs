@@ -4,22 +4,17 @@ using Tapfall.Platform;
 
 namespace Tapfall.MiniGames;
 
-public class MultipleGameModel : BaseModel
+public class MultipleGameModel : InstModel<MultipleGameModel>
 {
-    public static MultipleGameModel? Inst;
-
     /// <summary>Per entrance code, the game clock at the last close of a game opened through it.</summary>
     public Dictionary<string, float> timeDic = new();
     /// <summary>Per entrance code, the cached begin data; null while a fetch runs or after it failed.</summary>
     public Dictionary<string, Adv?> mDataDic = new();
     public readonly PacingCounters pacing = new("MultipleIns");
 
-    static MultipleGameModel() => Engine.EngineReset += () => Inst = null;
-
     public override void SetController(BaseController controller)
     {
         base.SetController(controller);
-        Inst = this;
         pacing.Load();
     }
 
