@@ -8,12 +8,11 @@ using Tapfall.Platform;
 /// The level-pass card deal: the settle reward and up to three more rewards on four cards; the first card is
 /// free, the others open behind a video each; unopened coin and cash cards are taken back at the close.
 /// </summary>
-public class CardSettleModule : Behaviour
+public class CardSettleModule : ClosingPanel
 {
     public const string GET_FIRST = "GET_FIRST";
 
     public List<WinviewCard> m_cards = new();
-    public Button? m_closeBtn;
     public Text? m_tipsText;
     [NonCloned] public BLGameSettleData? m_data;
     [NonCloned] public SettleDelegate? m_delegate;
@@ -28,29 +27,16 @@ public class CardSettleModule : Behaviour
 
     private static readonly string[] PropTargets = ["UIRoot/HomeView/bottom/refresh", "UIRoot/HomeView/bottom/single", "UIRoot/HomeView/bottom/change"];
 
-    protected override void Start() => StartUp();
-
-    private bool _startedUp;
-
-    // The start-up step runs once, when the panel is first made active (by its Init), whichever comes first of
-    // the engine's start and the Init that activates it.
-    private void StartUp()
+    protected override void ShowCloseButton()
     {
-        if (_startedUp) return;
-        _startedUp = true;
-        ShellUi.SetActive(m_closeBtn, false);
-        StartRoutine(DelayRoutine.After(SettleCoreModule.CloseDelay, () =>
+        var s = SDKMgr.rewardConfig?.passSettleConfig;
+        if (SDKMgr.rewardConfig?.exitShowNoThanks == 1 && CloseLabel is { } label)
         {
-            var s = SDKMgr.rewardConfig?.passSettleConfig;
-            if (SDKMgr.rewardConfig?.exitShowNoThanks == 1 && CloseLabel is { } label)
-            {
-                int period = (s?.insInterval ?? 0) + 1;
-                bool lose = OpenCount() > 1 || SettleRules.LevelNumber < (s?.insBegin ?? 0) || period <= 0 || GameArchive.PassSettleCount % period != 0;
-                label.text = lose ? "Lose the reward" : "Show 5 seconds AD";
-            }
-            ShellUi.SetActive(m_closeBtn, true);
-        }));
-        m_closeBtn?.onClick.AddListener(OnCloseClicked);
+            int period = (s?.insInterval ?? 0) + 1;
+            bool lose = OpenCount() > 1 || SettleRules.LevelNumber < (s?.insBegin ?? 0) || period <= 0 || GameArchive.PassSettleCount % period != 0;
+            label.text = lose ? "Lose the reward" : "Show 5 seconds AD";
+        }
+        ShellUi.SetActive(m_closeBtn, true);
     }
 
     private Text? CloseLabel => m_closeBtn is not null && m_closeBtn.transform.childCount > 0 ? m_closeBtn.transform.GetChild(0).GetComponent<Text>() : null;
@@ -199,7 +185,7 @@ public class CardSettleModule : Behaviour
         else SDKAdapter.Track("cardSettle_open_ad", new object[] { "result", (open - 1).ToString(CultureInfo.InvariantCulture), "level", SettleRules.LevelNumber.ToString(CultureInfo.InvariantCulture) });
     }
 
-    private void OnCloseClicked()
+    protected override void OnCloseClicked()
     {
         int open = 0;
         foreach (var c in m_cards)
