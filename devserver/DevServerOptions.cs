@@ -70,6 +70,9 @@ public sealed class DevServerOptions
     /// <summary>Offers of "/game/recruit".</summary>
     public List<RecruitOffer> RecruitOffers { get; } = new() { RecruitOffer.Sample() };
 
+    /// <summary>The prize-piece activity served under the game code "pieces".</summary>
+    public PiecesOptions Pieces { get; } = new();
+
     /// <summary>Friends an invitation withdraw needs.</summary>
     public int InviteTargets { get; set; } = 5;
 

@@ -18,6 +18,7 @@ internal sealed class Endpoints
     private readonly List<JObject> _gameStatistics = new();
     private readonly Dictionary<string, ScheduledPush> _pushes = new();
     private readonly Random _random;
+    private readonly PiecesActivity _pieces;
     private int _nextUser = 1000;
     private int _nextWithdraw = 1;
 
@@ -25,7 +26,13 @@ internal sealed class Endpoints
     {
         _server = server;
         _random = new Random(server.Options.Seed);
+        _pieces = new PiecesActivity(server);
     }
+
+    /// <summary>A prize picture of the "pieces" activity, or null.</summary>
+    public byte[]? PiecePicture(string path) => _pieces.Picture(path);
+
+    public (int bubbles, int spins) PiecesVideos(DeviceAccount d) { lock (_server.Gate) return _pieces.VideosToday(d, Now); }
 
     private DevServerOptions Options => _server.Options;
 
@@ -290,6 +297,7 @@ internal sealed class Endpoints
     {
         string game = Text(body, "game");
         if (game.Length == 0) return Failure(3000, "game code is missing");
+        if (game == PiecesActivity.GameCode) return _pieces.Begin(d, Now, Adv(d, game, 0, null, new JArray()));
         int plays = PlaysToday(d, game);
         var award = DrawAward();
         d.PendingAwards[game] = award;
@@ -300,6 +308,8 @@ internal sealed class Endpoints
     {
         string game = Text(body, "game");
         if (game.Length == 0) return Failure(3000, "game code is missing");
+        if (game == PiecesActivity.GameCode)
+            return _pieces.Settle(d, Now, Adv(d, game, 0, null, new JArray()), body["exts"] is JObject exts ? Text(exts, "pieceId") : "");
         int plays = PlaysToday(d, game);
         if (plays >= Options.DailyGameCap) return Failure(3002, "daily limit reached");
         if (!d.PendingAwards.Remove(game, out var award)) award = DrawAward();
