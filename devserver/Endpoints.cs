@@ -5,7 +5,7 @@ using Newtonsoft.Json.Linq;
 namespace Tapfall.DevServer;
 
 /// <summary>The answers of every endpoint, from the in-memory accounts of this run.</summary>
-internal sealed class Endpoints
+internal sealed partial class Endpoints
 {
     private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -290,6 +290,7 @@ internal sealed class Endpoints
     {
         string game = Text(body, "game");
         if (game.Length == 0) return Failure(3000, "game code is missing");
+        if (ActivityBegin(d, game) is { } activity) return activity;
         int plays = PlaysToday(d, game);
         var award = DrawAward();
         d.PendingAwards[game] = award;
@@ -302,6 +303,7 @@ internal sealed class Endpoints
         if (game.Length == 0) return Failure(3000, "game code is missing");
         int plays = PlaysToday(d, game);
         if (plays >= Options.DailyGameCap) return Failure(3002, "daily limit reached");
+        if (ActivityEnd(d, game, body) is { } activity) return activity;
         if (!d.PendingAwards.Remove(game, out var award)) award = DrawAward();
         Credit(d, award);
         d.PlaysToday[game] = ++plays;
