@@ -52,13 +52,6 @@ public static class GameScene
         var nice = BuildPraise(ui.transform);
         var completed = BuildBanner(ui.transform, "CompletedBanner", "Level Complete!", Color.FromBytes(255, 150, 40));
         var perfect = BuildBanner(ui.transform, "NiceCompletedBanner", "Perfect Clear!", Color.FromBytes(236, 72, 150));
-        // The SDK's balance bar joins the HUD's top layer along the top edge, right of the settings button;
-        // reward flights land on it.
-        var topLayer = ui.transform.Find("TopFunctionLayer") ?? NewTopLayer(ui.transform);
-        var bar = BLBalanceView.Create(topLayer);
-        ((RectTransform)bar.transform).anchoredPosition = new Vector2(0, -36);
-        ((RectTransform)bar.moneyObj!.transform).anchoredPosition = new Vector2(196, 0);
-        ((RectTransform)bar.coinObj!.transform).anchoredPosition = new Vector2(-36, 0);
         var withdrawTips = new GameObject("WithdrawTips", ui: true);
         withdrawTips.transform.SetParent(ui.transform, false);
         withdrawTips.SetActive(false);
@@ -90,16 +83,6 @@ public static class GameScene
         new GameObject("AppMgr").AddComponent<AppMgr>();
         // The reward SDK comes up beside the game: its controllers, the camera its screens hang under, play time.
         BrightloopSDK.Create();
-    }
-
-    private static Transform NewTopLayer(Transform ui)
-    {
-        var rect = (RectTransform)new GameObject("TopFunctionLayer", ui: true).transform;
-        rect.SetParent(ui, false);
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-        return rect;
     }
 
     private static NicePlayCtrl BuildPraise(Transform ui)

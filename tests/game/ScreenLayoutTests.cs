@@ -1,0 +1,43 @@
+using System.Numerics;
+using Tapfall.Framework;
+using Tapfall.Platform;
+
+namespace Tapfall.Tests.Game;
+
+/// <summary>What a player sees around the board: one balance bar, pieces inside their panels, texts that fit.</summary>
+public class ScreenLayoutTests
+{
+    internal static Rect WorldRect(GameObject go)
+    {
+        var c = new Vector3[4];
+        ((RectTransform)go.transform).GetWorldCorners(c);
+        return new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+    }
+
+    internal static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>The board booted for a reward user with login's A/B step applied: the balance bar's entrances show.</summary>
+    internal static BoardFixture RewardUserBoard()
+    {
+        var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
+        GameEventManager.Dispatch(eventType.LoginABServer);
+        f.Host.Step();
+        return f;
+    }
+
+    [Fact]
+    public void A_reward_user_sees_one_balance_bar_clear_of_the_settings_button()
+    {
+        using var f = RewardUserBoard();
+
+        var bar = Assert.Single(f.Host.FindAll<BLBalanceView>());
+        Assert.True(bar.moneyObj!.activeInHierarchy && bar.coinObj!.activeInHierarchy);
+        var gear = WorldRect(f.Host.Find("UIRoot/TopFunctionLayer/settingBtn")!);
+        var money = WorldRect(bar.moneyObj);
+        var coin = WorldRect(bar.coinObj);
+        Assert.False(Overlap(gear, money), $"cash pill {money} over the settings button {gear}");
+        Assert.False(Overlap(money, coin), $"cash pill {money} over the coin pill {coin}");
+        var screen = new Rect(0, 0, 1080, 1920);
+        Assert.True(coin.xMax <= screen.xMax && coin.yMax <= screen.yMax, $"coin pill {coin} off the screen");
+    }
+}
