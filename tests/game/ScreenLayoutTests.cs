@@ -40,4 +40,31 @@ public class ScreenLayoutTests
         var screen = new Rect(0, 0, 1080, 1920);
         Assert.True(coin.xMax <= screen.xMax && coin.yMax <= screen.yMax, $"coin pill {coin} off the screen");
     }
+
+    [Fact]
+    public void A_win_view_reward_flies_from_its_panel_to_the_visible_cash_icon()
+    {
+        using var f = RewardUserBoard();
+        SDKMgr.rewardConfig!.GetCurrentLevelConfig()!.cardSettleRate = 0;
+        SDKMgr.rewardConfig.nothingIfClose = false;
+        var view = WinView.Show(2, false, _ => { });
+        var panel = view.m_settleMoudle!;
+        Assert.True(f.Host.RunUntil(() => panel.m_closeBtn!.gameObject.activeInHierarchy, WinView.StarAnimationLength + SettleCoreModule.CloseDelay + 1));
+        Assert.NotEqual(0, view.m_settleData!.rewards![0].zichanleixing);
+        var shown = WorldRect(panel.gameObject);
+        var flights = Tapfall.Framework.RewardCollectMgr.Instance!;
+
+        f.Host.Click(panel.m_closeBtn!.gameObject);
+
+        Assert.NotEmpty(flights.use);
+        // Mid-burst every icon is still over the panel that showed the amount.
+        Assert.All(flights.use, i => Assert.True(shown.Contains(new Vector2(i.transform.position.X, i.transform.position.Y)), $"icon at {i.transform.position}, panel {shown}"));
+        var icon = f.Host.Find(Tapfall.Framework.RewardCollectMgr.CashPath)!;
+        Assert.True(icon.activeInHierarchy);
+        var target = WorldRect(icon).center;
+        Assert.True(f.Host.RunUntil(() => flights.use.Count == 0, 3));
+        var landed = flights.pool.Last().transform.position;
+        Assert.Equal(target.X, landed.X, 1);
+        Assert.Equal(target.Y, landed.Y, 1);
+    }
 }
