@@ -101,10 +101,14 @@ public static class GameScene
 
     private static GameObject BuildBanner(Transform ui, string name, string words, Color colour)
     {
-        var img = ViewBuilder.Panel(name, ui, new Vector2(0, 120), new Vector2(620, 170), Color.white);
+        var img = ViewBuilder.Panel(name, ui, new Vector2(0, 120), new Vector2(860, 170), Color.white);
         img.raycastTarget = false;
         img.sprite = GameArt.Plate(colour);
-        ViewBuilder.Label("words", img.transform, words, 76, Vector2.Zero, new Vector2(600, 150), Color.white);
+        // One line: a wrapped banner showed only its first word.
+        var label = ViewBuilder.Label("words", img.transform, words, 76, Vector2.Zero, new Vector2(800, 150), Color.white);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 40;
+        label.resizeTextMaxSize = 76;
         img.gameObject.SetActive(false);
         return img.gameObject;
     }

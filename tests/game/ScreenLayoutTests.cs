@@ -67,4 +67,25 @@ public class ScreenLayoutTests
         Assert.Equal(target.X, landed.X, 1);
         Assert.Equal(target.Y, landed.Y, 1);
     }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 1024)]
+    public void Level_end_banners_show_their_whole_text_inside_the_box(int width, int height)
+    {
+        using var f = new BoardFixture();
+        Screen.SetResolution(width, height);
+        foreach (var banner in new[] { f.Mgr.m_completedObj!, f.Mgr.m_niceCompletedObj! })
+        {
+            banner.SetActive(true);
+            var label = banner.GetComponentInChildren<Text>()!;
+            var runs = f.Host.Engine.Service<UiSystem>().Rebuild().Commands.ToArray().Where(c => c.Source == label && c.Kind == DrawKind.Text).ToArray();
+            var box = WorldRect(label.gameObject);
+            Assert.Equal(label.text, string.Concat(runs.Select(r => r.TextSpan.ToString())));
+            Assert.All(runs, r => Assert.True(r.Bounds.xMin >= box.xMin - 0.5f && r.Bounds.xMax <= box.xMax + 0.5f
+                && r.Bounds.yMin >= box.yMin - 0.5f && r.Bounds.yMax <= box.yMax + 0.5f, $"\"{r.TextSpan}\" at {r.Bounds} outside {box}"));
+            banner.SetActive(false);
+        }
+    }
 }
