@@ -39,12 +39,16 @@ internal sealed class PiecesRun : IDisposable
         network.Headless = true;
         network.LoadDelaySeconds = 0;
         Run.StartSdk();
+        RewardCanvas.CreateInScene();
+        RewardCollectMgr.CreateInScene();
         SdkRun.SignedInAs(rewardUser: true);
         LoginUserInfo.currency = eCurrency.USD;
         Mira.ServerMgr.Init(BuiltInConfig.Text, 0, (_, _, _) => { });
         SDKMgr.rewardConfig = Json.Deserialize<RewardConfig>(BuiltInRewardConfigText())!;
         Ad.Init();
         Run.RunUntil(() => Ad.RewardVideoAds.Count > 0 && Ad.RewardVideoAds[0].IsAvailable(), 5, "no rewarded ad loaded");
+        // The SDK's login ends with the A/B step, after which the floating bubble fetches the activity.
+        Run.RunUntil(() => BLFragmentSettleMgr.activeMode is not null, 5, "the activity was not fetched after login");
         return SdkRun.Events();
     }
 
