@@ -169,7 +169,10 @@ public static partial class SDKMgr
                     lotteryConfig = Json.Deserialize<LotteryConfig>(ConfigText(entry.config)) ?? throw new FormatException("no record");
                     break;
                 case "LocalValueConfig":
-                    localValueConfig = ConfigText(entry.config);
+                    var engineText = ConfigText(entry.config);
+                    // The engine unpacks it at start-up; one that unpacks past the limit is refused here, while the built-in one can serve.
+                    if (fromServer) BLCatogery.Decompress(engineText);
+                    localValueConfig = engineText;
                     break;
             }
             return true;
