@@ -287,6 +287,8 @@ public class RewardConfigTests
     [InlineData("no rows", "[]")]
     [InlineData("a colour outside the palette", "[{\"level\":1,\"row\":5,\"col\":5,\"typeCount\":9}]")]
     [InlineData("no board", "[{\"level\":1,\"row\":0,\"col\":5,\"typeCount\":3}]")]
+    [InlineData("a board of 300 x 300", "[{\"level\":1,\"row\":300,\"col\":300,\"typeCount\":3}]")]
+    [InlineData("a board of 13 columns", "[{\"level\":1,\"row\":12,\"col\":13,\"typeCount\":3}]")]
     public void A_malformed_remote_level_table_is_refused_and_the_built_in_one_kept(string fault, string table)
     {
         var good = "[{\"level\":1,\"row\":5,\"col\":5,\"target\":100,\"starTarget\":\"[100,200,300]\",\"typeCount\":3}]";
@@ -304,6 +306,17 @@ public class RewardConfigTests
         Assert.Equal(9, config.showAppReview);
         Assert.Single(bed.Lines, l => l.Contains("\"levelConfig\" refused"));
         _ = fault;
+    }
+
+    [Theory]
+    [InlineData(5000, null)]
+    [InlineData(5001, "5001 rows (at most 5000)")]
+    public void A_level_table_holds_at_most_a_few_thousand_rows(int count, string? refusal)
+    {
+        var rows = Enumerable.Range(1, count).Select(i => new LevelConfig { level = i, row = 12, col = 12, typeCount = 3 }).ToArray();
+        var e = Record.Exception(() => SDKMgr.CheckTable(rows));
+        if (refusal is null) Assert.Null(e);
+        else Assert.Contains(refusal, Assert.IsType<FormatException>(e).Message);
     }
 
     [Fact]
