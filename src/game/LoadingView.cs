@@ -34,7 +34,6 @@ public class LoadingView : BaseView<LoadingView>
     [NonCloned] public OnStatusChanged? m_onStatusChanged;
     public List<string> m_titleList = new();
 
-    private Tween? _fill;
     private bool _finishing;
     private bool _reported;
 
@@ -64,7 +63,7 @@ public class LoadingView : BaseView<LoadingView>
     {
         if (m_index >= m_titleList.Count) return;
         var title = m_titleList[m_index];
-        _fill = KT.Util.NumberTo(0f, 100f, 1.5f, v =>
+        KT.Util.NumberTo(0f, 100f, 1.5f, v =>
         {
             if (!IsAlive(this)) return;
             m_progress = v;
@@ -115,9 +114,8 @@ public class LoadingView : BaseView<LoadingView>
     private void Finish()
     {
         _finishing = true;
+        // A caption fill under way runs to its end; only no further one starts.
         m_keepGoing = false;
-        // A running caption fill would keep writing the bar over the final one; it ends here.
-        _fill?.Kill();
         var title = m_titleList.Count == 0
             ? LocalizationManager.LocalizationFromTerm("Initialize the game")
             : m_titleList[Math.Min(m_index, m_titleList.Count - 1)];

@@ -159,6 +159,24 @@ public class LoadingScreenTests
         Assert.Equal(10, screen.View.m_titleList.Count);
     }
 
+    [Fact]
+    public void A_caption_fill_under_way_when_loading_ends_runs_to_its_end_beside_the_final_fill()
+    {
+        using var data = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        SDKConfigSetting.Instance = new SDKConfigSetting();
+        var screen = new Screen(host, attribution: false);
+        // Offline the configuration is in as the first caption starts: the final fill begins beside it.
+        Assert.True(host.RunUntil(() => !screen.View.m_keepGoing, 2));
+        float at = screen.View.m_progress;
+        Assert.True(at < 10, at.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.Advance(0.6f);
+        Assert.True(screen.View.m_progress > at + 30, "the caption fill was stopped");
+        Assert.True(host.RunUntil(() => screen.Done, 1));
+        host.Advance(1f);
+        Assert.Equal([ViewStatus.destroy], screen.Statuses);
+    }
+
     // The built-in engine configuration with a "withdraw" module whose extra JSON is the given text.
     private static string EngineConfigWithWithdraw(string extra)
     {
@@ -167,7 +185,11 @@ public class LoadingScreenTests
         foreach (var m in modules.Where(m => (string?)m["name"] == "withdraw").ToList()) m.Remove();
         modules.Add(new JObject
         {
-            ["name"] = "withdraw", ["total"] = -1, ["lifeType"] = 3, ["isWithholding"] = 0, ["extraJson"] = JObject.Parse(extra),
+            ["name"] = "withdraw",
+            ["total"] = -1,
+            ["lifeType"] = 3,
+            ["isWithholding"] = 0,
+            ["extraJson"] = JObject.Parse(extra),
         });
         return BLCatogery.Compress(source.ToString(Newtonsoft.Json.Formatting.None));
     }
