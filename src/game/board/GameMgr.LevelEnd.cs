@@ -88,7 +88,7 @@ public partial class GameMgr
         int number = GameArchive.Level + 1;
         if (GameArchive.Level == 0 || number % 5 == 0)
             SDKAdapter.TrackToAttribution("level_" + number.ToString(CultureInfo.InvariantCulture), null);
-        WinView.Show(m_homeView?.GetStarCount() ?? 0, cleared, OnWinViewStatus);
+        OpenWinView(cleared);
         var args = EventConst.GetVK();
         args[EventConst.kType] = m_usedProps;
         SDKAdapter.Track(EventConst.game_level_perfect, args);
@@ -97,18 +97,69 @@ public partial class GameMgr
         m_status = GameStatus.None;
     }
 
-    private void OnWinViewStatus(ViewStatus status)
+    // A level end moves the game on once, on whichever comes first: the view's destroy, its showFailed, a failure
+    // to open it, or its object going away without a destroy. No view can leave the player without a board.
+    private void OpenWinView(bool cleared)
     {
-        if (status != ViewStatus.destroy) return;
+        bool done = false;
+        void OnStatus(ViewStatus status)
+        {
+            if (done || status is not (ViewStatus.destroy or ViewStatus.showFailed)) return;
+            done = true;
+            AfterWinView();
+        }
+        try
+        {
+            var view = WinView.Show(m_homeView?.GetStarCount() ?? 0, cleared, OnStatus);
+            view.gameObject.Destroyed += _ =>
+            {
+                if (EngineObject.IsAlive(this)) OnStatus(ViewStatus.destroy);
+            };
+        }
+        catch (Exception e)
+        {
+            Log.Error("The win view did not open, the next level follows: " + e);
+            OnStatus(ViewStatus.showFailed);
+        }
+    }
+
+    private void AfterWinView()
+    {
         var horse = m_horseMgr;
         if (horse is not null && !horse.ShutDown() && GameArchive.Level + 1 == horse.GetNextTriggleLevel())
         {
-            PinataView.Show(s =>
-            {
-                if (s == ViewStatus.destroy) EventDispatcher.TriggerEvent(Const.Event_Star_Collect, 0);
-            });
+            OpenPinata();
             return;
         }
+        NextLevel();
+    }
+
+    // The pinata scene advances the level itself when it closes; one that cannot open leaves that to the board.
+    private void OpenPinata()
+    {
+        bool failed = false;
+        void OnStatus(ViewStatus status)
+        {
+            if (status == ViewStatus.destroy) EventDispatcher.TriggerEvent(Const.Event_Star_Collect, 0);
+            else if (status == ViewStatus.showFailed && !failed)
+            {
+                failed = true;
+                NextLevel();
+            }
+        }
+        try
+        {
+            PinataView.Show(OnStatus);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The pinata did not open, the next level follows: " + e);
+            OnStatus(ViewStatus.showFailed);
+        }
+    }
+
+    private void NextLevel()
+    {
         GameArchive.Level += 1;
         GotoLevel(CheckBackToMainView());
     }
@@ -128,38 +179,15 @@ public partial class GameMgr
     /// <summary>The best group: the largest cash group of two or more, else the largest group; the first found wins ties.</summary>
     public List<CellCtrl>? FindBest()
     {
-        List<CellCtrl>? best = null, bestCash = null;
-        int grouped = ++m_searchMark;
-        for (int i = 0; i < m_map.Count; i++)
-        {
-            var row = m_map[i];
-            for (int j = 0; j < row.Count; j++)
-            {
-                var cell = row[j];
-                if (cell.blockCtrl is null || cell.groupMark == grouped) continue;
-                var group = new List<CellCtrl> { cell };
-                FindSame(cell, group);
-                foreach (var c in group) c.groupMark = grouped;
-                if (best is null || group.Count > best.Count) best = group;
-                if (group.Count >= 2 && IsCash(cell) && (bestCash is null || group.Count > bestCash.Count)) bestCash = group;
-            }
-        }
-        return bestCash ?? best;
+        int n = ReadGrid().Best(m_cellBuffer);
+        return n == 0 ? null : CellsOf(m_cellBuffer.AsSpan(0, n));
     }
 
     /// <summary>Every cell holding a block, depth = row + column, sorted by depth: the sweep runs in diagonals from the bottom left.</summary>
     public List<CellCtrl> FindRemain()
     {
-        var list = new List<CellCtrl>();
-        foreach (var row in m_map)
-            foreach (var cell in row)
-            {
-                if (cell.blockCtrl is null) continue;
-                cell.depth = cell.x + cell.y;
-                list.Add(cell);
-            }
-        SortByDepth(list);
-        return list;
+        int n = ReadGrid().Remaining(m_cellBuffer);
+        return CellsOf(m_cellBuffer.AsSpan(0, n));
     }
 
     /// <summary>The square rings of the board, outermost first, over the square of side = the number of rows.</summary>
