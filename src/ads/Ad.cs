@@ -174,6 +174,12 @@ public partial class Ad : Behaviour
             return;
         }
 
+        // One rewarded ad at a time: a request while one is on screen is told no, and no interstitial covers it.
+        if (m_rewarVideoAds.Exists(u => u.IsShowing))
+        {
+            once.Fail();
+            return;
+        }
         var unit = GetRewardVideoAd(sceneType);
         bool shownAndClosed = false;
         unit.Show(sceneType,
