@@ -144,6 +144,93 @@ public class RewardPathTests
         Assert.True(Global.GetController<BubbleGameController>().mView!.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_double_tapped_twice_asks_once_pays_once_and_shows_no_error(bool sameFrame)
+    {
+        using var path = new RewardPath();
+        path.TapBubble();
+        path.Run.RunUntil(() => path.Dialog is not null, 5, "the claim dialog did not open");
+        var dialog = path.Dialog!;
+        decimal award = RewardPath.Money(dialog.mAdv!.rewards![0].total);
+        if (sameFrame)
+        {
+            dialog.OnDoubleBtn_Click();
+            dialog.OnDoubleBtn_Click();
+        }
+        else
+        {
+            path.Run.Host.Click(dialog.btnDouble!);
+            Assert.False(dialog.btnDouble!.activeSelf);
+            path.Run.Host.Click(dialog.btnDouble!);
+        }
+        path.Run.RunUntil(() => path.Dialog is null, 5, "the double did not claim");
+        path.Run.Host.StepFrames(5);
+
+        Assert.Single(path.Run.Server!.RequestsFor("/game/skylark/doubled"));
+        Assert.Equal((double)(2 * award), LoginUserInfo.GetAccount(eCurrency.USD), 6);
+        Assert.Equal(new[] { "OnShow", "OnOpen", "OnSettleCompleted:1", "OnDoubleCompleted:1", "OnDestroy:SettleComplete" }, path.Heard.Calls);
+        Assert.Equal(new[] { "foam_settleui_double_complete 1" }, path.Events.Where(e => e.StartsWith("foam_settleui_double_complete")));
+        Assert.Single(path.Events, "foam_settleui_double_click");
+        Assert.Null(MiddleTip());
+        Assert.Equal(1, MediationRewardVideoAd.Times);
+    }
+
+    [Fact]
+    public void A_late_claim_during_the_double_waits_for_it_and_flies_the_doubled_amount()
+    {
+        using var path = new RewardPath();
+        path.TapBubble();
+        path.Run.RunUntil(() => path.Dialog is not null, 5, "the claim dialog did not open");
+        var dialog = path.Dialog!;
+        decimal award = RewardPath.Money(dialog.mAdv!.rewards![0].total);
+        path.Run.Host.StepFrames(13, 0.25f);
+        Assert.True(dialog.btnClaim2!.activeSelf);
+
+        // The late claim is hidden while the double is on its way; a claim made all the same waits for it.
+        dialog.OnDoubleBtn_Click();
+        Assert.False(dialog.btnClaim2.activeSelf);
+        dialog.OnClaimBtn_Click();
+        Assert.True(BaseView.CheckView("BoxSettleView"));
+        path.Run.RunUntil(() => path.Dialog is null, 5, "the double did not claim");
+
+        Assert.Equal((double)(2 * award), LoginUserInfo.GetAccount(eCurrency.USD), 6);
+        Assert.Equal(new[] { "OnShow", "OnOpen", "OnSettleCompleted:1", "OnDoubleCompleted:1", "OnDestroy:SettleComplete" }, path.Heard.Calls);
+        Assert.DoesNotContain("foam_settleui_uiclose", path.Events);
+        var flown = path.Flights.use.Select(i => i.m_amountStr).Distinct();
+        Assert.Equal(new[] { "+" + (2 * award).ToString(CultureInfo.InvariantCulture) }, flown);
+    }
+
+    [Fact]
+    public void A_double_paid_after_its_dialog_was_closed_reaches_the_balance_and_the_caller()
+    {
+        using var path = new RewardPath();
+        path.TapBubble();
+        path.Run.RunUntil(() => path.Dialog is not null, 5, "the claim dialog did not open");
+        var dialog = path.Dialog!;
+        decimal award = RewardPath.Money(dialog.mAdv!.rewards![0].total);
+        int refreshes = 0;
+        Events.onBalanceModified += (_, _) => refreshes++;
+
+        // A video already watched in this dialog: the request goes out at once, and the dialog is gone before
+        // any frame can bring the reply.
+        dialog.showAds = true;
+        dialog.OnDoubleBtn_Click();
+        Global.GetController<BoxSettleController>().Close();
+        path.Run.RunUntil(() => path.Heard.Calls.Contains("OnDoubleCompleted:1"), 5, "the caller did not hear the double");
+
+        Assert.Single(path.Run.Server!.RequestsFor("/game/skylark/doubled"));
+        Assert.Equal((double)(2 * award), LoginUserInfo.GetAccount(eCurrency.USD), 6);
+        Assert.True(refreshes > 0, "the balance bar was not refreshed");
+    }
+
+    private static string? MiddleTip()
+    {
+        var tip = Global.GetController<GameToastController>().mView?.transform.Find("middleTip");
+        return tip is not null && tip.gameObject.activeSelf ? tip.Find("text")!.GetComponent<Text>()!.text : null;
+    }
+
     [Fact]
     public void A_box_behind_a_video_waits_for_it_and_a_failed_video_sends_nothing()
     {
