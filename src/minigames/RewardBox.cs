@@ -96,6 +96,8 @@ public class BoxGameView : BaseView
     public bool IsOpening;
 
     private bool bound;
+    // A settle failed and the player has not retried it successfully or given up yet.
+    private bool settleFailed;
     private Vector3 boxHome;
     private OffsetTween? waitingShake;
     private Tween? bounce;
@@ -286,7 +288,16 @@ public class BoxGameView : BaseView
 
     private void Settled(Adv data)
     {
-        if (!EngineObject.IsAlive(this) || dataSource is null) return;
+        if (dataSource is null) return;
+        settleFailed = false;
+        if (!EngineObject.IsAlive(this))
+        {
+            // The box was removed while the settle was on its way: the server has paid (the reply is in the
+            // account state), so the bar shows it and the caller hears the settlement.
+            Events.OnBalanceModified(0, 0);
+            mViewImp?.OnSettleCompleted(data.rewards ?? new List<Balances>());
+            return;
+        }
         BoxGameModel.Inst?.AddAdConfig(dataSource.GetGameCode(), data);
         dataSource.Track(dataSource.ui_complete, "ad_need", Video, "result", 1);
         dataSource.Track(dataSource.request_suc);
@@ -339,6 +350,15 @@ public class BoxGameView : BaseView
         if (adneed) unlockBtn?.SetActive(true);
         else freeOpenBtn?.SetActive(true);
         noThanksBtn?.SetActive(true);
+        // The play is not over: the caller hears the failure only if the player gives up on it.
+        settleFailed = true;
+    }
+
+    /// <summary>Tells the caller of a failed settle that the play ended without one.</summary>
+    public void ReportGivenUp()
+    {
+        if (!settleFailed) return;
+        settleFailed = false;
         mViewImp?.OnFailed(ResultType.NetError);
     }
 
@@ -346,6 +366,7 @@ public class BoxGameView : BaseView
     {
         BLAudio.Ins.Play2DSound(BLAudioRes.GameCancel);
         dataSource?.Track(dataSource.ui_nothanksclick, "ad_need", Video);
+        ReportGivenUp();
         Controller.NoThanks();
         mViewImp?.OnDestroy(DismissReason.UserClose);
         Controller.Close();
@@ -473,6 +494,7 @@ public class BoxGameController : BaseController
     public void Remove(eGameCode gameCode)
     {
         if (!EngineObject.IsAlive(mView) || dataSource?.GetGameCode() != gameCode.ToString()) return;
+        mView!.ReportGivenUp();
         Close();
     }
 

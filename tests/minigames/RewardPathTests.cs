@@ -119,29 +119,72 @@ public class RewardPathTests
     }
 
     [Fact]
-    public void A_failed_settle_reaches_the_caller_credits_nothing_and_gives_the_buttons_back()
+    public void A_failed_settle_credits_nothing_gives_the_buttons_back_and_is_reported_when_the_player_gives_up()
     {
         using var path = new RewardPath();
         path.Options.DailyGameCap = 0;
         path.TapBubble();
-        path.Run.RunUntil(() => path.Heard.Calls.Contains("OnFailed:NetError"), 5, "the failure was not reported");
+        path.Run.RunUntil(() => path.Events.Contains("foam_palyableui_complete 0 daily limit reached"), 5, "the failure was not tracked");
         path.Run.Host.StepFrames(2);
 
-        Assert.Equal(new[] { "OnShow", "OnOpen", "OnFailed:NetError" }, path.Heard.Calls);
+        // The play is not over yet: the player may open the box again.
+        Assert.Equal(new[] { "OnShow", "OnOpen" }, path.Heard.Calls);
         Assert.Null(path.Dialog);
         Assert.Equal(0, LoginUserInfo.GetAccount(eCurrency.USD));
         var box = Global.GetController<BoxGameController>().mView!;
         Assert.True(box.noThanksBtn!.activeSelf);
         Assert.True(box.freeOpenBtn!.activeSelf);
         Assert.False(box.IsOpening);
-        Assert.Contains("foam_palyableui_complete 0 daily limit reached", path.Events);
 
-        // The player may leave: the play ends as closed by the player and the bubble comes back.
+        // The player gives up: the failure, then the close by the player, and the bubble comes back.
         path.Run.Host.Click(box.noThanksBtn);
-        Assert.Equal("OnDestroy:UserClose", path.Heard.Calls[^1]);
+        Assert.Equal(new[] { "OnShow", "OnOpen", "OnFailed:NetError", "OnDestroy:UserClose" }, path.Heard.Calls);
         path.Run.Host.Step();
         Assert.False(BaseView.CheckView("BoxGameView"));
         Assert.True(Global.GetController<BubbleGameController>().mView!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_settle_retried_after_a_failure_reports_only_the_settlement()
+    {
+        using var path = new RewardPath();
+        path.Options.DailyGameCap = 0;
+        path.TapBubble();
+        path.Run.RunUntil(() => path.Events.Contains("foam_palyableui_complete 0 daily limit reached"), 5, "the failure was not tracked");
+        path.Run.Host.StepFrames(2);
+
+        path.Options.DailyGameCap = 50;
+        var box = Global.GetController<BoxGameController>().mView!;
+        path.Run.Host.Click(box.freeOpenBtn!);
+        path.Run.RunUntil(() => path.Dialog is not null, 5, "the retried settle did not open the claim dialog");
+
+        Assert.Equal(2, path.Run.Server!.RequestsFor("/game/event/end").Count);
+        Assert.Equal(new[] { "OnShow", "OnOpen", "OnSettleCompleted:1" }, path.Heard.Calls);
+    }
+
+    [Fact]
+    public void A_settle_paid_after_its_box_was_removed_reaches_the_balance_and_the_caller()
+    {
+        using var path = new RewardPath();
+        Global.GetController<PopGameController>().SendBegin();
+        path.Run.RunUntil(() => BoxGameModel.Inst!.mAdConfigDic.ContainsKey("skylark__autogame"), 1, "no begin reply");
+        BLSDK.PopGame.Show(path.Heard);
+        var controller = Global.GetController<BoxGameController>();
+        int refreshes = 0;
+        Events.onBalanceModified += (_, _) => refreshes++;
+
+        // The request goes out, and the box is gone before any frame can bring the reply.
+        controller.mView!.OnUnlockBoxBtnClick();
+        controller.Remove(eGameCode.skylark__autogame);
+        path.Run.RunUntil(() => path.Heard.Calls.Contains("OnSettleCompleted:1"), 5, "the caller did not hear the settlement: " + string.Join(",", path.Heard.Calls));
+
+        Assert.Single(path.Run.Server!.RequestsFor("/game/event/end"));
+        decimal paid = RewardPath.Money(BoxGameModel.Inst!.GetAdsConfig("skylark__autogame")!.rewards![0].total);
+        Assert.True(paid > 0);
+        Assert.Equal((double)paid, LoginUserInfo.GetAccount(eCurrency.USD), 6);
+        Assert.True(refreshes > 0, "the balance bar was not refreshed");
+        Assert.Null(path.Dialog);
+        Assert.Equal(new[] { "OnOpen", "OnShow", "OnSettleCompleted:1" }, path.Heard.Calls);
     }
 
     [Theory]
