@@ -77,6 +77,35 @@ public class PropTests
         Assert.True(hud.m_bottomObj.activeSelf);
     }
 
+    // Refresh, then one removal: the dealt records must name their own cells, or the removal empties the wrong ones.
+    public static TheoryData<string[], string[], int, int, string[]> RefreshThenTap => new()
+    {
+        { ["BR", "YR"], ["BY", "RR"], 1, 0, ["..", "BY"] },
+        { ["RYB", "BRY", "YRR"], ["YYY", "RBB", "RRR"], 1, 1, ["Y..", "RYY", "RRR"] },
+        // Cash blocks sort last, to the top right: the cash pair goes as one group, or falls after a removal below.
+        { ["$RB", "BR$"], ["B$$", "RRB"], 0, 1, ["B..", "RRB"] },
+        { ["$RB", "BR$"], ["B$$", "RRB"], 1, 0, ["..$", "B$B"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefreshThenTap))]
+    public void A_removal_after_a_refresh_leaves_the_grid_the_tap_rule_gives(string[] before, string[] refreshed, int row, int col, string[] after)
+    {
+        using var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
+        f.Lay(before);
+        f.Host.Click(Hud(f).m_refreshBtn!.gameObject);
+        f.Host.Step();
+        Assert.Equal(refreshed, f.Grid());
+        foreach (var cell in f.Mgr.m_map.SelectMany(r => r))
+        {
+            var info = cell.blockCtrl!.GetData();
+            Assert.Equal((cell.x, cell.y, cell.pos.X, cell.pos.Y), (info.x, info.y, info.posX, info.posY));
+        }
+        f.Tap(row, col);
+        f.Host.Advance(1f);
+        Assert.Equal(after, f.Grid());
+    }
+
     [Fact]
     public void Change_offers_the_other_colours_of_the_level_and_recolours_the_tapped_block()
     {

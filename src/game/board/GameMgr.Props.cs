@@ -87,27 +87,27 @@ public partial class GameMgr
     /// <summary>The refresh prop: the block records sorted by colour are dealt back in scan order.</summary>
     public void RandomLayout()
     {
-        var blocks = new List<BlockCtrl>();
+        var cells = new List<CellCtrl>();
         var records = new List<BlockInfo>();
         foreach (var row in m_map)
             foreach (var cell in row)
                 if (cell.blockCtrl is not null)
                 {
-                    blocks.Add(cell.blockCtrl);
+                    cells.Add(cell);
                     records.Add(cell.blockCtrl.GetData());
                 }
         var sorted = records.OrderBy(r => r.index).ToList();
-        for (int k = 0; k < blocks.Count; k++)
+        // The place comes from the cell, not from the block's old record: that record may already have been dealt
+        // to an earlier block and been given that block's place.
+        for (int k = 0; k < cells.Count; k++)
         {
-            var own = blocks[k].GetData();
+            var cell = cells[k];
             var rec = sorted[k];
-            int x = own.x, y = own.y;
-            float px = own.posX, py = own.posY;
-            rec.x = x;
-            rec.y = y;
-            rec.posX = px;
-            rec.posY = py;
-            blocks[k].SetData(rec);
+            rec.x = cell.x;
+            rec.y = cell.y;
+            rec.posX = cell.pos.X;
+            rec.posY = cell.pos.Y;
+            cell.blockCtrl!.SetData(rec);
         }
         RefreshCashBlocks();
         StopTipsAnimation();
