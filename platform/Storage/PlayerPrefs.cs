@@ -15,6 +15,7 @@ public static class PlayerPrefs
 
     private static readonly object s_gate = new();
     private static PrefsStore? s_store;
+    private static int s_togetherDepth;
 
     static PlayerPrefs()
     {
@@ -77,6 +78,26 @@ public static class PlayerPrefs
     public static void DeleteAll()
     {
         lock (s_gate) Store.DeleteAll();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> and commits every value it sets in one transaction: after a crash at any moment
+    /// the file holds all of them or none. Nested calls join the outer one.
+    /// </summary>
+    public static void Together(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (s_gate)
+        {
+            var store = Store;
+            if (s_togetherDepth++ == 0) store.Begin();
+            try { writes(); }
+            finally
+            {
+                // The values are already in memory: what was set before a throw is committed, not rolled back.
+                if (--s_togetherDepth == 0) store.End();
+            }
+        }
     }
 
     /// <summary>Every change is already on disk; this folds the write-ahead log into the database file.</summary>
@@ -314,6 +335,25 @@ internal sealed class PrefsStore : IDisposable
         _values.Clear();
         if (_db is null) return;
         Write(() => Exec("DELETE FROM prefs;"));
+    }
+
+    private bool _inTransaction;
+
+    public void Begin()
+    {
+        if (_db is null) return;
+        Write(() =>
+        {
+            Exec("BEGIN IMMEDIATE;");
+            _inTransaction = true;
+        });
+    }
+
+    public void End()
+    {
+        if (_db is null || !_inTransaction) return;
+        _inTransaction = false;
+        Write(() => Exec("COMMIT;"));
     }
 
     public void Checkpoint()

@@ -37,6 +37,7 @@ public class AppMgr : Behaviour
         Step("order forms", () => OrderFormMgr.Init(SDKMgr.rewardConfig?.OrderFormConfig));
         Step("app_open_suc", () => SDKAdapter.TrackAsKey("app_open_suc", null));
         Step("board", () => GameMgr.Instance.Init());
+        Step("paid level", () => LevelPayout.FinishPaidLevel());
         Step("level", () => GameMgr.Instance.GotoLevel(GameArchive.MainTurnOn));
         Step("room", () =>
         {

@@ -144,7 +144,8 @@ public partial class HomeView : BaseView<HomeView>
         if (m_starNumber > stars && !finish)
         {
             var showBegin = SDKMgr.rewardConfig?.starSettleConfig?.showBegin ?? int.MaxValue;
-            if (GameArchive.Level + 1 >= showBegin && BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Auto)) m_readyShowSettle = true;
+            if (GameArchive.Level + 1 >= showBegin && BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Auto) && !LevelPayout.StarsPaid(m_starNumber))
+                m_readyShowSettle = true;
         }
         if (finish) GameArchive.LastLevelScore += GameArchive.CurrentLevelScore;
     }
@@ -170,7 +171,7 @@ public partial class HomeView : BaseView<HomeView>
                 SDKAdapter.CheckOpenAppReview();
             }
             m_inSettle = false;
-        });
+        }, m_starNumber);
     }
 
     public int GetStarCount() => m_starNumber;

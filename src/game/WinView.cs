@@ -66,7 +66,7 @@ public class WinView : BaseView<WinView>, SettleDelegate
         }
         bool card = r < cardRate;
         float d = GameArchive.Level < freeTimes ? freeDiscount : 1.0f;
-        Mira.ServerMgr.Settle("pass", answer =>
+        LevelPayout.SettlePass(answer =>
         {
             onStatusChanged?.Invoke(ViewStatus.showSuccess);
             var data = answer is { success: true, moduleInfo: not null, rewardInfos.Count: > 0 } ? SDKAdapter.ConverToSettleData(answer) : null;

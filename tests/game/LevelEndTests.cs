@@ -69,6 +69,36 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void A_pinata_level_whose_pinata_cannot_open_goes_on_to_the_next_level()
+    {
+        using var f = new BoardFixture();
+        // A server configuration that turns the pinata on from the first level.
+        SDKMgr.rewardConfig!.horseConfig!.begin = 1;
+        f.Lay("RRB", "BYG");
+        f.Tap(0, 0);
+        f.LeaveWinView();
+        Assert.True(f.Host.RunUntil(() => GameArchive.Level == 1, 3f), "the game stopped at the pinata level");
+        Assert.Equal(SDKMgr.rewardConfig.GetCurrentLevelConfig()!.row, f.Mgr.Rows);
+        Assert.All(f.Mgr.m_map.SelectMany(r => r), c => Assert.NotNull(c.blockCtrl));
+    }
+
+    [Fact]
+    public void A_win_view_that_goes_away_without_reporting_its_close_still_moves_the_game_on()
+    {
+        using var f = new BoardFixture();
+        f.Lay("RRB", "BYG");
+        f.Tap(0, 0);
+        WinView? view = null;
+        Assert.True(f.Host.RunUntil(() => (view = f.Host.Find<WinView>()) is not null, 5f));
+        EngineObject.Destroy(view!.gameObject);
+        Assert.True(f.Host.RunUntil(() => GameArchive.Level == 1, 1f), "the game stopped with the win view gone");
+        Assert.All(f.Mgr.m_map.SelectMany(r => r), c => Assert.NotNull(c.blockCtrl));
+        // Its close, had it come as well, would not move the game on twice.
+        f.Host.Advance(1f);
+        Assert.Equal(1, GameArchive.Level);
+    }
+
+    [Fact]
     public void A_cleared_board_ripples_from_the_centre_and_the_next_level_follows()
     {
         using var f = new BoardFixture();

@@ -88,7 +88,7 @@ public partial class GameMgr
         int number = GameArchive.Level + 1;
         if (GameArchive.Level == 0 || number % 5 == 0)
             SDKAdapter.TrackToAttribution("level_" + number.ToString(CultureInfo.InvariantCulture), null);
-        WinView.Show(m_homeView?.GetStarCount() ?? 0, cleared, OnWinViewStatus);
+        OpenWinView(cleared);
         var args = EventConst.GetVK();
         args[EventConst.kType] = m_usedProps;
         SDKAdapter.Track(EventConst.game_level_perfect, args);
@@ -97,18 +97,69 @@ public partial class GameMgr
         m_status = GameStatus.None;
     }
 
-    private void OnWinViewStatus(ViewStatus status)
+    // A level end moves the game on once, on whichever comes first: the view's destroy, its showFailed, a failure
+    // to open it, or its object going away without a destroy. No view can leave the player without a board.
+    private void OpenWinView(bool cleared)
     {
-        if (status != ViewStatus.destroy) return;
+        bool done = false;
+        void OnStatus(ViewStatus status)
+        {
+            if (done || status is not (ViewStatus.destroy or ViewStatus.showFailed)) return;
+            done = true;
+            AfterWinView();
+        }
+        try
+        {
+            var view = WinView.Show(m_homeView?.GetStarCount() ?? 0, cleared, OnStatus);
+            view.gameObject.Destroyed += _ =>
+            {
+                if (EngineObject.IsAlive(this)) OnStatus(ViewStatus.destroy);
+            };
+        }
+        catch (Exception e)
+        {
+            Log.Error("The win view did not open, the next level follows: " + e);
+            OnStatus(ViewStatus.showFailed);
+        }
+    }
+
+    private void AfterWinView()
+    {
         var horse = m_horseMgr;
         if (horse is not null && !horse.ShutDown() && GameArchive.Level + 1 == horse.GetNextTriggleLevel())
         {
-            PinataView.Show(s =>
-            {
-                if (s == ViewStatus.destroy) EventDispatcher.TriggerEvent(Const.Event_Star_Collect, 0);
-            });
+            OpenPinata();
             return;
         }
+        NextLevel();
+    }
+
+    // The pinata scene advances the level itself when it closes; one that cannot open leaves that to the board.
+    private void OpenPinata()
+    {
+        bool failed = false;
+        void OnStatus(ViewStatus status)
+        {
+            if (status == ViewStatus.destroy) EventDispatcher.TriggerEvent(Const.Event_Star_Collect, 0);
+            else if (status == ViewStatus.showFailed && !failed)
+            {
+                failed = true;
+                NextLevel();
+            }
+        }
+        try
+        {
+            PinataView.Show(OnStatus);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The pinata did not open, the next level follows: " + e);
+            OnStatus(ViewStatus.showFailed);
+        }
+    }
+
+    private void NextLevel()
+    {
         GameArchive.Level += 1;
         GotoLevel(CheckBackToMainView());
     }

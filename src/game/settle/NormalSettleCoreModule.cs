@@ -24,7 +24,7 @@ public class NormalSettleCoreModule : SettlePanel
         if (m_rewardAmountText is not null) m_rewardAmountText.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
         if (m_doubleText is not null) m_doubleText.text = "+" + (amount * 2).ToString(CultureInfo.InvariantCulture);
         if (hasExtra) ShellUi.SetActive(m_extraReward, true);
-        CoinBalancePanel.UpdateBalance(amount, false);
+        LevelPayout.CreditPassCoins(amount);
     }
 
     public bool HasShowVideo() => m_hasShowVideo;

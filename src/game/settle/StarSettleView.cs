@@ -21,7 +21,7 @@ public class StarSettleView : BaseView<StarSettleView>, SettleDelegate
     /// Opens the prize-drop view when a drop is due, else settles the "star" module. Every failure reaches the
     /// caller: showFailed when nothing opened, destroy when the view failed after showSuccess.
     /// </summary>
-    public static void Show(OnStatusChanged? onStatusChanged)
+    public static void Show(OnStatusChanged? onStatusChanged, int stars = 0)
     {
         bool shown = false;
         try
@@ -36,7 +36,7 @@ public class StarSettleView : BaseView<StarSettleView>, SettleDelegate
             float d = s.freeDiscount;
             int rate = SDKMgr.rewardConfig?.GetCurrentLevelConfig()?.starDoubleRate ?? 0;
             if (GameRandom.Range(0, 100) < rate && GameArchive.Level >= s.freeTimes) d = 1.0f;
-            ServerMgr.Settle("star", answer =>
+            LevelPayout.SettleStars(stars, answer =>
             {
                 if (answer is { success: true, moduleInfo: not null, rewardInfos.Count: > 0 })
                 {

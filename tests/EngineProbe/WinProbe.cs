@@ -1,0 +1,43 @@
+using System.Globalization;
+using Tapfall;
+using Tapfall.Framework;
+using Tapfall.Platform;
+
+/// <summary>
+/// The whole game booted headless over a data folder (offline, as a reward user or a normal one): prints the saved
+/// level and balances ("state ..."), opens the win view of the current level with three stars, waits until its
+/// pay-out panel is up, prints "paid", and keeps running frames until it is killed.
+/// </summary>
+internal static class WinProbe
+{
+    public static int Run(string folder, bool reward)
+    {
+        DataFolder.SetOverride(folder);
+        LoginUserInfo.Identity = reward;
+        using var host = new HeadlessHost();
+        host.Engine.Log.WriteToStderr = true;
+        Boot.Configure(host.Engine);
+        host.Boot(Boot.StartScene);
+        if (!host.RunUntil(() => GameMgr.Instance?.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10))
+        {
+            Console.Error.WriteLine("the board did not follow the loading screen");
+            return 3;
+        }
+        var stdout = Console.Out;
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"state level={GameArchive.Level} coins={CoinBalancePanel.NormalCoinAmount} cash={Mira.ServerMgr.GetBalance(8, 0).amount} coin={Mira.ServerMgr.GetBalance(0, 0).amount}"));
+        stdout.Flush();
+        var config = SDKMgr.rewardConfig?.GetCurrentLevelConfig();
+        if (config is not null) config.cardSettleRate = 0;
+        var view = WinView.Show(3, false, null);
+        bool up = host.RunUntil(() => (view.m_settleMoudle?.gameObject.activeInHierarchy ?? false)
+            || (view.m_normalSettleMoudle?.gameObject.activeInHierarchy ?? false), 5);
+        stdout.WriteLine(up ? "paid" : "no pay-out panel");
+        stdout.Flush();
+        while (true)
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+    }
+}
