@@ -67,6 +67,9 @@ public class BoxSettleView : BaseView
         return go.GetComponent<BLCurrencyIconConfig>() ?? go.AddComponent<BLCurrencyIconConfig>();
     }
 
+    // Closed, or closing at the end of this frame: a reply arriving now must not act on the screen.
+    private bool Gone => !EngineObject.IsAlive(this) || gameObject.IsDestroyRequested;
+
     private string GameCode => dataSource?.GetGameCode() ?? "";
 
     public void Show(Adv adv, IDataSource dataSource, ViewDelegare? viewImp)
@@ -214,7 +217,7 @@ public class BoxSettleView : BaseView
     private void DoubleAnswered(bool showLateClaim)
     {
         doublePending = false;
-        if (!EngineObject.IsAlive(this) || claimed) return;
+        if (Gone || claimed) return;
         btnDouble?.SetActive(true);
         if (showLateClaim) btnClaim2?.SetActive(true);
         if (claimAfterDouble) OnClaimBtn_Click();
@@ -223,7 +226,7 @@ public class BoxSettleView : BaseView
     private void DoubleSucceeded(DoubledAwardInfo data)
     {
         doublePending = false;
-        if (!EngineObject.IsAlive(this) || mAdv is null || dataSource is null)
+        if (Gone || mAdv is null || dataSource is null)
         {
             // The dialog was closed while the double was on its way: the reply has been written into the account
             // state, so the bar shows it and the caller still hears what was paid.
@@ -256,7 +259,7 @@ public class BoxSettleView : BaseView
 
     private void DoubleFailed(string error)
     {
-        if (!EngineObject.IsAlive(this) || dataSource is null)
+        if (Gone || dataSource is null)
         {
             doublePending = false;
             return;

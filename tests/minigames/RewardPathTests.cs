@@ -162,8 +162,10 @@ public class RewardPathTests
         Assert.Equal(new[] { "OnShow", "OnOpen", "OnSettleCompleted:1" }, path.Heard.Calls);
     }
 
-    [Fact]
-    public void A_settle_paid_after_its_box_was_removed_reaches_the_balance_and_the_caller()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_settle_paid_after_its_box_was_removed_reaches_the_balance_and_the_caller(bool duringTheOpening)
     {
         using var path = new RewardPath();
         Global.GetController<PopGameController>().SendBegin();
@@ -173,8 +175,9 @@ public class RewardPathTests
         int refreshes = 0;
         Events.onBalanceModified += (_, _) => refreshes++;
 
-        // The request goes out, and the box is gone before any frame can bring the reply.
+        // The request goes out, and the box is gone before any frame can bring the reply, or while it opens.
         controller.mView!.OnUnlockBoxBtnClick();
+        if (duringTheOpening) path.Run.RunUntil(() => path.Events.Contains("complex_palyableui_complete 1"), 5, "no settle reply");
         controller.Remove(eGameCode.skylark__autogame);
         path.Run.RunUntil(() => path.Heard.Calls.Contains("OnSettleCompleted:1"), 5, "the caller did not hear the settlement: " + string.Join(",", path.Heard.Calls));
 
@@ -261,11 +264,10 @@ public class RewardPathTests
         dialog.showAds = true;
         dialog.OnDoubleBtn_Click();
         Global.GetController<BoxSettleController>().Close();
-        path.Run.RunUntil(() => path.Heard.Calls.Contains("OnDoubleCompleted:1"), 5, "the caller did not hear the double");
+        path.Run.RunUntil(() => path.Heard.Calls.Contains("OnDoubleCompleted:1") && refreshes > 0, 5, "the caller or the balance bar did not hear the double");
 
         Assert.Single(path.Run.Server!.RequestsFor("/game/skylark/doubled"));
         Assert.Equal((double)(2 * award), LoginUserInfo.GetAccount(eCurrency.USD), 6);
-        Assert.True(refreshes > 0, "the balance bar was not refreshed");
     }
 
     private static string? MiddleTip()
