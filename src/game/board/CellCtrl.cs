@@ -15,10 +15,6 @@ public class CellCtrl : Behaviour, IPointerDownHandler, IPointerUpHandler
     public int y;
     [NonCloned] public Action<CellCtrl>? m_onClickedAction;
 
-    // Membership stamp of the running group search, so the search needs no list lookups.
-    internal int searchMark;
-    internal int groupMark;
-
     public void Init(Vector3 position, Sprite? picture)
     {
         pos = position;

@@ -179,38 +179,15 @@ public partial class GameMgr
     /// <summary>The best group: the largest cash group of two or more, else the largest group; the first found wins ties.</summary>
     public List<CellCtrl>? FindBest()
     {
-        List<CellCtrl>? best = null, bestCash = null;
-        int grouped = ++m_searchMark;
-        for (int i = 0; i < m_map.Count; i++)
-        {
-            var row = m_map[i];
-            for (int j = 0; j < row.Count; j++)
-            {
-                var cell = row[j];
-                if (cell.blockCtrl is null || cell.groupMark == grouped) continue;
-                var group = new List<CellCtrl> { cell };
-                FindSame(cell, group);
-                foreach (var c in group) c.groupMark = grouped;
-                if (best is null || group.Count > best.Count) best = group;
-                if (group.Count >= 2 && IsCash(cell) && (bestCash is null || group.Count > bestCash.Count)) bestCash = group;
-            }
-        }
-        return bestCash ?? best;
+        int n = ReadGrid().Best(m_cellBuffer);
+        return n == 0 ? null : CellsOf(m_cellBuffer.AsSpan(0, n));
     }
 
     /// <summary>Every cell holding a block, depth = row + column, sorted by depth: the sweep runs in diagonals from the bottom left.</summary>
     public List<CellCtrl> FindRemain()
     {
-        var list = new List<CellCtrl>();
-        foreach (var row in m_map)
-            foreach (var cell in row)
-            {
-                if (cell.blockCtrl is null) continue;
-                cell.depth = cell.x + cell.y;
-                list.Add(cell);
-            }
-        SortByDepth(list);
-        return list;
+        int n = ReadGrid().Remaining(m_cellBuffer);
+        return CellsOf(m_cellBuffer.AsSpan(0, n));
     }
 
     /// <summary>The square rings of the board, outermost first, over the square of side = the number of rows.</summary>

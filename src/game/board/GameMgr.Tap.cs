@@ -9,10 +9,44 @@ public partial class GameMgr
     private static readonly WaitForSeconds s_settleWait = new(0.1f);
     private static readonly WaitForSeconds s_afterMoveWait = new(0.3f);
 
-    private int m_searchMark;
+    // The board's blocks as a value, read from the cells before each rule runs, with room for its answers.
+    private BoardGrid m_grid = new(0, 0);
+    private BoardCell[] m_cellBuffer = [];
+    private BoardMove[] m_moveBuffer = [];
 
     /// <summary>Points for a removed group of n blocks: 5 n (n + 1) / 2.</summary>
-    public static int ScoreFor(int n) => 5 * n * (n + 1) / 2;
+    public static int ScoreFor(int n) => BoardGrid.ScoreFor(n);
+
+    /// <summary>The blocks on the board now, as a value (a copy: changing it leaves the board alone).</summary>
+    public BoardGrid Snapshot() => ReadGrid().Clone();
+
+    // Cells are written by the props, the cash blocks and the layout as well, so the value is read afresh.
+    private BoardGrid ReadGrid()
+    {
+        int rows = m_map.Count, cols = rows > 0 ? m_map[0].Count : 0;
+        if (m_grid.Rows != rows || m_grid.Cols != cols)
+        {
+            m_grid = new BoardGrid(rows, cols);
+            m_cellBuffer = new BoardCell[m_grid.Size];
+            m_moveBuffer = new BoardMove[m_grid.MaxMoves];
+        }
+        for (int i = 0; i < rows; i++)
+            for (int j = 0; j < cols; j++)
+                m_grid[i, j] = m_map[i][j].blockCtrl is { } block ? block.GetData().index : BoardGrid.Empty;
+        return m_grid;
+    }
+
+    private List<CellCtrl> CellsOf(ReadOnlySpan<BoardCell> cells)
+    {
+        var list = new List<CellCtrl>(cells.Length);
+        foreach (var c in cells)
+        {
+            var cell = m_map[c.Row][c.Col];
+            cell.depth = c.Depth;
+            list.Add(cell);
+        }
+        return list;
+    }
 
     private static bool IsCash(CellCtrl? cell) => cell?.blockCtrl is not null && cell.blockCtrl.GetData().index == BlockInfo.CashIndex;
 
@@ -25,9 +59,11 @@ public partial class GameMgr
         m_status = GameStatus.Eliminate;
         SoundManager.Instance?.PlayOnlySe(Const.AUDIO_CLICK, false);
 
-        var list = new List<CellCtrl> { cellCtrl };
+        // The group in removal order (by depth); an empty cell stands alone.
         cellCtrl.depth = 0;
-        FindSame(cellCtrl, list);
+        int found = ReadGrid().Group(cellCtrl.x, cellCtrl.y, m_cellBuffer);
+        BoardGrid.SortByDepth(m_cellBuffer.AsSpan(0, found));
+        var list = found == 0 ? new List<CellCtrl> { cellCtrl } : CellsOf(m_cellBuffer.AsSpan(0, found));
         bool cashTap = IsCash(cellCtrl);
 
         if (list.Count < 2 && !m_canSingleEliminate && !m_canBlockChange)
@@ -79,7 +115,6 @@ public partial class GameMgr
         }
 
         StopTipsAnimation();
-        SortByDepth(list);
         m_nicePlayCtrl?.Play(list.Count);
         int n = list.Count;
         if (!cashTap) EventDispatcher.TriggerEvent(Const.Event_Eliminate, list[0].blockCtrl!.GetData().index, n);
@@ -99,53 +134,18 @@ public partial class GameMgr
         EventDispatcher.TriggerEvent(Const.Event_Score, 0, m_status == GameStatus.CheckPass);
     }
 
-    // Stable, so cells of one depth keep their discovery order.
-    private static void SortByDepth(List<CellCtrl> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var cell = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].depth > cell.depth)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = cell;
-        }
-    }
-
     /// <summary>
     /// Appends the start cell's same-coloured group to <paramref name="path"/> depth first, looking below, left,
     /// right and above in that order; each joining cell's depth is its finder's depth + 1.
     /// </summary>
     public void FindSame(CellCtrl parent, List<CellCtrl> path)
     {
-        int mark = ++m_searchMark;
-        foreach (var c in path) c.searchMark = mark;
-        parent.searchMark = mark;
-        Grow(parent, path, mark);
-    }
-
-    private void Grow(CellCtrl cell, List<CellCtrl> path, int mark)
-    {
-        if (cell.blockCtrl is null) return;
-        int colour = cell.blockCtrl.GetData().index;
-        TryJoin(cell, cell.x - 1, cell.y, colour, path, mark);
-        TryJoin(cell, cell.x, cell.y - 1, colour, path, mark);
-        TryJoin(cell, cell.x, cell.y + 1, colour, path, mark);
-        TryJoin(cell, cell.x + 1, cell.y, colour, path, mark);
-    }
-
-    private void TryJoin(CellCtrl from, int row, int col, int colour, List<CellCtrl> path, int mark)
-    {
-        if (row < 0 || row >= m_map.Count || col < 0 || col >= m_map[row].Count) return;
-        var next = m_map[row][col];
-        if (next.searchMark == mark || next.blockCtrl is null || next.blockCtrl.GetData().index != colour) return;
-        next.searchMark = mark;
-        next.depth = from.depth + 1;
-        path.Add(next);
-        Grow(next, path, mark);
+        var grid = ReadGrid();
+        // Cells already on the path are passed over: as the search sees them, they hold nothing.
+        foreach (var c in path)
+            if (c != parent) grid[c.x, c.y] = BoardGrid.Empty;
+        int n = grid.Group(parent.x, parent.y, m_cellBuffer, parent.depth);
+        path.AddRange(CellsOf(m_cellBuffer.AsSpan(Math.Min(1, n), Math.Max(0, n - 1))));
     }
 
     /// <summary>
@@ -186,34 +186,14 @@ public partial class GameMgr
     /// <summary>Gravity, then empty columns close to the left, then every block that changed cell slides there in 0.2 s.</summary>
     public void LayoutAfterEliminate()
     {
-        int rows = m_map.Count;
-        int cols = rows > 0 ? m_map[0].Count : 0;
-        for (int i = 0; i < rows; i++)
-            for (int j = 0; j < cols; j++)
-            {
-                if (m_map[i][j].blockCtrl is not null) continue;
-                for (int k = i + 1; k < rows; k++)
-                {
-                    if (m_map[k][j].blockCtrl is null) continue;
-                    m_map[i][j].blockCtrl = m_map[k][j].blockCtrl;
-                    m_map[k][j].blockCtrl = null;
-                    break;
-                }
-            }
-
-        for (int c = 0; c < cols - 1; c++)
+        var grid = ReadGrid();
+        int rows = grid.Rows, cols = grid.Cols;
+        int moves = grid.Collapse(m_moveBuffer);
+        for (int k = 0; k < moves; k++)
         {
-            if (rows == 0 || m_map[0][c].blockCtrl is not null) continue;
-            for (int d = c + 1; d < cols; d++)
-            {
-                if (m_map[0][d].blockCtrl is null) continue;
-                for (int r = 0; r < rows; r++)
-                {
-                    m_map[r][c].blockCtrl = m_map[r][d].blockCtrl;
-                    m_map[r][d].blockCtrl = null;
-                }
-                break;
-            }
+            var m = m_moveBuffer[k];
+            m_map[m.ToRow][m.ToCol].blockCtrl = m_map[m.FromRow][m.FromCol].blockCtrl;
+            m_map[m.FromRow][m.FromCol].blockCtrl = null;
         }
 
         for (int i = 0; i < rows; i++)
