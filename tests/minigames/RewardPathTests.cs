@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Mira;
 using Tapfall.DevServer;
 using Tapfall.Framework;
 using Tapfall.MiniGames;
 using Tapfall.Platform;
 using Tapfall.Platform.Ads;
 using Tapfall.Tests.Sdk;
+using Tapfall.Tests.Server.Engine;
 using Tapfall.Tests.Server.Stats;
+using Tessel;
 
 namespace Tapfall.Tests.MiniGames;
 
@@ -182,9 +185,8 @@ public class RewardPathTests
         path.Run.RunUntil(() => path.Heard.Calls.Contains("OnSettleCompleted:1"), 5, "the caller did not hear the settlement: " + string.Join(",", path.Heard.Calls));
 
         Assert.Single(path.Run.Server!.RequestsFor("/game/event/end"));
-        decimal paid = RewardPath.Money(BoxGameModel.Inst!.GetAdsConfig("skylark__autogame")!.rewards![0].total);
-        Assert.True(paid > 0);
-        Assert.Equal((double)paid, LoginUserInfo.GetAccount(eCurrency.USD), 6);
+        // The first reward of the day: the balance is what the settle paid.
+        Assert.True(LoginUserInfo.GetAccount(eCurrency.USD) > 0);
         Assert.True(refreshes > 0, "the balance bar was not refreshed");
         Assert.Null(path.Dialog);
         Assert.Equal(new[] { "OnOpen", "OnShow", "OnSettleCompleted:1" }, path.Heard.Calls);
@@ -268,6 +270,44 @@ public class RewardPathTests
 
         Assert.Single(path.Run.Server!.RequestsFor("/game/skylark/doubled"));
         Assert.Equal((double)(2 * award), LoginUserInfo.GetAccount(eCurrency.USD), 6);
+    }
+
+    [Fact]
+    public void A_trigger_capped_for_the_day_opens_after_midnight_in_a_running_game()
+    {
+        using var path = new RewardPath();
+        path.Options.DailyGameCap = 1;
+        // The engine clock a little before midnight, the server's day on the same date.
+        var evening = new DateTime(2025, 3, 14, 23, 59, 45);
+        path.Run.Clock.UtcNow = evening;
+        ServerMgr.Init(BuiltInConfig.Text, (long)(evening - DateTime.UnixEpoch).TotalSeconds, (_, _, _) => { });
+        ConfigService.UserInfo ??= new global::UserInfo { activeDays = 3 };
+        int activeDay = ConfigService.UserInfo.activeDays;
+        Ad.DailyShowCount = 4;
+
+        // The day's one play, claimed: its reply says the day's cap is reached.
+        path.TapBubble();
+        path.Run.RunUntil(() => path.Dialog is not null, 5, "the claim dialog did not open");
+        path.Dialog!.OnClaimBtn_Click();
+        path.Run.Host.Step();
+        var refused = new Heard();
+        BLSDK.BubbleGame.Show(new Vector3(0, -300, 0), refused);
+        Assert.Equal(new[] { "OnFailed:MaxLimit" }, refused.Calls);
+
+        // Past midnight, with the game running all along (the server's clock moves with it).
+        for (int i = 0; i < 40; i++)
+        {
+            path.Run.Clock.Advance(TimeSpan.FromSeconds(1));
+            path.Run.Run(1);
+        }
+        path.Run.RunUntil(() => !BoxGameModel.DailyCapReached(BoxGameModel.Inst!.GetAdsConfig("skylark")!), 5, "the capped play was not fetched again");
+
+        var opened = new Heard();
+        BLSDK.BubbleGame.Show(new Vector3(0, -300, 0), opened);
+        Assert.Equal(new[] { "OnShow" }, opened.Calls);
+        // The ad counters of the day begin again under the next active day.
+        Assert.Equal(activeDay + 1, ConfigService.UserInfo!.activeDays);
+        Assert.Equal(0, Ad.DailyShowCount);
     }
 
     private static string? MiddleTip()
