@@ -51,6 +51,12 @@ public sealed class DevServerOptions
     /// <summary>Whether a play asks for a rewarded video before its box opens (the play configuration's ads.reality.video).</summary>
     public int PlayVideo { get; set; } = 1;
 
+    /// <summary>Every n-th slot spin of the day misses (no symbol named, nothing paid); 0: every spin wins.</summary>
+    public int SlotMissEvery { get; set; } = 3;
+
+    /// <summary>The symbol id a winning slot spin names; none: a random symbol from 1 to 7.</summary>
+    public string? SlotRewardId { get; set; }
+
     /// <summary>Games a device may settle per day before the server refuses.</summary>
     public int DailyGameCap { get; set; } = 50;
 

@@ -5,7 +5,7 @@ using Newtonsoft.Json.Linq;
 namespace Tapfall.DevServer;
 
 /// <summary>The answers of every endpoint, from the in-memory accounts of this run.</summary>
-internal sealed class Endpoints
+internal sealed partial class Endpoints
 {
     private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -291,9 +291,11 @@ internal sealed class Endpoints
         string game = Text(body, "game");
         if (game.Length == 0) return Failure(3000, "game code is missing");
         int plays = PlaysToday(d, game);
-        var award = DrawAward();
+        var award = DrawGameAward(d, game);
         d.PendingAwards[game] = award;
-        return Success(new JObject { ["vid"] = "dev-" + game, ["adv"] = Adv(d, game, plays, award, new JArray()) });
+        var adv = Adv(d, game, plays, award, new JArray());
+        ShapeGameReply(d, game, adv, missed: false);
+        return Success(new JObject { ["vid"] = "dev-" + game, ["adv"] = adv });
     }
 
     private JObject EndGame(DeviceAccount d, JObject body)
@@ -302,11 +304,17 @@ internal sealed class Endpoints
         if (game.Length == 0) return Failure(3000, "game code is missing");
         int plays = PlaysToday(d, game);
         if (plays >= Options.DailyGameCap) return Failure(3002, "daily limit reached");
-        if (!d.PendingAwards.Remove(game, out var award)) award = DrawAward();
-        Credit(d, award);
+        if (!d.PendingAwards.Remove(game, out var award)) award = DrawGameAward(d, game);
+        bool missed = SlotMisses(game, plays + 1);
+        if (!missed)
+        {
+            Credit(d, award);
+            d.SettledAwards[game] = (award, false);
+        }
         d.PlaysToday[game] = ++plays;
-        d.SettledAwards[game] = (award, false);
-        return Success(new JObject { ["vid"] = "dev-" + game, ["adv"] = Adv(d, game, plays, null, new JArray { award }) });
+        var adv = Adv(d, game, plays, null, new JArray { award });
+        ShapeGameReply(d, game, adv, missed);
+        return Success(new JObject { ["vid"] = "dev-" + game, ["adv"] = adv });
     }
 
     private JObject Double(DeviceAccount d, string pathGame, JObject body)

@@ -22,6 +22,7 @@ public static partial class Art
         foreach (var (n, c) in palette) { s_palette[n] = c; s_names.Add("tile_" + n); }
         s_names.AddRange(["white", "rounded", "circle", "coin", "cash", "star", "star_empty", "gift", "arrow_left", "arrow_right", "arrow_up", "arrow_down", "close", "checkmark", "cell_light", "cell_dark", "glow", "particle"]);
         s_names.AddRange(s_rewardNames);
+        s_names.AddRange(GameNames());
     }
 
     /// <summary>The palette colour of a tile name ("red", "blue"...), for effects that match a tile.</summary>

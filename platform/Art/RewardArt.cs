@@ -14,7 +14,7 @@ public static partial class Art
         "light_rays" => LightRays(),
         "wing" => Wing(),
         "ring" => Ring(),
-        _ => null,
+        _ => MakeGame(name),
     };
 
     private static readonly string[] s_rewardNames = ["chest", "chest_locked", "chest_open", "light_rays", "wing", "ring"];

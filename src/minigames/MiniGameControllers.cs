@@ -9,7 +9,6 @@ namespace Tapfall.MiniGames;
 // caller with a failure.
 
 public class ScratchGameModel : BaseModel { }
-public class GameSlotModel : BaseModel { public Adv? beginData; }
 public class GameWheelModel : BaseModel { public Adv? beginData; }
 public class CardGameModel : BaseModel { }
 
@@ -41,31 +40,6 @@ public class ScratchGameController : BaseController
         if (gameCode != code.ToString()) return;
         Close();
         mViewImp?.OnDestroy(DismissReason.DeveloperClose);
-    }
-}
-
-/// <summary>The slot machine: its own state and entrance test, then the begin data and the daily plays.</summary>
-public class GameSlotController : BaseController
-{
-    private Action? activityComplete;
-    public ViewDelegare? mViewImp;
-
-    public GameSlotController() : base("GameSlotView", VPath.GameSlotPath) => SetModel<GameSlotModel>();
-
-    /// <summary>Adds a callback for the end of a slot game.</summary>
-    public void RegisterActivityComplete(Action action) => activityComplete += action;
-
-    internal Action? ActivityComplete => activityComplete;
-
-    public void Show(ViewDelegare? cb)
-    {
-        mViewImp = cb;
-        if (!GateSide.Admit(cb, BLEntrance.EntranceType.Slot, eventGameTrack.luckySlots_touchoff, "SDK未初始化", "不是激励用户或强制隐藏")) return;
-        PlayedGames.Begin(nameof(eGameCode.slot), eventGameTrack.luckySlots_touchoff, cb, adv =>
-        {
-            ((GameSlotModel)mBaseModel!).beginData = adv;
-            PlayedGames.Open(this, cb);
-        }, failure: ResultType.ServerNo);
     }
 }
 
@@ -112,6 +86,24 @@ internal static class PlayedGames
             open(adv);
             AttributionEventTracker.Track(touchoff, "result", "1");
         }, true);
+    }
+
+    /// <summary>
+    /// Settles a play: a reply with code 0 and a record goes to <paramref name="act"/>; any other reply to
+    /// <paramref name="failed"/> (the view's own toast and event), then <paramref name="report"/> tells the caller.
+    /// </summary>
+    public static void Settle(string code, Action<Adv> act, Action<MsgAckRoot> failed, Action report)
+    {
+        ServerNet.getInstance().EndGame(code, r =>
+        {
+            if (r.code == 0 && r.data?.adv is { } adv)
+            {
+                act(adv);
+                return;
+            }
+            failed(r);
+            report();
+        }, false, false);
     }
 
     public static void Open(BaseController controller, ViewDelegare? cb)
