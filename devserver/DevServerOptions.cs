@@ -76,6 +76,12 @@ public sealed class DevServerOptions
     /// <summary>Offers of "/game/recruit".</summary>
     public List<RecruitOffer> RecruitOffers { get; } = new() { RecruitOffer.Sample() };
 
+    /// <summary>The seven-day check-in's cash reward of each day, day 1 first.</summary>
+    public List<decimal> CheckinAwards { get; } = new() { 0.1m, 0.2m, 0.3m, 0.5m, 0.8m, 1m, 2m };
+
+    /// <summary>The level numbers whose reaching pays an achievement; each pays once per account.</summary>
+    public List<int> AchievementPoints { get; } = new() { 3, 5, 10, 20, 30, 50, 80, 100, 150 };
+
     /// <summary>Friends an invitation withdraw needs.</summary>
     public int InviteTargets { get; set; } = 5;
 

@@ -95,4 +95,9 @@ public sealed class DeviceAccount
     internal Dictionary<string, (JObject award, bool doubled)> SettledAwards { get; } = new();
     internal Dictionary<string, int> PlaysToday { get; } = new();
     internal DateOnly PlayDay { get; set; }
+    /// <summary>The day of the check-in cycle signed last, and when.</summary>
+    internal int CheckinDays { get; set; }
+    internal DateOnly? CheckinLast { get; set; }
+    /// <summary>Achievements settled so far.</summary>
+    internal int AchievementsPaid { get; set; }
 }

@@ -290,6 +290,7 @@ internal sealed partial class Endpoints
     {
         string game = Text(body, "game");
         if (game.Length == 0) return Failure(3000, "game code is missing");
+        if (ActivityBegin(d, game) is { } activity) return activity;
         int plays = PlaysToday(d, game);
         var award = DrawGameAward(d, game);
         d.PendingAwards[game] = award;
@@ -304,6 +305,7 @@ internal sealed partial class Endpoints
         if (game.Length == 0) return Failure(3000, "game code is missing");
         int plays = PlaysToday(d, game);
         if (plays >= Options.DailyGameCap) return Failure(3002, "daily limit reached");
+        if (ActivityEnd(d, game, body) is { } activity) return activity;
         if (!d.PendingAwards.Remove(game, out var award)) award = DrawGameAward(d, game);
         bool missed = SlotMisses(game, plays + 1);
         if (!missed)
