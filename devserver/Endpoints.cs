@@ -292,10 +292,12 @@ internal sealed partial class Endpoints
         if (game.Length == 0) return Failure(3000, "game code is missing");
         if (ActivityBegin(d, game) is { } activity) return activity;
         int plays = PlaysToday(d, game);
-        var award = DrawGameAward(d, game);
+        // Under the multiple entrance the reply is shaped for the game the entrance opens.
+        string played = RoutedGame(game, plays);
+        var award = DrawGameAward(d, played);
         d.PendingAwards[game] = award;
         var adv = Adv(d, game, plays, award, new JArray());
-        ShapeGameReply(d, game, adv, missed: false);
+        ShapeGameReply(d, played, adv, missed: false);
         return Success(new JObject { ["vid"] = "dev-" + game, ["adv"] = adv });
     }
 
@@ -306,8 +308,9 @@ internal sealed partial class Endpoints
         int plays = PlaysToday(d, game);
         if (plays >= Options.DailyGameCap) return Failure(3002, "daily limit reached");
         if (ActivityEnd(d, game, body) is { } activity) return activity;
-        if (!d.PendingAwards.Remove(game, out var award)) award = DrawGameAward(d, game);
-        bool missed = SlotMisses(game, plays + 1);
+        string played = RoutedGame(game, plays);
+        if (!d.PendingAwards.Remove(game, out var award)) award = DrawGameAward(d, played);
+        bool missed = SlotMisses(played, plays + 1);
         if (!missed)
         {
             Credit(d, award);
@@ -315,7 +318,7 @@ internal sealed partial class Endpoints
         }
         d.PlaysToday[game] = ++plays;
         var adv = Adv(d, game, plays, null, new JArray { award });
-        ShapeGameReply(d, game, adv, missed);
+        ShapeGameReply(d, played, adv, missed);
         return Success(new JObject { ["vid"] = "dev-" + game, ["adv"] = adv });
     }
 

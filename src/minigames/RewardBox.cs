@@ -469,11 +469,12 @@ public class BoxGameController : BaseController
         if (code == nameof(eGameCode.skylark)) Global.GetController<BubbleGameController>().OpenWindow();
     }
 
-    /// <summary>Closes the box when its play has that game code; nobody is told.</summary>
+    /// <summary>Closes the box when its play has that game code, and tells the play's caller.</summary>
     public void Remove(eGameCode gameCode)
     {
         if (!EngineObject.IsAlive(mView) || dataSource?.GetGameCode() != gameCode.ToString()) return;
         Close();
+        mViewImp?.OnDestroy(DismissReason.DeveloperClose);
     }
 
     public void RegisterActivityComplete(Action<string> action) => unlockBtnClick.Add(action);

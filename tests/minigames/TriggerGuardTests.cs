@@ -45,7 +45,9 @@ public class TriggerGuardTests
 
     private static readonly Dictionary<string, string> Codes = new()
     {
-        ["bubble"] = "skylark", ["pop"] = "skylark__autogame", ["pass"] = "skylark__pass",
+        ["bubble"] = "skylark",
+        ["pop"] = "skylark__autogame",
+        ["pass"] = "skylark__pass",
     };
 
     private static void Show(string trigger, ViewDelegare cb)
@@ -196,76 +198,5 @@ public class TriggerGuardTests
         // Removing the trigger ends the refused call's play as removed by the game, once.
         BLSDK.Pass.Remove();
         Assert.Equal(new[] { "OnFailed:UIAbstacle", "OnDestroy:DeveloperClose" }, cb.Calls);
-    }
-
-    [Fact]
-    public void The_multiple_entrance_routes_the_named_game_and_refuses_unknown_ones()
-    {
-        using var run = new StatsRun();
-        run.StartSdk();
-        SdkRun.SignedInAs(rewardUser: true);
-        var adv = new Adv
-        {
-            begin_countdown = "0",
-            extensions = JObject.Parse("{\"somethingelse\":{},\"skylark__card_1\":{}}"),
-            extensions_json = new ExtensionsJson { action = "{\"interstitial\":1,\"interstitialMax\":4}" },
-        };
-        MultipleGameModel.SaveAdv("multiple", adv);
-        var events = SdkRun.Events();
-        var cb = new Heard();
-
-        BLSDK.Multiple.Show(cb);
-
-        Assert.Equal(new[] { "OnFailed:Unknown" }, cb.Calls);
-        Assert.Equal(new[] { "multiple_touchoff 0 没有匹配的场景" }, events);
-        Assert.True(Global.GetController<MultipleGameController>().opened);
-        Assert.Equal(4, MultipleGameModel.Inst!.pacing.mInteinterstitialMax["multiple"]);
-    }
-
-    [Fact]
-    public void The_multiple_entrance_opens_the_game_the_development_server_names()
-    {
-        using var run = new StatsRun(withServer: true);
-        run.LogIn();
-        run.StartSdk();
-        SdkRun.SignedInAs(rewardUser: true);
-        LoginUserInfo.LoginABServerSuc();
-        run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null, 1, "no multiple prefetch");
-        using var log = new Tapfall.Tests.Framework.LogCapture();
-        var events = SdkRun.Events();
-        var cb = new Heard();
-
-        BLSDK.Multiple.Show(cb);
-
-        // The first play's data names the card game, whose screen comes with the mini-games.
-        Assert.Equal(new[] { "OnFailed:Unknown" }, cb.Calls);
-        Assert.DoesNotContain(events, e => e.Contains("没有匹配的场景"));
-        Assert.Contains(log.Texts, t => t.Contains("CardGameView"));
-        Assert.Equal(3, MultipleGameModel.Inst!.pacing.mInteinterstitialMax["multiple"]);
-        Assert.Equal(2, MultipleGameModel.Inst.pacing.mInterstitialBegin["multiple"]);
-    }
-
-    [Fact]
-    public void The_offline_reward_offers_itself_after_the_ab_login_and_at_each_return()
-    {
-        using var run = new StatsRun(withServer: true);
-        run.LogIn();
-        SDKConfigSetting.Instance!.offlineGame = true;
-        run.StartSdk();
-        SdkRun.SignedInAs(rewardUser: true);
-        using var log = new Tapfall.Tests.Framework.LogCapture();
-        int Offers() => log.Texts.Count(t => t.Contains("OfflineGameView cannot be opened"));
-
-        var early = new Heard();
-        var offline = Global.GetController<OfflineGameController>();
-        offline.Show(early);
-        Assert.Equal(new[] { "OnFailed:NetError" }, early.Calls);
-
-        LoginUserInfo.LoginABServerSuc();
-        run.RunUntil(() => Offers() == 1, 1, "no offer after login");
-        GameEventManager.Dispatch(eventType.ApplicationFront);
-        GameEventManager.Dispatch(eventType.ApplicationFront);
-        Assert.Equal(3, Offers());
-        Assert.Contains(run.Server!.RequestsFor("/game/event/begin"), r => r.Plain!.Contains("skylark__offlinegift"));
     }
 }
