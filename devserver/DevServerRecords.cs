@@ -62,11 +62,11 @@ public sealed record StatBatch(string Table, int Version, IReadOnlyList<string[]
 /// <summary>A push notification scheduled through "/fb/submit".</summary>
 public sealed record ScheduledPush(string Id, string AppId, string Token, string? Title, string? Body, string? Data, DateTime Due);
 
-/// <summary>One withdraw the server took.</summary>
-public sealed record WithdrawEntry(string Id, int AssetType, int WithdrawType, string Way, string Account, decimal Total, DateTime At);
+/// <summary>One withdraw the server took, with its status: 0 under review, 3 paid, 2 refused.</summary>
+public sealed record WithdrawEntry(string Id, int AssetType, int WithdrawType, string Way, string Account, decimal Total, DateTime At, int Status = 0);
 
 /// <summary>A device's account for the run.</summary>
-public sealed class DeviceAccount
+public sealed partial class DeviceAccount
 {
     internal DeviceAccount(string deviceId, string uk, string token, string inviteCode, DateTime registeredAt)
     {
