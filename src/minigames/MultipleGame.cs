@@ -235,7 +235,12 @@ public class MultipleGameController : BaseController
     /// <summary>Closes the games opened through the entrance.</summary>
     public void Remove()
     {
-        Global.GetController<BoxGameController>().Remove(eGameCode.multiple);
+        // A box the entrance opened is closed by the entrance, which tells that play's caller itself.
+        var box = Global.GetController<BoxGameController>();
+        bool boxOpen = EngineObject.IsAlive(box.mView) && box.dataSource?.GetGameCode() == Code;
+        var boxCaller = box.mViewImp;
+        box.Remove(eGameCode.multiple);
+        if (boxOpen) boxCaller?.OnDestroy(DismissReason.DeveloperClose);
         Global.GetController<PickOneGameController>().Remove(eGameCode.multiple);
         Global.GetController<CardGameController>().Remove(eGameCode.multiple);
         foreach (var name in new[] { nameof(GameSlotController), nameof(ScratchGameController), nameof(GameWheelController) })

@@ -507,13 +507,12 @@ public class BoxGameController : BaseController
         if (code == nameof(eGameCode.skylark)) Global.GetController<BubbleGameController>().OpenWindow();
     }
 
-    /// <summary>Closes the box when its play has that game code, and tells the play's caller.</summary>
+    /// <summary>Closes the box when its play has that game code; nobody is told.</summary>
     public void Remove(eGameCode gameCode)
     {
         if (!EngineObject.IsAlive(mView) || dataSource?.GetGameCode() != gameCode.ToString()) return;
         mView!.ReportGivenUp();
         Close();
-        mViewImp?.OnDestroy(DismissReason.DeveloperClose);
     }
 
     public void RegisterActivityComplete(Action<string> action) => unlockBtnClick.Add(action);

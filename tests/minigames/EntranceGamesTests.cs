@@ -13,6 +13,15 @@ public class EntranceGamesTests
 {
     private static bool Open(string view) => BaseView.CheckView(view);
 
+    // The run's A/B login comes in its own time and prefetches every entrance; fresh begin data is asked for after it.
+    private static void FreshBeginData(RewardPath path)
+    {
+        path.Run.RunUntil(() => LoginUserInfo.ABState is SDKState.Success or SDKState.Failed, 5, "no A/B login");
+        path.Run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null, 5, "no prefetch");
+        Global.GetController<MultipleGameController>().SendBegin("multiple");
+        path.Run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null, 5, "no begin data");
+    }
+
     private static Adv Begin(string members) => new()
     {
         begin_countdown = "0",
@@ -55,9 +64,7 @@ public class EntranceGamesTests
         using var path = new RewardPath();
         path.Options.MultipleGames.Clear();
         path.Options.MultipleGames.Add("skylark__card");
-        var entrance = Global.GetController<MultipleGameController>();
-        entrance.SendBegin("multiple");
-        path.Run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null, 5, "no begin data");
+        FreshBeginData(path);
 
         BLSDK.Multiple.Show(path.Heard);
         var card = Global.GetController<CardGameController>().mView!;
@@ -78,7 +85,7 @@ public class EntranceGamesTests
         path.Run.Host.Step();
         Assert.Equal("OnDestroy:SettleComplete", path.Heard.Calls[^1]);
         path.Run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null, 5, "no new begin data after the end");
-        Assert.Equal(begins + 1, Begins());
+        Assert.True(begins + 1 == Begins(), string.Join(",", path.Heard.Calls) + " / " + string.Join(" ; ", path.Run.Server.RequestsFor("/game/event/begin").Select(r => r.Plain)));
 
         // The next play waits the play countdown (30 s) from that close.
         var again = new Heard();
@@ -96,8 +103,7 @@ public class EntranceGamesTests
         path.Options.MultipleGames.Clear();
         path.Options.MultipleGames.Add("skylark__card");
         var events = SdkRun.Events();
-        Global.GetController<MultipleGameController>().SendBegin("multiple");
-        path.Run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null, 5, "no begin data");
+        FreshBeginData(path);
         BLSDK.Multiple.Show(path.Heard);
         var card = Global.GetController<CardGameController>().mView!;
         Assert.True(card.mOpenBtn!.transform.GetChild(0).gameObject.activeSelf);
@@ -131,8 +137,7 @@ public class EntranceGamesTests
         using var path = new RewardPath();
         path.Options.MultipleGames.Clear();
         path.Options.MultipleGames.Add("skylark__pickone");
-        Global.GetController<MultipleGameController>().SendBegin("multiple");
-        path.Run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null, 5, "no begin data");
+        FreshBeginData(path);
         BLSDK.Multiple.Show(path.Heard);
         var view = Global.GetController<PickOneGameController>().mView!;
 
@@ -165,8 +170,7 @@ public class EntranceGamesTests
         path.Options.SlotMissEvery = 0;
         path.Options.MultipleGames.Clear();
         path.Options.MultipleGames.AddRange(new[] { "skylark__card", "skylark__pickone", "skylark__Auto", "slot" });
-        var entrance = Global.GetController<MultipleGameController>();
-        entrance.SendBegin("multiple");
+        FreshBeginData(path);
         decimal paid = 0;
         foreach (var game in new[] { "CardGameView", "PickOneGameView", "BoxGameView", "GameSlotView" })
         {
