@@ -51,7 +51,7 @@ public static class WithdrawTemplates
 
     private static (BalancePanel panel, Text disclaimer) BuildBalancePanel(Transform parent)
     {
-        var rt = PageRoot("BalancePanel", parent, "Cash Out", out var back);
+        var rt = PageRoot("BalancePanel", parent, "Cash Out", out var back, contact: true);
         rt.gameObject.SetActive(false);
         var card = ViewBuilder.Panel("top", rt, new Vector2(0, -200), new Vector2(1000, 380), Card, 44, Top);
         ((RectTransform)card.transform).pivot = Top;
@@ -142,7 +142,7 @@ public static class WithdrawTemplates
 
     private static (MoneyPanel panel, Text disclaimer) BuildMoneyPanel(Transform parent)
     {
-        var rt = PageRoot("MoneyPanel", parent, "Cash Out", out var back);
+        var rt = PageRoot("MoneyPanel", parent, "Cash Out", out var back, contact: true);
         rt.gameObject.SetActive(false);
         var top = Header(rt, "cash", "Cash balance", out var amount, out var history);
         var scroll = CardList("scroll", rt, 480, out var content);
@@ -161,7 +161,7 @@ public static class WithdrawTemplates
 
     private static (CoinPanel panel, Text disclaimer) BuildCoinPanel(Transform parent)
     {
-        var rt = PageRoot("CoinPanel", parent, "Redeem Coins", out var back);
+        var rt = PageRoot("CoinPanel", parent, "Redeem Coins", out var back, contact: true);
         rt.gameObject.SetActive(false);
         Header(rt, "coin", "Coin balance", out var amount, out var history);
         var worth = TopLabel("worth", rt, "", 38, -460, new Vector2(900, 50), Teal, TextAnchor.MiddleCenter);
@@ -462,7 +462,7 @@ public static class WithdrawTemplates
     // ---- shared pieces ----
 
     // A full-screen page on the cream background, with a back button and a title in its top bar.
-    private static RectTransform PageRoot(string name, Transform parent, string title, out Button back)
+    private static RectTransform PageRoot(string name, Transform parent, string title, out Button back, bool contact = false)
     {
         var rt = ViewBuilder.Fill(name, parent);
         rt.gameObject.AddComponent<Image>().color = Page;
@@ -477,6 +477,13 @@ public static class WithdrawTemplates
         var arrow = ViewBuilder.Panel("arrow", backImg.transform, Vector2.Zero, new Vector2(64, 64), Color.white);
         arrow.sprite = Art.Get("arrow_left");
         arrow.raycastTarget = false;
+        if (contact)
+        {
+            // The support mail, from every amount panel.
+            var help = ViewBuilder.Panel("contact", bar.transform, new Vector2(-90, -10), new Vector2(110, 110), new Color(1, 1, 1, 0.18f), 55, new Vector2(1, 0.5f));
+            help.gameObject.AddComponent<Button>();
+            ViewBuilder.Label("label", help.transform, "?", 64, Vector2.Zero, new Vector2(110, 110), Color.white);
+        }
         return rt;
     }
 
