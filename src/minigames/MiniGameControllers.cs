@@ -9,7 +9,6 @@ namespace Tapfall.MiniGames;
 // caller with a failure.
 
 public class ScratchGameModel : BaseModel { }
-public class GameWheelModel : BaseModel { public Adv? beginData; }
 public class CardGameModel : BaseModel { }
 
 /// <summary>The scratch card, served by the reward engine's module "scratcher".</summary>
@@ -40,24 +39,6 @@ public class ScratchGameController : BaseController
         if (gameCode != code.ToString()) return;
         Close();
         mViewImp?.OnDestroy(DismissReason.DeveloperClose);
-    }
-}
-
-/// <summary>The prize wheel of game code "roulette"; the facade has already tested the state and the entrance.</summary>
-public class GameWheelController : BaseController
-{
-    public ViewDelegare? mViewImp;
-
-    public GameWheelController() : base("GameWheelView", VPath.GameWheelPath) => SetModel<GameWheelModel>();
-
-    public void Show(ViewDelegare? cb)
-    {
-        mViewImp = cb;
-        PlayedGames.Begin(nameof(eGameCode.roulette), eventGameTrack.Turntable_touchoff, cb, adv =>
-        {
-            ((GameWheelModel)mBaseModel!).beginData = adv;
-            PlayedGames.Open(this, cb);
-        }, failure: ResultType.NetError);
     }
 }
 
