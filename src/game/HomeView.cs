@@ -28,6 +28,8 @@ public partial class HomeView : BaseView<HomeView>
     public Image? m_starBar;
     public Button? m_fragmentEntrance;
     public Button? m_scratcherEntrance;
+    public GameObject? m_slotEntrance;
+    public GameObject? m_wheelEntrance;
     public Button? m_shopEntrance;
     public GameObject? m_bigStarEntrance;
     public Button? m_downloadGiftBtn;
@@ -55,6 +57,16 @@ public partial class HomeView : BaseView<HomeView>
         });
         m_scratcherEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Scratcher, null));
         foreach (var entrance in new Component?[] { m_fragmentEntrance, m_scratcherEntrance, m_otherRewardBtn, m_downloadGiftBtn }) ShellUi.SetActive(entrance, false);
+        ShowGameEntrances();
+    }
+
+    /// <summary>The scratch card, slot and wheel entrances show while their entrance is open (reward users).</summary>
+    private void ShowGameEntrances()
+    {
+        var open = BLEntrance.Available;
+        ShellUi.SetActive(m_scratcherEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Scratcher));
+        m_slotEntrance?.SetActive(open.GetValueOrDefault(BLEntrance.EntranceType.Slot));
+        m_wheelEntrance?.SetActive(open.GetValueOrDefault(BLEntrance.EntranceType.Turntable));
     }
 
     protected override void OnDestroy() => EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
@@ -72,6 +84,7 @@ public partial class HomeView : BaseView<HomeView>
         bool fragmentOn = BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Fragment)
             && GameArchive.Level >= (SDKMgr.rewardConfig?.function?.fragment ?? int.MaxValue) - 1;
         ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
+        ShowGameEntrances();
         m_levelConfig = config;
         if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;
         m_targetScore = GameArchive.LastLevelScore + config.target;
