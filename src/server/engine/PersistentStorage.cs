@@ -79,6 +79,68 @@ public static class PersistentStorage
         return Read<T>(text, key, path);
     }
 
+    /// <summary>
+    /// The list stored under <paramref name="key"/>, read entry by entry: an entry that can't be read (or holds a
+    /// number that is NaN or past the double range) is left out with an error line and a copy of the file is kept
+    /// aside, so one bad value never costs the others. A file that is not a list at all is set aside as by Load.
+    /// </summary>
+    public static List<T> LoadList<T>(string key) where T : class
+    {
+        Recover();
+        string? path = null;
+        string text;
+        if (s_batch is not null && s_batch.TryGetValue(key, out var pending)) text = pending;
+        else if (s_unapplied.TryGetValue(key, out var newer)) text = newer;
+        else
+        {
+            path = PathOf(key);
+            if (!File.Exists(path)) return new List<T>();
+            try { text = File.ReadAllText(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                SetAside(path, key, e);
+                return new List<T>();
+            }
+        }
+        Newtonsoft.Json.Linq.JArray entries;
+        try { entries = Newtonsoft.Json.Linq.JArray.Parse(text); }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+        {
+            if (path is not null) SetAside(path, key, e);
+            else Log.Error($"Mira: the committed value of \"{key}\" is unreadable ({e.Message})");
+            return new List<T>();
+        }
+        var list = new List<T>();
+        int dropped = 0;
+        foreach (var entry in entries)
+        {
+            try
+            {
+                var value = Json.Deserialize<T>(entry.ToString(Formatting.None));
+                if (value is null) continue;
+                if (HoldsNonFinite(Newtonsoft.Json.Linq.JToken.FromObject(value))) throw new JsonException("a number is not finite");
+                list.Add(value);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+            {
+                dropped++;
+                Log.Error($"Mira: an entry of stored \"{key}\" is unreadable ({e.Message}) and is left out: {Clip(entry.ToString(Formatting.None))}");
+            }
+        }
+        if (dropped > 0 && path is not null)
+        {
+            string aside = CorruptFiles.AsideName(path);
+            try { File.Copy(path, aside); Log.Error($"Mira: stored \"{key}\" kept {list.Count} entries and left out {dropped}; the file as it was is kept as {aside}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Mira: could not keep a copy of stored \"{key}\": {e.Message}");
+            }
+        }
+        return list;
+    }
+
+    private static string Clip(string text) => text.Length <= 200 ? text : text[..200] + "...";
+
     private static T Read<T>(string text, string key, string? path) where T : new()
     {
         try

@@ -178,7 +178,7 @@ public class ServerMgr : Behaviour
         cb?.Invoke(new SettleResponseBean
         {
             success = answer.success,
-            errMsg = answer.success ? null : "the amount is not a finite number",
+            errMsg = answer.success ? null : answer.errMsg,
             rewardInfos = answer.rewardInfos,
             balanceInfos = answer.balanceInfos,
         });

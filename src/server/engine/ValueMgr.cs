@@ -30,9 +30,9 @@ public class ValueMgr
         valueConfig = config;
         segmentLookUp = config.segmentLookUp;
         weightConfigs = config.weightConfigs;
-        balances = PersistentStorage.Load<List<BalanceInfo>>() ?? new List<BalanceInfo>();
-        balances.RemoveAll(b => b is null);
-        statements = PersistentStorage.Load<List<StatementInfo>>() ?? new List<StatementInfo>();
+        // Entry by entry: one unreadable balance must not cost the others.
+        balances = PersistentStorage.LoadList<BalanceInfo>(PersistentStorage.KeyOf<List<BalanceInfo>>());
+        statements = PersistentStorage.LoadList<StatementInfo>(PersistentStorage.KeyOf<List<StatementInfo>>());
         countryExchange = GetExchangeRate();
     }
 
@@ -87,13 +87,37 @@ public class ValueMgr
         return null;
     }
 
+    /// <summary>Why given rewards can't be credited (a balance would leave the double range), or null.</summary>
+    private string? Overflow(float discount, List<RewardInfo> rewards)
+    {
+        var after = new Dictionary<(int type, int id), double>();
+        foreach (var r in rewards)
+        {
+            if (r is null) continue;
+            double amount = IsExchange(r.type) ? countryExchange.ToUsd(r.amount) : r.amount;
+            if (discount != 1f) amount = Num.Discount(amount, discount, TypeOf(r.type).dotDigits);
+            var key = (r.type, r.id);
+            double sum = Num.Add(after.TryGetValue(key, out var s) ? s : Find(r.type, r.id)?.amount ?? 0, amount);
+            if (!double.IsFinite(sum) || !double.IsFinite(amount))
+                return $"a credit of {r.amount.ToString(CultureInfo.InvariantCulture)} to reward type {r.type} would take the balance past the largest amount";
+            after[key] = sum;
+        }
+        return null;
+    }
+
     public ValueResponseBean Fetch(ValueRequestBean request)
     {
         if (Refusal(request.discount, request.rewardInfos) is { } refused)
         {
             // Nothing changes: a non-finite amount would poison the balance for good.
             Log.Error("Mira: " + refused + "; nothing is paid");
-            return new ValueResponseBean { success = false, balanceInfos = GetBalanceInfos() };
+            return new ValueResponseBean { success = false, errMsg = refused, balanceInfos = GetBalanceInfos() };
+        }
+        if (request.rewardInfos is not null && Overflow(request.discount, request.rewardInfos) is { } overflow)
+        {
+            // Two finite credits can sum past the double range; a balance of infinity could never be read back.
+            Log.Error("Mira: " + overflow + "; nothing is paid");
+            return new ValueResponseBean { success = false, errMsg = overflow, balanceInfos = GetBalanceInfos() };
         }
         var ownSegments = segmentLookUp;
         var ownWeights = weightConfigs;
@@ -322,7 +346,14 @@ public class ValueMgr
     private void Credit(RewardInfo r)
     {
         var entry = GetBalanceInfo(r.type, r.id, false);
-        entry.amount = Num.Add(entry.amount, r.amount);
+        double sum = Num.Add(entry.amount, r.amount);
+        if (!double.IsFinite(sum))
+        {
+            Log.Error($"Mira: a credit to reward type {r.type} would take the balance past the largest amount; it is not paid");
+            r.amount = 0;
+            return;
+        }
+        entry.amount = sum;
         PersistentStorage.Save(balances);
     }
 

@@ -96,6 +96,52 @@ public class StorageTests
     }
 }
 
+public class WalletBoundsTests
+{
+    private static string WalletFile => PersistentStorage.PathOf(PersistentStorage.KeyOf<List<BalanceInfo>>());
+
+    [Fact]
+    public void A_credit_past_the_double_range_is_refused_and_the_wallet_reads_back_whole_after_a_restart()
+    {
+        using var f = new EngineFixture();
+        f.Start();
+        ServerMgr.Increase(0, 0, 25, null);
+        SettleResponseBean? first = null, second = null;
+        ServerMgr.Increase(2, 0, 1e308, r => first = r);
+        ServerMgr.Increase(2, 0, 1e308, r => second = r);
+
+        Assert.True(first!.success);
+        Assert.False(second!.success);
+        Assert.Contains("past the largest amount", second.errMsg);
+        Assert.Equal(1e308, ServerMgr.GetBalance(2, 0).amount);
+        f.Restart();
+        f.Start();
+        Assert.Equal(1e308, ServerMgr.GetBalance(2, 0).amount);
+        Assert.Equal(25, EngineFixture.Coin);
+        Assert.Empty(Directory.GetFiles(f.Folder, "*.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("1e999")]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"lots\"")]
+    public void One_unreadable_balance_is_left_out_and_the_others_are_kept(string bad)
+    {
+        using var f = new EngineFixture();
+        string text = $$"""[{"type":0,"id":0,"amount":25},{"type":2,"id":0,"amount":{{bad}}},{"type":8,"id":0,"amount":1.5}]""";
+        File.WriteAllText(WalletFile, text);
+
+        f.Start();
+
+        Assert.Equal(25, EngineFixture.Coin);
+        Assert.Equal(1.5, EngineFixture.Cash, 6);
+        Assert.Equal(0, ServerMgr.GetBalance(2, 0).amount);
+        Assert.Contains(f.Errors, e => e.Contains("left out"));
+        // The file as it was is kept beside the wallet.
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(f.Folder, "*.corrupt-*"))));
+    }
+}
+
 public class CommitTests
 {
     private const string Held = "{\"name\":\"w1\",\"total\":-1,\"lifeType\":3,\"isWithholding\":1,\"rewardTypeStr\":\"0\"}";
