@@ -30,6 +30,7 @@ public partial class HomeView : BaseView<HomeView>
     public Button? m_scratcherEntrance;
     public GameObject? m_slotEntrance;
     public GameObject? m_wheelEntrance;
+    public Transform? m_entranceLayer;
     public Button? m_shopEntrance;
     public GameObject? m_bigStarEntrance;
     public Button? m_downloadGiftBtn;
@@ -60,13 +61,33 @@ public partial class HomeView : BaseView<HomeView>
         ShowGameEntrances();
     }
 
-    /// <summary>The scratch card, slot and wheel entrances show while their entrance is open (reward users).</summary>
+    /// <summary>
+    /// The scratch card, slot and wheel entrances show while their entrance is open (reward users). The SDK's slot and
+    /// wheel badges, either side of the prop buttons, are made the first time they show: they keep moving, so a
+    /// player who never has them never pays a frame for them.
+    /// </summary>
     private void ShowGameEntrances()
     {
         var open = BLEntrance.Available;
         ShellUi.SetActive(m_scratcherEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Scratcher));
-        m_slotEntrance?.SetActive(open.GetValueOrDefault(BLEntrance.EntranceType.Slot));
-        m_wheelEntrance?.SetActive(open.GetValueOrDefault(BLEntrance.EntranceType.Turntable));
+        m_slotEntrance = Badge(m_slotEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Slot), BLSlotView.RegisterTemplate, BLSlotView.TemplatePath, new Vector2(0, 0), new Vector2(100, 250));
+        m_wheelEntrance = Badge(m_wheelEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Turntable), BLWheelView.RegisterTemplate, BLWheelView.TemplatePath, new Vector2(1, 0), new Vector2(-100, 250));
+    }
+
+    private GameObject? Badge(GameObject? made, bool show, Action register, string path, Vector2 anchor, Vector2 pos)
+    {
+        if (made is null)
+        {
+            if (!show || m_entranceLayer is null) return null;
+            register();
+            made = Instantiate(Resources.LoadOrThrow<GameObject>(path));
+            made.transform.SetParent(m_entranceLayer, false);
+            var rt = (RectTransform)made.transform;
+            rt.anchorMin = rt.anchorMax = anchor;
+            rt.anchoredPosition = pos;
+        }
+        made.SetActive(show);
+        return made;
     }
 
     protected override void OnDestroy() => EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);

@@ -68,25 +68,11 @@ public partial class HomeView
         right.gameObject.AddComponent<FunctionPanel>();
         var bigStar = ShellUi.Rect("BigStarBtn", right, new Vector2(-110, -560), new Vector2(140, 140), new Vector2(1, 1));
         view.m_bigStarEntrance = bigStar.gameObject;
-        // The SDK's slot and wheel entrances either side of the prop buttons; they open their games through the facade.
-        view.m_slotEntrance = SdkEntrance(right, BLSlotView.RegisterTemplate, BLSlotView.TemplatePath, new Vector2(0, 0), new Vector2(100, 250));
-        view.m_wheelEntrance = SdkEntrance(right, BLWheelView.RegisterTemplate, BLWheelView.TemplatePath, new Vector2(1, 0), new Vector2(-100, 250));
+        view.m_entranceLayer = right;
         // Banners and toasts over everything of the HUD.
         NotificationView.Create(uiRoot);
         ToastView.Create(uiRoot);
         return view;
-    }
-
-    private static GameObject SdkEntrance(RectTransform parent, Action register, string path, Vector2 anchor, Vector2 pos)
-    {
-        register();
-        var go = Instantiate(Resources.LoadOrThrow<GameObject>(path));
-        go.transform.SetParent(parent, false);
-        var rt = (RectTransform)go.transform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.anchoredPosition = pos;
-        go.SetActive(false);
-        return go;
     }
 
     private static PropButton PropButtonAt(RectTransform bar, string name, PropType type, string icon, Vector2 pos)
