@@ -3,7 +3,6 @@ using Tapfall.Platform;
 /// <summary>The decoration-coin reward of a cleared board. Until it is built it shows nothing.</summary>
 public class CroplarkView : Behaviour
 {
-    public static void Show(int amount, int targetLevel)
-    {
-    }
+    /// <summary>Opens the reward's progress popup; false when it could not open (it is not built yet).</summary>
+    public static bool Show(int amount, int targetLevel) => false;
 }

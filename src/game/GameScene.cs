@@ -52,13 +52,6 @@ public static class GameScene
         var nice = BuildPraise(ui.transform);
         var completed = BuildBanner(ui.transform, "CompletedBanner", "Level Complete!", Color.FromBytes(255, 150, 40));
         var perfect = BuildBanner(ui.transform, "NiceCompletedBanner", "Perfect Clear!", Color.FromBytes(236, 72, 150));
-        // The SDK's balance bar joins the HUD's top layer along the top edge, right of the settings button;
-        // reward flights land on it.
-        var topLayer = ui.transform.Find("TopFunctionLayer") ?? NewTopLayer(ui.transform);
-        var bar = BLBalanceView.Create(topLayer);
-        ((RectTransform)bar.transform).anchoredPosition = new Vector2(0, -36);
-        ((RectTransform)bar.moneyObj!.transform).anchoredPosition = new Vector2(196, 0);
-        ((RectTransform)bar.coinObj!.transform).anchoredPosition = new Vector2(-36, 0);
         var withdrawTips = new GameObject("WithdrawTips", ui: true);
         withdrawTips.transform.SetParent(ui.transform, false);
         withdrawTips.SetActive(false);
@@ -92,16 +85,6 @@ public static class GameScene
         BrightloopSDK.Create();
     }
 
-    private static Transform NewTopLayer(Transform ui)
-    {
-        var rect = (RectTransform)new GameObject("TopFunctionLayer", ui: true).transform;
-        rect.SetParent(ui, false);
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-        return rect;
-    }
-
     private static NicePlayCtrl BuildPraise(Transform ui)
     {
         var img = ViewBuilder.Panel("NicePlay", ui, new Vector2(0, 380), Vector2.Zero, Color.white);
@@ -118,10 +101,14 @@ public static class GameScene
 
     private static GameObject BuildBanner(Transform ui, string name, string words, Color colour)
     {
-        var img = ViewBuilder.Panel(name, ui, new Vector2(0, 120), new Vector2(620, 170), Color.white);
+        var img = ViewBuilder.Panel(name, ui, new Vector2(0, 120), new Vector2(860, 170), Color.white);
         img.raycastTarget = false;
         img.sprite = GameArt.Plate(colour);
-        ViewBuilder.Label("words", img.transform, words, 76, Vector2.Zero, new Vector2(600, 150), Color.white);
+        // One line: a wrapped banner showed only its first word.
+        var label = ViewBuilder.Label("words", img.transform, words, 76, Vector2.Zero, new Vector2(800, 150), Color.white);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 40;
+        label.resizeTextMaxSize = 76;
         img.gameObject.SetActive(false);
         return img.gameObject;
     }

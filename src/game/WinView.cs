@@ -223,7 +223,7 @@ public class WinView : BaseView<WinView>, SettleDelegate
             else
                 m_fragmentData.awardAmount = 0;
         }
-        SettleRules.Fly(giveUp, m_settleData);
+        SettleRules.Fly(giveUp, m_settleData, m_settleMoudle);
         if (m_fragmentData is { awardAmount: not 0 })
         {
             var path = m_fragmentData.reward?.type switch
@@ -233,13 +233,14 @@ public class WinView : BaseView<WinView>, SettleDelegate
                 _ => "UIRoot/HomeView/FragmentBtn",
             };
             var target = GameObject.Find(path)?.transform.position ?? Vector3.Zero;
-            RewardCollectMgr.Instance?.PlayOther(Vector3.Zero, target, m_settleMoudle?.m_rewardImage?.sprite, (int)m_fragmentData.awardAmount, 150);
+            if (RewardCollectMgr.Instance is { } flights)
+                flights.PlayOther(flights.Origin, target, m_settleMoudle?.m_rewardImage?.sprite, (int)m_fragmentData.awardAmount, 150);
         }
         if (!Invite)
         {
             // The coins fly to the balance bar's coin; a player whose bar shows no coin sees the plain panel count up at once.
-            if (GameObject.Find(RewardCollectMgr.CoinPath) is not null)
-                RewardCollectMgr.Instance?.Play(0, Vector3.Zero, null, (m_normalSettleMoudle?.m_amount ?? 0).ToString(CultureInfo.InvariantCulture), false);
+            if (GameObject.Find(RewardCollectMgr.CoinPath) is not null && RewardCollectMgr.Instance is { } flights)
+                flights.Play(0, m_normalSettleMoudle?.m_rewardAmountText is { } shown ? shown.transform.position : flights.Origin, null, (m_normalSettleMoudle?.m_amount ?? 0).ToString(CultureInfo.InvariantCulture), false);
             else
                 CoinBalancePanel.instance?.RefreshLayout();
         }

@@ -257,8 +257,8 @@ public class BoxSettleView : BaseView
         Global.GetController<BoxSettleController>().Close();
         if (mDoubleData is null) dataSource?.Track(dataSource.settleui_close);
         var first = mAdv?.rewards is { Count: > 0 } r ? r[0] : null;
-        if (first is not null && first.zichanleixing != 2)
-            RewardCollectMgr.Instance?.Play(first.zichanleixing, Vector3.Zero, null, first.total ?? "0", false);
+        if (first is not null && first.zichanleixing != 2 && RewardCollectMgr.Instance is { } flights)
+            flights.Play(first.zichanleixing, flights.Origin, null, first.total ?? "0", false);
     }
 
     public void ShowInterstitial()

@@ -114,6 +114,8 @@ public class LevelEndTests
         f.Host.Advance(2.3f);
         Assert.Equal(0, GameArchive.Level);
         Assert.Null(f.Host.Find<WinView>());
+        // The decoration reward cannot open yet, so the cleared board says so with its banner.
+        Assert.True(f.Mgr.m_niceCompletedObj!.activeSelf);
         f.LeaveWinView(1f);
         Assert.True(f.Host.RunUntil(() => GameArchive.Level == 1, 1f));
     }

@@ -159,10 +159,24 @@ public class RewardCollectMgr : Behaviour
 
     // ---- pools and arrival ----
 
-    // The balance bar's targets, looked up once they exist; false (and an error line) while the bar is missing.
+    /// <summary>
+    /// The world origin of a flight "from the origin": the middle of the view, where a settle panel shows its reward
+    /// (this layer's own origin is the screen's bottom-left corner).
+    /// </summary>
+    public Vector3 Origin
+    {
+        get
+        {
+            var corners = new Vector3[4];
+            ((RectTransform)transform).GetWorldCorners(corners);
+            return (corners[0] + corners[2]) / 2;
+        }
+    }
+
+    // The balance bar's targets, looked up at each flight, since the bar moves with the window's size and its
+    // layout; false (and an error line) while the bar is missing.
     private bool GetTargetPos(bool report = true)
     {
-        if (m_cashPos != Vector3.Zero) return true;
         var coin = FindEvenHidden(CoinPath);
         var cash = FindEvenHidden(CashPath);
         if (coin is null || cash is null)

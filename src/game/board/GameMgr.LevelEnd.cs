@@ -79,8 +79,10 @@ public partial class GameMgr
 
     private void OnRipplesDone()
     {
-        if (GameArchive.Level + 1 < BuildCoinBegin) m_niceCompletedObj?.SetActive(true);
-        else CroplarkView.Show(SDKMgr.rewardConfig?.buildCoinConfig?.amount ?? 0, m_horseMgr?.GetNextTriggleLevel() ?? -1);
+        // A cleared board always gets its word: the banner, or the decorate-coin reward when that can open.
+        if (GameArchive.Level + 1 >= BuildCoinBegin
+            && CroplarkView.Show(SDKMgr.rewardConfig?.buildCoinConfig?.amount ?? 0, m_horseMgr?.GetNextTriggleLevel() ?? -1)) return;
+        m_niceCompletedObj?.SetActive(true);
     }
 
     private void OnSwept(bool cleared)

@@ -55,8 +55,12 @@ public partial class HomeView
         view.m_otherRewardBtn = Entrance(root, "otherRewardBtn", "coin", new Vector2(-440, -1040));
 
         var topLayer = ShellUi.Stretch("TopFunctionLayer", uiRoot);
-        // The SDK's balance bar: what reward flights aim at.
-        BLBalanceView.Create(topLayer);
+        // The SDK's balance bar, the one in the scene: along the top edge right of the settings button; reward
+        // flights land on it.
+        var balance = BLBalanceView.Create(topLayer);
+        ((RectTransform)balance.transform).anchoredPosition = new Vector2(0, -36);
+        ((RectTransform)balance.moneyObj!.transform).anchoredPosition = new Vector2(196, 0);
+        ((RectTransform)balance.coinObj!.transform).anchoredPosition = new Vector2(-36, 0);
         view.m_settingBtn = IconButton(topLayer, "settingBtn", "settings", new Vector2(-440, -100), top);
         var coins = ShellUi.Panel("CoinBalancePanel", topLayer, new Vector2(300, -100), new Vector2(330, 100), Color.FromBytes(20, 24, 52, 215), 50, top);
         ShellUi.Icon("icon", coins.transform, "coin", new Vector2(-130, 0), new Vector2(80, 80));

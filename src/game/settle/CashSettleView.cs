@@ -74,7 +74,7 @@ public class CashSettleView : BaseView<CashSettleView>, SettleDelegate
             SettleRules.TakeBack(true, m_settleData);
         }
         m_onStatusChanged?.Invoke(ViewStatus.destroy);
-        SettleRules.Fly(giveUp, m_settleData);
+        SettleRules.Fly(giveUp, m_settleData, m_settleMoudle);
         Remove();
     }
 

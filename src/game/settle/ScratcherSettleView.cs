@@ -66,7 +66,7 @@ public class ScratcherSettleView : BaseView<ScratcherSettleView>, SettleDelegate
         SettleRules.TakeBack(giveUp, m_settleData);
         m_onStatusChanged?.Invoke(ViewStatus.destroy);
         Remove();
-        SettleRules.Fly(giveUp, m_settleData);
+        SettleRules.Fly(giveUp, m_settleData, m_settleMoule);
         FragmentSettleView.SetCameraDepth(1);
     }
 

@@ -36,12 +36,16 @@ public static class SettleRules
         SDKAdapter.Increase(r.currency ?? "GOLD", -(float)r.total, null, true);
     }
 
-    /// <summary>Flies the first reward line to the balance unless it was given up and taken back.</summary>
-    public static void Fly(bool giveUp, BLGameSettleData? data)
+    /// <summary>
+    /// Flies the first reward line to the balance unless it was given up and taken back: from the amount of the
+    /// panel that showed it, or the view's middle without one.
+    /// </summary>
+    public static void Fly(bool giveUp, BLGameSettleData? data, SettlePanel? shownOn)
     {
         var r = First(data);
-        if (r is null || (giveUp && NothingIfClose)) return;
-        RewardCollectMgr.Instance?.Play(r.zichanleixing, System.Numerics.Vector3.Zero, null, r.total.ToString("f2", CultureInfo.InvariantCulture), false);
+        if (r is null || (giveUp && NothingIfClose) || RewardCollectMgr.Instance is not { } flights) return;
+        var from = shownOn?.m_rewardAmountText is { } amount && amount.gameObject.activeInHierarchy ? amount.transform.position : flights.Origin;
+        flights.Play(r.zichanleixing, from, null, r.total.ToString("f2", CultureInfo.InvariantCulture), false);
     }
 
     public static BLGameAward? First(BLGameSettleData? data) => data?.rewards is { Count: > 0 } list ? list[0] : null;

@@ -87,7 +87,7 @@ public class StarSettleView : BaseView<StarSettleView>, SettleDelegate
         }
         m_onStatusChanged?.Invoke(ViewStatus.destroy);
         Remove();
-        SettleRules.Fly(giveUp, m_settleData);
+        SettleRules.Fly(giveUp, m_settleData, m_settleMoudle);
     }
 
     internal static GameObject BuildTemplate() => SettleViewTemplate.Build<StarSettleView>("StarSettleView", "Star Reward!", (v, panel) => v.m_settleMoudle = panel);

@@ -150,6 +150,7 @@ public class SettleDataSourceImp4Pass : SettleView.DataSource
     public void OnSettleCompleted(BLGameAward? award)
     {
         if (award is null) return;
-        RewardCollectMgr.Instance?.Play(award.zichanleixing, System.Numerics.Vector3.Zero, null, award.total.ToString("f2", CultureInfo.InvariantCulture), false);
+        if (RewardCollectMgr.Instance is { } flights)
+            flights.Play(award.zichanleixing, flights.Origin, null, award.total.ToString("f2", CultureInfo.InvariantCulture), false);
     }
 }
