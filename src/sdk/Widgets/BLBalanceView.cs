@@ -106,16 +106,19 @@ public class BLBalanceView : Behaviour
 
     private const int CashType = 8;
 
-    /// <summary>The cash entrance's tap; only when the cash-out may be entered.</summary>
+    /// <summary>The cash entrance's tap, when the cash-out may be entered: the withdraw window on its cash side.</summary>
     public void OnMoneyClicked()
     {
         if (!BLEntrance.Available[BLEntrance.EntranceType.WithdrawMoneyCanEnter]) return;
+        NoviceView.Close();
+        BLSDK.Withdraw.Show(WithdrawInnerView.TYPE_MONEY);
     }
 
-    /// <summary>The coin entrance's tap; only when the coin cash-out may be entered.</summary>
+    /// <summary>The coin entrance's tap, when the coin cash-out may be entered: the withdraw window on its coin side.</summary>
     public void OnCoinClicked()
     {
         if (!BLEntrance.Available[BLEntrance.EntranceType.WithdrawCoinCanEnter]) return;
+        BLSDK.Withdraw.Show(WithdrawInnerView.TYPE_COIN);
     }
 
     // ---- template ----
