@@ -73,7 +73,9 @@ internal sealed unsafe class ScaledCopies : IDisposable
         SDL_Surface* prepared;
         fixed (Color32* p = t.Pixels)
         {
-            var piece = SDL_CreateSurfaceFrom(w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)(p + y * t.width + x), t.width * 4);
+            // y counts rows from the top, as the uploaded texture does; our rows run bottom-up, so the piece is
+            // read from the rows it covers in ours and turned over.
+            var piece = SDL_CreateSurfaceFrom(w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)(p + (t.height - y - h) * t.width + x), t.width * 4);
             if (piece is null) return null;
             // Always a surface of our own (the piece points into the texture's pixels), in the texture's byte order.
             var scaled = w == dstW && h == dstH
@@ -81,6 +83,7 @@ internal sealed unsafe class ScaledCopies : IDisposable
                 : SDL_ScaleSurface(piece, dstW, dstH, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
             SDL_DestroySurface(piece);
             if (scaled is null) return null;
+            SDL_FlipSurface(scaled, SDL_FlipMode.SDL_FLIP_VERTICAL);
             prepared = scaled->format == SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 ? scaled : SDL_ConvertSurface(scaled, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
             if (prepared != scaled) SDL_DestroySurface(scaled);
             if (prepared is null) return null;

@@ -257,7 +257,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     private SDL_Vertex Vertex(Vector2 p, Vector2 t, SDL_FColor col) => new()
     {
         position = new SDL_FPoint { x = p.X, y = _screenH - p.Y },
-        // Our rows run bottom-up and are uploaded as they are, so v is flipped like y.
+        // Textures are uploaded with their rows turned over (see UploadRows), so v is flipped like y.
         tex_coord = new SDL_FPoint { x = t.X, y = 1f - t.Y },
         color = col,
     };
@@ -320,7 +320,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
                 if (gpu.Texture is not null) SDL_DestroyTexture(gpu.Texture);
                 gpu.Texture = Create(t.width, t.height);
             }
-            fixed (Color32* p = t.Pixels) SDL_UpdateTexture(gpu.Texture, null, (nint)p, t.width * 4);
+            fixed (Color32* p = t.Pixels) UploadRows(gpu.Texture, p, t.width, t.height);
             gpu.Opaque = IsOpaque(t.Pixels);
             if (gpu.Gray is not null) SDL_DestroyTexture(gpu.Gray);
             gpu.Gray = null;
@@ -343,10 +343,21 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
                 buf[i] = new Color32(g, g, g, c.a);
             }
             gpu.Gray = Create(t.width, t.height);
-            fixed (Color32* p = buf) SDL_UpdateTexture(gpu.Gray, null, (nint)p, t.width * 4);
+            fixed (Color32* p = buf) UploadRows(gpu.Gray, p, t.width, t.height);
             SDL_SetTextureScaleMode(gpu.Gray, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
         }
         return gpu.Gray;
+    }
+
+    // Our rows run bottom-up and SDL's top-down: the last row of ours is the first of the texture, so a texture
+    // coordinate v of ours is SDL's 1 - v, as it is for the screen's y.
+    private static void UploadRows(SDL_Texture* tex, Color32* p, int width, int height)
+    {
+        for (int row = 0; row < height; row++)
+        {
+            var line = new SDL_Rect { x = 0, y = row, w = width, h = 1 };
+            SDL_UpdateTexture(tex, &line, (nint)(p + (height - 1 - row) * width), width * 4);
+        }
     }
 
     private void LetGoOfUnused()
