@@ -107,6 +107,24 @@ public class SlotGameTests
     }
 
     [Fact]
+    public void The_last_play_greys_the_spin_button_and_closes_the_machine()
+    {
+        using var path = new RewardPath();
+        path.Options.SlotMissEvery = 1;
+        path.Options.DailyGameCap = 1;
+        BLSDK.Slot.Show(path.Heard);
+        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        var view = View!;
+        Assert.Equal("Left times1/1", view.left!.text);
+        path.Run.Host.Click(view.btnSpin!.gameObject);
+        path.Run.RunUntil(() => View is null, 10, "the machine did not close");
+        Assert.Equal("Left times0/1", view.left.text);
+        Assert.False(view.btnSpin.interactable);
+        Assert.True(view.btnSpin.targetGraphic!.material!.Grayscale);
+        Assert.Equal(new[] { "OnShow", "OnDestroy:UserClose" }, path.Heard.Calls);
+    }
+
+    [Fact]
     public void The_third_reel_of_a_miss_never_matches_the_first_two()
     {
         for (int n = 1; n <= 7; n++)
