@@ -79,23 +79,18 @@ public class ScratchGameController : PlayGameController
         }, ModuleArgs.Restart, true);
     }
 
-    public override void Show(Adv adv, ViewDelegare? viewImp)
+    protected override string PageEvent => nameof(eventGameTrack.scratcher_scratchpage_uidisplay);
+    protected override bool ShowBeforeBanner => true;
+    protected override void CountPlay() => ScratchGameModel.level++;
+
+    protected override bool OpenView()
     {
-        if (NeedsWindow)
-        {
-            if (OpenWindow() is null)
-            {
-                GateSide.CannotOpen(viewImp, viewName, ResultType.Unknown);
-                return;
-            }
-            mView!.RegisterScratchComplete(scratchComplete);
-        }
-        var wrapper = Filtered(viewImp);
-        dataSource!.Track(nameof(eventGameTrack.scratcher_scratchpage_uidisplay), "ad_need", adv.ads?.reality?.video ?? 0, "level", adv.level + 1);
-        mView!.Show(adv, wrapper, dataSource);
-        viewImp?.OnShow();
-        AdAdapter.ShowBanner(dataSource, null, null);
+        if (OpenWindow() is null) return false;
+        mView!.RegisterScratchComplete(scratchComplete);
+        return true;
     }
+
+    protected override void ShowView(Adv adv, ViewDelegare wrapper, IDataSource dataSource) => mView!.Show(adv, wrapper, dataSource);
 
     /// <summary>Pays the scratched card and draws the next: <paramref name="act"/> gets the paid rewards and the next card.</summary>
     public void ScratchComlete(Action<Adv> act, Action<MsgAckRoot> failed)
@@ -113,8 +108,8 @@ public class ScratchGameController : PlayGameController
             ServerMgr.Fetch(Module, next =>
             {
                 if (next.success && next.moduleInfo?.preReward is { Count: > 0 } drawn) adv.extensions = CardEntry(drawn[0]);
-                Model.beginData = adv;
-                ScratchGameModel.level++;
+                BeginData = adv;
+                CountPlay();
                 act(adv);
             });
         });

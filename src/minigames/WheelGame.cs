@@ -71,66 +71,43 @@ public class GameWheelController : PlayGameController
             viewImp?.OnFailed(ResultType.Unknown);
             return;
         }
-        if (NeedsWindow)
-        {
-            if (OpenWindow() is null)
-            {
-                GateSide.CannotOpen(viewImp, viewName, ResultType.Unknown);
-                return;
-            }
-            mView!.RegisterSpinComplete(spinComplete);
-        }
-        var wrapper = Filtered(viewImp);
-        dataSource!.Track(nameof(eventGameTrack.Turntable_turntablepage_uidisplay), "ad_need", adv.ads?.reality?.video ?? 0, "level", adv.level + 1);
-        mView!.Show(adv, wrapper, dataSource);
-        AdAdapter.ShowBanner(dataSource, null, null);
-        viewImp?.OnShow();
+        base.Show(adv, viewImp);
     }
 
-    public void SpinComlete(Action<Adv> act, Action<MsgAckRoot> failed) =>
-        PlayedGames.Settle(dataSource?.GetGameCode() ?? nameof(eGameCode.roulette), adv =>
-        {
-            Model.beginData = adv;
-            GameWheelModel.level++;
-            act(adv);
-        }, failed, SettleFailed);
+    protected override string PageEvent => nameof(eventGameTrack.Turntable_turntablepage_uidisplay);
+    protected override void CountPlay() => GameWheelModel.level++;
 
-    internal void SettleFailed() => mViewImp?.OnFailed(ResultType.NetError);
+    protected override bool OpenView()
+    {
+        if (OpenWindow() is null) return false;
+        mView!.RegisterSpinComplete(spinComplete);
+        return true;
+    }
+
+    protected override void ShowView(Adv adv, ViewDelegare wrapper, IDataSource dataSource) => mView!.Show(adv, wrapper, dataSource);
+
+    public void SpinComlete(Action<Adv> act, Action<MsgAckRoot> failed) => SettlePlay(act, failed);
 }
 
 /// <summary>The prize wheel's screen: a disc of coloured segments, the light ring, the pointer and the spin button.</summary>
-public class GameWheelView : BaseView
+public class GameWheelView : PlayGameView
 {
     public const string ItemPath = "Wheel/Prefab/item";
     public static Color Yellow => new(1f, 0.92156863f, 0.015686275f, 1f);
 
-    public Button? btnClose;
-    public Button? btnRule;
-    public Button? btnSpin;
-    public Image? btnSpinVideo;
-    public Text? btnSpinTip;
-    public Text? left;
     public Transform? turnTable;
     public GameObject? turnTableImg;
     public Image? guang;
     public Sprite? dengguang1;
     public Sprite? dengguang2;
     public Image? zhizhen;
-    public Material? imgGrayMaterial;
     public int rewardNum;
     public Dictionary<string, GameWheelItem> mItemDic = new();
     public bool beginSpin;
     public float offset;
-    public int playTotal = 50;
-    public bool adShowed;
-    public Adv? adv;
-    public Action? m_spinComplete;
-    public ViewDelegare? mViewImp;
-    public IDataSource? dataSource;
     public GameWheelController? mCtr;
 
     private bool bound;
-    private bool closeShown;
     private GameWheelArraw? pointer;
     private Tween? spin;
     private float spinStart;
@@ -149,13 +126,6 @@ public class GameWheelView : BaseView
         if (bound) return;
         bound = true;
         mCtr = Global.GetController<GameWheelController>();
-        btnClose = transform.Find("Root/btnclose")?.GetComponent<Button>();
-        btnRule = transform.Find("Root/btnrule")?.GetComponent<Button>();
-        btnSpin = transform.Find("Root/btnspin")?.GetComponent<Button>();
-        btnSpinTip = transform.Find("Root/btnspin/tip")?.GetComponent<Text>();
-        btnSpinVideo = transform.Find("Root/btnspin/video")?.GetComponent<Image>();
-        transform.Find("Root/btnspin/finger")?.gameObject.SetActive(false);
-        left = transform.Find("Root/tipleft")?.GetComponent<Text>();
         guang = transform.Find("Root/guang")?.GetComponent<Image>();
         turnTable = transform.Find("Root/turnTable");
         var arrow = transform.Find("Root/arraw");
@@ -163,17 +133,9 @@ public class GameWheelView : BaseView
         turnTableImg = Resources.Load<GameObject>(ItemPath);
         dengguang1 = Art.Get("wheel_lights_1");
         dengguang2 = Art.Get("wheel_lights_2");
-        imgGrayMaterial = new Material("Wheel/Material/ImageGray");
-        var root = transform.Find("Root");
-        if (root is not null && root.gameObject.GetComponent<BLViewEnterScale>() is null) root.gameObject.AddComponent<BLViewEnterScale>();
         if (arrow is not null) pointer = arrow.gameObject.GetComponent<GameWheelArraw>() ?? arrow.gameObject.AddComponent<GameWheelArraw>();
-        btnClose?.gameObject.SetActive(false);
-        PlayScreens.Arm(btnRule, () => Global.GetController<RuleController>().Show(playTotal));
-        ArmButtons();
+        BindPlayWidgets("Wheel/Material/ImageGray");
     }
-
-    private int Video => adv?.ads?.reality?.video ?? 0;
-    private int Level => (adv?.level ?? 0) + 1;
 
     /// <summary>The listener of stopped spins; a new one replaces the old.</summary>
     public void RegisterSpinComplete(Action? action) => m_spinComplete = action;
@@ -213,45 +175,21 @@ public class GameWheelView : BaseView
     public void Show(Adv adv, ViewDelegare? viewImp, IDataSource dataSource)
     {
         Bind();
-        mViewImp = viewImp;
-        this.dataSource = dataSource;
-        dataSource.settleui_close = "Turntable_settleui_uiclose";
-        dataSource.ui_double_click = "Turntable_settleui_double_click";
-        dataSource.ui_double_complete = "Turntable_settleui_double_complete";
-        dataSource.ui_double_uidisplay = "Turntable_settleui_double_uidisplay";
-        adShowed = false;
-        if (!closeShown)
-        {
-            closeShown = true;
-            if (dataSource.IsMutiple) DelayRun(3f, () => btnClose?.gameObject.SetActive(true));
-            else btnClose?.gameObject.SetActive(true);
-        }
         var info = ReadSegments(adv);
         if (info is null)
         {
             // A refresh whose segments do not read: the caller hears it once and the screen goes.
+            mViewImp = viewImp;
+            this.dataSource = dataSource;
             viewImp?.OnFailed(ResultType.Unknown);
             CloseSteps();
             return;
         }
-        this.adv = adv;
-        if (dataSource.IsMutiple)
-        {
-            adv.total = PlayScreens.EachLevelMax(adv) ?? adv.total;
-            adv.level = GameWheelModel.level;
-        }
-        else playTotal = adv.total;
-        if (left is not null) left.text = LocalizationManager.LocalizationFromTerm("Left times") + (adv.total - adv.level) + "/" + adv.total;
-        bool video = Video != 0;
-        btnSpinVideo?.gameObject.SetActive(video);
-        if (btnSpinTip is not null) btnSpinTip.text = (video ? "      " : "") + LocalizationManager.LocalizationFromTerm("SPIN");
+        ShowRecord(adv, dataSource, viewImp, "Turntable", GameWheelModel.level);
         bool usedUp = adv.level >= adv.total;
         if (usedUp)
         {
-            PlayScreens.Grey(btnSpin?.targetGraphic, imgGrayMaterial);
-            PlayScreens.Grey(btnSpinTip, imgGrayMaterial);
-            PlayScreens.Grey(btnSpinVideo, imgGrayMaterial);
-            if (btnSpin is not null) btnSpin.interactable = false;
+            GreySpin();
             btnSpinVideo?.gameObject.SetActive(false);
             if (btnSpinTip is not null) btnSpinTip.text = "SPIN";
         }
@@ -295,19 +233,7 @@ public class GameWheelView : BaseView
         }
     }
 
-    private void ArmButtons()
-    {
-        PlayScreens.Arm(btnClose, CloseSteps);
-        PlayScreens.Arm(btnSpin, OnSpin);
-    }
-
-    private void DisarmButtons()
-    {
-        PlayScreens.Arm(btnClose, null);
-        PlayScreens.Arm(btnSpin, null);
-    }
-
-    public void OnSpin()
+    public override void OnSpin()
     {
         if (dataSource is null) return;
         BLAudio.Ins.Play2DSound(BLAudioRes.GameEnsure);
@@ -446,17 +372,8 @@ public class GameWheelView : BaseView
         guang.sprite = (int)offset % 2 == 0 ? dengguang1 : dengguang2;
     }
 
-    private void CloseSteps()
-    {
-        BLAudio.Ins.Play2DSound(BLAudioRes.GameCancel);
-        var callbacks = mViewImp;
-        var source = dataSource;
-        int video = Video, level = Level, remaining = (adv?.total ?? 0) - (adv?.level ?? 0);
-        mCtr?.Close();
-        callbacks?.OnDestroy(DismissReason.UserClose);
-        if (source is not null && remaining > 0 && source.GetGameCode() == MultipleGameController.Code) PlayScreens.InterstitialCheck(source, callbacks);
-        source?.Track(nameof(eventGameTrack.Turntable_turntablepage_colse), "ad_need", video, "level", level);
-    }
+    protected override void CloseSteps() =>
+        CloseView(mCtr!, nameof(eventGameTrack.Turntable_turntablepage_colse), source => source.GetGameCode() == MultipleGameController.Code);
 
     public override void Close()
     {
