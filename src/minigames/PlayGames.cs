@@ -124,8 +124,6 @@ public abstract class PlayGameController : BaseController
 /// <summary>Steps and template pieces the three play views share.</summary>
 public static class PlayScreens
 {
-    public const string VideoFailedToast = "Loading video failed,please check your network connection";
-
     /// <summary>Reads a whole number of at least 1, as reward ids and symbol numbers are written.</summary>
     public static bool TryPositive(string? text, out int value) =>
         int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value) && value >= 1;

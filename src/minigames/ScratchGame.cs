@@ -509,9 +509,8 @@ public class ScratchGameView : BaseView
             BeginScratching();
         }, reason =>
         {
+            // One failed video is one toast (the ad facade's) and one event; the lock page stays.
             dataSource.Track(nameof(eventGameTrack.scratcher_scratchpage_complete), "ad_need", 1, "result", 0, "reason", reason);
-            dataSource.Track(nameof(eventGameTrack.scratcher_scratchpage_complete), "ad_need", 1, "result", 0, "reason", reason);
-            PhoneInfoWrapper.Toast("Loading video failed,please try again later", 3f);
         }, () => adShowed = true);
     }
 

@@ -125,18 +125,14 @@ public class GameSlotView : PlayGameView
         DisarmButtons();
         BLAudio.Ins.Play2DSound(BLAudioRes.GameEnsure);
         if (Video == 0) StartSpin();
-        else PlayScreens.VideoStep(dataSource, Video, adShowed, StartSpin, reason =>
-        {
-            VideoFailed(reason);
-            dataSource.Track(nameof(eventGameTrack.luckySlots_slotspage_complete), "ad_need", 1, "result", 0, "reason", reason);
-        }, () => adShowed = true);
+        else PlayScreens.VideoStep(dataSource, Video, adShowed, StartSpin, VideoFailed, () => adShowed = true);
     }
 
+    // One failed video is one toast (the ad facade's) and one event; the play is not used.
     private void VideoFailed(string reason)
     {
-        PhoneInfoWrapper.Toast(PlayScreens.VideoFailedToast, 3f);
         ArmButtons();
-        dataSource?.Track(nameof(eventGameTrack.luckySlots_slotspage_complete), "ad_need", Video, "result", 0, "reason", reason);
+        dataSource?.Track(nameof(eventGameTrack.luckySlots_slotspage_complete), "ad_need", 1, "result", 0, "reason", reason);
     }
 
     private void StartSpin()

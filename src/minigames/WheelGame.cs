@@ -239,17 +239,13 @@ public class GameWheelView : PlayGameView
         BLAudio.Ins.Play2DSound(BLAudioRes.GameEnsure);
         DisarmButtons();
         dataSource.Track(nameof(eventGameTrack.Turntable_turntablepage_spin), "ad_need", Video, "level", Level);
-        PlayScreens.VideoStep(dataSource, Video, adShowed, StartSpin, reason =>
-        {
-            VideoFailed(reason);
-            dataSource.Track(nameof(eventGameTrack.Turntable_turntablepage_complete), "ad_need", Video, "level", Level, "result", 0, "reason", reason);
-        }, () => adShowed = true);
+        PlayScreens.VideoStep(dataSource, Video, adShowed, StartSpin, VideoFailed, () => adShowed = true);
     }
 
+    // One failed video is one toast (the ad facade's) and one event; the play is not used.
     private void VideoFailed(string reason)
     {
         dataSource?.Track(nameof(eventGameTrack.Turntable_turntablepage_complete), "ad_need", Video, "level", Level, "result", 0, "reason", reason);
-        PhoneInfoWrapper.Toast(PlayScreens.VideoFailedToast, 3f);
         ArmButtons();
     }
 
