@@ -21,6 +21,8 @@ public class DevServerCommandTests
     [InlineData("--port")]
     [InlineData("--active-days", "two")]
     [InlineData("--start-cash", "-1")]
+    [InlineData("--withdraw-status", "later")]
+    [InlineData("--refuse-withdraws", "")]
     [InlineData("--verbose")]
     public void Bad_arguments_print_the_usage_and_exit_with_2(params string[] args)
     {
