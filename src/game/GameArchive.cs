@@ -1,5 +1,5 @@
-using KT;
 using System.Globalization;
+using KT;
 using Tapfall.Platform;
 
 /// <summary>

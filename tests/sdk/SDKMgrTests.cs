@@ -14,7 +14,10 @@ public class SDKMgrTests
     private static string Common(params object[] copies)
         => new JObject
         {
-            ["name"] = "common", ["total"] = -1, ["lifeType"] = 3, ["isWithholding"] = 0,
+            ["name"] = "common",
+            ["total"] = -1,
+            ["lifeType"] = 3,
+            ["isWithholding"] = 0,
             ["extraJson"] = new JObject { ["copywriting"] = JArray.FromObject(copies) },
         }.ToString(Newtonsoft.Json.Formatting.None);
 
