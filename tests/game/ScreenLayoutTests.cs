@@ -88,4 +88,39 @@ public class ScreenLayoutTests
             banner.SetActive(false);
         }
     }
+
+    [Theory]
+    [InlineData("privacy", "The Privacy Policy is not available")]
+    [InlineData("user", "The User Agreement is not available")]
+    [InlineData("cash", "The cash-out is not available yet")]
+    [InlineData("coin", "The coin cash-out is not available yet")]
+    [InlineData("pieces", "Prize pieces are not available yet")]
+    public void A_button_without_its_feature_tells_the_player_and_the_log(string button, string toast)
+    {
+        using var f = RewardUserBoard();
+        var bar = f.Host.Find<BLBalanceView>()!;
+        GameObject target;
+        if (button is "privacy" or "user")
+        {
+            f.Host.Click(f.Host.Find("UIRoot/TopFunctionLayer/settingBtn")!);
+            f.Host.StepFrames(30);
+            var settings = f.Host.Find<SettingView>()!;
+            target = button == "privacy" ? settings.privateBtn! : settings.userBtn!;
+        }
+        else if (button == "pieces")
+        {
+            target = f.Host.Find<HomeView>()!.m_fragmentEntrance!.gameObject;
+            Assert.True(target.activeInHierarchy);
+        }
+        else target = button == "cash" ? bar.moneyObj! : bar.coinObj!;
+        int logged = f.Log.Lines.Count(l => l.level == LogLevel.Warning);
+
+        f.Host.Click(target);
+        f.Host.StepFrames(30);
+
+        // Runs of a wrapped line join without the space they broke at.
+        var shown = f.Host.Engine.Service<UiSystem>().Rebuild().VisibleText().Replace(" ", "");
+        Assert.Contains(toast.Replace(" ", ""), shown);
+        Assert.True(f.Log.Lines.Count(l => l.level == LogLevel.Warning) > logged, "no warning logged");
+    }
 }

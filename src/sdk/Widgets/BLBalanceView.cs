@@ -110,12 +110,21 @@ public class BLBalanceView : Behaviour
     public void OnMoneyClicked()
     {
         if (!BLEntrance.Available[BLEntrance.EntranceType.WithdrawMoneyCanEnter]) return;
+        NothingOpens("The cash-out");
     }
 
     /// <summary>The coin entrance's tap; only when the coin cash-out may be entered.</summary>
     public void OnCoinClicked()
     {
         if (!BLEntrance.Available[BLEntrance.EntranceType.WithdrawCoinCanEnter]) return;
+        NothingOpens("The coin cash-out");
+    }
+
+    // The cash-out window is not part of this build: the tap says so rather than doing nothing.
+    private static void NothingOpens(string screen)
+    {
+        Log.Warning($"BLBalanceView: {screen} screen is not part of this build; nothing is opened");
+        BLSDK.ShowToast(screen + " is not available yet", 2f);
     }
 
     // ---- template ----
