@@ -74,6 +74,8 @@ public static class DevServerCommand
         return 0;
     }
 
+    private static readonly HashSet<string> Known = ["--port", "--app-key", "--app-secret", "--reward-model", "--currency", "--active-days", "--start-cash"];
+
     private static DevServerOptions Parse(string[] args)
     {
         var options = new DevServerOptions { Port = 8787 };
@@ -82,6 +84,7 @@ public static class DevServerCommand
         {
             string name = args[i];
             if (!name.StartsWith("--", StringComparison.Ordinal)) throw new BadArguments("unexpected argument \"" + name + "\"");
+            if (!Known.Contains(name)) throw new BadArguments("unknown option " + name);
             if (i + 1 >= args.Length) throw new BadArguments(name + " needs a value");
             string value = args[++i];
             switch (name)
