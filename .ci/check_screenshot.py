@@ -1,5 +1,9 @@
 #!/usr/bin/env python3
-"""Fails unless a PNG shows drawn content: enough distinct colours, and no single colour covering nearly all of it."""
+"""Fails unless a PNG shows drawn content: enough distinct colours, and no single colour covering nearly all of it.
+
+With --balance-bar it also fails unless the reward user's balance bar is drawn along the top edge: the cash pill
+right of the settings button, found by the green of its note and "+" badge (a window of the 540 x 960 shape).
+"""
 import struct
 import sys
 import zlib
@@ -50,8 +54,22 @@ def read_png(path):
     return width, height, bpp, rows
 
 
+def balance_bar_pixels(width, height, bpp, rows):
+    """Pixels of the cash pill's green within the pill's place (x 96-300, y 15-75 of a 540 x 960 window)."""
+    sx, sy = width / 540, height / 960
+    found = 0
+    for y in range(int(15 * sy), int(75 * sy)):
+        row = rows[y]
+        for x in range(int(96 * sx), int(300 * sx)):
+            r, g, b = row[x * bpp:x * bpp + 3]
+            if abs(r - 46) < 30 and abs(g - 160) < 30 and abs(b - 90) < 30:
+                found += 1
+    return found
+
+
 def main():
-    path = sys.argv[1]
+    args = [a for a in sys.argv[1:] if not a.startswith("--")]
+    path = args[0]
     width, height, bpp, rows = read_png(path)
     counts = {}
     for row in rows:
@@ -64,6 +82,12 @@ def main():
     if len(counts) < 50 or top / total > 0.95:
         print("the picture looks blank", file=sys.stderr)
         return 1
+    if "--balance-bar" in sys.argv:
+        found = balance_bar_pixels(width, height, bpp, rows)
+        print(f"{path}: {found} pixels of the balance bar's cash pill")
+        if found < 150:
+            print("the balance bar's area is empty: the reward user's login did not show it", file=sys.stderr)
+            return 1
     return 0
 
 
