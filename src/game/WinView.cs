@@ -305,8 +305,8 @@ public class WinView : BaseView<WinView>, SettleDelegate
         var extraHolder = ShellUi.Rect("ExtraStar", card.transform, new Vector2(0, 250), new Vector2(400, 110));
         var extra = ShellUi.Icon("Extra", extraHolder, "star", new Vector2(-60, 0), new Vector2(100, 100));
         ShellUi.Label("ExtraLabel", extra.transform, "+1", 48, new Vector2(110, 0), new Vector2(120, 80), ShellUi.Gold);
-        var settle = SettlePanelTemplates.BuildSettle(card.transform, new Vector2(0, -300));
-        var normal = SettlePanelTemplates.BuildNormal(card.transform, new Vector2(0, -300));
+        var settle = SettlePanelTemplates.BuildSettle(card.transform, new Vector2(0, -240));
+        var normal = SettlePanelTemplates.BuildNormal(card.transform, new Vector2(0, -240));
         var cards = BuildCards(card.transform);
         var animator = root.AddComponent<Animator>();
         var view = root.AddComponent<WinView>();
