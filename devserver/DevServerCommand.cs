@@ -13,14 +13,17 @@ public static class DevServerCommand
 {
     public const string Usage =
         "Usage: Tapfall.DevServer [--port N] [--app-key KEY] [--app-secret SECRET] [--reward-model 1|0]\n" +
-        "                         [--currency NAME] [--active-days N] [--start-cash AMOUNT] [--help]\n" +
+        "                         [--currency NAME] [--active-days N] [--start-cash AMOUNT]\n" +
+        "                         [--withdraw-status pending|paid|refused] [--refuse-withdraws MESSAGE] [--help]\n" +
         "  --port         port on 127.0.0.1 (default 8787, 0 picks a free one)\n" +
         "  --app-key      application key (default TAPFALL_DEVSERVER_APP_KEY, else a random one)\n" +
         "  --app-secret   application secret (default TAPFALL_DEVSERVER_APP_SECRET, else a random one)\n" +
         "  --reward-model 1 makes every player a reward user, 0 a normal user (default 1)\n" +
         "  --currency     the players' cash currency (default USD)\n" +
         "  --active-days  \"active_days\" of the login reply (default 1)\n" +
-        "  --start-cash   cash a new device starts with (default 0)\n";
+        "  --start-cash   cash a new device starts with (default 0)\n" +
+        "  --withdraw-status  the status new withdraw records get (default pending)\n" +
+        "  --refuse-withdraws refuse every withdraw application with this message\n";
 
     private sealed class BadArguments(string message) : Exception(message);
 
@@ -100,6 +103,16 @@ public static class DevServerCommand
                         throw new BadArguments("--start-cash must be an amount of 0 or more, not \"" + value + "\"");
                     options.StartCash = cash;
                     break;
+                case "--withdraw-status":
+                    options.WithdrawStatus = value switch
+                    {
+                        "pending" => 0,
+                        "paid" => 3,
+                        "refused" => 2,
+                        _ => throw new BadArguments("--withdraw-status must be pending, paid or refused, not \"" + value + "\""),
+                    };
+                    break;
+                case "--refuse-withdraws": options.WithdrawRefusal = NonEmpty(name, value); break;
                 default: throw new BadArguments("unknown option " + name);
             }
         }

@@ -67,14 +67,27 @@ public sealed class DevServerOptions
     /// "multiple" and any code that begins with "multiple_").</summary>
     public List<string> MultipleGames { get; } = new() { "skylark__card", "skylark__pickone", "scratch", "slot", "roulette", "skylark__Auto" };
 
-    /// <summary>Withdraw options by kind ("CASH", "COIN", "MICRO", "INVITE", "NEWEST").</summary>
+    /// <summary>Withdraw options by kind ("CASH", "COIN", "MICRO", "INVITE", "NEWEST"); each account takes its own copy
+    /// when it first asks (<see cref="DeviceAccount.WithdrawLimits"/>).</summary>
     public Dictionary<string, List<WithdrawOption>> WithdrawLimits { get; } = WithdrawOption.Defaults();
+
+    /// <summary>When set, every withdraw application is refused with this message and nothing is paid or recorded.</summary>
+    public string? WithdrawRefusal { get; set; }
+
+    /// <summary>The status a new withdraw record gets: 0 under review, 3 paid, 2 refused.</summary>
+    public int WithdrawStatus { get; set; }
 
     /// <summary>Remote configurations of "/game/config", by id.</summary>
     public Dictionary<string, JToken> GameConfigs { get; } = new();
 
     /// <summary>Offers of "/game/recruit".</summary>
     public List<RecruitOffer> RecruitOffers { get; } = new() { RecruitOffer.Sample() };
+
+    /// <summary>The seven-day check-in's cash reward of each day, day 1 first.</summary>
+    public List<decimal> CheckinAwards { get; } = new() { 0.1m, 0.2m, 0.3m, 0.5m, 0.8m, 1m, 2m };
+
+    /// <summary>The level numbers whose reaching pays an achievement; each pays once per account.</summary>
+    public List<int> AchievementPoints { get; } = new() { 3, 5, 10, 20, 30, 50, 80, 100, 150 };
 
     /// <summary>Friends an invitation withdraw needs.</summary>
     public int InviteTargets { get; set; } = 5;
@@ -103,23 +116,27 @@ public sealed class DevServerOptions
 }
 
 /// <summary>One withdraw option of "/zhanghu/qiaduoshaofan".</summary>
-public sealed record WithdrawOption(string Way, decimal Total, long Cost, int CostType, int Times = 1, int FewFlag = 0)
+public sealed record WithdrawOption(string Way, decimal Total, long Cost, int CostType, int Times = 1, int FewFlag = 0,
+    List<WithdrawRule>? Conditions = null)
 {
     internal static Dictionary<string, List<WithdrawOption>> Defaults() => new()
     {
         // Two payment ways per cash amount, so clients group them.
         ["CASH"] = new()
         {
-            new("PayPal", 0.3m, 0, 8), new("CashApp", 0.3m, 0, 8),
-            new("PayPal", 1m, 0, 8), new("CashApp", 1m, 0, 8),
-            new("PayPal", 5m, 0, 8), new("PayPal", 10m, 0, 8),
+            new("Paypal", 0.3m, 0, 8), new("CashApp", 0.3m, 0, 8),
+            new("Paypal", 1m, 0, 8), new("CashApp", 1m, 0, 8),
+            new("Paypal", 5m, 0, 8), new("Paypal", 10m, 0, 8),
         },
-        ["COIN"] = new() { new("PayPal", 1m, 100000, 0), new("PayPal", 5m, 500000, 0) },
-        ["MICRO"] = new() { new("PayPal", 0.1m, 0, 8) },
-        ["INVITE"] = new() { new("PayPal", 0.5m, 0, 8, Times: 99) },
-        ["NEWEST"] = new() { new("PayPal", 0.1m, 0, 8) },
+        ["COIN"] = new() { new("Paypal", 1m, 100000, 0), new("Paypal", 5m, 500000, 0) },
+        ["MICRO"] = new() { new("Paypal", 0.1m, 0, 8) },
+        ["INVITE"] = new() { new("Paypal", 0.5m, 0, 8, Times: 99) },
+        ["NEWEST"] = new() { new("Paypal", 0.1m, 0, 8) },
     };
 }
+
+/// <summary>A condition of a withdraw option: the player's progress toward a target, with its text.</summary>
+public sealed record WithdrawRule(int Target, int Status, string Text);
 
 /// <summary>One offer of "/game/recruit" with its detail.</summary>
 public sealed record RecruitOffer(string Game, string Icon, string Image, string ContentTop, string ContentBottom, string RedirectUrl)

@@ -62,11 +62,11 @@ public sealed record StatBatch(string Table, int Version, IReadOnlyList<string[]
 /// <summary>A push notification scheduled through "/fb/submit".</summary>
 public sealed record ScheduledPush(string Id, string AppId, string Token, string? Title, string? Body, string? Data, DateTime Due);
 
-/// <summary>One withdraw the server took.</summary>
-public sealed record WithdrawEntry(string Id, int AssetType, int WithdrawType, string Way, string Account, decimal Total, DateTime At);
+/// <summary>One withdraw the server took, with its status: 0 under review, 3 paid, 2 refused.</summary>
+public sealed record WithdrawEntry(string Id, int AssetType, int WithdrawType, string Way, string Account, decimal Total, DateTime At, int Status = 0);
 
 /// <summary>A device's account for the run.</summary>
-public sealed class DeviceAccount
+public sealed partial class DeviceAccount
 {
     internal DeviceAccount(string deviceId, string uk, string token, string inviteCode, DateTime registeredAt)
     {
@@ -95,4 +95,9 @@ public sealed class DeviceAccount
     internal Dictionary<string, (JObject award, bool doubled)> SettledAwards { get; } = new();
     internal Dictionary<string, int> PlaysToday { get; } = new();
     internal DateOnly PlayDay { get; set; }
+    /// <summary>The day of the check-in cycle signed last, and when.</summary>
+    internal int CheckinDays { get; set; }
+    internal DateOnly? CheckinLast { get; set; }
+    /// <summary>Achievements settled so far.</summary>
+    internal int AchievementsPaid { get; set; }
 }

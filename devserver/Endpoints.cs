@@ -9,7 +9,6 @@ internal sealed partial class Endpoints
 {
     private const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private static readonly string[] LimitKinds = { "CASH", "COIN", "MICRO", "INVITE", "NEWEST" };
 
     private readonly DevServer _server;
     private readonly Dictionary<string, DeviceAccount> _byDevice = new();
@@ -19,7 +18,6 @@ internal sealed partial class Endpoints
     private readonly Dictionary<string, ScheduledPush> _pushes = new();
     private readonly Random _random;
     private int _nextUser = 1000;
-    private int _nextWithdraw = 1;
 
     public Endpoints(DevServer server)
     {
@@ -87,7 +85,7 @@ internal sealed partial class Endpoints
             case ("POST", "/fb/submit"): return PushSubmit(body);
             case ("GET", "/fb/cancel"): return PushCancel(query);
             case ("POST", "/zhanghu/jiaoyi"): return AccountPay(device, body);
-            case ("GET", "/zhanghu/qiaduoshaofan"): return WithdrawLimits();
+            case ("GET", "/zhanghu/qiaduoshaofan"): return WithdrawLimits(device);
             case ("GET", "/zhanghu/qiafan"): return WithdrawRecords(device, query);
             case ("POST", "/zhanghu/qiafan"): return WithdrawApply(device, body);
             case ("POST", "/zhanghu/gudingqiafan"): return WithdrawFixed(device, body);
@@ -290,6 +288,7 @@ internal sealed partial class Endpoints
     {
         string game = Text(body, "game");
         if (game.Length == 0) return Failure(3000, "game code is missing");
+        if (ActivityBegin(d, game) is { } activity) return activity;
         int plays = PlaysToday(d, game);
         var award = DrawGameAward(d, game);
         d.PendingAwards[game] = award;
@@ -304,6 +303,7 @@ internal sealed partial class Endpoints
         if (game.Length == 0) return Failure(3000, "game code is missing");
         int plays = PlaysToday(d, game);
         if (plays >= Options.DailyGameCap) return Failure(3002, "daily limit reached");
+        if (ActivityEnd(d, game, body) is { } activity) return activity;
         if (!d.PendingAwards.Remove(game, out var award)) award = DrawGameAward(d, game);
         bool missed = SlotMisses(game, plays + 1);
         if (!missed)
@@ -474,97 +474,5 @@ internal sealed partial class Endpoints
         if (coins) d.Coins = after;
         else d.Cash = after;
         return Success(new JObject { ["currency"] = currency, ["total"] = Money(after), ["zichanleixing"] = coins ? "0" : "8" });
-    }
-
-    private JObject WithdrawLimits()
-    {
-        var data = new JObject();
-        foreach (string kind in LimitKinds)
-        {
-            var list = new JArray();
-            foreach (var o in Options.WithdrawLimits.GetValueOrDefault(kind) ?? new())
-            {
-                list.Add(new JObject
-                {
-                    ["zhifufangshi"] = o.Way,
-                    ["total"] = (double)o.Total,
-                    ["cost"] = o.Cost,
-                    ["times"] = o.Times,
-                    ["few_flag"] = o.FewFlag,
-                    ["paymentTypes"] = null,
-                    ["costType"] = o.CostType,
-                    ["symbol"] = null,
-                    ["extensions"] = new JObject { ["match"] = true, ["conditions"] = new JArray() },
-                });
-            }
-            data[kind] = list;
-        }
-        return Success(data);
-    }
-
-    private JObject WithdrawRecords(DeviceAccount d, Dictionary<string, string> query)
-    {
-        int asset = int.TryParse(query.GetValueOrDefault("zichanleixing"), NumberStyles.Integer, Inv, out var a) ? a : 8;
-        int type = int.TryParse(query.GetValueOrDefault("tixianleixing"), NumberStyles.Integer, Inv, out var t) ? t : 0;
-        var items = d.Withdrawals.Where(w => w.AssetType == asset && w.WithdrawType == type).ToList();
-        var list = new JArray();
-        foreach (var w in items)
-        {
-            list.Add(new JObject
-            {
-                ["id"] = w.Id,
-                ["zichanleixing"] = w.AssetType,
-                ["zhifufangshi"] = w.Way,
-                ["total"] = (double)w.Total,
-                ["status"] = 0,
-                ["tixianshijian"] = new DateTimeOffset(DateTime.SpecifyKind(w.At, DateTimeKind.Utc)).ToUnixTimeSeconds().ToString(Inv),
-            });
-        }
-        return Success(new JObject
-        {
-            ["total"] = (double)items.Sum(w => w.Total),
-            ["list"] = list,
-            ["zhanghuyue"] = new JArray
-            {
-                new JObject { ["zichanleixing"] = 0, ["currency"] = "GOLD", ["total"] = (double)d.Coins },
-                new JObject { ["zichanleixing"] = 8, ["currency"] = Options.Currency, ["total"] = (double)d.Cash },
-            },
-        });
-    }
-
-    private JObject WithdrawApply(DeviceAccount d, JObject body)
-    {
-        string account = Text(body, "shoukuanzhanghao"), way = Text(body, "zhifufangshi");
-        if (account.Length == 0) return Failure(2001, "the receiving account is missing");
-        int costType = Int(body, "zichanleixing") ?? -1;
-        decimal total = Number(body, "total");
-        var options = Options.WithdrawLimits.GetValueOrDefault(costType == 0 ? "COIN" : "CASH") ?? new();
-        // Amounts arrive as single-precision numbers, so compare to the cent.
-        var option = options.FirstOrDefault(o => o.Way == way && o.CostType == costType && Math.Abs(o.Total - total) < 0.005m);
-        if (option is null) return Failure(2002, "no such withdraw option");
-        if (costType == 0)
-        {
-            if (d.Coins < option.Cost) return Failure(2003, "balance too low");
-            d.Coins -= option.Cost;
-        }
-        else
-        {
-            if (d.Cash < option.Total) return Failure(2003, "balance too low");
-            d.Cash -= option.Total;
-        }
-        d.Withdrawals.Add(new WithdrawEntry("w" + _nextWithdraw++.ToString(Inv), costType == 0 ? 0 : 8, 0, way, account, option.Total, Now));
-        return Success();
-    }
-
-    // Fixed withdraws pay task rewards (newcomer, invitation, multi-day gift), which do not come out of the balance.
-    private JObject WithdrawFixed(DeviceAccount d, JObject body)
-    {
-        string account = Text(body, "shoukuanzhanghao");
-        if (account.Length == 0) return Failure(2001, "the receiving account is missing");
-        decimal total = Number(body, "total");
-        if (total <= 0) return Failure(2002, "no such withdraw option");
-        int type = Int(body, "tixianleixing") ?? 0;
-        d.Withdrawals.Add(new WithdrawEntry("w" + _nextWithdraw++.ToString(Inv), 8, type, Text(body, "zhifufangshi"), account, total, Now));
-        return Success();
     }
 }

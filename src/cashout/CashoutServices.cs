@@ -4,51 +4,6 @@ using Tapfall.Platform;
 // What the SDK core asks of cash-out: the controllers it registers and the services it calls. The cash-out
 // windows, screens and the fast cash-out configuration themselves come with the cash-out feature.
 
-/// <summary>The SDK cash-out window's controller; registered at SDK start-up.</summary>
-public class BLWithdrawController : BaseController
-{
-    /// <summary>The registered instance.</summary>
-    public static BLWithdrawController? Inst;
-
-    static BLWithdrawController() => Engine.EngineReset += () => Inst = null;
-
-    /// <summary>Hears the outcome of the cash-out request the window makes; may be none.</summary>
-    public WithdrawRequestView.RequestDelegate? requestDelegate;
-
-    /// <summary>The withdraw type and amount the window shows.</summary>
-    public int withdrawType;
-    public float amount;
-
-    public BLWithdrawController() : base("BLWithdrawView", "BLViews/BLWithdrawView") => Inst = this;
-
-    /// <summary>Stores the receiver and opens the cash-out window for the type and amount; the window reports nothing to the callback object.</summary>
-    public void Show(int type, float amount, WithdrawRequestView.RequestDelegate? receiver, ViewDelegare? viewDelegare)
-    {
-        requestDelegate = receiver;
-        withdrawType = type;
-        this.amount = amount;
-        OpenWindow();
-    }
-}
-
-/// <summary>The cash-out request window's controller; registered at SDK start-up.</summary>
-public class BLWithdrawRequestController : BaseController
-{
-    public BLWithdrawRequestController() : base("BLWithdrawRequestView", "BLViews/BLWithdrawRequestView") { }
-}
-
-/// <summary>The cash-out request window.</summary>
-public class WithdrawRequestView : BaseView
-{
-    /// <summary>The receiver of a cash-out request's outcome.</summary>
-    public interface RequestDelegate
-    {
-        void OnBegin();
-        void OnSuccess();
-        void OnFailed(string error);
-    }
-}
-
 /// <summary>What raises the fast cash-out bonus step.</summary>
 public enum BetTaskType
 {

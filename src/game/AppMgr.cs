@@ -35,6 +35,7 @@ public class AppMgr : Behaviour
         Step("leaderboard", RankMgr.Init);
         Step("prize pieces", BLFragmentSettleMgr.CheckInit);
         Step("order forms", () => OrderFormMgr.Init(SDKMgr.rewardConfig?.OrderFormConfig));
+        Step("achievements", AchievementLevels.Ask);
         Step("app_open_suc", () => SDKAdapter.TrackAsKey("app_open_suc", null));
         Step("board", () => GameMgr.Instance.Init());
         Step("paid level", () => LevelPayout.FinishPaidLevel());

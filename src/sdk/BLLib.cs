@@ -86,10 +86,10 @@ public class BLImp : BLLib
         ShareSheet.Share(title, content, imagePath, (ok, target) => completeDelgate?.Invoke(ok, target));
     }
 
-    public override void ShowWithdrawView(int type) => Global.GetController<BLWithdrawController>().Show(type, 1.0f, null, null);
+    public override void ShowWithdrawView(int type) => BLWithdrawController.Show(type, 1.0f, null, null);
 
     public override void ShowSmallWithdrawView(int type, Action<bool, string?>? completedDelegate, float amount) =>
-        Global.GetController<BLWithdrawController>().Show(type, amount, new WithdrawDelegateImp(completedDelegate), null);
+        BLWithdrawController.Show(type, amount, new WithdrawDelegateImp(completedDelegate), null);
 
     public override void ShowFragmentView(ViewDelegare? viewDelegare) => Global.GetController<BLFragmentController>().Show(viewDelegare);
 

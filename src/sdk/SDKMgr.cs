@@ -169,7 +169,10 @@ public static partial class SDKMgr
                     lotteryConfig = Json.Deserialize<LotteryConfig>(ConfigText(entry.config)) ?? throw new FormatException("no record");
                     break;
                 case "LocalValueConfig":
-                    localValueConfig = ConfigText(entry.config);
+                    var engineText = ConfigText(entry.config);
+                    // The engine unpacks it at start-up; one that unpacks past the limit is refused here, while the built-in one can serve.
+                    if (fromServer) BLCatogery.Decompress(engineText);
+                    localValueConfig = engineText;
                     break;
             }
             return true;
@@ -233,14 +236,23 @@ public static partial class SDKMgr
         }
     }
 
-    /// <summary>A level table must have rows, each a board of at least one cell in colours of the palette.</summary>
+    /// <summary>The most rows a remote level table may have.</summary>
+    internal const int MaxTableRows = 5000;
+
+    /// <summary>
+    /// A level table must have rows (at most <see cref="MaxTableRows"/>), each a board of 1 x 1 to the fixed layouts'
+    /// 12 x 12 in colours of the palette.
+    /// </summary>
     internal static void CheckTable(LevelConfig[] rows)
     {
         if (rows.Length == 0) throw new FormatException("the table has no rows");
+        if (rows.Length > MaxTableRows) throw new FormatException($"the table has {rows.Length} rows (at most {MaxTableRows})");
+        const int side = GameMgr.MaxBoardSize;
         for (int i = 0; i < rows.Length; i++)
         {
             var r = rows[i] ?? throw new FormatException($"row {i + 1} is empty");
-            if (r.row < 1 || r.col < 1) throw new FormatException($"row {i + 1} has a board of {r.row} x {r.col}");
+            if (r.row < 1 || r.col < 1 || r.row > side || r.col > side)
+                throw new FormatException($"row {i + 1} has a board of {r.row} x {r.col} (1 x 1 to {side} x {side})");
             if (r.typeCount < 1 || r.typeCount > ColourCount) throw new FormatException($"row {i + 1} asks for {r.typeCount} colours");
         }
     }

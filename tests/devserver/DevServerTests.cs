@@ -120,11 +120,11 @@ public class DevServerTests
     public static TheoryData<int, float, string, int, decimal, decimal> Withdraws() => new()
     {
         // asset type, amount, payment way -> reply code, cash and coins left (start: 0.5 cash, 150000 coins)
-        { 8, 0.3f, "PayPal", 0, 0.2m, 150000m },
-        { 8, 1f, "PayPal", 2003, 0.5m, 150000m },
+        { 8, 0.3f, "Paypal", 0, 0.2m, 150000m },
+        { 8, 1f, "Paypal", 2003, 0.5m, 150000m },
         { 8, 0.3f, "Venmo", 2002, 0.5m, 150000m },
-        { 0, 1f, "PayPal", 0, 0.5m, 50000m },
-        { 0, 5f, "PayPal", 2003, 0.5m, 150000m },
+        { 0, 1f, "Paypal", 0, 0.5m, 50000m },
+        { 0, 5f, "Paypal", 2003, 0.5m, 150000m },
     };
 
     [Theory]

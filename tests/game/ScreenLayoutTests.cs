@@ -92,13 +92,10 @@ public class ScreenLayoutTests
     [Theory]
     [InlineData("privacy", "The Privacy Policy is not available")]
     [InlineData("user", "The User Agreement is not available")]
-    [InlineData("cash", "The cash-out is not available yet")]
-    [InlineData("coin", "The coin cash-out is not available yet")]
     [InlineData("pieces", "Prize pieces are not available yet")]
     public void A_button_without_its_feature_tells_the_player_and_the_log(string button, string toast)
     {
         using var f = RewardUserBoard();
-        var bar = f.Host.Find<BLBalanceView>()!;
         GameObject target;
         if (button is "privacy" or "user")
         {
@@ -107,12 +104,11 @@ public class ScreenLayoutTests
             var settings = f.Host.Find<SettingView>()!;
             target = button == "privacy" ? settings.privateBtn! : settings.userBtn!;
         }
-        else if (button == "pieces")
+        else
         {
             target = f.Host.Find<HomeView>()!.m_fragmentEntrance!.gameObject;
             Assert.True(target.activeInHierarchy);
         }
-        else target = button == "cash" ? bar.moneyObj! : bar.coinObj!;
         int logged = f.Log.Lines.Count(l => l.level == LogLevel.Warning);
 
         f.Host.Click(target);

@@ -36,7 +36,7 @@ public class EntranceWidgetTests
         Assert.False(view.gameObject.activeSelf);
 
         GameEventManager.Dispatch(eventType.LoginABServer);
-        foreach (var cb in signIn.signInCompleteCallbacks.ToList()) cb(false);
+        foreach (var cb in signIn.signincomplete.ToList()) cb(false);
 
         Assert.Equal(shown, view.gameObject.activeSelf);
     }
@@ -46,7 +46,7 @@ public class EntranceWidgetTests
     {
         using var run = Sdk(rewardUser: true);
         var signIn = Global.GetController<GameSignInController>();
-        GameSignInController.SetSignedToday(false);
+        GameSignInModel.SignToday = false;
         var view = Make<BLSignInView>(BLSignInView.RegisterTemplate, BLSignInView.TemplatePath);
         GameEventManager.Dispatch(eventType.LoginABServer);
 

@@ -2,8 +2,8 @@ using Mira;
 using Newtonsoft.Json.Linq;
 using Tapfall.Framework;
 using Tapfall.Platform;
-using Tapfall.Tests.Server.Stats;
 using Tapfall.Tests.Server.Engine;
+using Tapfall.Tests.Server.Stats;
 
 namespace Tapfall.Tests.Sdk;
 
@@ -249,7 +249,7 @@ public class RewardConfigTests
             o.GameConfigs["designLevel"] = Layouts("[[1,1,2],[0,2,2]]");
             o.GameConfigs["RankConfig"] = new JObject { ["begin"] = 12 };
             o.GameConfigs["lotteryConfig"] = new JObject { ["max"] = 3 };
-            o.GameConfigs["LocalValueConfig"] = "remote engine text";
+            o.GameConfigs["LocalValueConfig"] = BLCatogery.Compress("remote engine text");
         });
 
         Assert.Equal(new[] { 1, 2, 3 }, SDKMgr.rewardConfig!.levelConfigs!.Select(r => r.level));
@@ -258,7 +258,7 @@ public class RewardConfigTests
         Assert.Equal(new[] { new[] { 1, 1, 2 }, new[] { 0, 2, 2 } }, SDKMgr.levelMapInfos!.Single().map!.Select(r => r.ToArray()));
         Assert.Equal(12, SDKMgr.rankConfig!.begin);
         Assert.Equal(3, SDKMgr.lotteryConfig!.max);
-        Assert.Equal("remote engine text", SDKMgr.localValueConfig);
+        Assert.Equal("remote engine text", BLCatogery.Decompress(SDKMgr.localValueConfig!));
         Assert.DoesNotContain(bed.Lines, l => l.Contains("refused"));
     }
 
@@ -287,6 +287,8 @@ public class RewardConfigTests
     [InlineData("no rows", "[]")]
     [InlineData("a colour outside the palette", "[{\"level\":1,\"row\":5,\"col\":5,\"typeCount\":9}]")]
     [InlineData("no board", "[{\"level\":1,\"row\":0,\"col\":5,\"typeCount\":3}]")]
+    [InlineData("a board of 300 x 300", "[{\"level\":1,\"row\":300,\"col\":300,\"typeCount\":3}]")]
+    [InlineData("a board of 13 columns", "[{\"level\":1,\"row\":12,\"col\":13,\"typeCount\":3}]")]
     public void A_malformed_remote_level_table_is_refused_and_the_built_in_one_kept(string fault, string table)
     {
         var good = "[{\"level\":1,\"row\":5,\"col\":5,\"target\":100,\"starTarget\":\"[100,200,300]\",\"typeCount\":3}]";
@@ -304,6 +306,17 @@ public class RewardConfigTests
         Assert.Equal(9, config.showAppReview);
         Assert.Single(bed.Lines, l => l.Contains("\"levelConfig\" refused"));
         _ = fault;
+    }
+
+    [Theory]
+    [InlineData(5000, null)]
+    [InlineData(5001, "5001 rows (at most 5000)")]
+    public void A_level_table_holds_at_most_a_few_thousand_rows(int count, string? refusal)
+    {
+        var rows = Enumerable.Range(1, count).Select(i => new LevelConfig { level = i, row = 12, col = 12, typeCount = 3 }).ToArray();
+        var e = Record.Exception(() => SDKMgr.CheckTable(rows));
+        if (refusal is null) Assert.Null(e);
+        else Assert.Contains(refusal, Assert.IsType<FormatException>(e).Message);
     }
 
     [Fact]
@@ -325,6 +338,58 @@ public class RewardConfigTests
         Assert.Equal(150, SDKMgr.rewardConfig!.levelConfigs!.Length);
         Assert.Equal(15, SDKMgr.levelMapInfos!.Count);
         Assert.Equal(BuiltInConfig.Text, SDKMgr.localValueConfig);
+    }
+
+    // ---- compressed texts that unpack past the limit ----
+
+    // Base64 of gzip members of UTF-16 zeros that unpack to about 2,100 MB: one 64 MB member repeated.
+    private static string Bomb()
+    {
+        using var member = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(member, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (int i = 0; i < 64; i++) gzip.Write(zeros);
+        }
+        var one = member.ToArray();
+        var all = new byte[one.Length * 33];
+        for (int i = 0; i < 33; i++) one.CopyTo(all, i * one.Length);
+        return Convert.ToBase64String(all);
+    }
+
+    [Fact]
+    public void Compressed_texts_that_unpack_to_gigabytes_are_refused_within_the_limit_and_the_built_in_ones_serve()
+    {
+        using var run = new EngineFixture();
+        using var log = new Tapfall.Tests.Framework.LogCapture();
+        string bomb = Bomb();
+        Assert.True(bomb.Length < 4_000_000);
+        var list = new List<BLRemoteConfig>
+        {
+            new() { id = "designLevel", config = bomb },
+            new() { id = "RewardConfig", config = new JObject { ["levelConfig"] = bomb } },
+            new() { id = "LocalValueConfig", config = bomb },
+        };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        SDKMgr.Apply(list);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 200L * 1024 * 1024, $"reading the replies allocated {allocated / (1024 * 1024)} MB");
+        Assert.Single(log.Lines, l => l.text.Contains("\"designLevel\" refused") && l.text.Contains("more than 4 MB"));
+        Assert.Single(log.Lines, l => l.text.Contains("\"levelConfig\" refused") && l.text.Contains("more than 4 MB"));
+        Assert.Single(log.Lines, l => l.text.Contains("\"LocalValueConfig\" refused") && l.text.Contains("more than 4 MB"));
+        // The game plays on the built-in entries.
+        Assert.Equal(15, SDKMgr.levelMapInfos!.Count);
+        Assert.Equal(150, SDKMgr.rewardConfig!.levelConfigs!.Length);
+        Assert.True(ServerMgrStarts(SDKMgr.localValueConfig!));
+    }
+
+    private static bool ServerMgrStarts(string text)
+    {
+        bool ok = false;
+        ServerMgr.Init(text, 0, (success, _, _) => ok = success);
+        return ok;
     }
 }
 

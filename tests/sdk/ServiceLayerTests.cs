@@ -115,8 +115,8 @@ public class ServiceLayerTests
         using var run = LoggedIn(o => o.StartCash = 3m);
         var oks = new List<bool>();
         var answers = new List<(float amount, bool ok)>();
-        BLNetLib.Instance.RequestWithdraw(8, "PayPal", "player@example.com", 1f, ok => { oks.Add(ok); answers.Add((1f, ok)); }, showLoading: true);
-        BLNetLib.Instance.RequestWithdraw(8, "PayPal", "player@example.com", 42f, ok => { oks.Add(ok); answers.Add((42f, ok)); }, showLoading: true);
+        BLNetLib.Instance.RequestWithdraw(8, "Paypal", "player@example.com", 1f, ok => { oks.Add(ok); answers.Add((1f, ok)); }, showLoading: true);
+        BLNetLib.Instance.RequestWithdraw(8, "Paypal", "player@example.com", 42f, ok => { oks.Add(ok); answers.Add((42f, ok)); }, showLoading: true);
         run.RunUntil(() => oks.Count == 2, 1, "no withdraw replies");
         // Sent together, so the replies may come back in either order.
         Assert.Equal(new[] { (1f, true), (42f, false) }, answers.OrderBy(a => a.amount));
@@ -125,19 +125,19 @@ public class ServiceLayerTests
         BLNetLib.Instance.FetchWithdrawHistroy(8, 0, (ok, r) => { oks.Add(ok); record = r; }, false);
         run.RunUntil(() => oks.Count == 3, 1, "no history");
         var item = Assert.Single(record!.recordList!);
-        Assert.Equal((8, "PayPal", 1f, 0), (item.assetsType, item.paymentType, item.total, item.status));
+        Assert.Equal((8, "Paypal", 1f, 0), (item.assetsType, item.paymentType, item.total, item.status));
         Assert.False(string.IsNullOrEmpty(item.withdrawDate));
         Assert.Equal(0f, record.total);
         Assert.Contains(record.accountList!, a => a.assetsType == 8 && a.currency == "USD" && a.total == 2f);
 
         (bool ok, float total, List<BLTXRecordData>? list)? micro = null;
-        BLNetLib.Instance.RequestMicroWithdraw(2, "PayPal", "player@example.com", 0.1f, oks.Add, false);
+        BLNetLib.Instance.RequestMicroWithdraw(2, "Paypal", "player@example.com", 0.1f, oks.Add, false);
         run.RunUntil(() => oks.Count == 4, 1, "no fixed withdraw");
         BLLib.Instance.FetchSmallWithdrawHistory(2, (ok, total, list) => micro = (ok, total, list));
         run.RunUntil(() => micro is not null, 1, "no small history");
         Assert.True(micro!.Value.ok);
         Assert.Equal(0.1f, micro.Value.total, 3);
-        Assert.Equal("PayPal", Assert.Single(micro.Value.list!).zhifufangshi);
+        Assert.Equal("Paypal", Assert.Single(micro.Value.list!).zhifufangshi);
     }
 
     [Fact]
@@ -163,8 +163,8 @@ public class ServiceLayerTests
         run.RunUntil(() => ok is not null, 1, "no limits");
         Assert.True(ok);
         Assert.Equal(100000, coin![0].cost);
-        Assert.Equal("PayPal", cash![0].paymentMethod);
-        Assert.Equal(new[] { "PayPal", "CashApp" }, cash[0].paymentTypes);
+        Assert.Equal("Paypal", cash![0].paymentMethod);
+        Assert.Equal(new[] { "Paypal", "CashApp" }, cash[0].paymentTypes);
         Assert.Equal(0.1f, micro![0].total);
         Assert.Equal(99, invite![0].times);
         Assert.Single(newest!);

@@ -166,7 +166,7 @@ public class ApiClientTests
                 var (ok, list) = ((bool, List<WithdrawLimitInfo>?))r!;
                 Assert.True(ok);
                 Assert.Equal(new[] { 0.3, 1, 5, 10 }, list!.Select(l => l.total));
-                Assert.Equal(new[] { "PayPal", "CashApp" }, list![0].paymentTypes!.AsEnumerable());
+                Assert.Equal(new[] { "Paypal", "CashApp" }, list![0].paymentTypes!.AsEnumerable());
                 Assert.Equal("zichanleixing=8&tixianleixing=0", seen.Plain);
             }),
         new("GET", "/zhanghu/qiaduoshaofan",
@@ -183,7 +183,7 @@ public class ApiClientTests
         new("GET", "/zhanghu/qiafan",
             bed =>
             {
-                bed.Call<MsgAckRoot>(back => Net.WithdrawApply(new WithdrawApplyRequest { zichanleixing = 8, total = 1, zhifufangshi = "PayPal", shoukuanzhanghao = "a@b.c" }, back));
+                bed.Call<MsgAckRoot>(back => Net.WithdrawApply(new WithdrawApplyRequest { zichanleixing = 8, total = 1, zhifufangshi = "Paypal", shoukuanzhanghao = "a@b.c" }, back));
                 bed.Server.ClearRequests();
                 return bed.Call<WithdrawRecordResponse>(back => Net.WithdrawRecord(new GetWithddrawRecordRes { zichanleixing = 8, tixianleixing = 0 }, back, true));
             },
@@ -191,7 +191,7 @@ public class ApiClientTests
             {
                 var data = ((WithdrawRecordResponse)r!).data!;
                 var item = Assert.Single(data.list!);
-                Assert.Equal(("PayPal", 1f, 8), (item.zhifufangshi, item.total, item.zichanleixing));
+                Assert.Equal(("Paypal", 1f, 8), (item.zhifufangshi, item.total, item.zichanleixing));
                 Assert.Equal(10, item.tixianshijian!.Length);
                 Assert.Equal(1f, data.total);
                 Assert.Equal(1f, data.zhanghuyue![1].total);
@@ -205,7 +205,7 @@ public class ApiClientTests
                 Assert.Equal(new[] { "zichanleixing", "total", "zhifufangshi", "shoukuanzhanghao" }, Body(seen).Properties().Select(p => p.Name));
             }),
         new("POST", "/zhanghu/gudingqiafan",
-            bed => bed.Call<MsgAckRoot>(back => Net.WithdrawFixedApply(new sendDataWithdrawApply { shoukuanzhanghao = "me", tixianleixing = 5, total = 0.1f, zhifufangshi = "PayPal" }, back)),
+            bed => bed.Call<MsgAckRoot>(back => Net.WithdrawFixedApply(new sendDataWithdrawApply { shoukuanzhanghao = "me", tixianleixing = 5, total = 0.1f, zhifufangshi = "Paypal" }, back)),
             (bed, seen, r) =>
             {
                 Assert.Equal(0, ((MsgAckRoot)r!).code);

@@ -111,9 +111,9 @@ public class ServerNetRulesTests
     }
 
     [Theory]
-    [InlineData(false, new[] { 1.0, 5.0 }, null)]
+    [InlineData(false, new[] { 1.0, 5.0 }, "$")]
     [InlineData(true, new[] { 2.0, 10.0 }, "R$")]
-    public void Withdraw_options_group_by_the_amount_the_server_sent(bool localised, double[] totals, string? symbol)
+    public void Withdraw_options_group_by_the_amount_the_server_sent(bool localised, double[] totals, string symbol)
     {
         using var host = new HeadlessHost();
         if (localised) LocaliseAtRate(2);

@@ -15,7 +15,12 @@ public class TransportTests
 
     private static SendLoginWPX LoginRequest() => new()
     {
-        google_id = "gaid-7", bid = "bid-7", android_id = "", imei = "", country = "US", shiqu = "GMT+00:00",
+        google_id = "gaid-7",
+        bid = "bid-7",
+        android_id = "",
+        imei = "",
+        country = "US",
+        shiqu = "GMT+00:00",
     };
 
     // The login call itself (resends on), or the same request through the transport without resends.
@@ -342,7 +347,7 @@ public class TransportTests
         var login = Login(bed);
         HttpProcess.token = login.data!.access_token!;
         bed.Call<MsgAckRoot>(back => HttpProcess.Post("/zhanghu/qiafan",
-            new WithdrawApplyRequest { zichanleixing = 8, total = 1, zhifufangshi = "PayPal", shoukuanzhanghao = "player@example.com" }, back, false, false, 10));
+            new WithdrawApplyRequest { zichanleixing = 8, total = 1, zhifufangshi = "Paypal", shoukuanzhanghao = "player@example.com" }, back, false, false, 10));
         bed.Call<MsgAckRoot>(back => HttpProcess.Post("/fb/submit",
             new PushNotificationRequestBean { appid = "1", token = "push-token-secret", id = "0123456789abcdef0123456789abcdef" }, back, false, false, 10));
 

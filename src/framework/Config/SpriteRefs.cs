@@ -35,6 +35,9 @@ internal static class SpriteRefs
         ["BoxGame/Texture/box_open"] = "chest_open",
         ["BoxGame/Texture/floatbox"] = "gift",
         ["BoxGame/Texture/cash_icon"] = "cash",
+        ["GameCommentView/Texture/star_press"] = "star",
+        ["GameCommentView/Texture/star_normal"] = "star_empty",
+        ["GameAchievementsView/Texture/claim"] = "checkmark",
     };
 
     /// <summary>A picture by resource path or generated-art name; nothing when neither knows it.</summary>

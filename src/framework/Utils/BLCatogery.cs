@@ -40,14 +40,28 @@ public static class BLCatogery
         return Convert.ToBase64String(output.ToArray());
     }
 
-    /// <summary>Reverses <see cref="Compress"/>; text that is not Base64 of gzip is an error.</summary>
-    public static string Decompress(string s)
+    /// <summary>The most a compressed configuration text may unpack to, in bytes (UTF-16LE: 2 M characters).</summary>
+    public const int MaxUnpackedBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Reverses <see cref="Compress"/>; text that is not Base64 of gzip is an error, and so is one that unpacks to
+    /// more than <paramref name="maxBytes"/> bytes: it is refused once that much is unpacked, so a small reply that
+    /// would unpack to gigabytes never does.
+    /// </summary>
+    public static string Decompress(string s, int maxBytes = MaxUnpackedBytes)
     {
         var bytes = Convert.FromBase64String(s);
         using var input = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
         using var output = new MemoryStream();
-        input.CopyTo(output);
-        return Encoding.Unicode.GetString(output.ToArray());
+        var buffer = new byte[81920];
+        int read;
+        while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (output.Length + read > maxBytes)
+                throw new InvalidDataException($"the compressed text unpacks to more than {maxBytes / (1024 * 1024)} MB");
+            output.Write(buffer, 0, read);
+        }
+        return Encoding.Unicode.GetString(output.GetBuffer(), 0, (int)output.Length);
     }
 
     /// <summary>Every piece between separators as an integer; an empty or non-numeric piece is an error.</summary>

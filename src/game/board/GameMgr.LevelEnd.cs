@@ -164,6 +164,7 @@ public partial class GameMgr
     {
         GameArchive.Level += 1;
         GotoLevel(CheckBackToMainView());
+        AchievementLevels.OnLevelPassed(GameArchive.Level);
     }
 
     /// <summary>Whether the room screen opens before the new level (it does so here when due).</summary>

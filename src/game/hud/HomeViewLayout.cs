@@ -72,6 +72,13 @@ public partial class HomeView
         right.gameObject.AddComponent<FunctionPanel>();
         var bigStar = ShellUi.Rect("BigStarBtn", right, new Vector2(-110, -560), new Vector2(140, 140), new Vector2(1, 1));
         view.m_bigStarEntrance = bigStar.gameObject;
+        // The seven-day check-in's entrance shows itself for the players the check-in serves.
+        BLSignInView.RegisterTemplate();
+        var signIn = EngineObject.Instantiate(Resources.LoadOrThrow<GameObject>(BLSignInView.TemplatePath));
+        signIn.transform.SetParent(right, false);
+        var signInRt = (RectTransform)signIn.transform;
+        signInRt.anchorMin = signInRt.anchorMax = new Vector2(1, 1);
+        signInRt.anchoredPosition = new Vector2(-110, -740);
         // Banners and toasts over everything of the HUD.
         NotificationView.Create(uiRoot);
         ToastView.Create(uiRoot);

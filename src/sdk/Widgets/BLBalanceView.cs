@@ -106,25 +106,19 @@ public class BLBalanceView : Behaviour
 
     private const int CashType = 8;
 
-    /// <summary>The cash entrance's tap; only when the cash-out may be entered.</summary>
+    /// <summary>The cash entrance's tap, when the cash-out may be entered: the withdraw window on its cash side.</summary>
     public void OnMoneyClicked()
     {
         if (!BLEntrance.Available[BLEntrance.EntranceType.WithdrawMoneyCanEnter]) return;
-        NothingOpens("The cash-out");
+        NoviceView.Close();
+        BLSDK.Withdraw.Show(WithdrawInnerView.TYPE_MONEY);
     }
 
-    /// <summary>The coin entrance's tap; only when the coin cash-out may be entered.</summary>
+    /// <summary>The coin entrance's tap, when the coin cash-out may be entered: the withdraw window on its coin side.</summary>
     public void OnCoinClicked()
     {
         if (!BLEntrance.Available[BLEntrance.EntranceType.WithdrawCoinCanEnter]) return;
-        NothingOpens("The coin cash-out");
-    }
-
-    // The cash-out window is not part of this build: the tap says so rather than doing nothing.
-    private static void NothingOpens(string screen)
-    {
-        Log.Warning($"BLBalanceView: {screen} screen is not part of this build; nothing is opened");
-        BLSDK.ShowToast(screen + " is not available yet", 2f);
+        BLSDK.Withdraw.Show(WithdrawInnerView.TYPE_COIN);
     }
 
     // ---- template ----

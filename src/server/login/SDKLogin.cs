@@ -1,8 +1,8 @@
-using Tessel;
 using System.Globalization;
 using Tapfall.Framework;
 using Tapfall.Platform;
 using Tapfall.Server;
+using Tessel;
 
 /// <summary>What login hands to the game.</summary>
 public class LoginBackData
@@ -178,7 +178,8 @@ public class SDKLogin : Singletion<SDKLogin>
             {
                 if (account is null) continue;
                 var c = account.zichanleixing == 1 ? eCurrency.GOLD_CASH : LoginUserInfo.getCurrency(account.currency);
-                LoginUserInfo.SetAccount(c, (double)account.total);
+                // The balance as the server wrote it (9.99, not the single-precision 9.9899997).
+                LoginUserInfo.SetAccount(c, (double)(decimal)account.total);
             }
         LoginUserInfo.ServerTimeChange();
         LoginUserInfo.NoticeAccountChange(eCurrency.NONE);

@@ -379,6 +379,8 @@ public class ServerNet : Singletion<ServerNet>
                 entry.total *= local.exchangeRate;
                 entry.symbol = local.symbol;
             }
+            // The currency symbol is "$" when the reply gives none.
+            if (string.IsNullOrEmpty(entry.symbol)) entry.symbol = "$";
             entry.paymentTypes = new List<string> { entry.zhifufangshi ?? "" };
             result.Add(entry);
         }
