@@ -73,7 +73,10 @@ internal sealed unsafe class ScaledCopies : IDisposable
         SDL_Surface* prepared;
         fixed (Color32* p = t.Pixels)
         {
-            var piece = SDL_CreateSurfaceFrom(w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)(p + y * t.width + x), t.width * 4);
+            // The piece is given in the uploaded texture's rows (top-down); ours run bottom-up, so it is read from the
+            // mirrored rows and turned the right way up in the copy.
+            int row = t.height - y - h;
+            var piece = SDL_CreateSurfaceFrom(w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)(p + row * t.width + x), t.width * 4);
             if (piece is null) return null;
             // Always a surface of our own (the piece points into the texture's pixels), in the texture's byte order.
             var scaled = w == dstW && h == dstH
@@ -81,6 +84,11 @@ internal sealed unsafe class ScaledCopies : IDisposable
                 : SDL_ScaleSurface(piece, dstW, dstH, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
             SDL_DestroySurface(piece);
             if (scaled is null) return null;
+            if (!SDL_FlipSurface(scaled, SDL_FlipMode.SDL_FLIP_VERTICAL))
+            {
+                SDL_DestroySurface(scaled);
+                return null;
+            }
             prepared = scaled->format == SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 ? scaled : SDL_ConvertSurface(scaled, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
             if (prepared != scaled) SDL_DestroySurface(scaled);
             if (prepared is null) return null;

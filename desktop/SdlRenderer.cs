@@ -257,7 +257,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     private SDL_Vertex Vertex(Vector2 p, Vector2 t, SDL_FColor col) => new()
     {
         position = new SDL_FPoint { x = p.X, y = _screenH - p.Y },
-        // Our rows run bottom-up and are uploaded as they are, so v is flipped like y.
+        // Rows are uploaded top-down (see Upload), so v is flipped like y.
         tex_coord = new SDL_FPoint { x = t.X, y = 1f - t.Y },
         color = col,
     };
@@ -320,7 +320,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
                 if (gpu.Texture is not null) SDL_DestroyTexture(gpu.Texture);
                 gpu.Texture = Create(t.width, t.height);
             }
-            fixed (Color32* p = t.Pixels) SDL_UpdateTexture(gpu.Texture, null, (nint)p, t.width * 4);
+            Upload(gpu.Texture, t.Pixels, t.width, t.height);
             gpu.Opaque = IsOpaque(t.Pixels);
             if (gpu.Gray is not null) SDL_DestroyTexture(gpu.Gray);
             gpu.Gray = null;
@@ -343,7 +343,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
                 buf[i] = new Color32(g, g, g, c.a);
             }
             gpu.Gray = Create(t.width, t.height);
-            fixed (Color32* p = buf) SDL_UpdateTexture(gpu.Gray, null, (nint)p, t.width * 4);
+            Upload(gpu.Gray, buf, t.width, t.height);
             SDL_SetTextureScaleMode(gpu.Gray, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
         }
         return gpu.Gray;
@@ -391,6 +391,18 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         entry = (f.Path is null ? null : GlyphCache.TryOpen(f.Path), new List<nint>());
         _fonts[key] = entry;
         return entry;
+    }
+
+    private Color32[] _flipped = [];
+
+    // Our rows run bottom-up, an SDL texture's top-down: the rows go up in reverse order, so that texture coordinates
+    // (v up) read the picture the right way up.
+    private void Upload(SDL_Texture* texture, ReadOnlySpan<Color32> pixels, int width, int height)
+    {
+        if (_flipped.Length < pixels.Length) _flipped = new Color32[pixels.Length];
+        for (int y = 0; y < height; y++)
+            pixels.Slice((height - 1 - y) * width, width).CopyTo(_flipped.AsSpan(y * width, width));
+        fixed (Color32* p = _flipped) SDL_UpdateTexture(texture, null, (nint)p, width * 4);
     }
 
     private SDL_Texture* PageTexture(GlyphCache cache, List<nint> pages, int index)
