@@ -290,7 +290,7 @@ public class WinView : BaseView<WinView>, SettleDelegate
         var root = Resources.CreateTemplateRoot("WinView", ui: true);
         var shade = ShellUi.Stretch("Shade", root.transform).gameObject.AddComponent<Image>();
         shade.color = Color.FromBytes(10, 12, 30, 210);
-        var card = ShellUi.Panel("Card", root.transform, new Vector2(0, 40), new Vector2(960, 1380), Color.FromBytes(52, 40, 96), 60);
+        var card = ShellUi.Panel("Card", root.transform, new Vector2(0, 70), new Vector2(960, 1380), Color.FromBytes(52, 40, 96), 60);
         card.raycastTarget = false;
         var ribbon = ShellUi.Panel("Ribbon", card.transform, new Vector2(0, 640), new Vector2(760, 150), ShellUi.Orange, 50);
         ribbon.raycastTarget = false;
