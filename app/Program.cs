@@ -89,6 +89,8 @@ internal static class Program
             engine.Scenes.Load(QDV.Editor.ParticleExporter.SampleScene);
             return;
         }
+        // A person running the game reads warnings and errors on the console; the log file keeps the rest.
+        if (!demo) engine.Log.StderrLevel = LogLevel.Warning;
         Boot.Configure(engine);
         engine.Scenes.Load(demo ? DemoScene.Name : Boot.StartScene);
     }

@@ -27,6 +27,9 @@ public sealed class EngineLog
     /// <summary>Write to standard error (tests may turn it off to keep output short).</summary>
     public bool WriteToStderr { get; set; } = true;
 
+    /// <summary>The least severe level that also goes to standard error (the file and sinks get every written line).</summary>
+    public LogLevel StderrLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Raised for every line written (text, stack trace or empty, level), on the thread that logged.</summary>
     public event Action<string, string, LogLevel>? MessageLogged;
 
@@ -55,7 +58,7 @@ public sealed class EngineLog
         lock (_gate)
         {
             // The file keeps the text as logged; a person at the console reads it without rich-text tags.
-            if (WriteToStderr) Console.Error.WriteLine(RichText.Plain(line));
+            if (WriteToStderr && level >= StderrLevel) Console.Error.WriteLine(RichText.Plain(line));
             var sinks = LineWritten;
             if (sinks is not null)
             {

@@ -69,6 +69,13 @@ public class LogFileTests
             Assert.Contains("[Error] loud error", text);
             Assert.Contains("[Warning] kept warning" + Environment.NewLine, stderr.ToString());
             Assert.DoesNotContain("quiet", stderr.ToString());
+
+            // The console can be kept to what a person running the game needs while the file keeps more.
+            host.Engine.Log.MinimumLevel = LogLevel.Info;
+            host.Engine.Log.StderrLevel = LogLevel.Warning;
+            Log.Info("file only");
+            Assert.Contains("[Info] file only", File.ReadAllText(LogFile.CurrentPath!));
+            Assert.DoesNotContain("file only", stderr.ToString());
         }
         finally
         {
