@@ -152,6 +152,9 @@ public sealed class DevServer : IAsyncDisposable
     /// <summary>Every device that logged in during this run.</summary>
     public IReadOnlyList<DeviceAccount> Devices => _endpoints.DevicesSnapshot();
 
+    /// <summary>The "pieces" videos the device watched today: (bubbles, spins).</summary>
+    public (int bubbles, int spins) PiecesVideos(DeviceAccount device) => _endpoints.PiecesVideos(device);
+
     /// <summary>Makes the next <paramref name="times"/> requests for <paramref name="path"/> (all paths when null) meet the fault.</summary>
     public void SetFault(string? path, DevFault fault, int times = int.MaxValue, TimeSpan delay = default)
     {
@@ -224,6 +227,20 @@ public sealed class DevServer : IAsyncDisposable
         var request = ctx.Request;
         string method = request.Method.ToUpperInvariant();
         string path = request.Path.Value ?? "/";
+        // Prize pictures are public, as a picture host's are: no signature, no encryption.
+        if (method == "GET" && path.StartsWith(PiecesActivity.PicturePath, StringComparison.Ordinal))
+        {
+            byte[]? png;
+            lock (_gate) png = _endpoints.PiecePicture(path);
+            if (png is null)
+            {
+                ctx.Response.StatusCode = StatusCodes.Status404NotFound;
+                return;
+            }
+            ctx.Response.ContentType = "image/png";
+            await ctx.Response.Body.WriteAsync(png, ctx.RequestAborted).ConfigureAwait(false);
+            return;
+        }
         var (rawBody, bodyBytes, tooLarge) = await ReadBodyAsync(request, ctx.RequestAborted).ConfigureAwait(false);
         // Values outside printable ASCII arrive percent-encoded as UTF-8; they are kept as the client meant them.
         var headers = request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, DecodeHeader(h.Value.ToString()))).ToList();

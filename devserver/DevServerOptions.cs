@@ -83,6 +83,9 @@ public sealed class DevServerOptions
     /// <summary>Offers of "/game/recruit".</summary>
     public List<RecruitOffer> RecruitOffers { get; } = new() { RecruitOffer.Sample() };
 
+    /// <summary>The prize-piece activity served under the game code "pieces".</summary>
+    public PiecesOptions Pieces { get; } = new();
+
     /// <summary>The seven-day check-in's cash reward of each day, day 1 first.</summary>
     public List<decimal> CheckinAwards { get; } = new() { 0.1m, 0.2m, 0.3m, 0.5m, 0.8m, 1m, 2m };
 

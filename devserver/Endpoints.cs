@@ -17,13 +17,20 @@ internal sealed partial class Endpoints
     private readonly List<JObject> _gameStatistics = new();
     private readonly Dictionary<string, ScheduledPush> _pushes = new();
     private readonly Random _random;
+    private readonly PiecesActivity _pieces;
     private int _nextUser = 1000;
 
     public Endpoints(DevServer server)
     {
         _server = server;
         _random = new Random(server.Options.Seed);
+        _pieces = new PiecesActivity(server);
     }
+
+    /// <summary>A prize picture of the "pieces" activity, or null.</summary>
+    public byte[]? PiecePicture(string path) => _pieces.Picture(path);
+
+    public (int bubbles, int spins) PiecesVideos(DeviceAccount d) { lock (_server.Gate) return _pieces.VideosToday(d, Now); }
 
     private DevServerOptions Options => _server.Options;
 
@@ -288,6 +295,7 @@ internal sealed partial class Endpoints
     {
         string game = Text(body, "game");
         if (game.Length == 0) return Failure(3000, "game code is missing");
+        if (game == PiecesActivity.GameCode) return _pieces.Begin(d, Now, Adv(d, game, 0, null, new JArray()));
         if (ActivityBegin(d, game) is { } activity) return activity;
         int plays = PlaysToday(d, game);
         var award = DrawGameAward(d, game);
@@ -301,6 +309,8 @@ internal sealed partial class Endpoints
     {
         string game = Text(body, "game");
         if (game.Length == 0) return Failure(3000, "game code is missing");
+        if (game == PiecesActivity.GameCode)
+            return _pieces.Settle(d, Now, Adv(d, game, 0, null, new JArray()), body["exts"] is JObject exts ? Text(exts, "pieceId") : "");
         int plays = PlaysToday(d, game);
         if (plays >= Options.DailyGameCap) return Failure(3002, "daily limit reached");
         if (ActivityEnd(d, game, body) is { } activity) return activity;

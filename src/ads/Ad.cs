@@ -63,6 +63,13 @@ public partial class Ad : Behaviour
 
     private static string DayIndex => (ConfigService.UserInfo?.activeDays ?? 0).ToString(CultureInfo.InvariantCulture);
 
+    // The daily counters are keyed on the login's active day; a day that begins in a running game is the next
+    // active day, as the next login would report it.
+    private static void NextActiveDay()
+    {
+        if (ConfigService.UserInfo is { } user) user.activeDays += 1;
+    }
+
     /// <summary>Ads displayed on the current active day.</summary>
     public static int DailyShowCount
     {
@@ -126,6 +133,7 @@ public partial class Ad : Behaviour
             }
             _instance = ad;
             _isInitialized = true;
+            Mira.ServerMgr.DayChanged += NextActiveDay;
         }
         _instance!.InitMediation(config);
     }
@@ -174,6 +182,12 @@ public partial class Ad : Behaviour
             return;
         }
 
+        // One rewarded ad at a time: a request while one is on screen is told no, and no interstitial covers it.
+        if (m_rewarVideoAds.Exists(u => u.IsShowing))
+        {
+            once.Fail();
+            return;
+        }
         var unit = GetRewardVideoAd(sceneType);
         bool shownAndClosed = false;
         unit.Show(sceneType,

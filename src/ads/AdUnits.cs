@@ -46,6 +46,9 @@ public interface iInterstitialAd : iAd
 public interface iRewarVideoAd : iAd
 {
     void Show(string sceneType, ADDelegate.DidReward? didReward, ADDelegate.DidFail? didFail, ADDelegate.DidHide? didHide);
+
+    /// <summary>True while an ad of this unit is being shown: it refuses further shows until it has ended.</summary>
+    bool IsShowing { get; }
 }
 
 /// <summary>Banner units: declared for callers, implemented by nothing (the game shows no banners).</summary>

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Tapfall.Platform;
 
-/// <summary>Pictures the board draws itself: the backdrop gradient and the praise plates.</summary>
+/// <summary>Pictures the board draws itself: the backdrop gradient, the praise plates and the decorate coin.</summary>
 public static class GameArt
 {
     private static Sprite? s_backdrop;
+    private static Sprite? s_buildCoin;
     private static readonly Dictionary<int, Sprite> s_plates = new();
 
     static GameArt() => Engine.EngineReset += () =>
     {
         s_backdrop = null;
+        s_buildCoin = null;
         s_plates.Clear();
     };
 
@@ -32,6 +34,40 @@ public static class GameArt
         }
         t.Apply();
         return Sprite.FromTexture(t, pixelsPerUnit: 2f);
+    }
+
+    /// <summary>The decorate coin: a teal coin with a light rim and a house on it, so it never reads as a gold coin.</summary>
+    public static Sprite BuildCoin => s_buildCoin ??= MakeBuildCoin();
+
+    private static Sprite MakeBuildCoin()
+    {
+        const int n = 128;
+        var t = new Texture2D(n, n) { smooth = true, name = "build_coin" };
+        var px = t.GetRawPixels();
+        var face = Color.FromBytes(40, 190, 170);
+        var rim = Color.FromBytes(170, 250, 230);
+        var house = Color.FromBytes(255, 250, 235);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // Raw pixel rows run from the top.
+                var p = new Vector2(x + 0.5f, n - y - 0.5f) / n * 2 - Vector2.One;
+                float r = p.Length();
+                float cover = Math.Clamp((0.98f - r) * n / 2, 0, 1);
+                if (cover <= 0) continue;
+                var c = r > 0.82f ? rim : Color.Lerp(face, Color.Lerp(face, Color.white, 0.25f), (p.Y + 1) / 2);
+                // The house: a wall box under a roof triangle, drawn in light on the face.
+                bool wall = MathF.Abs(p.X) < 0.32f && p.Y > -0.45f && p.Y < 0.05f;
+                bool roof = p.Y >= 0.05f && p.Y < 0.5f && MathF.Abs(p.X) < (0.5f - p.Y) * 1.1f;
+                bool door = MathF.Abs(p.X) < 0.09f && p.Y > -0.45f && p.Y < -0.15f;
+                if ((wall || roof) && !door) c = house;
+                c.a = cover;
+                px[y * n + x] = c;
+            }
+        t.Apply();
+        var s = Sprite.FromTexture(t);
+        s.name = "build_coin";
+        return s;
     }
 
     /// <summary>A rounded praise plate of a colour, 620 x 170 pixels with a light rim.</summary>

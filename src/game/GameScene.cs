@@ -44,6 +44,7 @@ public static class GameScene
         board.transform.SetParent(game.transform, false);
         var blocks = new GameObject("Blocks");
         blocks.transform.SetParent(board.transform, false);
+        PropTipsMgr.Create(GameTemplates.CellOrder - 1);
 
         var ui = new GameObject("UIRoot", ui: true);
         ui.AddComponent<Canvas>();

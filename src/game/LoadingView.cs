@@ -34,9 +34,9 @@ public class LoadingView : BaseView<LoadingView>
     [NonCloned] public OnStatusChanged? m_onStatusChanged;
     public List<string> m_titleList = new();
 
-    private Tween? _fill;
     private bool _finishing;
     private bool _reported;
+    private bool _gaveUp;
 
     public static LoadingView Show(OnStatusChanged? onStatusChanged)
     {
@@ -64,7 +64,7 @@ public class LoadingView : BaseView<LoadingView>
     {
         if (m_index >= m_titleList.Count) return;
         var title = m_titleList[m_index];
-        _fill = KT.Util.NumberTo(0f, 100f, 1.5f, v =>
+        KT.Util.NumberTo(0f, 100f, 1.5f, v =>
         {
             if (!IsAlive(this)) return;
             m_progress = v;
@@ -96,7 +96,20 @@ public class LoadingView : BaseView<LoadingView>
 
     private void OnConfig()
     {
+        // A login or configuration answer that comes after the give-up is taken up by the running game.
+        if (_gaveUp)
+        {
+            TakeUpLateConfig();
+            return;
+        }
         if (!IsAlive(this) || _finishing) return;
+        StartEngine();
+        Events.OnSignedIn();
+        Finish();
+    }
+
+    private void StartEngine()
+    {
         Log.Info("SDKMgr.localValueConfig:" + SDKMgr.localValueConfig);
         ServerMgr.Debug = SDKConfigSetting.Instance?.debugModel ?? false;
         ServerMgr.Init(SDKMgr.localValueConfig ?? "", SDKAdapter.loginBackData?.serverTime ?? "", OnEngineLogin);
@@ -108,16 +121,23 @@ public class LoadingView : BaseView<LoadingView>
         {
             Log.Error("haha:" + e);
         }
+    }
+
+    // The board is already laid out: the new configuration serves the levels to come, the engine restarts on it
+    // (its state is in its files) with the server time, and the pinata rule reads the new settings.
+    private void TakeUpLateConfig()
+    {
+        Log.Info("loading: a late configuration answer is taken up by the running game");
+        StartEngine();
         Events.OnSignedIn();
-        Finish();
+        if (GameMgr.Instance is { } board && IsAlive(board)) board.Init();
     }
 
     private void Finish()
     {
         _finishing = true;
+        // A caption fill under way runs to its end; only no further one starts.
         m_keepGoing = false;
-        // A running caption fill would keep writing the bar over the final one; it ends here.
-        _fill?.Kill();
         var title = m_titleList.Count == 0
             ? LocalizationManager.LocalizationFromTerm("Initialize the game")
             : m_titleList[Math.Min(m_index, m_titleList.Count - 1)];
@@ -136,12 +156,17 @@ public class LoadingView : BaseView<LoadingView>
         m_onStatusChanged?.Invoke(ViewStatus.destroy);
     }
 
-    // A loading that cannot finish (a reply that never comes, a handler that failed) must not hold the player for ever.
+    // A loading that cannot finish (a reply that never comes, a handler that failed) must not hold the player for
+    // ever. The player goes in on the built-in configuration with the engine started, so the board can be laid out.
     private IEnumerator Watchdog()
     {
         yield return new WaitForSecondsRealtime(GiveUpAfter);
         if (_finishing) yield break;
         Log.Error("Loading did not finish within " + GiveUpAfter + " s; the game starts offline");
+        _gaveUp = true;
+        if (SDKMgr.rewardConfig is null) SDKMgr.Apply(null);
+        StartEngine();
+        Events.OnSignedIn();
         Finish();
     }
 

@@ -72,7 +72,11 @@ public class PropTipsMgr : Behaviour, IPointerClickHandler
         if (m_tips is not null) m_tips.gameObject.SetActive(false);
     }
 
-    /// <summary>Builds the overlay in the scene: a cover over the board, out of sight at x -100 until shown.</summary>
+    /// <summary>
+    /// Builds the overlay in the scene, out of sight at x -100 until shown: a dark cover far larger than any board
+    /// camera's view, drawn at <paramref name="sortingOrder"/> (over the backdrop and the board plate, under the
+    /// cells, so the blocks stand lit above it and a tap on a cell still reaches the cell), and the tip picture.
+    /// </summary>
     public static PropTipsMgr Create(int sortingOrder)
     {
         var go = new GameObject("PropTipsMgr");
@@ -84,11 +88,12 @@ public class PropTipsMgr : Behaviour, IPointerClickHandler
         bg.color = new Color(0, 0, 0, 0);
         bg.sortingOrder = sortingOrder;
         cover.transform.localScale = new Vector3(4000, 8000, 1);
-        var hit = go.AddComponent<BoxCollider2D>();
-        hit.size = new Vector2(40, 80);
+        // The cover itself takes the taps that reach no cell; its order puts it under them in the hit test.
+        var bounds = bg.sprite.bounds;
+        cover.AddComponent<BoxCollider2D>().size = new Vector2(bounds.X, bounds.Y);
         var tipGo = new GameObject("tips");
         tipGo.transform.SetParent(go.transform, false);
-        tipGo.transform.localPosition = new Vector3(0, 5.2f, 0);
+        tipGo.transform.localPosition = new Vector3(0, TipHeight, 0);
         var tip = tipGo.AddComponent<SpriteRenderer>();
         tip.sprite = ShellArt.Get("hammer");
         tip.color = new Color(1, 1, 1, 0);
@@ -99,4 +104,10 @@ public class PropTipsMgr : Behaviour, IPointerClickHandler
         m.m_tips = tip;
         return m;
     }
+
+    /// <summary>
+    /// Local height of the tip picture: once the overlay is scaled to the board, under the bottom row, where the
+    /// prop bar stood (the bar hides while the prop's panel is open) and clear of the HUD above the board.
+    /// </summary>
+    public const float TipHeight = -3.7f;
 }

@@ -32,6 +32,12 @@ public class BoxSettleView : BaseView
 
     private bool bound;
     private bool claimed;
+    // From the double tap until its video or request has answered: one double per play.
+    private bool doublePending;
+    // The late claim's delay has passed.
+    private bool lateClaimDue;
+    // A claim asked for while the double was pending: it is made once the double has answered.
+    private bool claimAfterDouble;
 
     private void Bind()
     {
@@ -60,6 +66,9 @@ public class BoxSettleView : BaseView
         if (go is null) return null;
         return go.GetComponent<BLCurrencyIconConfig>() ?? go.AddComponent<BLCurrencyIconConfig>();
     }
+
+    // Closed, or closing at the end of this frame: a reply arriving now must not act on the screen.
+    private bool Gone => !EngineObject.IsAlive(this) || gameObject.IsDestroyRequested;
 
     private string GameCode => dataSource?.GetGameCode() ?? "";
 
@@ -90,7 +99,8 @@ public class BoxSettleView : BaseView
     private IEnumerator LateClaim()
     {
         yield return new WaitForSecondsRealtime(LateClaimDelay);
-        if (mDoubleData is null) btnClaim2?.SetActive(true);
+        lateClaimDue = true;
+        if (mDoubleData is null && !doublePending) btnClaim2?.SetActive(true);
     }
 
     // The balance line and the icons, the prop handed to the game, and the balances written into the account state.
@@ -156,7 +166,11 @@ public class BoxSettleView : BaseView
 
     public void OnDoubleBtn_Click()
     {
+        if (claimed || doublePending) return;
         BLAudio.Ins.Play2DSound(BLAudioRes.GameEnsure);
+        doublePending = true;
+        btnDouble?.SetActive(false);
+        btnClaim2?.SetActive(false);
         SettleDouble();
         foreach (var listener in doubleBack.ToArray()) listener();
         dataSource?.Track(dataSource.ui_double_click);
@@ -190,6 +204,7 @@ public class BoxSettleView : BaseView
         {
             dataSource.IsDoubled = false;
             dataSource.Track(dataSource.ui_double_complete, LevelArgs("result", 0, "reason", reason));
+            DoubleAnswered(lateClaimDue);
         }, null, true);
     }
 
@@ -198,9 +213,27 @@ public class BoxSettleView : BaseView
         Global.GetController<BoxSettleController>().sendGetDoubleData(DoubleSucceeded, DoubleFailed);
     }
 
+    // The double has answered without paying: its button comes back, and a claim asked for meanwhile is made.
+    private void DoubleAnswered(bool showLateClaim)
+    {
+        doublePending = false;
+        if (Gone || claimed) return;
+        btnDouble?.SetActive(true);
+        if (showLateClaim) btnClaim2?.SetActive(true);
+        if (claimAfterDouble) OnClaimBtn_Click();
+    }
+
     private void DoubleSucceeded(DoubledAwardInfo data)
     {
-        if (!EngineObject.IsAlive(this) || mAdv is null || dataSource is null) return;
+        doublePending = false;
+        if (Gone || mAdv is null || dataSource is null)
+        {
+            // The dialog was closed while the double was on its way: the reply has been written into the account
+            // state, so the bar shows it and the caller still hears what was paid.
+            Events.OnBalanceModified(0, 0);
+            mViewImp?.OnDoubleCompleted(data.rewards ?? new List<Balances>());
+            return;
+        }
         if (data.rewards is { Count: > 0 } extra) mDoubleData = extra[0];
         foreach (var balance in data.balances ?? Array.Empty<Balances>())
         {
@@ -226,10 +259,14 @@ public class BoxSettleView : BaseView
 
     private void DoubleFailed(string error)
     {
-        if (!EngineObject.IsAlive(this) || dataSource is null) return;
+        if (Gone || dataSource is null)
+        {
+            doublePending = false;
+            return;
+        }
         PhoneInfoWrapper.ShowCenterToast(RewardScreens.NetworkErrorToast, 3f);
         dataSource.Track(dataSource.ui_double_complete, LevelArgs("result", 0, "reason", error));
-        btnClaim2?.SetActive(true);
+        DoubleAnswered(true);
     }
 
     /// <summary>The dialog after a double: the new amount and balance, the same way as when it opened.</summary>
@@ -247,6 +284,12 @@ public class BoxSettleView : BaseView
     public void OnClaimBtn_Click()
     {
         if (claimed) return;
+        if (doublePending)
+        {
+            // Claiming now would pay the single amount while the double is paid by the server.
+            claimAfterDouble = true;
+            return;
+        }
         claimed = true;
         BLAudio.Ins.Play2DSound(BLAudioRes.GameEnsure);
         Global.GetController<CommentController>().CheckComment(mAdv, dataSource);

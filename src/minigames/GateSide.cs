@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mira;
 using Tapfall.Framework;
 using Tapfall.Platform;
 
@@ -136,14 +137,47 @@ public class BoxGameModel : InstModel<BoxGameModel>
 {
     public Dictionary<string, Adv> mAdConfigDic = new();
     public readonly PacingCounters pacing = new("interstital");
+    // The engine day each cached configuration was fetched on: a daily cap it reports holds for that day only.
+    private readonly Dictionary<string, int> fetchedOn = new();
 
     public override void SetController(BaseController controller)
     {
         base.SetController(controller);
         pacing.Load();
+        ServerMgr.DayChanged += RefetchCapped;
     }
 
-    public void AddAdConfig(string code, Adv adv) => mAdConfigDic[code] = adv;
+    public void AddAdConfig(string code, Adv adv)
+    {
+        mAdConfigDic[code] = adv;
+        fetchedOn[code] = ServerMgr.CurrentDay;
+    }
+
+    /// <summary>True when the code's cached configuration was fetched before the engine's current day.</summary>
+    public bool IsFromEarlierDay(string code) => fetchedOn.TryGetValue(code, out var day) && day != ServerMgr.CurrentDay;
+
+    /// <summary>True when a configuration's daily counters say the day's plays are used up.</summary>
+    public static bool DailyCapReached(Adv adv)
+    {
+        var text = adv.extensions?.ToString(Newtonsoft.Json.Formatting.None) ?? "";
+        // Without the daily counters the server has not counted yet: no cap to hold the play to.
+        if (!text.Contains(nameof(BoxGameInfo.dailyEnvelopeMax), StringComparison.Ordinal)) return false;
+        var counters = ServerNet.getInstance().StringToObject(text);
+        return counters.dailyEnvelope >= counters.dailyEnvelopeMax;
+    }
+
+    // A new day opens the plays a cap held back: those configurations are asked for again at once.
+    private void RefetchCapped()
+    {
+        foreach (var (code, adv) in mAdConfigDic.ToArray())
+        {
+            if (!DailyCapReached(adv)) continue;
+            ServerNet.getInstance().BeginGame(code, r =>
+            {
+                if (r.code == 0 && r.data?.adv is { } fresh) AddAdConfig(code, fresh);
+            }, false);
+        }
+    }
 
     /// <summary>The cached configuration of the code, or none.</summary>
     public Adv? GetAdsConfig(string code)

@@ -96,6 +96,10 @@ public class BoxGameView : BaseView
     public bool IsOpening;
 
     private bool bound;
+    // A settle failed and the player has not retried it successfully or given up yet.
+    private bool settleFailed;
+    // A settle paid while its opening animation runs, before the claim dialog takes it over.
+    private Adv? paidBeforeClaim;
     private Vector3 boxHome;
     private OffsetTween? waitingShake;
     private Tween? bounce;
@@ -129,6 +133,9 @@ public class BoxGameView : BaseView
         noThanksBtn?.GetComponent<Button>()?.onClick.AddListener(OnNothanksBtnClick);
         if (lightEffect is not null) RewardScreens.Turn(lightEffect);
     }
+
+    // Closed, or closing at the end of this frame: a reply arriving now must not act on the screen.
+    private bool Gone => !EngineObject.IsAlive(this) || gameObject.IsDestroyRequested;
 
     private int Video => adv?.ads?.reality?.video ?? 0;
 
@@ -286,7 +293,14 @@ public class BoxGameView : BaseView
 
     private void Settled(Adv data)
     {
-        if (!EngineObject.IsAlive(this) || dataSource is null) return;
+        if (dataSource is null) return;
+        settleFailed = false;
+        if (Gone)
+        {
+            TellPaidWithoutClaim(data);
+            return;
+        }
+        paidBeforeClaim = data;
         BoxGameModel.Inst?.AddAdConfig(dataSource.GetGameCode(), data);
         dataSource.Track(dataSource.ui_complete, "ad_need", Video, "result", 1);
         dataSource.Track(dataSource.request_suc);
@@ -310,8 +324,17 @@ public class BoxGameView : BaseView
         });
     }
 
+    // The box went before its claim dialog could open: the server has paid (the reply is in the account state),
+    // so the bar shows it and the caller hears the settlement.
+    private void TellPaidWithoutClaim(Adv data)
+    {
+        Events.OnBalanceModified(0, 0);
+        mViewImp?.OnSettleCompleted(data.rewards ?? new List<Balances>());
+    }
+
     private void OpenClaim(Adv data)
     {
+        paidBeforeClaim = null;
         if (dataSource is null) return;
         if (dataSource.GetGameCode() == nameof(eGameCode.checkin))
         {
@@ -329,7 +352,7 @@ public class BoxGameView : BaseView
 
     private void SettleFailed(string? error)
     {
-        if (!EngineObject.IsAlive(this) || dataSource is null) return;
+        if (Gone || dataSource is null) return;
         StopBox();
         IsOpening = false;
         PhoneInfoWrapper.ShowCenterToast(RewardScreens.NetworkErrorToast, 3f);
@@ -339,6 +362,15 @@ public class BoxGameView : BaseView
         if (adneed) unlockBtn?.SetActive(true);
         else freeOpenBtn?.SetActive(true);
         noThanksBtn?.SetActive(true);
+        // The play is not over: the caller hears the failure only if the player gives up on it.
+        settleFailed = true;
+    }
+
+    /// <summary>Tells the caller of a failed settle that the play ended without one.</summary>
+    public void ReportGivenUp()
+    {
+        if (!settleFailed) return;
+        settleFailed = false;
         mViewImp?.OnFailed(ResultType.NetError);
     }
 
@@ -346,6 +378,7 @@ public class BoxGameView : BaseView
     {
         BLAudio.Ins.Play2DSound(BLAudioRes.GameCancel);
         dataSource?.Track(dataSource.ui_nothanksclick, "ad_need", Video);
+        ReportGivenUp();
         Controller.NoThanks();
         mViewImp?.OnDestroy(DismissReason.UserClose);
         Controller.Close();
@@ -353,6 +386,11 @@ public class BoxGameView : BaseView
 
     public override void Close()
     {
+        if (paidBeforeClaim is { } paid)
+        {
+            paidBeforeClaim = null;
+            TellPaidWithoutClaim(paid);
+        }
         lightEffect?.KillTweens();
         box?.transform.KillTweens();
         boxRoot?.KillTweens();
@@ -473,6 +511,7 @@ public class BoxGameController : BaseController
     public void Remove(eGameCode gameCode)
     {
         if (!EngineObject.IsAlive(mView) || dataSource?.GetGameCode() != gameCode.ToString()) return;
+        mView!.ReportGivenUp();
         Close();
     }
 

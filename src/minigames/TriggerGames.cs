@@ -60,18 +60,21 @@ public abstract class TriggerGameController : BaseController
         });
     }
 
+    // No configuration to go by: one is asked for and the play is refused as without network.
+    private bool RefuseUntilFetched()
+    {
+        SendBegin();
+        GateSide.TrackRefusal(Touchoff, "网络错误");
+        mViewImp?.OnFailed(ResultType.NetError);
+        return false;
+    }
+
     /// <summary>Steps 5 to 8; false when the play was refused. <paramref name="wait"/> is the countdown that applied.</summary>
     protected bool Guard(out Adv? adv, out float wait)
     {
         wait = 0;
         adv = BoxGameModel.Inst?.GetAdsConfig(GameCode);
-        if (adv is null)
-        {
-            SendBegin();
-            GateSide.TrackRefusal(Touchoff, "网络错误");
-            mViewImp?.OnFailed(ResultType.NetError);
-            return false;
-        }
+        if (adv is null) return RefuseUntilFetched();
         var pacing = ActionPacing.Read(adv.extensions_json?.action);
         var box = Global.GetController<BoxGameController>();
         box.AddInterstitial(GameCode, pacing.interstitial);
@@ -79,12 +82,10 @@ public abstract class TriggerGameController : BaseController
         box.AddInterstitialClose(GameCode, pacing.interstitialClose);
         box.AddInterstitialBegin(GameCode, pacing.interstitialBegin);
 
-        var text = adv.extensions?.ToString(Newtonsoft.Json.Formatting.None) ?? "";
-        var counters = ServerNet.getInstance().StringToObject(text);
-        // Without the daily counters the server has not counted yet: no cap to hold the play to.
-        bool capped = text.Contains(nameof(BoxGameInfo.dailyEnvelopeMax), StringComparison.Ordinal);
-        if (capped && counters.dailyEnvelope >= counters.dailyEnvelopeMax)
+        if (BoxGameModel.DailyCapReached(adv))
         {
+            // Yesterday's cap no longer holds: ask again, and answer as without a configuration meanwhile.
+            if (BoxGameModel.Inst!.IsFromEarlierDay(GameCode)) return RefuseUntilFetched();
             Refuse(ResultType.MaxLimit, "达到最大次数");
             return false;
         }

@@ -69,9 +69,14 @@ public class AdRequestTests
         // A stored default with a daily cap of one display of the house network for the shipped pair.
         PlayerPrefs.SetString(Ad.DefaultThrottleKey, Json.Serialize(new ThrottleConfig
         {
-            videoID = "house-rewarded", insID = "house-interstitial", networkNames = new[] { "TapfallHouse" },
-            maxDisplay = 1, illegalClickRate_MinCount = 9999, illegalClickRate_MaxRate = 99999,
-            illegalMultiClick_MinShowCount = 9999, illegalMultiClick_MaxClickCount = 99999,
+            videoID = "house-rewarded",
+            insID = "house-interstitial",
+            networkNames = new[] { "TapfallHouse" },
+            maxDisplay = 1,
+            illegalClickRate_MinCount = 9999,
+            illegalClickRate_MaxRate = 99999,
+            illegalMultiClick_MinShowCount = 9999,
+            illegalMultiClick_MaxClickCount = 99999,
         }));
         bed.StartAds();
         Ad.ShowVideo("level_end_double", null, null);
@@ -114,5 +119,29 @@ public class AdRequestTests
         bed.Host.StepFrames(10);
         Assert.Equal(new[] { "fail" }, heard);
         Assert.Equal("Loading ad failed, please try again later!", bed.MiddleTip);
+    }
+
+    [Fact]
+    public void A_second_rewarded_request_while_an_ad_is_on_screen_is_told_no_and_the_first_is_paid()
+    {
+        using var bed = new AdBed();
+        bed.StartAds();
+        var heard = new List<string>();
+        Ad.ShowVideo("bubble_double", () => heard.Add("first reward"), () => heard.Add("first fail"));
+        Ad.ShowVideo("bubble_double", () => heard.Add("second reward"), () => heard.Add("second fail"));
+        Assert.Equal(new[] { "second fail" }, heard);
+        bed.Host.StepFrames(10);
+
+        Assert.Equal(new[] { "second fail", "first reward" }, heard);
+        Assert.Equal(1, MediationRewardVideoAd.Times);
+        // No interstitial was put over the ad on screen.
+        Assert.Equal(1, Ad.ShowCount);
+        Assert.False(Ad.RewardVideoAds[0].IsShowing);
+
+        // Once the ad has ended the next request is served again.
+        bed.Host.RunUntil(() => Ad.RewardVideoAds[0].IsAvailable(), 5);
+        Ad.ShowVideo("bubble_double", () => heard.Add("third reward"), () => heard.Add("third fail"));
+        bed.Host.StepFrames(10);
+        Assert.Equal("third reward", heard[^1]);
     }
 }

@@ -15,6 +15,29 @@ public class HudTests
         return row;
     }
 
+    [Fact]
+    public void Every_object_other_screens_find_by_path_stands_in_the_hud_and_the_decorate_coins_show_the_saved_count()
+    {
+        using var f = new BoardFixture();
+        var root = f.Host.Find("UIRoot")!.transform;
+        string[] paths =
+        [
+            "HomeView/bottom/refresh", "HomeView/bottom/single", "HomeView/bottom/change", "HomeView/FragmentBtn",
+            "HomeView/iphoneBtn", "HomeView/LotteryBtn", "HomeView/paypalBtn", "HomeView/starProgress/targetPos",
+            "RightFunctionLayer/BigStarBtn", "TopFunctionLayer/buildCoin", "TopFunctionLayer/BLBalanceView/Coin/amount",
+            "TopFunctionLayer/BLBalanceView/Money/icon",
+        ];
+        Assert.DoesNotContain(paths, p => root.Find(p) is null);
+        var panel = f.Host.Find("UIRoot/TopFunctionLayer/buildCoin")?.GetComponent<BuildCoinPanel>();
+        Assert.NotNull(panel);
+        Assert.Equal("0", panel!.m_amountText!.text);
+        // The save data announces every change of the count; the panel shows what it carries.
+        GameArchive.BuildCoinCount = 4;
+        Assert.Equal("4", panel.m_amountText.text);
+        f.Restart();
+        Assert.Equal("4", f.Host.Find("UIRoot/TopFunctionLayer/buildCoin")!.GetComponent<BuildCoinPanel>()!.m_amountText!.text);
+    }
+
     [Theory]
     [InlineData("[100,250,400]", new[] { -100f, 50f, 200f })]
     [InlineData("[500,1000,2000]", new[] { -100f, 0f, 200f })]

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Builder;
 using Newtonsoft.Json.Linq;
 using Tapfall.DevServer;
 using Tapfall.Framework;
@@ -159,6 +160,87 @@ public class LoadingScreenTests
         Assert.Equal(10, screen.View.m_titleList.Count);
     }
 
+    [Fact]
+    public async Task A_server_that_never_answers_still_leaves_a_playable_board_after_the_give_up()
+    {
+        using var stop = new CancellationTokenSource();
+        // Every request is held open and never answered.
+        await using var peer = LoopbackPeer.Start(app => app.Run(async ctx =>
+        {
+            using var either = CancellationTokenSource.CreateLinkedTokenSource(stop.Token, ctx.RequestAborted);
+            try { await Task.Delay(Timeout.Infinite, either.Token); }
+            catch (OperationCanceledException) { }
+        }));
+        using var data = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        SDKConfigSetting.Instance = new SDKConfigSetting { serverUrl = peer.BaseAddress, appKey = "k", appSecret = "s" };
+        Boot.Configure(host.Engine);
+        host.Boot(Boot.StartScene);
+        host.Advance(35f);
+        Assert.Null(host.Find<LoadingView>());
+        Assert.Null(SDKAdapter.loginBackData?.serverTime);
+        Assert.True(SDKMgr.rewardConfig?.levelConfigs is { Length: > 0 }, "no level table");
+        Assert.True(Mira.ServerMgr.moduleMgr is not null, "the reward engine was not started");
+        // The board is laid out and takes a tap.
+        var mgr = GameMgr.Instance;
+        Assert.True(mgr.m_map.Count > 0, "no board");
+        var group = mgr.FindBest()!;
+        Assert.True(group.Count >= 2);
+        int blocks = mgr.m_map.SelectMany(r => r).Count(c => c.blockCtrl is not null);
+        host.Click(group[0].gameObject);
+        host.Advance(1f);
+        Assert.Equal(blocks - group.Count, mgr.m_map.SelectMany(r => r).Count(c => c.blockCtrl is not null));
+        stop.Cancel();
+    }
+
+    [Fact]
+    public void A_login_answer_after_the_give_up_is_taken_up_without_laying_the_board_out_again()
+    {
+        using var run = new StatsRun(withServer: true, o => o.GameConfigs["LocalValueConfig"] = EngineConfigWithWithdraw(
+            """{"withDrawConfig":{"eliminateTarLevel":3},"firstWithDrawTime":15,"minWithDrawQueueNum":40,"topWithDrawTip":1}"""));
+        // Well inside a request's own 10 s, well beyond the screen's 30 s of (fast-stepped) game time.
+        run.Server!.SetFault("/user/login", DevFault.Delay, 1, TimeSpan.FromSeconds(6));
+        var entered = new List<string>();
+        GameEventManager.AddEvent(eventType.AttributionEvent, a =>
+        {
+            if ((string)a[0] == "game_level_enter") entered.Add((string)a[0]);
+        }, false);
+        Boot.Configure(run.Host.Engine);
+        run.Host.Boot(Boot.StartScene);
+        run.Host.Advance(LoadingView.GiveUpAfter + 2);
+        Assert.Null(run.Host.Find<LoadingView>());
+        Assert.Null(SDKAdapter.loginBackData?.serverTime);
+        Assert.True(GameMgr.Instance.m_map.Count > 0, "no board after the give-up");
+        Assert.NotEqual(15, ConstDefine.MinTime);
+        var firstBlock = GameMgr.Instance.m_map[0][0].blockCtrl;
+
+        // The late login brings the server's configuration: the engine now runs on it.
+        run.RunUntil(() => ConstDefine.MinTime == 15, 1, "the late configuration was not taken up");
+        Assert.NotNull(SDKAdapter.loginBackData);
+        Assert.True(SwitchDefine.ShowTopWithDrawTip);
+        Assert.True(SDKMgr.rewardConfig?.levelConfigs is { Length: > 0 });
+        Assert.Single(entered);
+        Assert.Same(firstBlock, GameMgr.Instance.m_map[0][0].blockCtrl);
+    }
+
+    [Fact]
+    public void A_caption_fill_under_way_when_loading_ends_runs_to_its_end_beside_the_final_fill()
+    {
+        using var data = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        SDKConfigSetting.Instance = new SDKConfigSetting();
+        var screen = new Screen(host, attribution: false);
+        // Offline the configuration is in as the first caption starts: the final fill begins beside it.
+        Assert.True(host.RunUntil(() => !screen.View.m_keepGoing, 2));
+        float at = screen.View.m_progress;
+        Assert.True(at < 10, at.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.Advance(0.6f);
+        Assert.True(screen.View.m_progress > at + 30, "the caption fill was stopped");
+        Assert.True(host.RunUntil(() => screen.Done, 1));
+        host.Advance(1f);
+        Assert.Equal([ViewStatus.destroy], screen.Statuses);
+    }
+
     // The built-in engine configuration with a "withdraw" module whose extra JSON is the given text.
     private static string EngineConfigWithWithdraw(string extra)
     {
@@ -167,7 +249,11 @@ public class LoadingScreenTests
         foreach (var m in modules.Where(m => (string?)m["name"] == "withdraw").ToList()) m.Remove();
         modules.Add(new JObject
         {
-            ["name"] = "withdraw", ["total"] = -1, ["lifeType"] = 3, ["isWithholding"] = 0, ["extraJson"] = JObject.Parse(extra),
+            ["name"] = "withdraw",
+            ["total"] = -1,
+            ["lifeType"] = 3,
+            ["isWithholding"] = 0,
+            ["extraJson"] = JObject.Parse(extra),
         });
         return BLCatogery.Compress(source.ToString(Newtonsoft.Json.Formatting.None));
     }

@@ -59,6 +59,45 @@ public class PropTests
     }
 
     [Fact]
+    public void An_armed_hammer_darkens_the_board_under_its_blocks_and_a_tap_beside_the_board_puts_it_away()
+    {
+        using var f = new BoardFixture();
+        f.Lay("RBY", "BRR");
+        var hud = Hud(f);
+        var overlay = PropTipsMgr.Instance;
+        Assert.NotNull(overlay);
+        var cover = overlay!.m_background!;
+        f.Host.Click(hud.m_singleBtn!.gameObject);
+        f.Host.Advance(0.6f);
+        Assert.True(f.Mgr.m_canSingleEliminate);
+        Assert.Equal(0.7f, cover.color.a, 2);
+        // The cover spans the board camera's whole view; every cell and block is drawn above it.
+        var cam = f.Mgr.m_camera!;
+        var centre = cover.transform.position;
+        var half = cover.sprite!.bounds * new System.Numerics.Vector2(cover.transform.lossyScale.X, cover.transform.lossyScale.Y) / 2;
+        float viewHalfH = cam.orthographicSize, viewHalfW = viewHalfH * cam.aspect;
+        Assert.True(centre.X - half.X <= cam.transform.position.X - viewHalfW && centre.X + half.X >= cam.transform.position.X + viewHalfW);
+        Assert.True(centre.Y - half.Y <= cam.transform.position.Y - viewHalfH && centre.Y + half.Y >= cam.transform.position.Y + viewHalfH);
+        var cell = f.Cell(0, 0);
+        Assert.True(cell.m_spriteRenderer!.sortingOrder > cover.sortingOrder);
+        Assert.True(cell.blockCtrl!.m_icon!.sortingOrder > cover.sortingOrder);
+
+        // Below the bottom row there is neither a cell nor a HUD control: the tap lands on the cover.
+        var below = cam.WorldToScreenPoint(f.Cell(1, 0).pos - new System.Numerics.Vector3(0, GameMgr.CellSize, 0));
+        var point = new System.Numerics.Vector2(below.X, below.Y);
+        var hits = new List<RaycastResult>();
+        EventSystem.current!.Raycast(point, hits);
+        Assert.Same(cover.gameObject, hits[0].gameObject);
+        f.Host.Click(point);
+        Assert.False(f.Mgr.m_canSingleEliminate);
+        f.Host.Advance(0.5f);
+        Assert.Equal(0f, cover.color.a, 2);
+        Assert.Equal(["RBY", "BRR"], f.Grid());
+        Assert.Equal(1, hud.m_singleBtn.Count);
+        Assert.False(hud.m_propTipsPanel!.IsShowing);
+    }
+
+    [Fact]
     public void Refresh_sorts_the_colours_along_the_rows_and_its_panel_closes_itself()
     {
         using var f = new BoardFixture();

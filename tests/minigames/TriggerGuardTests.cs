@@ -45,7 +45,9 @@ public class TriggerGuardTests
 
     private static readonly Dictionary<string, string> Codes = new()
     {
-        ["bubble"] = "skylark", ["pop"] = "skylark__autogame", ["pass"] = "skylark__pass",
+        ["bubble"] = "skylark",
+        ["pop"] = "skylark__autogame",
+        ["pass"] = "skylark__pass",
     };
 
     private static void Show(string trigger, ViewDelegare cb)
@@ -163,16 +165,16 @@ public class TriggerGuardTests
     }
 
     [Fact]
-    public void After_the_ab_login_the_bubble_pop_pass_offline_and_multiple_entrances_fetch_their_configurations()
+    public void After_the_ab_login_the_bubble_pop_pass_offline_multiple_and_prize_entrances_fetch_their_configurations()
     {
         using var run = new StatsRun(withServer: true);
         run.LogIn();
         run.StartSdk();
         SdkRun.SignedInAs(rewardUser: true);
         LoginUserInfo.LoginABServerSuc();
-        run.RunUntil(() => run.Server!.RequestsFor("/game/event/begin").Count == 5, 1, "not every prefetch was sent");
-        var games = run.Server!.RequestsFor("/game/event/begin").Select(r => (string)JObject.Parse(r.Plain!)["game"]!).OrderBy(g => g);
-        Assert.Equal(new[] { "multiple", "skylark", "skylark__autogame", "skylark__offlinegift", "skylark__pass" }, games);
+        run.RunUntil(() => run.Server!.RequestsFor("/game/event/begin").Count == 6, 1, "not every prefetch was sent");
+        var games = run.Server!.RequestsFor("/game/event/begin").Select(r => (string)JObject.Parse(r.Plain!)["game"]!).OrderBy(g => g, StringComparer.Ordinal);
+        Assert.Equal(new[] { "multiple", "pieces", "skylark", "skylark__autogame", "skylark__offlinegift", "skylark__pass" }, games);
         run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null && BoxGameModel.Inst!.mAdConfigDic.Count == 3, 1, "configurations not cached");
     }
 

@@ -20,6 +20,9 @@ public class MediationRewardVideoAd : MediationAdUnit, iRewarVideoAd
     public bool mAdClosed;
     public string m_networkName = "";
 
+    /// <summary>True from a show's start (its countdown included) until its ad is hidden or fails to display.</summary>
+    public bool IsShowing { get; private set; }
+
     public MediationRewardVideoAd() : this(null) { }
 
     public MediationRewardVideoAd(IAdNetwork? network) : base(RewardedType, network) { }
@@ -67,6 +70,13 @@ public class MediationRewardVideoAd : MediationAdUnit, iRewarVideoAd
 
     public void Show(string sceneType, ADDelegate.DidReward? didReward, ADDelegate.DidFail? didFail, ADDelegate.DidHide? didHide)
     {
+        // The ad on screen keeps its caller's actions: a second show is refused, not queued over them.
+        if (IsShowing)
+        {
+            ADEventTracker.OnTriggeredFail(mAdType, mRequestCode, sceneType, "Ad Showing");
+            didFail?.Invoke(sceneType);
+            return;
+        }
         rewardVideoDidRewardDelegate = didReward;
         rewardVideoDidFailDelegate = didFail;
         rewardVideoDidHideDelegate = didHide;
@@ -83,6 +93,7 @@ public class MediationRewardVideoAd : MediationAdUnit, iRewarVideoAd
             TrackFail();
             return;
         }
+        IsShowing = true;
         ShowReady(() =>
         {
             ADEventTracker.OnTriggeredSuccess(mAdType, mRequestCode, mCacheSceneType);
@@ -128,6 +139,7 @@ public class MediationRewardVideoAd : MediationAdUnit, iRewarVideoAd
         var reward = rewardVideoDidRewardDelegate;
         var fail = rewardVideoDidFailDelegate;
         ClearActions();
+        IsShowing = false;
         hide?.Invoke(scene);
         bool rewarded = mAdRewarded;
         mAdRewarded = false;
@@ -144,6 +156,7 @@ public class MediationRewardVideoAd : MediationAdUnit, iRewarVideoAd
 
     protected override void OnDisplayFailed(AdError error, MediationAdInfo info)
     {
+        IsShowing = false;
         LoadRewardedAd();
         var text = error.ToString();
         ADEventTracker.OnShowFailure(mAdType, mRequestCode, mCacheSceneType, text, info.NetworkName);

@@ -53,6 +53,9 @@ public partial class HomeView
         view.m_scratcherEntrance = Entrance(root, "scratcherBtn", "cash", new Vector2(-440, -720));
         view.m_downloadGiftBtn = Entrance(root, "downloadGiftBtn", "gift", new Vector2(-440, -880));
         view.m_otherRewardBtn = Entrance(root, "otherRewardBtn", "coin", new Vector2(-440, -1040));
+        // Reward flights aim at these; the features that own them show them (hidden until then).
+        foreach (var (name, icon, y) in new[] { ("LotteryBtn", "star", -720f), ("iphoneBtn", "gift", -880f), ("paypalBtn", "cash", -1040f) })
+            Entrance(root, name, icon, new Vector2(440, y)).gameObject.SetActive(false);
 
         var topLayer = ShellUi.Stretch("TopFunctionLayer", uiRoot);
         // The SDK's balance bar, the one in the scene: along the top edge right of the settings button; reward
@@ -66,8 +69,15 @@ public partial class HomeView
         ShellUi.Icon("icon", coins.transform, "coin", new Vector2(-130, 0), new Vector2(80, 80));
         var coinPanel = coins.gameObject.AddComponent<CoinBalancePanel>();
         coinPanel.m_amountText = ShellUi.Label("amount", coins.transform, "0", 50, new Vector2(20, 0), new Vector2(220, 80), Color.white);
-        var build = ShellUi.Panel("buildCoin", topLayer, new Vector2(0, -100), new Vector2(220, 100), Color.FromBytes(20, 24, 52, 215), 50, top);
-        build.gameObject.SetActive(false);
+        // The decorate coins sit between the HUD's top panel and the board: the top row is the balance bar's for
+        // reward users.
+        // The decorate coins sit just under the HUD's top panel, clear of a 10 x 10 board: the top row is the
+        // balance bar's for reward users.
+        var build = ShellUi.Panel("buildCoin", topLayer, new Vector2(0, -488), new Vector2(190, 76), Color.FromBytes(20, 24, 52, 215), 38, top);
+        build.raycastTarget = false;
+        ShellUi.Icon("icon", build.transform, "coin", new Vector2(-56, 0), new Vector2(60, 60)).sprite = GameArt.BuildCoin;
+        var buildPanel = build.gameObject.AddComponent<BuildCoinPanel>();
+        buildPanel.m_amountText = ShellUi.Label("amount", build.transform, "0", 42, new Vector2(28, 0), new Vector2(110, 64), Color.white);
         var right = ShellUi.Stretch("RightFunctionLayer", uiRoot);
         right.gameObject.AddComponent<FunctionPanel>();
         var bigStar = ShellUi.Rect("BigStarBtn", right, new Vector2(-110, -560), new Vector2(140, 140), new Vector2(1, 1));

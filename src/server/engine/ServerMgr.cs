@@ -35,6 +35,12 @@ public class ServerMgr : Behaviour
 
     private float dayCheckElapsed;
 
+    /// <summary>Raised when the running check sees the engine clock's date change (not at start-up).</summary>
+    public static event Action? DayChanged;
+
+    /// <summary>The engine clock's date as yyyymmdd at the last sync or day change; 0 before the first sync.</summary>
+    public static int CurrentDay => currentDay;
+
     static ServerMgr()
     {
         // A new engine stands for a new run of the process: nothing of the last one is kept in memory.
@@ -47,6 +53,7 @@ public class ServerMgr : Behaviour
             serverSeconds = 0;
             syncRealtime = 0;
             currentDay = 0;
+            DayChanged = null;
         };
     }
 
@@ -244,6 +251,7 @@ public class ServerMgr : Behaviour
             PersistentStorage.Save(DayKey, currentDay);
             moduleMgr?.ResetTimes(1);
         });
+        DayChanged?.Invoke();
     }
 
     protected override void OnApplicationPause(bool paused)
