@@ -50,7 +50,7 @@ public partial class HomeView : BaseView<HomeView>
         m_settingBtn?.onClick.AddListener(SettingView.Show);
         m_fragmentEntrance?.onClick.AddListener(() =>
         {
-            SDKAdapter.Show(BLEntrance.EntranceType.Fragment, OnFragmentStatus);
+            SDKAdapter.Show(BLEntrance.EntranceType.Fragment, null);
             SDKAdapter.Track("Fragment_shop_click", (Dictionary<string, string>?)null);
         });
         m_scratcherEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Scratcher, null));
@@ -58,12 +58,6 @@ public partial class HomeView : BaseView<HomeView>
     }
 
     protected override void OnDestroy() => EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
-
-    // A prize-piece page that could not open says so, instead of a tap that does nothing.
-    private static void OnFragmentStatus(ViewStatus status)
-    {
-        if (status == ViewStatus.showFailed) ToastView.Show("Prize pieces are not available yet", false, 2f);
-    }
 
     private PropButton?[] Buttons => [m_refreshBtn, m_singleBtn, m_changeBtn];
 

@@ -92,23 +92,13 @@ public class ScreenLayoutTests
     [Theory]
     [InlineData("privacy", "The Privacy Policy is not available")]
     [InlineData("user", "The User Agreement is not available")]
-    [InlineData("pieces", "Prize pieces are not available yet")]
     public void A_button_without_its_feature_tells_the_player_and_the_log(string button, string toast)
     {
         using var f = RewardUserBoard();
-        GameObject target;
-        if (button is "privacy" or "user")
-        {
-            f.Host.Click(f.Host.Find("UIRoot/TopFunctionLayer/settingBtn")!);
-            f.Host.StepFrames(30);
-            var settings = f.Host.Find<SettingView>()!;
-            target = button == "privacy" ? settings.privateBtn! : settings.userBtn!;
-        }
-        else
-        {
-            target = f.Host.Find<HomeView>()!.m_fragmentEntrance!.gameObject;
-            Assert.True(target.activeInHierarchy);
-        }
+        f.Host.Click(f.Host.Find("UIRoot/TopFunctionLayer/settingBtn")!);
+        f.Host.StepFrames(30);
+        var settings = f.Host.Find<SettingView>()!;
+        var target = button == "privacy" ? settings.privateBtn! : settings.userBtn!;
         int logged = f.Log.Lines.Count(l => l.level == LogLevel.Warning);
 
         f.Host.Click(target);
