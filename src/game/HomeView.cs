@@ -37,7 +37,6 @@ public partial class HomeView : BaseView<HomeView>
     public int m_starNumber;
     public bool m_readyShowSettle;
     public bool m_inSettle;
-    public bool m_hasTrack;
     public int m_propTipsIndex;
 
     private Tween? _scoreTween;
@@ -63,12 +62,8 @@ public partial class HomeView : BaseView<HomeView>
 
     private static string LevelNumberText => (GameArchive.Level + 1).ToString(CultureInfo.InvariantCulture);
 
-    private static Dictionary<string, string> LevelMap => new() { ["level"] = LevelNumberText };
-
     public void Init(LevelConfig config)
     {
-        WithDrawService.Instance?.CumulativeBetTasksNum(BetTaskType.Level);
-        WithDrawService.Instance?.CumulativeWithDrawTasksNum(WithDrawTaskType.Level, 1);
         bool fragmentOn = BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Fragment)
             && GameArchive.Level >= (SDKMgr.rewardConfig?.function?.fragment ?? int.MaxValue) - 1;
         ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
@@ -79,9 +74,8 @@ public partial class HomeView : BaseView<HomeView>
         _scoreTween?.Kill();
         _starTween?.Kill();
         SetFill(m_scoreBar, 0);
-        GameArchive.CurrentLevelScore = 0;
         SetFill(m_starBar, 0);
-        m_hasTrack = m_readyShowSettle = m_inSettle = false;
+        m_readyShowSettle = m_inSettle = false;
         m_starNumber = 0;
         var targets = config.starTargets ?? [];
         for (int i = 0; i < m_stars.Count; i++)
@@ -103,6 +97,10 @@ public partial class HomeView : BaseView<HomeView>
         return last > 0 ? targets[i] / last * StarBarWidth - StarBarWidth / 2 : StarBarWidth / 2;
     }
 
+    /// <summary>
+    /// The score event: the board's step (read from its score) counts up on the score and star bars and opens the
+    /// marks it reached; the board coming to rest (0, not the end) opens a star settlement that waits for it.
+    /// </summary>
     public void UpdateScore(int score, bool finish)
     {
         if (score == 0 && !finish && m_readyShowSettle)
@@ -110,7 +108,9 @@ public partial class HomeView : BaseView<HomeView>
             ShowSettleView();
             return;
         }
-        int before = GameArchive.LastLevelScore + GameArchive.CurrentLevelScore;
+        if (GameMgr.Instance?.Score is not { } levelScore) return;
+        var step = levelScore.Last;
+        int before = step.TotalBefore;
         int target = m_targetScore;
         _scoreTween = Util.NumberTo(before, before + score, 1f, v =>
         {
@@ -118,37 +118,23 @@ public partial class HomeView : BaseView<HomeView>
             m_scoreText?.SetNumber(v);
             SetFill(m_scoreBar, target > 0 ? (float)v / target : 0);
         }, null);
-        if (before + score >= m_targetScore && !m_hasTrack)
-        {
-            m_hasTrack = true;
-            SDKAdapter.TrackAsKey("game_score_finish", LevelMap);
-        }
         var targets = m_levelConfig?.starTargets ?? [];
         float lastTarget = targets.Length > 0 ? targets[^1] : 0;
-        int current = GameArchive.CurrentLevelScore;
+        int current = step.LevelBefore;
         _starTween = Util.NumberTo(current, current + score, 0.5f, v => SetFill(m_starBar, lastTarget > 0 ? v / lastTarget : 0), null);
-        GameArchive.CurrentLevelScore += score;
-        int stars = m_starNumber;
-        for (int i = 0; i < targets.Length; i++)
-        {
-            if (GameArchive.CurrentLevelScore < targets[i]) continue;
-            if (i < m_stars.Count && !m_stars[i].Opened())
-            {
-                GameArchive.StarCount += 1;
-                WithDrawService.Instance?.CumulativeBetTasksNum(BetTaskType.Star);
-                WithDrawService.Instance?.CumulativeWithDrawTasksNum(WithDrawTaskType.Star, 1);
-                m_stars[i].Show();
-            }
-            m_starNumber = i + 1;
-        }
-        if (m_starNumber > stars && !finish)
+        for (int i = 0; i < m_stars.Count; i++)
+            if (step.Opened(i)) m_stars[i].Show();
+        m_starNumber = step.Stars;
+        if (step.Stars > step.StarsBefore && !finish)
         {
             var showBegin = SDKMgr.rewardConfig?.starSettleConfig?.showBegin ?? int.MaxValue;
             if (GameArchive.Level + 1 >= showBegin && BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Auto) && !LevelPayout.StarsPaid(m_starNumber))
                 m_readyShowSettle = true;
         }
-        if (finish) GameArchive.LastLevelScore += GameArchive.CurrentLevelScore;
     }
+
+    /// <summary>Whether the level's score has reached its target (reported once a level).</summary>
+    public bool m_hasTrack => GameMgr.Instance?.Score.TargetReached == true;
 
     private static void SetFill(Image? bar, float v)
     {

@@ -6,6 +6,13 @@ public class HudTests
 {
     private static HomeView Hud(BoardFixture f) => f.Host.Find<HomeView>()!;
 
+    // The board starts a level's score and the HUD shows it, as a layout does.
+    private static void Begin(BoardFixture f, LevelConfig row)
+    {
+        f.Mgr.Score.Begin(row);
+        Hud(f).Init(row);
+    }
+
     // A level row of the current table with the given target and star thresholds.
     private static LevelConfig Row(int target, string stars)
     {
@@ -46,7 +53,7 @@ public class HudTests
     {
         using var f = new BoardFixture();
         var hud = Hud(f);
-        hud.Init(Row(400, stars));
+        Begin(f, Row(400, stars));
         Assert.Equal(xs, hud.m_stars.Select(s => s.transform.localPosition.X));
         Assert.All(hud.m_stars, s => Assert.False(s.Opened()));
     }
@@ -57,11 +64,11 @@ public class HudTests
         using var f = new BoardFixture();
         var hud = Hud(f);
         GameArchive.LastLevelScore = 100;
-        hud.Init(Row(400, "[100,250,400]"));
+        Begin(f, Row(400, "[100,250,400]"));
         int stars = GameArchive.StarCount;
         Assert.Equal("100", hud.m_scoreText!.text);
 
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 50, false);
+        f.Mgr.AddScore(50, finish: false);
         f.Host.Advance(1.1f);
         Assert.Equal("150", hud.m_scoreText.text);
         Assert.Equal(150f / 500, hud.m_scoreBar!.fillAmount, 3);
@@ -69,7 +76,7 @@ public class HudTests
         Assert.Equal(0, hud.GetStarCount());
 
         // One removal that passes two thresholds shows both stars and counts both.
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 250, false);
+        f.Mgr.AddScore(250, finish: false);
         f.Host.Advance(1.1f);
         Assert.Equal(2, hud.GetStarCount());
         Assert.Equal(stars + 2, GameArchive.StarCount);
@@ -79,12 +86,12 @@ public class HudTests
 
         // The running total reaches the target: "game_score_finish" is due once.
         Assert.False(hud.m_hasTrack);
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 100, false);
+        f.Mgr.AddScore(100, finish: false);
         Assert.True(hud.m_hasTrack);
         Assert.Equal(3, hud.GetStarCount());
 
         // The finishing event adds the level's score to the running total.
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 0, true);
+        f.Mgr.AddScore(0, finish: true);
         Assert.Equal(500, GameArchive.LastLevelScore);
     }
 
@@ -95,14 +102,14 @@ public class HudTests
         Assert.True(BLEntrance.Available[BLEntrance.EntranceType.Auto]);
         GameArchive.Level = Math.Max(0, SDKMgr.rewardConfig!.starSettleConfig!.showBegin - 1);
         var hud = Hud(f);
-        hud.Init(Row(400, "[100,250,400]"));
+        Begin(f, Row(400, "[100,250,400]"));
 
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 120, false);
+        f.Mgr.AddScore(120, finish: false);
         Assert.True(hud.IsWaitSettle());
         Assert.Null(f.Host.Find<StarSettleView>());
         int each = GameArchive.StarCountEach;
         // The board comes to rest: (0, false) opens it.
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 0, false);
+        f.Mgr.AddScore(0, finish: false);
         f.Host.Step();
         Assert.False(hud.IsWaitSettle());
         Assert.True(hud.m_inSettle);
@@ -111,7 +118,7 @@ public class HudTests
         Assert.NotNull(view);
         // A second rest while it is open opens nothing more.
         hud.m_readyShowSettle = true;
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 0, false);
+        f.Mgr.AddScore(0, finish: false);
         f.Host.Step();
         Assert.Single(f.Host.FindAll<StarSettleView>());
         Assert.True(f.Host.RunUntil(() => view!.m_settleMoudle!.m_closeBtn!.gameObject.activeInHierarchy, 5));
@@ -121,12 +128,12 @@ public class HudTests
 
         // A star reached by the level's last removal: the finishing event does not open it; the next level clears it.
         hud.m_readyShowSettle = false;
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 200, false);
+        f.Mgr.AddScore(200, finish: false);
         Assert.True(hud.IsWaitSettle());
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 0, true);
+        f.Mgr.AddScore(0, finish: true);
         f.Host.Step();
         Assert.Null(f.Host.Find<StarSettleView>());
-        hud.Init(Row(400, "[100,250,400]"));
+        Begin(f, Row(400, "[100,250,400]"));
         Assert.False(hud.IsWaitSettle());
     }
 }

@@ -69,13 +69,14 @@ public class PaidLevelTests
             var row = Json.Deserialize<LevelConfig>(Json.Serialize(SDKMgr.rewardConfig!.GetCurrentLevelConfig()!))!;
             row.target = 400;
             row.starTarget = "[100,250,400]";
+            f.Mgr.Score.Begin(row);
             hud.Init(row);
-            EventDispatcher.TriggerEvent(KT.Const.Event_Score, 120, false);
+            f.Mgr.AddScore(120, finish: false);
             return hud;
         }
         var hud = ReachFirstStar();
         Assert.True(hud.IsWaitSettle());
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 0, false);
+        f.Mgr.AddScore(0, finish: false);
         f.Host.Step();
         var view = f.Host.Find<StarSettleView>();
         Assert.NotNull(view);
@@ -89,7 +90,7 @@ public class PaidLevelTests
         Assert.False(hud.IsWaitSettle());
         Assert.Equal(paid, Mira.ServerMgr.GetBalance(reward.zichanleixing, 0).amount, 6);
         // The next star of the replay is new and is settled.
-        EventDispatcher.TriggerEvent(KT.Const.Event_Score, 150, false);
+        f.Mgr.AddScore(150, finish: false);
         Assert.True(hud.IsWaitSettle());
     }
 }

@@ -112,7 +112,7 @@ public partial class GameMgr
         }
         try
         {
-            var view = WinView.Show(m_homeView?.GetStarCount() ?? 0, cleared, OnStatus);
+            var view = WinView.Show(Score.Stars, cleared, OnStatus);
             view.gameObject.Destroyed += _ =>
             {
                 if (EngineObject.IsAlive(this)) OnStatus(ViewStatus.destroy);

@@ -119,7 +119,18 @@ public partial class GameMgr
         int n = list.Count;
         if (!cashTap) EventDispatcher.TriggerEvent(Const.Event_Eliminate, list[0].blockCtrl!.GetData().index, n);
         StartRoutine(DoEliminate(list, () => OnTapRemoved(cashTap)));
-        if (!cashTap) EventDispatcher.TriggerEvent(Const.Event_Score, ScoreFor(n), false);
+        if (!cashTap) AddScore(ScoreFor(n), finish: false);
+    }
+
+    /// <summary>
+    /// Adds points to the level's score (<paramref name="finish"/> on the level's last step), then raises the score
+    /// event (points, finish), whose listeners read the step from <see cref="Score"/>.
+    /// </summary>
+    public ScoreStep AddScore(int points, bool finish)
+    {
+        var step = Score.Add(points, finish);
+        EventDispatcher.TriggerEvent(Const.Event_Score, points, finish);
+        return step;
     }
 
     private void OnTapRemoved(bool cashTap)
@@ -131,7 +142,7 @@ public partial class GameMgr
             SettleCashBlock();
             SDKAdapter.Track(EventConst.game_cashPiece_clear, EventConst.GetVK());
         }
-        EventDispatcher.TriggerEvent(Const.Event_Score, 0, m_status == GameStatus.CheckPass);
+        AddScore(0, finish: m_status == GameStatus.CheckPass);
     }
 
     /// <summary>

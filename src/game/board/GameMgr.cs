@@ -60,6 +60,9 @@ public partial class GameMgr : Behaviour
     public int Rows => m_rows;
     public int Cols => m_cols;
 
+    /// <summary>The level's score: the board adds to it, the HUD shows it.</summary>
+    public LevelScore Score { get; } = new();
+
     protected override void Awake() => s_instance = this;
 
     protected override void OnDestroy()
@@ -118,6 +121,9 @@ public partial class GameMgr : Behaviour
         float cameraSize = CameraSizeFor(cols);
         if (m_camera is not null) m_camera.orthographicSize = cameraSize;
         PropTipsMgr.LayoutSize(cameraSize);
+        WithDrawService.Instance?.CumulativeBetTasksNum(BetTaskType.Level);
+        WithDrawService.Instance?.CumulativeWithDrawTasksNum(WithDrawTaskType.Level, 1);
+        Score.Begin(levelConfig);
         try
         {
             m_homeView?.Init(levelConfig);
