@@ -129,7 +129,9 @@ public sealed record WithdrawOption(string Way, decimal Total, long Cost, int Co
         {
             new("Paypal", 0.3m, 0, 8), new("CashApp", 0.3m, 0, 8),
             new("Paypal", 1m, 0, 8), new("CashApp", 1m, 0, 8),
-            new("Paypal", 5m, 0, 8), new("Paypal", 10m, 0, 8),
+            new("Paypal", 5m, 0, 8),
+            // The largest amount waits for conditions, so the window's condition panel has something to show.
+            new("Paypal", 10m, 0, 8, Conditions: new() { new(3, 1, "Log in on 3 days"), new(20, 12, "Pass 20 levels") }),
         },
         ["COIN"] = new() { new("Paypal", 1m, 100000, 0), new("Paypal", 5m, 500000, 0) },
         ["MICRO"] = new() { new("Paypal", 0.1m, 0, 8) },

@@ -24,7 +24,8 @@ public static class PrizeLook
         var card = ViewBuilder.Panel(name, parent, pos, size, Cream, radius: 44);
         var band = ViewBuilder.Panel("titleBand", card.transform, new Vector2(0, size.Y / 2 - 58), new Vector2(size.X - 120, 84), Orange, radius: 42);
         band.raycastTarget = false;
-        ViewBuilder.Label("title", band.transform, title, 46, Vector2.Zero, new Vector2(size.X - 140, 84), Color.white);
+        var label = ViewBuilder.Label("title", band.transform, title, 46, Vector2.Zero, Vector2.Zero, Color.white);
+        label.rectTransform.Stretch();
         return card;
     }
 

@@ -434,6 +434,7 @@ internal static class PrizeItemTemplates
         PrizeLook.Picture("x", close.transform, Art.Get("close"), Vector2.Zero, new Vector2(56, 56));
         var viewport = ViewBuilder.Rect("scroll", card.transform, new Vector2(0, 60), new Vector2(860, 1140));
         viewport.gameObject.AddComponent<RectMask2D>();
+        viewport.gameObject.AddComponent<Image>().color = Color.clear;
         var scroll = viewport.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;

@@ -327,6 +327,8 @@ internal static class WinBigPrizesTemplate
         var viewport = ViewBuilder.Fill("scroll", pageRt);
         viewport.offsetMax = new Vector2(0, -200);
         viewport.gameObject.AddComponent<RectMask2D>();
+        // A clear graphic, so a drag or the wheel anywhere over the column scrolls it.
+        viewport.gameObject.AddComponent<Image>().color = Color.clear;
         var scroll = viewport.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;
@@ -340,7 +342,6 @@ internal static class WinBigPrizesTemplate
         var bgImg = bg.gameObject.AddComponent<Image>();
         bgImg.color = Color.FromBytes(255, 255, 255, 18);
         bgImg.cornerRadius = 40;
-        bgImg.raycastTarget = false;
         page.m_Bg = bg;
 
         page.m_BubbleItemView = PrizeItemTemplates.Bubbles(content);

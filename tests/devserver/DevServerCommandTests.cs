@@ -21,6 +21,9 @@ public class DevServerCommandTests
     [InlineData("--port needs a value", "--port")]
     [InlineData("must be a whole number", "--active-days", "two")]
     [InlineData("must be an amount", "--start-cash", "-1")]
+    [InlineData("must be pending, paid or refused", "--withdraw-status", "later")]
+    [InlineData("--refuse-withdraws needs a value", "--refuse-withdraws", "")]
+    [InlineData("--withdraw-status needs a value", "--withdraw-status")]
     [InlineData("unknown option --verbose", "--verbose")]
     [InlineData("unknown option --bogus", "--port", "0", "--bogus")]
     public void Bad_arguments_print_the_usage_and_exit_with_2(string says, params string[] args)

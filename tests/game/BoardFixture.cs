@@ -21,9 +21,13 @@ internal sealed class BoardFixture : IDisposable
     /// <summary>Every game event raised on the score and elimination ids, as "id:arg,arg".</summary>
     public readonly List<string> GameEvents = new();
 
-    public BoardFixture(int seed = 7, Action? beforeBoot = null)
+    private readonly bool _online;
+
+    /// <param name="online">The game talks to a server: loading waits in real time for its replies.</param>
+    public BoardFixture(int seed = 7, Action? beforeBoot = null, bool online = false)
     {
         _seed = seed;
+        _online = online;
         Start(beforeBoot);
     }
 
@@ -41,7 +45,7 @@ internal sealed class BoardFixture : IDisposable
         Boot.Configure(Host.Engine);
         Host.Boot(Boot.StartScene);
         // The loading screen comes first; offline it is gone in about two seconds and the saved level follows.
-        Assert.True(Host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10), "the board did not follow the loading screen");
+        Assert.True(Host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10, realWait: _online), "the board did not follow the loading screen");
         Host.Step();
     }
 

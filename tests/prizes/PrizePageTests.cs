@@ -18,10 +18,13 @@ public class PrizePageTests
         return heard;
     }
 
-    // The prize rows are below the bubbles and the spin: the player scrolls down to them.
+    // The prize rows are below the bubbles and the spin: the player scrolls down to them with the wheel.
     private static void ScrollToPrizes(PiecesRun run)
     {
-        Page!.GetComponentInChildren<ScrollRect>()!.verticalNormalizedPosition = 0;
+        var scroll = Page!.GetComponentInChildren<ScrollRect>()!;
+        var over = new System.Numerics.Vector2(540, 900);
+        for (int i = 0; i < 40 && scroll.verticalNormalizedPosition > 0.001f; i++) run.Host.Scroll(over, -3);
+        Assert.True(scroll.verticalNormalizedPosition <= 0.001f, "the page did not scroll to its end");
         run.Host.StepFrames(1);
     }
 

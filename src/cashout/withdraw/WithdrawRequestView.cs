@@ -73,7 +73,7 @@ public class WithdrawRequestView : Behaviour
 
     public const string Inconsistent = "The two inputs are inconsistent";
     public const string NotEmail = "Please enter your email account.";
-    public const string NoChannel = "This payout channel is not available, please contact us.";
+    public const string NoChannel = "This payout channel is not available.";
     public const string NoCashTag = "Please enter your $CASHTAG.";
     public const string Refused = "Fail,please try again later.";
     public const string Accepted = "Successfully,Please wait 7 working days.";
@@ -188,17 +188,20 @@ public class WithdrawRequestView : Behaviour
         typeView.KillTweens();
         typePopupView.KillTweens();
         typeView.SetAlpha(0);
-        ((IAlphaTarget)typeView).TweenFade(0.3f, 0.2f);
+        Fade(typeView, 0.3f);
         typePopupView.anchoredPosition = new Vector2(typePopupView.anchoredPosition.X, -typePopupView.rect.height);
         typePopupView.TweenAnchorPosY(0, 0.2f);
     }
+
+    private static void Fade(Image image, float alpha) =>
+        Tweens.To(() => image.color.a, a => image.color = image.color.WithAlpha(a), alpha, 0.2f).SetTarget(image);
 
     public void ClosePopup()
     {
         if (typeView is null || typePopupView is null || !typeView.gameObject.activeSelf) return;
         typeView.KillTweens();
         typePopupView.KillTweens();
-        ((IAlphaTarget)typeView).TweenFade(0, 0.2f);
+        Fade(typeView, 0);
         var backdrop = typeView.gameObject;
         typePopupView.TweenAnchorPosY(-typePopupView.rect.height, 0.2f).OnComplete(() =>
         {

@@ -51,15 +51,12 @@ public static class WithdrawTemplates
 
     private static (BalancePanel panel, Text disclaimer) BuildBalancePanel(Transform parent)
     {
-        var rt = PageRoot("BalancePanel", parent, "Cash Out", out var back);
+        var rt = PageRoot("BalancePanel", parent, "Cash Out", out var back, contact: true);
         rt.gameObject.SetActive(false);
-        var card = ViewBuilder.Panel("top", rt, new Vector2(0, -200), new Vector2(1000, 380), Card, 44, Top);
-        ((RectTransform)card.transform).pivot = Top;
-        var top = card;
+        var top = ViewBuilder.Panel("top", rt, new Vector2(0, -200), new Vector2(1000, 380), Card, 44, Top);
+        ((RectTransform)top.transform).pivot = Top;
         // The open tab's picture, large and faint behind the header.
-        var topImage = ViewBuilder.Panel("topImage", card.transform, Vector2.Zero, new Vector2(340, 340), new Color(1, 1, 1, 0.1f));
-        topImage.preserveAspect = true;
-        topImage.raycastTarget = false;
+        var topImage = Picture("topImage", top.transform, null, Vector2.Zero, new Vector2(340, 340), alpha: 0.1f);
         var moneyBtn = Tab("money", top.transform, new Vector2(-250, -20), "cash", "Cash", out var moneyImage, out var moneyTitle, out var moneyAmount, out var moneySelect);
         var coinBtn = Tab("coin", top.transform, new Vector2(250, -20), "coin", "Coins", out var coinImage, out var coinTitle, out var coinAmount, out var coinSelect);
         var tips = ViewBuilder.Label("moneyTips", coinBtn.transform, "", 34, new Vector2(0, -120), new Vector2(440, 50), Teal);
@@ -78,9 +75,7 @@ public static class WithdrawTemplates
         var toggle = ViewBuilder.Panel("toggle", ori.transform, new Vector2(-200, 0), new Vector2(44, 44), Color.white, 22);
         toggle.sprite = Art.Get("circle");
         toggle.raycastTarget = false;
-        var redeemImage = ViewBuilder.Panel("redeemImage", ori.transform, new Vector2(40, 0), new Vector2(156, 62), Color.white);
-        redeemImage.preserveAspect = true;
-        redeemImage.raycastTarget = false;
+        var redeemImage = Picture("redeemImage", ori.transform, null, new Vector2(40, 0), new Vector2(156, 62));
         ori.gameObject.SetActive(false);
         var select = selector.gameObject.AddComponent<RedeemTypeSelectView>();
         select.m_ori = ori.gameObject;
@@ -125,10 +120,7 @@ public static class WithdrawTemplates
         var hit = area.gameObject.AddComponent<Image>();
         hit.color = new Color(1, 1, 1, 0);
         var button = area.gameObject.AddComponent<Button>();
-        image = ViewBuilder.Panel("icon", area, new Vector2(0, 85), new Vector2(96, 96), Color.white);
-        image.sprite = Art.Get(icon);
-        image.preserveAspect = true;
-        image.raycastTarget = false;
+        image = Picture("icon", area, icon, new Vector2(0, 85), new Vector2(96, 96));
         titleText = ViewBuilder.Label("title", area, title, 38, new Vector2(0, 10), new Vector2(440, 50), Ink);
         amount = ViewBuilder.Label("amount", area, "0", 64, new Vector2(0, -55), new Vector2(440, 80), Ink);
         amount.resizeTextForBestFit = true;
@@ -142,10 +134,10 @@ public static class WithdrawTemplates
 
     private static (MoneyPanel panel, Text disclaimer) BuildMoneyPanel(Transform parent)
     {
-        var rt = PageRoot("MoneyPanel", parent, "Cash Out", out var back);
+        var rt = PageRoot("MoneyPanel", parent, "Cash Out", out var back, contact: true);
         rt.gameObject.SetActive(false);
-        var top = Header(rt, "cash", "Cash balance", out var amount, out var history);
-        var scroll = CardList("scroll", rt, 480, out var content);
+        Header(rt, "cash", "Cash balance", out var amount, out var history);
+        CardList("scroll", rt, 480, out var content);
         var item = BuildCard(content, coin: false);
         var disclaimer = Disclaimer(rt);
         var panel = rt.gameObject.AddComponent<MoneyPanel>();
@@ -154,14 +146,12 @@ public static class WithdrawTemplates
         panel.historyBtn = history;
         panel.oriItem = item;
         panel.parent = content;
-        _ = top;
-        _ = scroll;
         return (panel, disclaimer);
     }
 
     private static (CoinPanel panel, Text disclaimer) BuildCoinPanel(Transform parent)
     {
-        var rt = PageRoot("CoinPanel", parent, "Redeem Coins", out var back);
+        var rt = PageRoot("CoinPanel", parent, "Redeem Coins", out var back, contact: true);
         rt.gameObject.SetActive(false);
         Header(rt, "coin", "Coin balance", out var amount, out var history);
         var worth = TopLabel("worth", rt, "", 38, -460, new Vector2(900, 50), Teal, TextAnchor.MiddleCenter);
@@ -183,10 +173,7 @@ public static class WithdrawTemplates
     {
         var top = ViewBuilder.Panel("top", page, new Vector2(0, -200), new Vector2(1000, 240), Card, 44, Top);
         ((RectTransform)top.transform).pivot = Top;
-        var picture = ViewBuilder.Panel("icon", top.transform, new Vector2(-380, -10), new Vector2(120, 120), Color.white);
-        picture.sprite = Art.Get(icon);
-        picture.preserveAspect = true;
-        picture.raycastTarget = false;
+        var picture = Picture("icon", top.transform, icon, new Vector2(-380, -10), new Vector2(120, 120));
         ViewBuilder.Label("caption", top.transform, caption, 36, new Vector2(-40, 45), new Vector2(520, 50), Soft, TextAnchor.MiddleLeft);
         amount = ViewBuilder.Label("amount", top.transform, "0", 72, new Vector2(-40, -30), new Vector2(520, 90), Ink, TextAnchor.MiddleLeft);
         amount.resizeTextForBestFit = true;
@@ -225,18 +212,13 @@ public static class WithdrawTemplates
     private static WithdrawItem BuildCard(RectTransform content, bool coin)
     {
         var bg = ViewBuilder.Panel("WithdrawItem", content, Vector2.Zero, new Vector2(480, 300), Card, 36);
-        var icon = ViewBuilder.Panel("icon", bg.transform, new Vector2(-170, 90), new Vector2(84, 84), Color.white);
-        icon.sprite = Art.Get(coin ? "coin" : "star");
-        icon.preserveAspect = true;
-        icon.raycastTarget = false;
+        var icon = Picture("icon", bg.transform, coin ? "coin" : "star", new Vector2(-170, 90), new Vector2(84, 84));
         var amount = ViewBuilder.Label("amount", bg.transform, "", 70, new Vector2(40, 90), new Vector2(330, 90), Ink, TextAnchor.MiddleRight);
         amount.resizeTextForBestFit = true;
         amount.resizeTextMinSize = 36;
         amount.resizeTextMaxSize = 70;
         var tips = ViewBuilder.Label("tips", bg.transform, "", 30, new Vector2(0, 10), new Vector2(440, 44), Soft);
-        var picture = ViewBuilder.Panel("payment", bg.transform, new Vector2(0, -50), WithdrawItem.PictureFrame, Color.white);
-        picture.preserveAspect = true;
-        picture.raycastTarget = false;
+        var picture = Picture("payment", bg.transform, null, new Vector2(0, -50), WithdrawItem.PictureFrame);
         picture.enabled = false;
         var strip = ViewBuilder.Panel("leftBar", bg.transform, new Vector2(0, -118), new Vector2(440, 50), Color.FromBytes(255, 241, 214), 25);
         strip.raycastTarget = false;
@@ -259,9 +241,7 @@ public static class WithdrawTemplates
         rt.gameObject.SetActive(false);
         var top = ViewBuilder.Panel("top", rt, new Vector2(0, -200), new Vector2(1000, 220), Teal, 44, Top);
         ((RectTransform)top.transform).pivot = Top;
-        var topImage = ViewBuilder.Panel("topImage", top.transform, new Vector2(-380, 0), new Vector2(120, 120), Color.white);
-        topImage.preserveAspect = true;
-        topImage.raycastTarget = false;
+        var topImage = Picture("topImage", top.transform, null, new Vector2(-380, 0), new Vector2(120, 120));
         ViewBuilder.Label("caption", top.transform, "Total paid out", 38, new Vector2(40, 40), new Vector2(560, 50), Color.white, TextAnchor.MiddleLeft);
         var amount = ViewBuilder.Label("amount", top.transform, "$0", 72, new Vector2(40, -35), new Vector2(560, 90), Color.white, TextAnchor.MiddleLeft);
 
@@ -289,9 +269,7 @@ public static class WithdrawTemplates
         var title = ViewBuilder.Label("title", row.transform, "", 44, new Vector2(-150, 30), new Vector2(620, 60), Ink, TextAnchor.MiddleLeft);
         var date = ViewBuilder.Label("date", row.transform, "", 32, new Vector2(-150, -35), new Vector2(620, 50), Soft, TextAnchor.MiddleLeft);
         var rowAmount = ViewBuilder.Label("amount", row.transform, "", 48, new Vector2(290, 25), new Vector2(300, 60), Green, TextAnchor.MiddleRight);
-        var status = ViewBuilder.Panel("status", row.transform, new Vector2(400, -40), new Vector2(56, 56), Color.white);
-        status.preserveAspect = true;
-        status.raycastTarget = false;
+        var status = Picture("status", row.transform, null, new Vector2(400, -40), new Vector2(56, 56));
         var item = row.gameObject.AddComponent<HistoryItem>();
         item.titleText = title;
         item.dateText = date;
@@ -366,9 +344,7 @@ public static class WithdrawTemplates
         ((RectTransform)typeBtn.transform).pivot = Top;
         var typeButton = typeBtn.gameObject.AddComponent<Button>();
         ViewBuilder.Label("caption", typeBtn.transform, "Payout to", 36, new Vector2(-320, 0), new Vector2(300, 60), Soft, TextAnchor.MiddleLeft);
-        var typeImage = ViewBuilder.Panel("image", typeBtn.transform, new Vector2(-50, 0), new Vector2(100, 100), Color.white);
-        typeImage.preserveAspect = true;
-        typeImage.raycastTarget = false;
+        var typeImage = Picture("image", typeBtn.transform, null, new Vector2(-50, 0), new Vector2(100, 100));
         var channelName = ViewBuilder.Label("name", typeBtn.transform, "", 40, new Vector2(220, 0), new Vector2(320, 60), Ink, TextAnchor.MiddleLeft);
         var arrow = ViewBuilder.Panel("arrow", typeBtn.transform, new Vector2(440, 0), new Vector2(50, 50), Soft);
         arrow.sprite = Art.Get("arrow_right");
@@ -424,10 +400,7 @@ public static class WithdrawTemplates
     {
         var row = ViewBuilder.Panel(key, sheet, new Vector2(0, y), new Vector2(960, 140), Page, 36);
         row.gameObject.AddComponent<Button>();
-        var picture = ViewBuilder.Panel("image", row.transform, new Vector2(-380, 0), new Vector2(100, 100), Color.white);
-        picture.sprite = Art.Get(sprite);
-        picture.preserveAspect = true;
-        picture.raycastTarget = false;
+        var picture = Picture("image", row.transform, sprite, new Vector2(-380, 0), new Vector2(100, 100));
         ViewBuilder.Label("label", row.transform, label, 44, new Vector2(-20, 0), new Vector2(560, 70), Ink, TextAnchor.MiddleLeft);
         var ring = ViewBuilder.Panel("toggle", row.transform, new Vector2(390, 0), new Vector2(64, 64), Line, 32);
         ring.raycastTarget = false;
@@ -462,7 +435,7 @@ public static class WithdrawTemplates
     // ---- shared pieces ----
 
     // A full-screen page on the cream background, with a back button and a title in its top bar.
-    private static RectTransform PageRoot(string name, Transform parent, string title, out Button back)
+    private static RectTransform PageRoot(string name, Transform parent, string title, out Button back, bool contact = false)
     {
         var rt = ViewBuilder.Fill(name, parent);
         rt.gameObject.AddComponent<Image>().color = Page;
@@ -477,6 +450,13 @@ public static class WithdrawTemplates
         var arrow = ViewBuilder.Panel("arrow", backImg.transform, Vector2.Zero, new Vector2(64, 64), Color.white);
         arrow.sprite = Art.Get("arrow_left");
         arrow.raycastTarget = false;
+        if (contact)
+        {
+            // The support mail, from every amount panel.
+            var help = ViewBuilder.Panel("contact", bar.transform, new Vector2(-90, -10), new Vector2(110, 110), new Color(1, 1, 1, 0.18f), 55, new Vector2(1, 0.5f));
+            help.gameObject.AddComponent<Button>();
+            ViewBuilder.Label("label", help.transform, "?", 64, Vector2.Zero, new Vector2(110, 110), Color.white);
+        }
         return rt;
     }
 
@@ -498,6 +478,16 @@ public static class WithdrawTemplates
         rt.anchorMin = rt.anchorMax = rt.pivot = Top;
         rt.anchoredPosition = new Vector2(0, y);
         return label;
+    }
+
+    // A picture that keeps its proportions and lets taps through; without a sprite until the code gives it one.
+    private static Image Picture(string name, Transform parent, string? sprite, Vector2 pos, Vector2 size, float alpha = 1)
+    {
+        var image = ViewBuilder.Panel(name, parent, pos, size, new Color(1, 1, 1, alpha));
+        if (sprite is not null) image.sprite = Art.Get(sprite);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
     }
 
     private static Button PillButton(string name, Transform parent, string label, Vector2 pos, Vector2 size, Color color, Vector2? anchor,

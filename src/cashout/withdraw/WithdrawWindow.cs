@@ -109,6 +109,8 @@ public class WithdrawInnerView : Behaviour
         instance = this;
         contactBtn?.onClick.AddListener(OnContactClicked);
         closeBtn?.onClick.AddListener(BLWithdrawController.CloseWindow);
+        foreach (var panel in new BasePanel?[] { balancePanel, moneyPanel, coinPanel })
+            panel?.transform.Find("bar/contact")?.GetComponent<Button>()?.onClick.AddListener(OnContactClicked);
     }
 
     protected override void Start()

@@ -18,7 +18,19 @@ public class FragmentSettleView : BaseView<FragmentSettleView>, SettleDelegate
     public static void Show(OnStatusChanged? onStatusChanged, BLFragmentActiveModel gameSettleData, bool fromStar)
     {
         ShellTemplates.Register();
-        RewardCanvas.AddView<FragmentSettleView>().Init4Fragment(onStatusChanged, gameSettleData, fromStar);
+        var view = RewardCanvas.AddView<FragmentSettleView>();
+        view.AboveOpenPages();
+        view.Init4Fragment(onStatusChanged, gameSettleData, fromStar);
+    }
+
+    // A prize won on an SDK page (the win-big-prizes page) shows above it, not hidden behind it.
+    private void AboveOpenPages()
+    {
+        int top = BaseView.GetTopLayer(ViewLayer.Middle);
+        if (top <= (int)ViewLayer.Middle) return;
+        var canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = top;
     }
 
     public void Init4Fragment(OnStatusChanged? onStatusChanged, BLFragmentActiveModel drop, bool fromStar)
