@@ -298,10 +298,12 @@ internal sealed partial class Endpoints
         if (game == PiecesActivity.GameCode) return _pieces.Begin(d, Now, Adv(d, game, 0, null, new JArray()));
         if (ActivityBegin(d, game) is { } activity) return activity;
         int plays = PlaysToday(d, game);
-        var award = DrawGameAward(d, game);
+        // Under the multiple entrance the reply is shaped for the game the entrance opens.
+        string played = RoutedGame(game, plays);
+        var award = DrawGameAward(d, played);
         d.PendingAwards[game] = award;
         var adv = Adv(d, game, plays, award, new JArray());
-        ShapeGameReply(d, game, adv, missed: false);
+        ShapeGameReply(d, played, adv, missed: false);
         return Success(new JObject { ["vid"] = "dev-" + game, ["adv"] = adv });
     }
 
@@ -314,8 +316,9 @@ internal sealed partial class Endpoints
         int plays = PlaysToday(d, game);
         if (plays >= Options.DailyGameCap) return Failure(3002, "daily limit reached");
         if (ActivityEnd(d, game, body) is { } activity) return activity;
-        if (!d.PendingAwards.Remove(game, out var award)) award = DrawGameAward(d, game);
-        bool missed = SlotMisses(game, plays + 1);
+        string played = RoutedGame(game, plays);
+        if (!d.PendingAwards.Remove(game, out var award)) award = DrawGameAward(d, played);
+        bool missed = SlotMisses(played, plays + 1);
         if (!missed)
         {
             Credit(d, award);
@@ -323,7 +326,7 @@ internal sealed partial class Endpoints
         }
         d.PlaysToday[game] = ++plays;
         var adv = Adv(d, game, plays, null, new JArray { award });
-        ShapeGameReply(d, game, adv, missed);
+        ShapeGameReply(d, played, adv, missed);
         return Success(new JObject { ["vid"] = "dev-" + game, ["adv"] = adv });
     }
 

@@ -113,6 +113,12 @@ public class PacingCounters
     {
         RollDay();
         mInterstitalDic[gameCode] = mInterstitalDic.GetValueOrDefault(gameCode) + value;
+        Save();
+    }
+
+    /// <summary>Saves today's counts.</summary>
+    public void Save()
+    {
         PlayerPrefs.SetString(prefKey, SDKMiniJson.Serialize(mInterstitalDic) + "&" + countDay);
         PlayerPrefs.Save();
     }
@@ -133,17 +139,17 @@ public class PacingCounters
 }
 
 /// <summary>The reward box's model: the cached play configuration of each game code and the interstitial pacing.</summary>
-public class BoxGameModel : InstModel<BoxGameModel>
+public class BoxGameModel : PacedGameModel<BoxGameModel>
 {
     public Dictionary<string, Adv> mAdConfigDic = new();
-    public readonly PacingCounters pacing = new("interstital");
     // The engine day each cached configuration was fetched on: a daily cap it reports holds for that day only.
     private readonly Dictionary<string, int> fetchedOn = new();
+
+    public BoxGameModel() : base("interstital") { }
 
     public override void SetController(BaseController controller)
     {
         base.SetController(controller);
-        pacing.Load();
         ServerMgr.DayChanged += RefetchCapped;
     }
 
@@ -185,56 +191,6 @@ public class BoxGameModel : InstModel<BoxGameModel>
         if (mAdConfigDic.TryGetValue(code, out var adv)) return adv;
         WQDebug.Log("BoxGameModel->没有缓存配置:" + code);
         return null;
-    }
-
-    // The multiple entrance keeps its own copy of the counters: every change goes to it first.
-    public void AddInterstitial(string gameCode, int value)
-    {
-        MultipleGameModel.Inst?.pacing.AddInterstitial(gameCode, value);
-        pacing.AddInterstitial(gameCode, value);
-    }
-
-    public void AddInteinterstitialMax(string gameCode, int value)
-    {
-        MultipleGameModel.Inst?.pacing.AddInteinterstitialMax(gameCode, value);
-        pacing.AddInteinterstitialMax(gameCode, value);
-    }
-
-    public void AddInterstitialBegin(string gameCode, int value)
-    {
-        MultipleGameModel.Inst?.pacing.AddInterstitialBegin(gameCode, value);
-        pacing.AddInterstitialBegin(gameCode, value);
-    }
-
-    public void AddInterstitialClose(string gameCode, int value)
-    {
-        MultipleGameModel.Inst?.pacing.AddInterstitialClose(gameCode, value);
-        pacing.AddInterstitialClose(gameCode, value);
-    }
-
-    public void AddThanks(string gameCode)
-    {
-        MultipleGameModel.Inst?.pacing.AddThanks(gameCode);
-        pacing.AddThanks(gameCode);
-    }
-
-    public void ClearThankTimes(string gameCode)
-    {
-        MultipleGameModel.Inst?.pacing.ClearThankTimes(gameCode);
-        pacing.ClearThankTimes(gameCode);
-    }
-
-    public void AddCurrentInteinterstitialTimes(string gameCode, int value)
-    {
-        MultipleGameModel.Inst?.pacing.AddCurrentInteinterstitialTimes(gameCode, value);
-        pacing.AddCurrentInteinterstitialTimes(gameCode, value);
-    }
-
-    /// <summary>Whether this no-thanks shows an interstitial; "multiple" is the multiple entrance's own decision.</summary>
-    public bool checkInterstital(string gameCode)
-    {
-        if (gameCode == MultipleGameController.Code) return MultipleGameModel.Inst?.pacing.checkInterstital(gameCode) ?? false;
-        return pacing.checkInterstital(gameCode);
     }
 }
 

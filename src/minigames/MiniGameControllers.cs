@@ -10,7 +10,6 @@ namespace Tapfall.MiniGames;
 
 public class ScratchGameModel : BaseModel { }
 public class GameWheelModel : BaseModel { public Adv? beginData; }
-public class CardGameModel : BaseModel { }
 
 /// <summary>The scratch card, served by the reward engine's module "scratcher".</summary>
 public class ScratchGameController : BaseController
@@ -116,73 +115,4 @@ internal static class PlayedGames
         controller.OpenWindow()?.SetLayer(ViewLayer.Middle);
         cb?.OnShow();
     }
-}
-
-public class CardGameController : BaseController
-{
-    public CardGameController() : base("CardGameView", VPath.CardGameView) => SetModel<CardGameModel>();
-}
-
-/// <summary>
-/// The offline reward: after the A/B login, when its entrance is open, it fetches its begin data and offers itself,
-/// and again at every return to the app while it has begin data.
-/// </summary>
-public class OfflineGameController : BaseController
-{
-    public const string GameCode = nameof(eGameCode.skylark__offlinegift);
-
-    public Adv? beginData;
-    public ViewDelegare? mViewImp;
-    private bool listensToFront;
-
-    public OfflineGameController() : base("OfflineGameView", VPath.OfflineGameView)
-    {
-        if (SDKConfigSetting.Instance?.offlineGame != true) return;
-        GameEventManager.AddEvent(eventType.LoginABServer, OnLoginAB, false);
-    }
-
-    private void OnLoginAB(object[] args)
-    {
-        if (!BLEntrance.Available[BLEntrance.EntranceType.Offline]) return;
-        SendBegin(_ => Show(new ViewImp()));
-        if (listensToFront) return;
-        listensToFront = true;
-        GameEventManager.AddEvent(eventType.ApplicationFront, OnFront, false);
-    }
-
-    private void OnFront(object[] args)
-    {
-        if (beginData is not null) Show(new ViewImp());
-    }
-
-    /// <summary>Fetches the begin data; a good reply is kept and handed to <paramref name="act"/>.</summary>
-    public void SendBegin(Action<Adv>? act)
-    {
-        ServerNet.getInstance().BeginGame(GameCode, r =>
-        {
-            if (r.code != 0 || r.data?.adv is not { } adv) return;
-            beginData = adv;
-            act?.Invoke(adv);
-        }, false);
-    }
-
-    /// <summary>The show request: without begin data a fetch and NetError; with it, the reward screen.</summary>
-    public void Show(ViewDelegare? viewImp)
-    {
-        mViewImp = viewImp;
-        if (beginData is null)
-        {
-            SendBegin(null);
-            viewImp?.OnFailed(ResultType.NetError);
-            GateSide.TrackRefusal(eventGameTrack.offline_touchoff, "网络错误");
-            return;
-        }
-        // The reward screen comes with the mini-games.
-        GateSide.CannotOpen(viewImp, viewName, ResultType.Unknown);
-    }
-}
-
-public class PickOneGameController : BaseController
-{
-    public PickOneGameController() : base("PickOneGameView", VPath.PickOneGameView) { }
 }

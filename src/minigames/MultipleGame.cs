@@ -44,8 +44,10 @@ public class MultipleGameController : BaseController
     public View_ViewImp? mViewImp;
     public bool opened;
     public ExcitationRewardRes? mData;
+    // The last begin reply of each entrance code: "no scene" is decided by the code's own reply, not another's.
+    private readonly Dictionary<string, ExcitationRewardRes> lastReplies = new();
 
-    private sealed record Route(Func<string, bool> Matches, string Prefix, string Banner, string View);
+    private sealed record Route(Func<string, bool> Matches, string Prefix, string Banner, string View, string Controller = "");
 
     // Tested in this order; all but the first on the lower-cased member name.
     private static readonly Route[] Routes =
@@ -53,9 +55,9 @@ public class MultipleGameController : BaseController
         new(n => n.StartsWith("skylark__Auto", StringComparison.Ordinal), "auto", "auto_banner", "BoxGameView"),
         new(n => n.StartsWith("skylark__pickone", StringComparison.Ordinal), "pickone", "pickone_banner", "PickOneGameView"),
         new(n => n.StartsWith("skylark__card", StringComparison.Ordinal), "card", "card_banner", "CardGameView"),
-        new(n => n.StartsWith("scratch", StringComparison.Ordinal), "scratch", "scratch_banner", "ScratchGameView"),
-        new(n => n.StartsWith("slot", StringComparison.Ordinal), "slot", "slot_banner", "GameSlotView"),
-        new(n => n.StartsWith("roulette", StringComparison.Ordinal), "turntable", "truntable_banner", "GameWheelView"),
+        new(n => n.StartsWith("scratch", StringComparison.Ordinal), "scratch", "scratch_banner", "ScratchGameView", nameof(ScratchGameController)),
+        new(n => n.StartsWith("slot", StringComparison.Ordinal), "slot", "slot_banner", "GameSlotView", nameof(GameSlotController)),
+        new(n => n.StartsWith("roulette", StringComparison.Ordinal), "turntable", "truntable_banner", "GameWheelView", nameof(GameWheelController)),
     };
 
     public MultipleGameController() : base("", "")
@@ -80,6 +82,7 @@ public class MultipleGameController : BaseController
         ServerNet.getInstance().BeginGame(gameCode, r =>
         {
             mData = r;
+            lastReplies[gameCode] = r;
             if (r.code == 0 && r.data?.adv is { } adv) MultipleGameModel.SaveAdv(gameCode, adv);
             else GateSide.TrackRefusal(eventGameTrack.multiple_touchoff, r.msg ?? "");
         }, false);
@@ -97,7 +100,7 @@ public class MultipleGameController : BaseController
             Show(gameCode);
             return;
         }
-        if (mData is { code: 5 })
+        if (lastReplies.TryGetValue(gameCode, out var last) && last.code == 5)
         {
             viewImp?.OnFailed(ResultType.ServerNo);
             GateSide.TrackRefusal(eventGameTrack.multiple_touchoff, "没有场景可触发");
@@ -124,17 +127,11 @@ public class MultipleGameController : BaseController
         if (wait > GateSide.GameClock - MultipleGameModel.GetPreTime(gameCode))
         {
             mViewImp.OnFailed(ResultType.TimeNotEnough);
-            AttributionEventTracker.Track(eventGameTrack.multiple_touchoff, "reason", "等待时间未到");
+            AttributionEventTracker.Track(eventGameTrack.multiple_touchoff, "result", 0, "reason", "等待时间未到");
             return;
         }
         opened = true;
-        var caller = mViewImp;
-        caller.AddDestroyBack(reason =>
-        {
-            SendBegin(gameCode);
-            MultipleGameModel.SetPreTime(gameCode, GateSide.GameClock);
-            caller.ViewImp?.OnDestroy(reason);
-        });
+        var callerCallbacks = mViewImp.ViewImp;
         var pacing = ActionPacing.Read(adv.extensions_json?.action);
         if (MultipleGameModel.Inst is { } model)
         {
@@ -143,8 +140,8 @@ public class MultipleGameController : BaseController
             model.pacing.AddInterstitialClose(Code, pacing.interstitialClose);
             model.pacing.AddInterstitialBegin(Code, pacing.interstitialBegin);
         }
-        if (adv.extensions is null) return;
-        foreach (var member in adv.extensions.Properties())
+        bool matched = false;
+        foreach (var member in adv.extensions?.Properties() ?? Enumerable.Empty<Newtonsoft.Json.Linq.JProperty>())
         {
             var name = member.Name;
             var route = Routes.FirstOrDefault(r => r.Matches(r == Routes[0] ? name : name.ToLowerInvariant()));
@@ -153,6 +150,7 @@ public class MultipleGameController : BaseController
                 GateSide.TrackRefusal(eventGameTrack.multiple_touchoff, "没有匹配的场景");
                 continue;
             }
+            matched = true;
             var source = new BIDataSource(name, route.Prefix + "_video", route.Prefix + "_double", route.Prefix + "_ins", route.Banner)
             {
                 IsMutiple = true,
@@ -171,16 +169,85 @@ public class MultipleGameController : BaseController
                 mViewImp.OnFailed(ResultType.UIAbstacle);
                 return;
             }
-            // The routed games come with the mini-games; until then the walk ends here.
-            GateSide.CannotOpen(mViewImp, route.View, ResultType.Unknown);
-            return;
+            Open(route, source, adv, GameWrapper(gameCode, callerCallbacks));
+        }
+        // Begin data that names no game the entrance knows must still end the caller's request.
+        if (!matched) mViewImp.OnFailed(ResultType.ServerNo);
+    }
+
+    // Each opened game reports through a wrapper of its own: one close to the caller and one new fetch per game.
+    private View_ViewImp GameWrapper(string gameCode, ViewDelegare? callerCallbacks)
+    {
+        var wrapper = new View_ViewImp(callerCallbacks);
+        wrapper.AddDestroyBack(reason =>
+        {
+            SendBegin(gameCode);
+            MultipleGameModel.SetPreTime(gameCode, GateSide.GameClock);
+            callerCallbacks?.OnDestroy(reason);
+        });
+        mViewImp = wrapper;
+        return wrapper;
+    }
+
+    // Opens one routed game with the entrance's record and the caller's wrapper; the walk goes on after it.
+    private static void Open(Route route, BIDataSource source, Adv adv, View_ViewImp caller)
+    {
+        string gameCode = source.GetGameCode();
+        switch (route.Prefix)
+        {
+            case "auto":
+                BoxGameModel.Inst?.AddAction(gameCode, adv.extensions_json?.action);
+                source.ui_uidisplay = "complex_palyableui_uidisplay";
+                source.ui_nothanksclick = "complex_palyableui_nothanksclick";
+                source.ui_adclick = "complex_palyableui_adclick";
+                source.ui_complete = "complex_palyableui_complete";
+                source.settleui_uidisplay = "complex_settleui_uidisplay";
+                source.settleui_close = "complex_settleui_uiclose";
+                source.ui_double_click = "complex_settleui_double_click";
+                source.ui_double_complete = "complex_settleui_double_complete";
+                source.ui_double_uidisplay = "complex_settleui_double_uidisplay";
+                Global.GetController<BoxGameController>().Show(source, adv, caller, "");
+                AttributionEventTracker.Track(eventGameTrack.multiple_touchoff, "result", "1");
+                caller.OnShow();
+                break;
+            case "pickone":
+                Global.GetController<PickOneGameController>().Show(source, adv, caller);
+                AttributionEventTracker.Track(eventGameTrack.multiple_touchoff, "result", 1);
+                break;
+            case "card":
+                AttributionEventTracker.Track(eventGameTrack.multiple_touchoff, "result", 1);
+                Global.GetController<CardGameController>().Show(source, adv, caller);
+                break;
+            default:
+                // The slot, the wheel and the scratch card: games played as a run of plays.
+                if (!Global.Inst.controllDic.TryGetValue(route.Controller, out var controller) || controller is not PlayGameController play)
+                {
+                    GateSide.CannotOpen(caller, route.View, ResultType.Unknown);
+                    return;
+                }
+                play.Show(source, adv, caller);
+                if (route.Prefix == "scratch") AttributionEventTracker.Track(eventGameTrack.multiple_touchoff);
+                else AttributionEventTracker.Track(eventGameTrack.multiple_touchoff, "result", 1);
+                break;
         }
     }
 
     /// <summary>Closes the games opened through the entrance.</summary>
     public void Remove()
     {
-        foreach (var name in new[] { "BoxGameView", "PickOneGameView", "CardGameView", "ScratchGameView", "GameSlotView", "GameWheelView" })
-            if (BaseView.viewDic.TryGetValue(name, out var view)) view.Close();
+        // A box the entrance opened is closed by the entrance, which tells that play's caller itself.
+        var box = Global.GetController<BoxGameController>();
+        bool boxOpen = EngineObject.IsAlive(box.mView) && box.dataSource?.GetGameCode() == Code;
+        var boxCaller = box.mViewImp;
+        box.Remove(eGameCode.multiple);
+        if (boxOpen) boxCaller?.OnDestroy(DismissReason.DeveloperClose);
+        Global.GetController<PickOneGameController>().Remove(eGameCode.multiple);
+        Global.GetController<CardGameController>().Remove(eGameCode.multiple);
+        foreach (var name in new[] { nameof(GameSlotController), nameof(ScratchGameController), nameof(GameWheelController) })
+        {
+            if (!Global.Inst.controllDic.TryGetValue(name, out var controller)) continue;
+            if (controller is PlayGameController play) play.Remove(eGameCode.multiple);
+            else if (controller is ScratchGameController scratch) scratch.Remove(eGameCode.multiple);
+        }
     }
 }
