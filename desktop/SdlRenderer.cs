@@ -40,6 +40,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     private int _canvasW, _canvasH;
     private int _screenH;
     private byte[] _upload = [];
+    private Color32[] _flipped = [];
 
     // The batch being built: one texture, one clip, one colour mode.
     private SDL_Vertex[] _vertices = new SDL_Vertex[4096];
@@ -257,7 +258,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     private SDL_Vertex Vertex(Vector2 p, Vector2 t, SDL_FColor col) => new()
     {
         position = new SDL_FPoint { x = p.X, y = _screenH - p.Y },
-        // Rows are uploaded top-down (see Upload), so v is flipped like y.
+        // Our rows run bottom-up and are uploaded top row first, so v is flipped like y.
         tex_coord = new SDL_FPoint { x = t.X, y = 1f - t.Y },
         color = col,
     };
@@ -371,6 +372,15 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     /// <summary>Whether the texture last asked for has no transparent pixel (and may be copied without blending).</summary>
     private bool OpaqueTexture(Texture2D? t) => _textures.TryGetValue((t ?? Texture2D.whiteTexture).Id, out var g) && g.Opaque;
 
+    // Our rows run bottom-up; an SDL texture's first row is its top, so the rows go up in reverse order (the
+    // copy and the triangles both read the texture top row first).
+    private void Upload(SDL_Texture* tex, ReadOnlySpan<Color32> px, int w, int h)
+    {
+        if (_flipped.Length < px.Length) _flipped = new Color32[px.Length];
+        for (int y = 0; y < h; y++) px.Slice((h - 1 - y) * w, w).CopyTo(_flipped.AsSpan(y * w, w));
+        fixed (Color32* p = _flipped) SDL_UpdateTexture(tex, null, (nint)p, w * 4);
+    }
+
     private SDL_Texture* Create(int w, int h)
     {
         // RGBA bytes in memory order, as our pixels are stored. Streaming, not static: the software renderer
@@ -391,18 +401,6 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         entry = (f.Path is null ? null : GlyphCache.TryOpen(f.Path), new List<nint>());
         _fonts[key] = entry;
         return entry;
-    }
-
-    private Color32[] _flipped = [];
-
-    // Our rows run bottom-up, an SDL texture's top-down: the rows go up in reverse order, so that texture coordinates
-    // (v up) read the picture the right way up.
-    private void Upload(SDL_Texture* texture, ReadOnlySpan<Color32> pixels, int width, int height)
-    {
-        if (_flipped.Length < pixels.Length) _flipped = new Color32[pixels.Length];
-        for (int y = 0; y < height; y++)
-            pixels.Slice((height - 1 - y) * width, width).CopyTo(_flipped.AsSpan(y * width, width));
-        fixed (Color32* p = _flipped) SDL_UpdateTexture(texture, null, (nint)p, width * 4);
     }
 
     private SDL_Texture* PageTexture(GlyphCache cache, List<nint> pages, int index)

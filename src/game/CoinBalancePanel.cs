@@ -21,13 +21,22 @@ public class CoinBalancePanel : Behaviour
 
     protected override void Awake() => instance = this;
 
+    // Kept so the same delegate leaves the balance event.
+    private Action<double, double>? m_onBalance;
+
     protected override void Start()
     {
         RefreshLayout();
         Events.onSignedIn += OnSignedIn;
+        m_onBalance = (_, _) => RefreshLayout();
+        Events.onBalanceModified += m_onBalance;
     }
 
-    protected override void OnDestroy() => Events.onSignedIn -= OnSignedIn;
+    protected override void OnDestroy()
+    {
+        Events.onSignedIn -= OnSignedIn;
+        if (m_onBalance is not null) Events.onBalanceModified -= m_onBalance;
+    }
 
     // Reward users see their coins in the SDK's balance bar instead.
     private void OnSignedIn()

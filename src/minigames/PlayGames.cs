@@ -154,8 +154,8 @@ public static class PlayScreens
 
     // ---- template pieces ----
 
-    public static Color Night => Color.FromBytes(40, 22, 70);
-    public static Color Gold => Color.FromBytes(255, 204, 64);
+    public static Color Night => Palette.Violet;
+    public static Color Gold => Palette.Gold;
 
     /// <summary>The round close button at the top right of a play screen.</summary>
     public static Button CloseButton(Transform parent, Vector2 pos)
