@@ -14,7 +14,7 @@ internal static class Splash
         var list = new DrawList { Background = options.SplashBottom };
         var gradient = new Texture2D(1, 64) { smooth = true, name = "splash" };
         var px = gradient.GetRawPixels();
-        // Rows run bottom-up: the first row is the bottom colour.
+        // Our first row is the bottom one, as everywhere.
         for (int row = 0; row < px.Length; row++) px[row] = Color.Lerp(options.SplashBottom, options.SplashTop, row / (px.Length - 1f));
         gradient.Apply();
         ref var back = ref list.Add();
@@ -24,26 +24,12 @@ internal static class Splash
         back.P0 = new Vector2(0, 0); back.P1 = new Vector2(0, height); back.P2 = new Vector2(width, height); back.P3 = new Vector2(width, 0);
         back.T0 = new Vector2(0, 0); back.T1 = new Vector2(0, 1); back.T2 = new Vector2(1, 1); back.T3 = new Vector2(1, 0);
 
-        // The title, at most seven tenths of the window wide: where the options place it, else a twelfth of the
-        // window high a little above the middle.
+        // The title, at most a twelfth of the window high and seven tenths of it wide, a little above the middle.
         var font = Tapfall.Platform.Font.Default;
         var title = options.Title;
-        float widest = width * 0.7f / Math.Max(1, font.Measure(title, 1f));
-        float size, y;
-        if (options.SplashTitleSize > 0)
-        {
-            // The reference canvas always fits the window whole.
-            float scale = MathF.Min(width / 1080f, height / 1920f);
-            size = MathF.Min(options.SplashTitleSize * scale, widest);
-            y = height / 2f + options.SplashTitleAboveMiddle * scale - font.LineHeight(size) / 2;
-        }
-        else
-        {
-            size = MathF.Min(height / 12f, widest);
-            y = height * 0.55f;
-        }
+        float size = MathF.Min(height / 12f, width * 0.7f / Math.Max(1, font.Measure(title, 1f)));
         float w = font.Measure(title, size), h = font.LineHeight(size);
-        float x = (width - w) / 2;
+        float x = (width - w) / 2, y = height * 0.55f;
         ref var text = ref list.Add();
         text.Kind = DrawKind.Text;
         text.Text = title;
@@ -51,7 +37,7 @@ internal static class Splash
         text.TextLength = title.Length;
         text.Font = font;
         text.FontPx = size;
-        text.Color = options.SplashTitleColor;
+        text.Color = Color.white;
         text.P0 = new Vector2(x, y); text.P1 = new Vector2(x, y + h); text.P2 = new Vector2(x + w, y + h); text.P3 = new Vector2(x + w, y);
         return list;
     }
