@@ -4,10 +4,11 @@ using Tapfall.Framework;
 using Tapfall.Platform;
 using Tapfall.Tests.Server.Engine;
 using Tapfall.Tests.Server.Stats;
+using Xunit.Abstractions;
 
 namespace Tapfall.Tests.Sdk;
 
-public class RewardConfigTests
+public class RewardConfigTests(ITestOutputHelper output)
 {
     /// <summary>
     /// The compressed text shipped under src/Resources/RewardConfig must be the readable JSON beside it. After
@@ -114,15 +115,23 @@ public class RewardConfigTests
         var late = normal.Where(r => r.level >= 20 && r.level <= 149).ToList();
         Assert.True(late.Count(r => (r.iphoneRate, r.iphoneFreeRate, r.fragmentRate, r.fragmentFreeRate) == (15, 20, 30, 10)) > late.Count / 2);
 
-        // Targets and thresholds grow smoothly: never down, never by more than a step of 30 from one level to the next.
-        foreach (var table in new[] { reward, normal })
-            for (int i = 1; i < table.Length; i++)
-            {
-                Assert.InRange(table[i].target - table[i - 1].target, 0, 30);
-                for (int s = 0; s < 3; s++) Assert.InRange(table[i].starTargets[s] - table[i - 1].starTargets[s], 0, 30);
-                Assert.True(table[i].starTargets[0] < table[i].starTargets[1] && table[i].starTargets[1] < table[i].starTargets[2]);
-            }
+        // The reward users' targets and thresholds grow smoothly: never down, never by more than a step of 30.
+        for (int i = 1; i < reward.Length; i++)
+        {
+            Assert.InRange(reward[i].target - reward[i - 1].target, 0, 30);
+            for (int s = 0; s < 3; s++) Assert.InRange(reward[i].starTargets[s] - reward[i - 1].starTargets[s], 0, 30);
+        }
         Assert.All(reward, r => Assert.Equal(r.target, r.starTargets[0]));
+        // The normal users' follow what their boards give: on the random boards after the fixed layouts, a level
+        // never asks less than an earlier level of the same size and colours.
+        int layouts = SDKMgr.levelMapInfos!.Count;
+        foreach (var kind in normal.Skip(layouts).GroupBy(r => (r.row, r.col, r.typeCount)))
+            foreach (var (before, after) in kind.Zip(kind.Skip(1)))
+            {
+                Assert.True(after.target >= before.target, $"level {after.level} asks less than level {before.level}");
+                for (int s = 0; s < 3; s++) Assert.True(after.starTargets[s] >= before.starTargets[s], $"level {after.level}'s star {s + 1} is below level {before.level}'s");
+            }
+        Assert.All(reward.Concat(normal), r => Assert.True(r.starTargets[0] < r.starTargets[1] && r.starTargets[1] < r.starTargets[2], $"level {r.level}'s stars do not rise"));
     }
 
     [Theory]
@@ -158,31 +167,55 @@ public class RewardConfigTests
             Assert.All(map, row => Assert.Equal(map[0].Count, row.Count));
             Assert.All(map.SelectMany(r => r), cell => Assert.InRange(cell, 0, SDKMgr.PaletteSize - 1));
             Assert.Equal(map, Json.Deserialize<List<List<int>>>(info.mapJson!));
-            Assert.NotEmpty(GreedyPlayer.Groups(GreedyPlayer.Board(map)));
+            var grid = GreedyPlayer.Grid(map);
+            Assert.True(grid.Best(new BoardCell[grid.Size]) >= 2, "a layout that opens without a group");
         });
     }
 
+    /// <summary>
+    /// Every row of both level tables played out by a player who always taps the largest group, on the board's own
+    /// rules: the fixed layouts of the first levels once, every other level on 200 seeded boards of its size and
+    /// colours. The target is reached on at least 60 % of a level's boards, and the normal users' first star on
+    /// 90 % (the reward users' first star is their target). The shares per band of levels go to the test output.
+    /// </summary>
     [Fact]
-    public void A_greedy_player_reaches_the_first_star_on_sampled_levels()
+    public void A_greedy_player_reaches_each_levels_target_and_first_star()
     {
         using var run = new EngineFixture();
         Offline();
         var config = SDKMgr.rewardConfig!;
         var maps = SDKMgr.levelMapInfos!;
-        var random = new Random(20261230);
-        foreach (var table in new[] { config.levelConfigs!, config.normalLevelConfigs! })
+        var misses = new List<string>();
+        foreach (var (name, table, firstStar) in new[] { ("reward", config.levelConfigs!, 0.6), ("normal", config.normalLevelConfigs!, 0.9) })
         {
-            // The first levels are laid out from the fixed maps.
-            for (int i = 0; i < maps.Count; i++)
-                Assert.True(GreedyPlayer.Play(GreedyPlayer.Board(maps[i].map!)) >= table[i].starTargets[0], $"layout {i + 1} misses its first star");
-            foreach (var row in table.Where(r => r.level > maps.Count && r.level % 9 == 0 || r.level == 150))
+            // Per band of 15 levels (the fixed layouts apart): boards, reaching the target, each star, levels.
+            var bands = new SortedDictionary<int, int[]>();
+            foreach (var row in table)
             {
-                int reached = 0;
-                for (int n = 0; n < 12; n++)
-                    if (GreedyPlayer.Play(GreedyPlayer.Random(row.row, row.col, row.typeCount, random)) >= row.starTargets[0]) reached++;
-                Assert.True(reached >= 9, $"level {row.level} ({row.row}x{row.col}, {row.typeCount} colours): first star {row.starTargets[0]} reached on {reached} of 12 boards");
+                var scores = GreedyPlayer.Scores(row, row.level <= maps.Count ? maps[row.level - 1].map : null, 200);
+                double target = Share(scores, row.target), star = Share(scores, row.starTargets[0]);
+                if (target < 0.6) misses.Add($"{name} level {row.level}: target {row.target} on {target:P0} of boards");
+                if (star < firstStar) misses.Add($"{name} level {row.level}: first star {row.starTargets[0]} on {star:P0} of boards");
+
+                int band = row.level <= maps.Count ? 0 : (row.level - maps.Count - 1) / 15 + 1;
+                if (!bands.TryGetValue(band, out var b)) bands[band] = b = new int[6];
+                b[0] += scores.Count;
+                b[1] += scores.Count(s => s >= row.target);
+                for (int i = 0; i < 3; i++) b[2 + i] += scores.Count(s => s >= row.starTargets[i]);
+                b[5]++;
+            }
+            output.WriteLine($"{name} table: levels | boards | target | star 1 | star 2 | star 3");
+            int first = 1;
+            foreach (var b in bands.Values)
+            {
+                output.WriteLine($"{first}-{first + b[5] - 1} | {b[0]} | {Pct(b[1], b[0])} | {Pct(b[2], b[0])} | {Pct(b[3], b[0])} | {Pct(b[4], b[0])}");
+                first += b[5];
             }
         }
+        Assert.Empty(misses);
+
+        static double Share(List<int> scores, int at) => scores.Count(s => s >= at) / (double)scores.Count;
+        static string Pct(int n, int of) => (100.0 * n / of).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " %";
     }
 
     [Fact]
@@ -393,64 +426,47 @@ public class RewardConfigTests
     }
 }
 
-/// <summary>A simple player for checking level data: always removes the largest group.</summary>
+/// <summary>A player for checking level data: always taps the largest group, by the board's own rules.</summary>
 internal static class GreedyPlayer
 {
-    // board[row][col], row 0 at the bottom; -1 is an empty cell.
-    public static int[][] Board(List<List<int>> map) => map.Select(r => r.ToArray()).ToArray();
-
-    public static int[][] Random(int rows, int cols, int colours, Random random)
-        => Enumerable.Range(0, rows).Select(_ => Enumerable.Range(0, cols).Select(_ => random.Next(colours)).ToArray()).ToArray();
-
-    public static List<List<(int r, int c)>> Groups(int[][] b)
+    // map[row][col], row 0 at the bottom, as the layouts are stored.
+    public static BoardGrid Grid(List<List<int>> map)
     {
-        int rows = b.Length, cols = b[0].Length;
-        var seen = new bool[rows, cols];
-        var groups = new List<List<(int, int)>>();
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
-            {
-                if (b[r][c] < 0 || seen[r, c]) continue;
-                var group = new List<(int, int)>();
-                var stack = new Stack<(int r, int c)>();
-                stack.Push((r, c));
-                seen[r, c] = true;
-                while (stack.Count > 0)
-                {
-                    var (x, y) = stack.Pop();
-                    group.Add((x, y));
-                    foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
-                    {
-                        int nx = x + dx, ny = y + dy;
-                        if (nx < 0 || ny < 0 || nx >= rows || ny >= cols || seen[nx, ny] || b[nx][ny] != b[r][c]) continue;
-                        seen[nx, ny] = true;
-                        stack.Push((nx, ny));
-                    }
-                }
-                if (group.Count >= 2) groups.Add(group);
-            }
-        return groups;
+        var grid = new BoardGrid(map.Count, map[0].Count);
+        for (int r = 0; r < grid.Rows; r++)
+            for (int c = 0; c < grid.Cols; c++) grid[r, c] = map[r][c];
+        return grid;
     }
 
-    /// <summary>The score of playing the board out; a group of n scores 5 n (n + 1) / 2.</summary>
-    public static int Play(int[][] board)
+    /// <summary>The score of a level's layout, or of <paramref name="boards"/> random boards seeded by the level.</summary>
+    public static List<int> Scores(LevelConfig row, List<List<int>>? layout, int boards)
     {
-        var b = board.Select(r => (int[])r.Clone()).ToArray();
-        int rows = b.Length, cols = b[0].Length, score = 0;
-        while (true)
+        if (layout is not null) return new List<int> { Play(Grid(layout)) };
+        var scores = new List<int>(boards);
+        for (int n = 0; n < boards; n++)
         {
-            var groups = Groups(b);
-            if (groups.Count == 0) return score;
-            var best = groups.MaxBy(g => g.Count)!;
-            score += 5 * best.Count * (best.Count + 1) / 2;
-            foreach (var (r, c) in best) b[r][c] = -1;
-            // Blocks fall, then empty columns close to the left.
-            var columns = Enumerable.Range(0, cols)
-                .Select(c => Enumerable.Range(0, rows).Select(r => b[r][c]).Where(v => v >= 0).ToList())
-                .Where(col => col.Count > 0).ToList();
-            for (int c = 0; c < cols; c++)
-                for (int r = 0; r < rows; r++)
-                    b[r][c] = c < columns.Count && r < columns[c].Count ? columns[c][r] : -1;
+            // Each colour as likely as the others, as the game deals a random level.
+            var random = new Random(row.level * 1000 + n);
+            var grid = new BoardGrid(row.row, row.col);
+            for (int r = 0; r < grid.Rows; r++)
+                for (int c = 0; c < grid.Cols; c++) grid[r, c] = random.Next(row.typeCount);
+            scores.Add(Play(grid));
         }
+        return scores;
+    }
+
+    /// <summary>Plays the board out, tapping the group the game would hint, and answers the score.</summary>
+    public static int Play(BoardGrid grid)
+    {
+        var group = new BoardCell[grid.Size];
+        var removed = new BoardCell[grid.Size];
+        var moves = new BoardMove[grid.MaxMoves];
+        int score = 0;
+        for (int n = grid.Best(group); n >= 2; n = grid.Best(group))
+        {
+            score += BoardGrid.ScoreFor(grid.Tap(group[0].Row, group[0].Col, removed));
+            grid.Collapse(moves);
+        }
+        return score;
     }
 }
