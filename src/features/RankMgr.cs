@@ -197,11 +197,10 @@ public static class RankMgr
         return 12;
     }
 
-    // Highest count first; the player's row goes behind the competitors it ties with, so a tie never lifts it.
+    // Highest count first; equal counts keep the order they had.
     public static void SortRank()
     {
-        var player = m_currentInfo;
-        var sorted = m_rankInfos.OrderByDescending(r => r.count).ThenBy(r => ReferenceEquals(r, player) ? 1 : 0).ToList();
+        var sorted = m_rankInfos.OrderByDescending(r => r.count).ToList();
         m_rankInfos.Clear();
         m_rankInfos.AddRange(sorted);
     }
