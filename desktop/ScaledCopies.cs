@@ -29,6 +29,8 @@ internal sealed unsafe class ScaledCopies : IDisposable
     private readonly Dictionary<Key, int> _seen = new();
     private readonly List<Key> _drop = new();
     private long _pixels;
+    // The region being scaled, turned top row first.
+    private Color32[] _region = [];
     private int _frame;
 
     public void NextFrame()
@@ -68,14 +70,18 @@ internal sealed unsafe class ScaledCopies : IDisposable
         return tex;
     }
 
-    private static SDL_Texture* Make(SDL_Renderer* renderer, Texture2D t, int x, int y, int w, int h, int dstW, int dstH, uint tint)
+    private SDL_Texture* Make(SDL_Renderer* renderer, Texture2D t, int x, int y, int w, int h, int dstW, int dstH, uint tint)
     {
         SDL_Surface* prepared;
-        fixed (Color32* p = t.Pixels)
+        // The region is in the GPU texture's rows (top row first); ours run bottom-up, so it is read in reverse.
+        if (_region.Length < w * h) _region = new Color32[w * h];
+        var px = t.Pixels;
+        for (int row = 0; row < h; row++) px.Slice((t.height - 1 - y - row) * t.width + x, w).CopyTo(_region.AsSpan(row * w, w));
+        fixed (Color32* p = _region)
         {
-            var piece = SDL_CreateSurfaceFrom(w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)(p + y * t.width + x), t.width * 4);
+            var piece = SDL_CreateSurfaceFrom(w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, (nint)p, w * 4);
             if (piece is null) return null;
-            // Always a surface of our own (the piece points into the texture's pixels), in the texture's byte order.
+            // Always a surface of our own (the piece points into the reused region buffer), in the texture's byte order.
             var scaled = w == dstW && h == dstH
                 ? SDL_DuplicateSurface(piece)
                 : SDL_ScaleSurface(piece, dstW, dstH, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);

@@ -40,6 +40,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     private int _canvasW, _canvasH;
     private int _screenH;
     private byte[] _upload = [];
+    private Color32[] _flipped = [];
 
     // The batch being built: one texture, one clip, one colour mode.
     private SDL_Vertex[] _vertices = new SDL_Vertex[4096];
@@ -257,7 +258,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     private SDL_Vertex Vertex(Vector2 p, Vector2 t, SDL_FColor col) => new()
     {
         position = new SDL_FPoint { x = p.X, y = _screenH - p.Y },
-        // Our rows run bottom-up and are uploaded as they are, so v is flipped like y.
+        // Our rows run bottom-up and are uploaded top row first, so v is flipped like y.
         tex_coord = new SDL_FPoint { x = t.X, y = 1f - t.Y },
         color = col,
     };
@@ -320,7 +321,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
                 if (gpu.Texture is not null) SDL_DestroyTexture(gpu.Texture);
                 gpu.Texture = Create(t.width, t.height);
             }
-            fixed (Color32* p = t.Pixels) SDL_UpdateTexture(gpu.Texture, null, (nint)p, t.width * 4);
+            Upload(gpu.Texture, t.Pixels, t.width, t.height);
             gpu.Opaque = IsOpaque(t.Pixels);
             if (gpu.Gray is not null) SDL_DestroyTexture(gpu.Gray);
             gpu.Gray = null;
@@ -343,7 +344,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
                 buf[i] = new Color32(g, g, g, c.a);
             }
             gpu.Gray = Create(t.width, t.height);
-            fixed (Color32* p = buf) SDL_UpdateTexture(gpu.Gray, null, (nint)p, t.width * 4);
+            Upload(gpu.Gray, buf, t.width, t.height);
             SDL_SetTextureScaleMode(gpu.Gray, t.smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
         }
         return gpu.Gray;
@@ -370,6 +371,15 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
 
     /// <summary>Whether the texture last asked for has no transparent pixel (and may be copied without blending).</summary>
     private bool OpaqueTexture(Texture2D? t) => _textures.TryGetValue((t ?? Texture2D.whiteTexture).Id, out var g) && g.Opaque;
+
+    // Our rows run bottom-up; an SDL texture's first row is its top, so the rows go up in reverse order (the
+    // copy and the triangles both read the texture top row first).
+    private void Upload(SDL_Texture* tex, ReadOnlySpan<Color32> px, int w, int h)
+    {
+        if (_flipped.Length < px.Length) _flipped = new Color32[px.Length];
+        for (int y = 0; y < h; y++) px.Slice((h - 1 - y) * w, w).CopyTo(_flipped.AsSpan(y * w, w));
+        fixed (Color32* p = _flipped) SDL_UpdateTexture(tex, null, (nint)p, w * 4);
+    }
 
     private SDL_Texture* Create(int w, int h)
     {

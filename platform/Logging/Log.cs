@@ -204,6 +204,9 @@ public static class LogFile
         var dir = DataFolder.Combine(FolderName);
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, FileName);
+        // A pipe here would block the append below until something reads it.
+        OwnFiles.SetAsideIfSpecial(path, "The log file");
+        if (OwnFiles.IsSpecial(path)) throw new IOException(path + " is not a regular file");
         var info = new FileInfo(path);
         if (info.Exists && info.Length > MaxBytes) File.Move(path, Path.Combine(dir, "tapfall.1.log"), overwrite: true);
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);

@@ -151,6 +151,8 @@ internal sealed class PrefsStore : IDisposable
     public static PrefsStore Open(string path)
     {
         var store = new PrefsStore(path);
+        // SQLite would wait on a pipe for ever; a fresh store takes its place.
+        OwnFiles.SetAsideIfSpecial(path, "Player preferences");
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);

@@ -150,7 +150,7 @@ public static class Settings
     private static Dictionary<string, string> ReadFile(string path)
     {
         var result = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        if (!System.IO.File.Exists(path)) return result;
+        if (!System.IO.File.Exists(path) || OwnFiles.SetAsideIfSpecial(path, "Settings file")) return result;
         try
         {
             if (Json.Parse(System.IO.File.ReadAllText(path)) is not JObject root)

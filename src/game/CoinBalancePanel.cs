@@ -5,6 +5,8 @@ using Tapfall.Platform;
 public class CoinBalancePanel : Behaviour
 {
     public const string NormalCoinKey = "NORMAL_COIN_AMOUNT";
+    /// <summary>The most coins a normal user holds; pay-outs past it are capped rather than overflowing.</summary>
+    public const int MaxCoins = 999_999_999;
 
     public static CoinBalancePanel? instance;
     public Text? m_amountText;
@@ -15,19 +17,28 @@ public class CoinBalancePanel : Behaviour
     /// <summary>The coin balance of players who are not reward users.</summary>
     public static int NormalCoinAmount
     {
-        get => PlayerPrefs.GetInt(NormalCoinKey, 0);
-        set => PlayerPrefs.SetInt(NormalCoinKey, value);
+        get => GameArchive.ReadCount(NormalCoinKey, 0, MaxCoins);
+        set => PlayerPrefs.SetInt(NormalCoinKey, Math.Clamp(value, 0, MaxCoins));
     }
 
     protected override void Awake() => instance = this;
+
+    // Kept so the same delegate leaves the balance event.
+    private Action<double, double>? m_onBalance;
 
     protected override void Start()
     {
         RefreshLayout();
         Events.onSignedIn += OnSignedIn;
+        m_onBalance = (_, _) => RefreshLayout();
+        Events.onBalanceModified += m_onBalance;
     }
 
-    protected override void OnDestroy() => Events.onSignedIn -= OnSignedIn;
+    protected override void OnDestroy()
+    {
+        Events.onSignedIn -= OnSignedIn;
+        if (m_onBalance is not null) Events.onBalanceModified -= m_onBalance;
+    }
 
     // Reward users see their coins in the SDK's balance bar instead.
     private void OnSignedIn()
@@ -38,7 +49,7 @@ public class CoinBalancePanel : Behaviour
     /// <summary>Adds coins; shows the new value when <paramref name="refresh"/>.</summary>
     public static void UpdateBalance(int amount, bool refresh)
     {
-        NormalCoinAmount += amount;
+        NormalCoinAmount = GameArchive.AddCount(NormalCoinAmount, amount, MaxCoins);
         if (refresh && IsAlive(instance)) instance!.RefreshLayout();
     }
 

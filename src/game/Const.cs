@@ -14,7 +14,7 @@ public static class Const
     public const int Event_Buy_Prop = 1234;
     public const int Event_Star_Collect = 1235;
     public const int Event_Claim_Free_Fragment = 1236;
-    public const int Event_UI_Clear = 1237;
+    public const int Event_UI_Clear = RewardCanvas.UiClearEvent;
     public const int Event_Claim_iPhone = 1238;
     public const int Event_Can_Hide_Tips = 1239;
     public const int Event_Claim_Lottery = 1240;

@@ -1,5 +1,5 @@
-using KT;
 using System.Globalization;
+using KT;
 using Tapfall.Platform;
 
 /// <summary>
@@ -75,19 +75,48 @@ public static class GameArchive
     /// </summary>
     private static string DaySuffix => (SDKAdapter.loginBackData?.active_days ?? 1).ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The highest level index kept, so the level's number and the next index still fit an int.</summary>
+    public const int MaxLevel = 9_999_999;
+
+    // Keys already warned about in this run: an out-of-range value is reported once, not at every read.
+    private static readonly HashSet<string> s_outOfRange = new(StringComparer.Ordinal);
+
+    static GameArchive() => Engine.EngineReset += s_outOfRange.Clear;
+
+    /// <summary>
+    /// The saved count under <paramref name="key"/> held to 0..<paramref name="max"/>: a stored value outside (an edited or
+    /// damaged file) is read as the nearest bound, with one warning per key and run.
+    /// </summary>
+    internal static int ReadCount(string key, int defaultValue, int max)
+    {
+        int stored = PlayerPrefs.GetInt(key, defaultValue);
+        if (stored >= 0 && stored <= max) return stored;
+        int held = Math.Clamp(stored, 0, max);
+        if (s_outOfRange.Add(key)) Log.Error($"Saved \"{key}\" is {stored}, outside 0 to {max}; {held} is used.");
+        return held;
+    }
+
+    /// <summary>A count plus an amount, held to 0..<paramref name="max"/> rather than overflowing.</summary>
+    internal static int AddCount(int count, long amount, int max) => (int)Math.Clamp(count + amount, 0, max);
+
     // A bool is true only when the stored integer is exactly 1.
     private static bool ReadBool(string key, bool defaultValue) => PlayerPrefs.GetInt(key, defaultValue ? 1 : 0) == 1;
 
     public static int Level
     {
-        get => PlayerPrefs.GetInt(LEVEL, 0);
-        set { PlayerPrefs.SetInt(LEVEL, value); LevelForWithdraw = value; }
+        get => ReadCount(LEVEL, 0, MaxLevel);
+        set
+        {
+            value = Math.Clamp(value, 0, MaxLevel);
+            PlayerPrefs.SetInt(LEVEL, value);
+            LevelForWithdraw = value;
+        }
     }
 
     /// <summary>A copy of <see cref="Level"/> for the cash-out tips and tasks; only the Level setter writes it.</summary>
     public static int LevelForWithdraw
     {
-        get => PlayerPrefs.GetInt(LEVEL_FOR_WITHDRAW, 0);
+        get => ReadCount(LEVEL_FOR_WITHDRAW, 0, MaxLevel);
         private set { PlayerPrefs.SetInt(LEVEL_FOR_WITHDRAW, value); }
     }
 

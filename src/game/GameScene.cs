@@ -51,7 +51,7 @@ public static class GameScene
         ui.AddComponent<CanvasScaler>();
         var home = HomeView.Create(ui.transform);
         var nice = BuildPraise(ui.transform);
-        var completed = BuildBanner(ui.transform, "CompletedBanner", "Level Complete!", Color.FromBytes(255, 150, 40));
+        var completed = BuildBanner(ui.transform, "CompletedBanner", "Level Complete!", ShellUi.Orange);
         var perfect = BuildBanner(ui.transform, "NiceCompletedBanner", "Perfect Clear!", Color.FromBytes(236, 72, 150));
         var withdrawTips = new GameObject("WithdrawTips", ui: true);
         withdrawTips.transform.SetParent(ui.transform, false);

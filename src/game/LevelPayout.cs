@@ -68,7 +68,7 @@ public static class LevelPayout
         int level = GameArchive.Level;
         int paid = Math.Max(PlayerPrefs.GetInt(PAID_PASS_LEVEL, -1), Mira.PersistentStorage.Load<Mark>(PassMarkKey).level);
         if (paid != level || level == int.MaxValue) return false;
-        Log.Warning($"Level {level + 1} was paid before the game stopped in its win view; going on to the next level.");
+        Log.Error($"Level {level + 1} was paid before the game stopped in its win view; going on to the next level.");
         GameArchive.Level = level + 1;
         return true;
     }

@@ -28,10 +28,10 @@ public static class RewardScreens
         return source;
     }
 
-    public static Color Cream => Color.FromBytes(255, 248, 235);
-    public static Color Brown => Color.FromBytes(120, 70, 30);
-    public static Color Green => Color.FromBytes(72, 190, 92);
-    public static Color Orange => Color.FromBytes(255, 150, 40);
+    public static Color Cream => Palette.Cream;
+    public static Color Brown => Palette.Brown;
+    public static Color Green => Palette.Green;
+    public static Color Orange => Palette.Orange;
 
     /// <summary>A rounded button with a centred label as its first child.</summary>
     public static Button Button(string name, Transform parent, string label, Vector2 pos, Vector2 size, Color color, int fontSize = 48)

@@ -16,6 +16,9 @@ public class SignInTests
         return Screen ?? throw new InvalidOperationException("no check-in screen: " + string.Join(",", run.Heard.Calls));
     }
 
+    // The check-in's own begin calls: the trigger games begin theirs whenever their timers come round.
+    private static int CheckinBegins(ActivityRun run) => run.Server.RequestsFor("/game/event/begin").Count(r => r.Plain?.Contains("\"game\":\"checkin\"", StringComparison.Ordinal) == true);
+
     // Per day card: "L" the turning light, "S" the signed mark, "." neither.
     private static string Days(GameSignInView view) => string.Concat(Enumerable.Range(0, 7).Select(i =>
     {
@@ -46,12 +49,12 @@ public class SignInTests
         run.ClaimDialog();
 
         // Opened again the same day: the kept reply, signed, no second settle and no server call.
-        int begins = run.Requests("/game/event/begin");
+        int begins = CheckinBegins(run);
         view = Open(run);
         Assert.Equal("S......", Days(view));
         Assert.False(view.btnGet!.gameObject.activeSelf);
         Assert.False(view.doubleBtn!.gameObject.activeSelf);
-        Assert.Equal(begins, run.Requests("/game/event/begin"));
+        Assert.Equal(begins, CheckinBegins(run));
         run.Host.Click(view.btnClose!.gameObject);
 
         // The game started again the same day still finds the day signed.
@@ -112,6 +115,8 @@ public class SignInTests
         var view = Open(run);
         run.Host.Click(view.btnGet!.gameObject);
         run.Run.RunUntil(() => run.Requests("/game/event/end") == 1, 5, "no settle request");
+        // The failure comes back over the network, in real time.
+        run.Run.RunUntil(() => events.Any(e => e.StartsWith("Checkin_1day_request_failed", StringComparison.Ordinal)), 5, "no failed settle");
         run.Run.Run(0.2f);
         Assert.NotNull(Screen);
         Assert.Null(run.Dialog);
@@ -155,10 +160,10 @@ public class SignInTests
         Assert.Equal("SSSSSSS", Days(Screen!));
 
         // With all seven signed, the completion query answers at once and asks nothing.
-        int begins = run.Requests("/game/event/begin");
+        int begins = CheckinBegins(run);
         bool? heard = null;
         BLSDK.SignIn.RegeistSignInComplete(done => heard = done);
         Assert.True(heard);
-        Assert.Equal(begins, run.Requests("/game/event/begin"));
+        Assert.Equal(begins, CheckinBegins(run));
     }
 }

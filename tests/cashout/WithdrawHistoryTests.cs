@@ -54,6 +54,33 @@ public class WithdrawHistoryTests
         Assert.Equal("zichanleixing=8&tixianleixing=3", t.Requests("GET", WithdrawRun.Records)[^1].Plain);
     }
 
+    // The development server gives new records the status it is told to; the history shows it and counts only paid ones.
+    [Theory]
+    [InlineData(0, "audit", "$0")]
+    [InlineData(3, "settled", "$1")]
+    [InlineData(2, "failed", "$0")]
+    public void An_application_shows_in_the_history_with_the_servers_status(int status, string sprite, string paid)
+    {
+        using var t = new WithdrawRun(o => o.WithdrawStatus = status);
+        var balance = t.Open(0).balancePanel!;
+        t.Host.Click(balance.moneyUse[1].gameObject);
+        t.Settle();
+        var entry = WithdrawRequestView._instance!;
+        t.Host.Click(entry.accountInput!.gameObject);
+        t.Host.TypeText("player@example.com");
+        t.Host.Click(entry.confirmInput!.gameObject);
+        t.Host.TypeText("player@example.com");
+        t.Answered(WithdrawRun.Records, () => t.Host.Click(entry.withdrawBtn!.gameObject));
+        t.Settle();
+        t.Answered(WithdrawRun.Records, () => t.Host.Click(balance.historyBtn!.gameObject));
+        var history = WithdrawInnerView.instance!.historyPanel!;
+        var row = Assert.Single(history.use);
+        var expected = sprite switch { "audit" => row.statuAudit, "settled" => row.statuSettled, _ => row.statuFailed };
+        Assert.Same(expected, row.statuImage!.overrideSprite);
+        Assert.Equal(("+ $1", paid), (row.amountText!.text, history.amountText!.text));
+        Assert.False(string.IsNullOrEmpty(row.dateText!.text));
+    }
+
     [Fact]
     public void A_failed_history_leaves_the_panel_empty()
     {

@@ -37,7 +37,7 @@ public class RewardCanvasTests
             Overlay = new GameObject("Overlay", ui: true);
             Overlay.transform.SetParent(View.transform, false);
             Events.onRewardViewUpdate += empty => Heard.Add("view " + empty);
-            EventDispatcher.AddEventListener(KT.Const.Event_UI_Clear, () => Heard.Add("1237"));
+            EventDispatcher.AddEventListener(KT.Const.Event_UI_Clear, () => Heard.Add("ui clear"));
             Host.Step();
         }
 
@@ -75,7 +75,7 @@ public class RewardCanvasTests
         Assert.Equal(1, c.View.Count);
         b.Remove();
 
-        Assert.Equal(new[] { "view False", "view True", "1237", "view True" }, c.Heard);
+        Assert.Equal(new[] { "view False", "view True", "ui clear", "view True" }, c.Heard);
         Assert.Equal(0, c.View.Count);
         c.Host.Step();
         Assert.False(EngineObject.IsAlive(b.gameObject));
@@ -90,7 +90,7 @@ public class RewardCanvasTests
         c.View.RemoveSubview(loose);
         loose.Remove();
 
-        Assert.Equal(new[] { "1237", "view True" }, c.Heard);
+        Assert.Equal(new[] { "ui clear", "view True" }, c.Heard);
         c.Host.Step();
         Assert.True(EngineObject.IsAlive(loose.gameObject));
     }

@@ -18,7 +18,7 @@ internal sealed class BoardFixture : IDisposable
     public LogCapture Log { get; private set; } = null!;
     /// <summary>Every analytics event sent: name and arguments.</summary>
     public readonly List<(string name, Dictionary<string, string>? args)> Tracked = new();
-    /// <summary>Every game event raised on the score and elimination ids, as "id:arg,arg".</summary>
+    /// <summary>Every game event raised on the score and elimination ids, as "event:arg,arg" (score, removed).</summary>
     public readonly List<string> GameEvents = new();
 
     private readonly bool _online;
@@ -39,8 +39,8 @@ internal sealed class BoardFixture : IDisposable
         Host = new HeadlessHost();
         Log = new LogCapture();
         GameEventManager.AddEvent(eventType.AttributionEvent, a => Tracked.Add(((string)a[0], a.Length > 1 ? a[1] as Dictionary<string, string> : null)), false);
-        EventDispatcher.AddEventListener<int, bool>(KT.Const.Event_Score, (s, f) => GameEvents.Add($"1233:{s},{f}"));
-        EventDispatcher.AddEventListener<int, int>(KT.Const.Event_Eliminate, (c, n) => GameEvents.Add($"1241:{c},{n}"));
+        EventDispatcher.AddEventListener<int, bool>(KT.Const.Event_Score, (s, f) => GameEvents.Add($"score:{s},{f}"));
+        EventDispatcher.AddEventListener<int, int>(KT.Const.Event_Eliminate, (c, n) => GameEvents.Add($"removed:{c},{n}"));
         beforeBoot?.Invoke();
         Boot.Configure(Host.Engine);
         Host.Boot(Boot.StartScene);

@@ -73,4 +73,28 @@ public class GameArchiveTests
         Assert.Equal("LOCAL_VALUE_OLD_VERSION2", GameArchive.LOCAL_VALUE_OLD_VERSION);
         Assert.Equal("PINATA_BROKEN_COUON", GameArchive.PINATA_BROKEN_COUON);
     }
+
+    [Theory]
+    [InlineData("LEVEL", -4, "level\n1")]
+    [InlineData("LEVEL", int.MaxValue, "level\n10000000")]
+    [InlineData("PROP_Refresh", -3, "0")]
+    [InlineData("NORMAL_COIN_AMOUNT", -1000, "0")]
+    [InlineData("NORMAL_COIN_AMOUNT", int.MaxValue, "999999999")]
+    public void A_saved_value_out_of_range_is_read_back_within_it_with_one_warning(string key, int stored, string shown)
+    {
+        using var f = new BoardFixture(beforeBoot: () => PlayerPrefs.SetInt(key, stored));
+        var hud = f.Host.Find<HomeView>()!;
+        string text = key switch
+        {
+            "LEVEL" => hud.m_levelText!.text,
+            "PROP_Refresh" => GameArchive.ReadCount(key, 1, PropButton.MaxCount) + (hud.m_refreshBtn!.m_videoIcon!.activeSelf ? "" : " and no video badge"),
+            _ => CoinBalancePanel.NormalCoinAmount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        Assert.Equal(shown, text);
+        // A pay-out on a capped balance stays capped rather than overflowing.
+        CoinBalancePanel.UpdateBalance(40, false);
+        Assert.InRange(CoinBalancePanel.NormalCoinAmount, 0, CoinBalancePanel.MaxCoins);
+        // Reported once, as an error line: a release build logs errors only.
+        Assert.Single(f.Log.Lines, l => l.level == LogLevel.Error && l.text.Contains($"Saved \"{key}\" is {stored}"));
+    }
 }

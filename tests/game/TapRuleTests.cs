@@ -51,7 +51,7 @@ public class TapRuleTests
         f.Lay(new string('R', n) + "GB", new string('B', n) + "RG");
         f.Tap(0, 0);
         f.Settle();
-        Assert.Equal([$"1241:0,{n}", $"1233:{score},False", "1233:0,False"], f.GameEvents);
+        Assert.Equal([$"removed:0,{n}", $"score:{score},False", "score:0,False"], f.GameEvents);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class TapRuleTests
         Assert.Empty(f.GameEvents);
         f.Settle();
         Assert.Equal(stars, f.Host.FindAll<BlockEliminateStarCtrl>(includeInactive: true).Count);
-        Assert.Equal(["1233:0,False"], f.GameEvents);
+        Assert.Equal(["score:0,False"], f.GameEvents);
         Assert.Contains("game_cashPiece_clear", f.TrackedNames);
     }
 }

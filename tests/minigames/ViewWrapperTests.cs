@@ -3,12 +3,12 @@ using Tapfall.MiniGames;
 namespace Tapfall.Tests.MiniGames;
 
 /// <summary>A caller's callback object that writes every callback it hears into a shared journal.</summary>
-internal sealed class JournalDelegare : ViewDelegare
+internal sealed class JournalDelegate : ViewDelegare
 {
     private readonly string _name;
     private readonly List<string> _journal;
 
-    public JournalDelegare(string name, List<string> journal) { _name = name; _journal = journal; }
+    public JournalDelegate(string name, List<string> journal) { _name = name; _journal = journal; }
 
     private void Note(string what) => _journal.Add(_name + " " + what);
 
@@ -60,7 +60,7 @@ public class ViewWrapperTests
     public void Both_wrappers_pass_the_callbacks_other_than_the_close_on(string callback, string heard)
     {
         var journal = new List<string>();
-        var inner = new JournalDelegare("inner", journal);
+        var inner = new JournalDelegate("inner", journal);
         Send(new TransferViewDelegare(inner), callback);
         Send(new View_ViewImp(inner), callback);
         Assert.Equal(new[] { heard, heard }, journal);
@@ -75,7 +75,7 @@ public class ViewWrapperTests
     public void The_transfer_runs_its_own_close_listeners_before_the_wrapped_object_hears_the_close()
     {
         var journal = new List<string>();
-        var inner = new JournalDelegare("inner", journal);
+        var inner = new JournalDelegate("inner", journal);
         inner.RegistDestroyBack(r => journal.Add("inner listener " + r));
         var transfer = new TransferViewDelegare(inner);
         transfer.RegistDestroyBack(r => journal.Add("transfer listener " + r));
@@ -101,7 +101,7 @@ public class ViewWrapperTests
     public void The_trigger_wrapper_keeps_the_close_to_its_own_listeners()
     {
         var journal = new List<string>();
-        var inner = new JournalDelegare("inner", journal);
+        var inner = new JournalDelegate("inner", journal);
         inner.RegistDestroyBack(r => journal.Add("inner listener " + r));
         var wrapper = new View_ViewImp(inner);
         Assert.Same(inner, wrapper.ViewImp);
@@ -122,7 +122,7 @@ public class ViewWrapperTests
         // The facade wraps the caller's object in a transfer; a trigger wraps that once more and passes the close
         // on from its listener after its own work.
         var journal = new List<string>();
-        var caller = new JournalDelegare("caller", journal);
+        var caller = new JournalDelegate("caller", journal);
         var transfer = new TransferViewDelegare(caller);
         transfer.RegistDestroyBack(r => journal.Add("facade heard " + r));
         var trigger = new View_ViewImp(transfer);

@@ -112,21 +112,24 @@ public class RewardCollectMgr : Behaviour
             ((RectTransform)item.transform).sizeDelta = GameUtils.GetFitSize(new Vector2(sprite.rect.width, sprite.rect.height), fitFrame);
     }
 
-    /// <summary>One build coin to the build-coin counter; the saved count goes up at once.</summary>
-    public void PlayBuildCoin(Vector3 from, int fitFrame)
+    /// <summary>
+    /// One build coin to the build-coin counter; false (and nothing flies) without the balance bar or the counter.
+    /// The game saves the coin (its <c>PlayBuildCoin</c>).
+    /// </summary>
+    public bool FlyBuildCoin(Vector3 from, int fitFrame)
     {
-        if (!GetTargetPos()) return;
+        if (!GetTargetPos()) return false;
         var target = GameObject.Find(BuildCoinPath);
         if (target is null)
         {
             Log.Error($"RewardCollectMgr: no object at \"{BuildCoinPath}\"");
-            return;
+            return false;
         }
         var item = SpawnItem();
         item.PlayRandom(m_buildCoinSprite, from, target.transform.position, 0, "+1", MoveComplete, 0.5f, true, m_unit);
         if (m_buildCoinSprite is not null)
             ((RectTransform)item.transform).sizeDelta = GameUtils.GetFitSize(new Vector2(m_buildCoinSprite.rect.width, m_buildCoinSprite.rect.height), fitFrame);
-        GameArchive.BuildCoinCount += 1;
+        return true;
     }
 
     /// <summary>Three glow dots along curves to <see cref="m_glowPos"/>; the first arrival runs <paramref name="action"/>.</summary>
@@ -146,7 +149,7 @@ public class RewardCollectMgr : Behaviour
                 if (!first) return;
                 first = false;
                 action?.Invoke();
-                KT.SoundManager.Instance?.PlayOnlySe(GlowSound, false);
+                EffectSounds.Current?.PlayOnlySe(GlowSound, false);
             });
         }
     }
@@ -233,7 +236,7 @@ public class RewardCollectMgr : Behaviour
         item.gameObject.SetActive(false);
         use.Remove(item);
         pool.Enqueue(item);
-        if (use.Count == 4) KT.SoundManager.Instance?.Play(CollectSound, false);
+        if (use.Count == 4) EffectSounds.Current?.Play(CollectSound, false);
         if (!item.IsLast()) return;
 
         var pop = SpawnText();
@@ -248,8 +251,8 @@ public class RewardCollectMgr : Behaviour
             textPool.Enqueue(pop);
         });
 
+        // The balance displays listen (the SDK's bar and the game's coin panel).
         Events.OnBalanceModified(0, 0);
-        CoinBalancePanel.instance?.RefreshLayout();
     }
 
     // ---- generated templates ----

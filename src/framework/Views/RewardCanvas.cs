@@ -1,5 +1,5 @@
-using Tapfall.Framework;
 using System.Numerics;
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 /// <summary>
@@ -10,6 +10,9 @@ public class RewardCanvas : BaseView<RewardCanvas>
 {
     /// <summary>Sorting order of the windows' canvas: above the HUD.</summary>
     public const int SortingOrder = 100;
+
+    /// <summary>The game event raised on <see cref="EventDispatcher"/> when the last window closes (the game's 1237).</summary>
+    public const int UiClearEvent = 1237;
 
     public Camera? camera;
     private static RewardCanvas? _instance;
@@ -76,7 +79,7 @@ public class RewardCanvas : BaseView<RewardCanvas>
         if (subviews.Count == 0)
         {
             // Every game-side window is closed: timed popups, guides and floating entrances may go on.
-            EventDispatcher.TriggerEvent(KT.Const.Event_UI_Clear);
+            EventDispatcher.TriggerEvent(UiClearEvent);
             Events.OnRewardViewUpdate(true);
         }
     }

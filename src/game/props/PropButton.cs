@@ -15,12 +15,16 @@ public class PropButton : Behaviour
 
     public static string KeyOf(PropType type) => "PROP_" + type;
 
+    /// <summary>The most of one prop a player holds.</summary>
+    public const int MaxCount = 99_999;
+
     /// <summary>The saved count; writing it also shows it.</summary>
     public int Count
     {
-        get => PlayerPrefs.GetInt(KeyOf(m_type), 1);
+        get => GameArchive.ReadCount(KeyOf(m_type), 1, MaxCount);
         set
         {
+            value = Math.Clamp(value, 0, MaxCount);
             PlayerPrefs.SetInt(KeyOf(m_type), value);
             Layout(value);
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 namespace KT;
@@ -8,7 +9,7 @@ namespace KT;
 /// The game's music and effects: one music source, a single-effect source, a loop source and a pool of effect
 /// sources; clips by resource path, cached; the music and effect switches and volumes in player preferences.
 /// </summary>
-public class SoundManager : Behaviour
+public class SoundManager : Behaviour, IEffectSounds
 {
     public const string BackSoundKey = "SoundBackSound";
     public const string EffectSoundKey = "SoundEffect";
@@ -33,6 +34,7 @@ public class SoundManager : Behaviour
     protected override void Awake()
     {
         instance = this;
+        EffectSounds.Current = this;
         audioResource = gameObject.GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         audioResource.channel = AudioChannel.Music;
         audioResource.volume = PlayerPrefs.GetFloat(BackSoundVolumeKey, 1f);

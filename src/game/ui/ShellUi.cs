@@ -1,19 +1,19 @@
-using Tapfall.Framework;
 using System.Numerics;
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 /// <summary>Builders for the shell's screens and templates: rectangles, panels, labels and buttons in our colours.</summary>
 public static class ShellUi
 {
-    public static Color Ink => Color.FromBytes(40, 44, 70);
-    public static Color Paper => Color.FromBytes(255, 250, 240);
-    public static Color Shade => Color.FromBytes(0, 0, 0, 150);
-    public static Color Gold => Color.FromBytes(255, 200, 50);
-    public static Color Green => Color.FromBytes(70, 196, 100);
-    public static Color Orange => Color.FromBytes(255, 140, 50);
-    public static Color Grey => Color.FromBytes(150, 154, 172);
-    public static Color Night => Color.FromBytes(30, 34, 58);
-    public static Color Plum => Color.FromBytes(74, 52, 120);
+    public static Color Ink => Palette.Ink;
+    public static Color Paper => Palette.Paper;
+    public static Color Shade => Palette.Shade;
+    public static Color Gold => Palette.Gold;
+    public static Color Green => Palette.Green;
+    public static Color Orange => Palette.Orange;
+    public static Color Grey => Palette.Grey;
+    public static Color Night => Palette.Night;
+    public static Color Plum => Palette.Plum;
 
     public static RectTransform Rect(string name, Transform parent, Vector2 pos, Vector2 size, Vector2? anchor = null)
         => ViewBuilder.Rect(name, parent, pos, size, anchor);

@@ -4,7 +4,7 @@ using Tapfall.Platform;
 /// <summary>The look of the HUD entrance buttons: a round badge with an icon, a caption, a red dot and an optional timer.</summary>
 internal static class EntranceArt
 {
-    public static Color RedDot => Color.FromBytes(240, 60, 60);
+    public static Color RedDot => Tapfall.Framework.Palette.Red;
 
     public static RectTransform Rect(string name, Transform parent, Vector2 pos, Vector2 size, Vector2? anchor = null)
         => Tapfall.Framework.ViewBuilder.Rect(name, parent, pos, size, anchor);

@@ -68,7 +68,7 @@ public static class PersistentStorage
         if (s_batch is not null && s_batch.TryGetValue(key, out var pending)) return Read<T>(pending, key, null);
         if (s_unapplied.TryGetValue(key, out var newer)) return Read<T>(newer, key, null);
         string path = PathOf(key);
-        if (!File.Exists(path)) return new T();
+        if (!File.Exists(path) || OwnFiles.SetAsideIfSpecial(path, $"Mira: stored \"{key}\"")) return new T();
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -94,7 +94,7 @@ public static class PersistentStorage
         else
         {
             path = PathOf(key);
-            if (!File.Exists(path)) return new List<T>();
+            if (!File.Exists(path) || OwnFiles.SetAsideIfSpecial(path, $"Mira: stored \"{key}\"")) return new List<T>();
             try { text = File.ReadAllText(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -215,7 +215,7 @@ public static class PersistentStorage
         if (s_recovered) return;
         s_recovered = true;
         string record = DataFolder.Combine(CommitFile);
-        if (!File.Exists(record)) return;
+        if (!File.Exists(record) || OwnFiles.SetAsideIfSpecial(record, "Mira: the commit record")) return;
         List<CommitEntry>? entries;
         try { entries = Json.Deserialize<List<CommitEntry>>(File.ReadAllText(record)); }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or FormatException)

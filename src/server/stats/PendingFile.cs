@@ -32,7 +32,7 @@ internal sealed class PendingFile
     {
         try
         {
-            if (!File.Exists(_path)) return new();
+            if (!File.Exists(_path) || OwnFiles.SetAsideIfSpecial(_path, "Statistics file " + _name)) return new();
             using var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             if (IsBlank(file)) return new();
             file.Position = 0;
