@@ -186,7 +186,7 @@ public class RankSettleView : BaseView<RankSettleView>, IRecyclingListSource
         view.m_rankText = ShellUi.Label("rank", bg.transform, "-", 110, new Vector2(0, 390), new Vector2(400, 130), ShellUi.Orange);
         var prize = ShellUi.Panel("prize", bg.transform, new Vector2(0, 230), new Vector2(600, 150), Color.FromBytes(255, 236, 200), 40);
         view.m_rewardImage = ShellUi.Icon("rewardIcon", prize.transform, "cash", new Vector2(-170, 0), new Vector2(110, 110));
-        view.m_rewardText = ShellUi.Label("rewardText", prize.transform, "0", 64, new Vector2(70, 0), new Vector2(360, 110), ShellUi.Ink, TextAnchor.MiddleLeft);
+        view.m_rewardText = ShellUi.Label("rewardText", prize.transform, "0", 64, new Vector2(110, 0), new Vector2(300, 110), ShellUi.Ink, TextAnchor.MiddleLeft);
         view.m_coinSprite = Art.Get("coin");
         view.m_cashSprite = Art.Get("cash");
         view.m_giftCardSprite = Art.Get("gift");

@@ -68,7 +68,7 @@ public class RankItem : RecyclingCell
     /// <summary>A row of the given look, for the list's templates and the pinned copies.</summary>
     internal static T Build<T>(string name, Transform parent, bool big) where T : RankItem, new()
     {
-        var row = ShellUi.Panel(name, parent, Vector2.Zero, new Vector2(880, 96), big ? Color.FromBytes(255, 214, 110) : Color.FromBytes(255, 250, 240), 24);
+        var row = ShellUi.Panel(name, parent, Vector2.Zero, new Vector2(880, 96), big ? Color.FromBytes(255, 214, 110) : Color.FromBytes(244, 236, 220), 24);
         var item = row.gameObject.AddComponent<T>();
         item.m_rankingText = ShellUi.Label("rank", row.transform, "1", 40, new Vector2(-380, 0), new Vector2(90, 80), ShellUi.Ink);
         item.m_nameText = ShellUi.Label("name", row.transform, "", 36, new Vector2(-170, 0), new Vector2(300, 80), ShellUi.Ink, TextAnchor.MiddleLeft);

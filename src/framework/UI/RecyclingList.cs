@@ -109,8 +109,8 @@ public class RecyclingList : Behaviour
             reused.gameObject.SetActive(true);
             return reused;
         }
-        var copy = EngineObject.Instantiate(template.gameObject);
-        copy.transform.SetParent(content, false);
+        // Made under the content: a copy made at the root would take the template's world scale as its own.
+        var copy = EngineObject.Instantiate(template.gameObject, content);
         copy.SetActive(true);
         var cell = copy.GetComponent<RecyclingCell>()!;
         cell.kind = kind;
