@@ -37,6 +37,7 @@ public partial class HomeView : BaseView<HomeView>
     public Button? m_otherRewardBtn;
     public Button? m_raffleEntrance;
     public Button? m_inviteEntrance;
+    public KT.RankEntranceBtn? m_rankEntrance;
     public int m_targetScore;
     [NonCloned] public LevelConfig? m_levelConfig;
     public int m_starNumber;
@@ -106,6 +107,7 @@ public partial class HomeView : BaseView<HomeView>
         bool fragmentOn = BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Fragment)
             && GameArchive.Level >= (SDKMgr.rewardConfig?.function?.fragment ?? int.MaxValue) - 1;
         ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
+        m_rankEntrance?.Init();
         ShowGameEntrances();
         m_levelConfig = config;
         if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;
