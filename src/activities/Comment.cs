@@ -125,6 +125,8 @@ public class CommentView : BaseView
 
     protected override void Awake()
     {
+        // A scratch card under the prompt must not take the strokes meant for the stars.
+        DelayRun(0.2f, () => PauseScratch(true));
         mStarSp[0] = SpriteRefs.Find("GameCommentView/Texture/star_press");
         mStarSp[1] = SpriteRefs.Find("GameCommentView/Texture/star_normal");
         for (int i = 0; i < 5; i++) commentSp[i] = SpriteRefs.Find("GameCommentView/Texture/" + Verdicts[i]);
@@ -151,6 +153,11 @@ public class CommentView : BaseView
         mResult?.gameObject.SetActive(false);
         mInfo = CommentModel.Load();
         AttributionEventTracker.Track(TouchOff(mInfo.index));
+    }
+
+    private static void PauseScratch(bool pause)
+    {
+        if (Global.Inst.controllDic.TryGetValue(nameof(ScratchGameController), out var c) && c is ScratchGameController scratch) scratch.SetPause(pause);
     }
 
     /// <summary>Hides a playing banner while the prompt is open, to show it again at the close.</summary>
@@ -270,6 +277,7 @@ public class CommentView : BaseView
     {
         base.OnDestroy();
         PlayerPrefs.Save();
+        PauseScratch(false);
     }
 
     internal static GameObject BuildTemplate()
