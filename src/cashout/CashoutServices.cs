@@ -175,6 +175,17 @@ public static class FastCash
         return GameRandom.Range(low, high);
     }
 
+    /// <summary>
+    /// A finished task puts the order into the queue from now, whichever view finds it finished; the move is
+    /// reported once, when the stored order moves.
+    /// </summary>
+    public static void EnterQueue(CashInfo order)
+    {
+        PlayerPrefs.SetInt(QueueKey(order.id), Now);
+        order.state = CashInfo.Queue;
+        if (Update(order.id, o => o.state = CashInfo.Queue)) BLSDK.EventTrack.Track("newpaypal_waiting", null);
+    }
+
     public static int TaskSize(double amount) => BracketOf(amount)?.conditionNum ?? 0;
 
     /// <summary>The game's lifetime counter of a bonus-step type.</summary>

@@ -5,10 +5,10 @@ using Tapfall.Platform;
 /// <summary>The fast cash-out screen drawn in code: the account row, the list of order cards, the guide and the account form.</summary>
 internal static class FastWithdrawTemplate
 {
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Color Night = Color.FromBytes(34, 24, 72);
-    private static readonly Color Card = Color.FromBytes(64, 46, 128);
-    private static readonly Color Soft = Color.FromBytes(206, 198, 236);
+    private static Vector2 Top => new(0.5f, 1f);
+    private static Color Night => Color.FromBytes(34, 24, 72);
+    private static Color Card => Color.FromBytes(64, 46, 128);
+    private static Color Soft => Color.FromBytes(206, 198, 236);
 
     public static GameObject Build()
     {

@@ -330,10 +330,7 @@ public class WithDrawCashItem : Behaviour
     /// <summary>A finished task puts the order into the queue, from now.</summary>
     private void EnterQueue()
     {
-        var order = info!;
-        PlayerPrefs.SetInt(FastCash.QueueKey(order.id), FastCash.Now);
-        order.state = CashInfo.Queue;
-        if (FastCash.Update(order.id, o => o.state = CashInfo.Queue)) BLSDK.EventTrack.Track("newpaypal_waiting", null);
+        FastCash.EnterQueue(info!);
         ShowState(CashInfo.Queue);
     }
 
@@ -487,6 +484,8 @@ public static class FastCashLook
 public static class FastCashTerms
 {
     private static LanguageSource? s_added;
+
+    static FastCashTerms() => Engine.EngineReset += () => s_added = null;
 
     public static void Ensure()
     {

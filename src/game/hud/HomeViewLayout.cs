@@ -90,6 +90,7 @@ public partial class HomeView
         var signInRt = (RectTransform)signIn.transform;
         signInRt.anchorMin = signInRt.anchorMax = new Vector2(1, 1);
         signInRt.anchoredPosition = new Vector2(-110, -740);
+        WithdrawTip.Create(right, new Vector2(-110, -940));
         // Banners and toasts over everything of the HUD.
         NotificationView.Create(uiRoot);
         ToastView.Create(uiRoot);
