@@ -148,6 +148,9 @@ public static class FastCash
     /// <summary>The cash balance not yet tied up in an order.</summary>
     public static double Pending() => Balance - Redeemable(Load());
 
+    /// <summary>The pending amount as a screen shows it: an order redeemed after the balance fell is never shown as a debt.</summary>
+    public static double PendingShown() => Math.Max(0, Pending());
+
     public static double ExchangeRate => ServerMgr.GetCountryExchange().exchangeRate;
 
     /// <summary>The bracket whose amount (in display units) covers <paramref name="amount"/>, else the last; none without brackets.</summary>
@@ -212,7 +215,14 @@ public class CountDownService : Singleton<CountDownService>
 
     public void Initialized() { }
 
-    protected override void Update() => CashCountDown();
+    // The check needs a frame only when the next order falls due.
+    protected override bool WantsFrames => false;
+
+    protected override void Update()
+    {
+        CashCountDown();
+        if (PlayerPrefs.GetInt(FastCash.TarTimeKey, 0) != 0) Engine.Current.RequestFrame(Math.Clamp(_subTime, 0.05, 60));
+    }
 
     public void CashCountDown()
     {

@@ -95,7 +95,7 @@ internal static class FastWithdrawTemplate
         item.countdownIcon = ShellUi.Panel("Clock", countdown, new Vector2(-200, -10), new Vector2(50, 50), ShellUi.Orange, 25);
         item.countdownText = ShellUi.Label("Time", countdown, "00:00:00", 56, new Vector2(40, -10), new Vector2(420, 70), ShellUi.Orange);
         item.betFill = ShellUi.Bar("Bonus", countdown, new Vector2(0, -95), new Vector2(860, 40), ShellUi.Orange);
-        item.betTip = ShellUi.Label("BonusTip", item.betFill.transform.parent!, "", 28, Vector2.Zero, new Vector2(840, 40));
+        item.betTip = ShellUi.Label("BonusTip", countdown, "", 30, new Vector2(360, -50), new Vector2(200, 40), Soft, TextAnchor.MiddleRight);
         item.betText = Rich(ShellUi.Label("BonusText", countdown, "", 32, new Vector2(0, -165), new Vector2(940, 60), Soft));
 
         var cashout = ShellUi.Stretch("cashout", states);
@@ -104,7 +104,7 @@ internal static class FastWithdrawTemplate
         var task = ShellUi.Stretch("task", states);
         item.taskText = Rich(ShellUi.Label("TaskText", task, "", 38, new Vector2(0, -30), new Vector2(940, 70), Color.white));
         item.taskFill = ShellUi.Bar("Task", task, new Vector2(0, -120), new Vector2(860, 50), ShellUi.Green);
-        item.taskTip = ShellUi.Label("TaskTip", item.taskFill.transform.parent!, "", 32, Vector2.Zero, new Vector2(840, 50));
+        item.taskTip = ShellUi.Label("TaskTip", task, "", 32, new Vector2(360, -75), new Vector2(200, 40), Soft, TextAnchor.MiddleRight);
 
         var queue = ShellUi.Stretch("queue", states);
         item.queueNum = ShellUi.Label("Number", queue, "", 72, new Vector2(0, -50), new Vector2(600, 90), ShellUi.Gold);

@@ -278,7 +278,7 @@ public class WithDrawCashItem : Behaviour
         Tint();
         if (info is null)
         {
-            double a = FastCash.Pending();
+            double a = FastCash.PendingShown();
             if (amountText is not null) amountText.text = FastCashLook.BonusText(a, a * FastCash.CurrentBonus(), Colour);
             SetBonus();
         }
@@ -301,7 +301,7 @@ public class WithDrawCashItem : Behaviour
         if (order is null)
         {
             _spawn = spawnAction;
-            double a = FastCash.Pending();
+            double a = FastCash.PendingShown();
             if (amountText is not null) amountText.text = FastCashLook.BonusText(a, a * FastCash.CurrentBonus(), Colour);
             SetBonus();
             ShowState(CashInfo.Countdown);
@@ -392,9 +392,13 @@ public class WithDrawCashItem : Behaviour
         });
     }
 
+    protected override bool WantsFrames => false;
+
     protected override void Update()
     {
         if (Showing(CashInfo.QueueCompleted)) return;
+        // The countdown and the queue change by the second.
+        if (Showing(CashInfo.Countdown) || Showing(CashInfo.Queue)) Engine.Current.RequestFrame(1);
         if (Showing(CashInfo.Countdown) && PlayerPrefs.GetInt(FastCash.FirstKey, 0) == 1 && countdownText is not null)
             countdownText.text = CountDownService.Instance?.GetCashNewWithDrawCountDown() ?? "00:00:00";
         if (Showing(CashInfo.Queue) && info is { } order)

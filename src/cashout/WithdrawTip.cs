@@ -41,7 +41,7 @@ public class WithdrawTip : Behaviour
         go.name = "WithdrawTip";
         go.transform.SetParent(parent, false);
         var rt = (RectTransform)go.transform;
-        rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0);
         rt.anchoredPosition = position;
         return go.GetComponent<WithdrawTip>()!;
     }
@@ -120,7 +120,7 @@ public class WithdrawTip : Behaviour
         // The configuration comes with the loading screen; the tip fills in once it is there.
         _initWaiting = config is null;
         if (config is null) return;
-        double a = FastCash.Pending();
+        double a = FastCash.PendingShown();
         var followed = FastCash.Load()?.CashInfos.FirstOrDefault(c => !c.queueFixed && c.state is CashInfo.CashOut or CashInfo.Task or CashInfo.Queue);
         if (followed is not null)
         {
@@ -192,8 +192,13 @@ public class WithdrawTip : Behaviour
     private static int RemainPeople(CashInfo order) =>
         QueueService.Instance?.GetRemainPeople(order.index, PlayerPrefs.GetInt(FastCash.QueueKey(order.id), 0), order.people) ?? order.people;
 
+    // Frames are asked for only while something on the tip moves: a second at a time.
+    protected override bool WantsFrames => false;
+
     protected override void Update()
     {
+        if (_initWaiting || (body is not null && body.activeSelf && Entered && (info is null || info.state == CashInfo.Queue)))
+            Engine.Current.RequestFrame(_initWaiting ? 0.5 : 1);
         if (_initWaiting && ConfigService.WithdrawConfig is not null) Init();
         if (info is { state: CashInfo.Queue } order)
         {
@@ -220,37 +225,44 @@ public class WithdrawTip : Behaviour
     private static GameObject Build()
     {
         var root = Resources.CreateTemplateRoot("WithdrawTip", ui: true);
-        var rt = (RectTransform)root.transform;
-        rt.sizeDelta = new Vector2(200, 230);
-        var body = ShellUi.Panel("Body", root.transform, Vector2.Zero, new Vector2(200, 230), Color.FromBytes(64, 46, 128, 235), 36);
+        ((RectTransform)root.transform).sizeDelta = new Vector2(580, 150);
+        var body = ShellUi.Panel("Body", root.transform, Vector2.Zero, new Vector2(580, 150), Color.FromBytes(64, 46, 128, 235), 44);
         var tip = root.AddComponent<WithdrawTip>();
         tip.body = body.gameObject;
         tip.openBtn = body.gameObject.AddComponent<Button>();
         tip.openBtn.targetGraphic = body;
-        tip.countryIcon = ShellUi.Icon("Country", body.transform, "cash", new Vector2(0, 80), new Vector2(64, 64));
-        var s0 = ShellUi.Stretch("state0", body.transform);
-        tip.amount0 = ShellUi.Label("Amount", s0, "", 40, new Vector2(0, 24), new Vector2(190, 50), ShellUi.Gold);
-        var bonus = ShellUi.Panel("Bonus", s0, new Vector2(60, 118), new Vector2(90, 40), ShellUi.Green, 20);
-        tip.bonus0 = ShellUi.Label("Text", bonus.transform, "", 26, Vector2.Zero, new Vector2(88, 38));
-        tip.fill0 = ShellUi.Bar("Progress", s0, new Vector2(0, -22), new Vector2(170, 22), ShellUi.Orange);
-        tip.progress0 = ShellUi.Label("ProgressText", s0, "", 22, new Vector2(0, -52), new Vector2(190, 30), Color.white);
-        var time = ShellUi.Rect("Countdown", body.transform, new Vector2(0, -90), new Vector2(190, 40));
-        tip.countdown0 = ShellUi.Label("Text", time, "", 30, Vector2.Zero, new Vector2(190, 40), ShellUi.Orange);
-        var s1 = ShellUi.Stretch("state1", body.transform);
-        tip.amount1 = ShellUi.Label("Amount", s1, "", 44, new Vector2(0, 16), new Vector2(190, 56), ShellUi.Gold);
-        ShellUi.Label("Caption", s1, "Cash out!", 30, new Vector2(0, -40), new Vector2(190, 40), Color.white);
-        var s2 = ShellUi.Stretch("state2", body.transform);
-        tip.task2 = ShellUi.Label("Task", s2, "", 26, new Vector2(0, 16), new Vector2(190, 60), Color.white);
-        tip.fill2 = ShellUi.Bar("Progress", s2, new Vector2(0, -34), new Vector2(170, 22), ShellUi.Green);
-        tip.progress2 = ShellUi.Label("ProgressText", s2, "", 24, new Vector2(0, -66), new Vector2(190, 30), Color.white);
-        var s3 = ShellUi.Stretch("state3", body.transform);
-        tip.channel3 = ShellUi.Panel("Channel", s3, new Vector2(0, 20), new Vector2(170, 50), FastCashLook.Chip(-1), 20);
-        ShellUi.Label("Amount", tip.channel3.transform, "", 30, Vector2.Zero, new Vector2(166, 48), Color.white);
-        tip.queue3 = ShellUi.Label("Queue", s3, "", 36, new Vector2(0, -36), new Vector2(190, 46), ShellUi.Gold);
-        ShellUi.Label("Caption", s3, "ahead of you", 22, new Vector2(0, -72), new Vector2(190, 30), Color.white);
+        var b = body.transform;
+        tip.countryIcon = ShellUi.Icon("Country", b, "cash", new Vector2(-230, 0), new Vector2(90, 90));
+        ShellUi.Label("Title", b, "Fast Cash Out", 34, new Vector2(-40, 36), new Vector2(290, 50), Color.white, TextAnchor.MiddleLeft);
+        var time = ShellUi.Rect("Countdown", b, new Vector2(180, 36), new Vector2(190, 50));
+        tip.countdown0 = ShellUi.Label("Text", time, "", 34, Vector2.Zero, new Vector2(190, 50), ShellUi.Orange, TextAnchor.MiddleRight);
+
+        var s0 = ShellUi.Stretch("state0", b);
+        tip.amount0 = ShellUi.Label("Amount", s0, "", 40, new Vector2(-90, -30), new Vector2(190, 56), ShellUi.Gold, TextAnchor.MiddleLeft);
+        var bonus = ShellUi.Panel("Bonus", s0, new Vector2(50, -30), new Vector2(96, 44), ShellUi.Green, 22);
+        tip.bonus0 = ShellUi.Label("Text", bonus.transform, "", 28, Vector2.Zero, new Vector2(92, 42));
+        tip.fill0 = ShellUi.Bar("Progress", s0, new Vector2(185, -30), new Vector2(160, 40), ShellUi.Orange);
+        tip.progress0 = ShellUi.Label("ProgressText", tip.fill0.transform.parent!, "", 24, Vector2.Zero, new Vector2(156, 38), Color.white);
+
+        var s1 = ShellUi.Stretch("state1", b);
+        tip.amount1 = ShellUi.Label("Amount", s1, "", 44, new Vector2(-60, -30), new Vector2(250, 60), ShellUi.Gold, TextAnchor.MiddleLeft);
+        var go = ShellUi.Panel("Go", s1, new Vector2(185, -30), new Vector2(160, 48), ShellUi.Green, 24);
+        ShellUi.Label("Caption", go.transform, "Cash out!", 28, Vector2.Zero, new Vector2(156, 46));
+
+        var s2 = ShellUi.Stretch("state2", b);
+        tip.task2 = ShellUi.Label("Task", s2, "", 28, new Vector2(-60, -30), new Vector2(250, 56), Color.white, TextAnchor.MiddleLeft);
+        tip.fill2 = ShellUi.Bar("Progress", s2, new Vector2(185, -30), new Vector2(160, 40), ShellUi.Green);
+        tip.progress2 = ShellUi.Label("ProgressText", tip.fill2.transform.parent!, "", 24, Vector2.Zero, new Vector2(156, 38), Color.white);
+
+        var s3 = ShellUi.Stretch("state3", b);
+        tip.channel3 = ShellUi.Panel("Channel", s3, new Vector2(-100, -30), new Vector2(170, 48), FastCashLook.Chip(-1), 22);
+        ShellUi.Label("Amount", tip.channel3.transform, "", 30, Vector2.Zero, new Vector2(166, 46), Color.white);
+        tip.queue3 = ShellUi.Label("Queue", s3, "", 36, new Vector2(70, -30), new Vector2(140, 50), ShellUi.Gold, TextAnchor.MiddleRight);
+        ShellUi.Label("Caption", s3, "ahead of you", 24, new Vector2(200, -30), new Vector2(130, 40), Color.white, TextAnchor.MiddleLeft);
+
         tip.aryGoState = [s0.gameObject, s1.gameObject, s2.gameObject, s3.gameObject];
         foreach (var s in tip.aryGoState) s!.SetActive(false);
-        tip.hand = ShellUi.Icon("Hand", root.transform, "arrow_down", new Vector2(70, -110), new Vector2(90, 90)).gameObject;
+        tip.hand = ShellUi.Icon("Hand", root.transform, "arrow_down", new Vector2(230, 110), new Vector2(80, 80)).gameObject;
         tip.hand.SetActive(false);
         return root;
     }

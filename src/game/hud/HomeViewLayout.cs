@@ -45,6 +45,8 @@ public partial class HomeView
         view.m_singleBtn = PropButtonAt(bar, "single", PropType.Single, "hammer", new Vector2(-244.1f, 54));
         view.m_refreshBtn = PropButtonAt(bar, "refresh", PropType.Refresh, "refresh", new Vector2(-66.7f, 54));
         view.m_changeBtn = PropButtonAt(bar, "change", PropType.Change, "change", new Vector2(110.7f, 54));
+        // The fast cash-out tip sits between the board and the prop buttons.
+        WithdrawTip.Create(root, new Vector2(0, 390));
         view.m_propTipsPanel = BuildTipsPanel(root);
         view.m_changePropPanel = BuildChangePanel(root);
 
@@ -90,7 +92,6 @@ public partial class HomeView
         var signInRt = (RectTransform)signIn.transform;
         signInRt.anchorMin = signInRt.anchorMax = new Vector2(1, 1);
         signInRt.anchoredPosition = new Vector2(-110, -740);
-        WithdrawTip.Create(right, new Vector2(-110, -940));
         // Banners and toasts over everything of the HUD.
         NotificationView.Create(uiRoot);
         ToastView.Create(uiRoot);
