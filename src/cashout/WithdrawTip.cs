@@ -225,44 +225,44 @@ public class WithdrawTip : Behaviour
     private static GameObject Build()
     {
         var root = Resources.CreateTemplateRoot("WithdrawTip", ui: true);
-        ((RectTransform)root.transform).sizeDelta = new Vector2(580, 150);
-        var body = ShellUi.Panel("Body", root.transform, Vector2.Zero, new Vector2(580, 150), Color.FromBytes(64, 46, 128, 235), 44);
+        ((RectTransform)root.transform).sizeDelta = new Vector2(580, 130);
+        var body = ShellUi.Panel("Body", root.transform, Vector2.Zero, new Vector2(580, 130), Color.FromBytes(64, 46, 128, 235), 40);
         var tip = root.AddComponent<WithdrawTip>();
         tip.body = body.gameObject;
         tip.openBtn = body.gameObject.AddComponent<Button>();
         tip.openBtn.targetGraphic = body;
         var b = body.transform;
-        tip.countryIcon = ShellUi.Icon("Country", b, "cash", new Vector2(-230, 0), new Vector2(90, 90));
-        ShellUi.Label("Title", b, "Fast Cash Out", 34, new Vector2(-40, 36), new Vector2(290, 50), Color.white, TextAnchor.MiddleLeft);
-        var time = ShellUi.Rect("Countdown", b, new Vector2(180, 36), new Vector2(190, 50));
+        tip.countryIcon = ShellUi.Icon("Country", b, "cash", new Vector2(-240, 0), new Vector2(80, 80));
+        ShellUi.Label("Title", b, "Fast Cash Out", 32, new Vector2(-40, 32), new Vector2(290, 50), Color.white, TextAnchor.MiddleLeft);
+        var time = ShellUi.Rect("Countdown", b, new Vector2(180, 32), new Vector2(190, 50));
         tip.countdown0 = ShellUi.Label("Text", time, "", 34, Vector2.Zero, new Vector2(190, 50), ShellUi.Orange, TextAnchor.MiddleRight);
 
         var s0 = ShellUi.Stretch("state0", b);
-        tip.amount0 = ShellUi.Label("Amount", s0, "", 40, new Vector2(-90, -30), new Vector2(190, 56), ShellUi.Gold, TextAnchor.MiddleLeft);
-        var bonus = ShellUi.Panel("Bonus", s0, new Vector2(50, -30), new Vector2(96, 44), ShellUi.Green, 22);
+        tip.amount0 = ShellUi.Label("Amount", s0, "", 40, new Vector2(-90, -28), new Vector2(190, 56), ShellUi.Gold, TextAnchor.MiddleLeft);
+        var bonus = ShellUi.Panel("Bonus", s0, new Vector2(50, -28), new Vector2(96, 44), ShellUi.Green, 22);
         tip.bonus0 = ShellUi.Label("Text", bonus.transform, "", 28, Vector2.Zero, new Vector2(92, 42));
-        tip.fill0 = ShellUi.Bar("Progress", s0, new Vector2(185, -30), new Vector2(160, 40), ShellUi.Orange);
+        tip.fill0 = ShellUi.Bar("Progress", s0, new Vector2(185, -28), new Vector2(160, 40), ShellUi.Orange);
         tip.progress0 = ShellUi.Label("ProgressText", tip.fill0.transform.parent!, "", 24, Vector2.Zero, new Vector2(156, 38), Color.white);
 
         var s1 = ShellUi.Stretch("state1", b);
-        tip.amount1 = ShellUi.Label("Amount", s1, "", 44, new Vector2(-60, -30), new Vector2(250, 60), ShellUi.Gold, TextAnchor.MiddleLeft);
-        var go = ShellUi.Panel("Go", s1, new Vector2(185, -30), new Vector2(160, 48), ShellUi.Green, 24);
+        tip.amount1 = ShellUi.Label("Amount", s1, "", 44, new Vector2(-60, -28), new Vector2(250, 60), ShellUi.Gold, TextAnchor.MiddleLeft);
+        var go = ShellUi.Panel("Go", s1, new Vector2(185, -28), new Vector2(160, 48), ShellUi.Green, 24);
         ShellUi.Label("Caption", go.transform, "Cash out!", 28, Vector2.Zero, new Vector2(156, 46));
 
         var s2 = ShellUi.Stretch("state2", b);
-        tip.task2 = ShellUi.Label("Task", s2, "", 28, new Vector2(-60, -30), new Vector2(250, 56), Color.white, TextAnchor.MiddleLeft);
-        tip.fill2 = ShellUi.Bar("Progress", s2, new Vector2(185, -30), new Vector2(160, 40), ShellUi.Green);
+        tip.task2 = ShellUi.Label("Task", s2, "", 28, new Vector2(-60, -28), new Vector2(250, 56), Color.white, TextAnchor.MiddleLeft);
+        tip.fill2 = ShellUi.Bar("Progress", s2, new Vector2(185, -28), new Vector2(160, 40), ShellUi.Green);
         tip.progress2 = ShellUi.Label("ProgressText", tip.fill2.transform.parent!, "", 24, Vector2.Zero, new Vector2(156, 38), Color.white);
 
         var s3 = ShellUi.Stretch("state3", b);
-        tip.channel3 = ShellUi.Panel("Channel", s3, new Vector2(-100, -30), new Vector2(170, 48), FastCashLook.Chip(-1), 22);
-        ShellUi.Label("Amount", tip.channel3.transform, "", 30, Vector2.Zero, new Vector2(166, 46), Color.white);
-        tip.queue3 = ShellUi.Label("Queue", s3, "", 36, new Vector2(70, -30), new Vector2(140, 50), ShellUi.Gold, TextAnchor.MiddleRight);
-        ShellUi.Label("Caption", s3, "ahead of you", 24, new Vector2(200, -30), new Vector2(130, 40), Color.white, TextAnchor.MiddleLeft);
+        tip.channel3 = ShellUi.Panel("Channel", s3, new Vector2(-105, -28), new Vector2(150, 46), FastCashLook.Chip(-1), 22);
+        ShellUi.Label("Amount", tip.channel3.transform, "", 28, Vector2.Zero, new Vector2(146, 44), Color.white);
+        tip.queue3 = ShellUi.Label("Queue", s3, "", 34, new Vector2(40, -28), new Vector2(120, 50), ShellUi.Gold, TextAnchor.MiddleRight);
+        ShellUi.Label("Caption", s3, "ahead of you", 24, new Vector2(190, -28), new Vector2(170, 40), Color.white, TextAnchor.MiddleLeft);
 
         tip.aryGoState = [s0.gameObject, s1.gameObject, s2.gameObject, s3.gameObject];
         foreach (var s in tip.aryGoState) s!.SetActive(false);
-        tip.hand = ShellUi.Icon("Hand", root.transform, "arrow_down", new Vector2(230, 110), new Vector2(80, 80)).gameObject;
+        tip.hand = ShellUi.Icon("Hand", root.transform, "arrow_down", new Vector2(250, 90), new Vector2(64, 64)).gameObject;
         tip.hand.SetActive(false);
         return root;
     }

@@ -46,7 +46,7 @@ public partial class HomeView
         view.m_refreshBtn = PropButtonAt(bar, "refresh", PropType.Refresh, "refresh", new Vector2(-66.7f, 54));
         view.m_changeBtn = PropButtonAt(bar, "change", PropType.Change, "change", new Vector2(110.7f, 54));
         // The fast cash-out tip sits between the board and the prop buttons.
-        WithdrawTip.Create(root, new Vector2(0, 390));
+        WithdrawTip.Create(root, new Vector2(0, 412));
         view.m_propTipsPanel = BuildTipsPanel(root);
         view.m_changePropPanel = BuildChangePanel(root);
 
