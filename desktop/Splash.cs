@@ -14,8 +14,8 @@ internal static class Splash
         var list = new DrawList { Background = options.SplashBottom };
         var gradient = new Texture2D(1, 64) { smooth = true, name = "splash" };
         var px = gradient.GetRawPixels();
-        // Drawn with the full texture upright, the first row lands at the top.
-        for (int row = 0; row < px.Length; row++) px[row] = Color.Lerp(options.SplashTop, options.SplashBottom, row / (px.Length - 1f));
+        // Our first row is the bottom one, as everywhere.
+        for (int row = 0; row < px.Length; row++) px[row] = Color.Lerp(options.SplashBottom, options.SplashTop, row / (px.Length - 1f));
         gradient.Apply();
         ref var back = ref list.Add();
         back.Kind = DrawKind.Quad;

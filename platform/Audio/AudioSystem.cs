@@ -30,6 +30,8 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         public float Volume;
     }
 
+    private readonly Stack<Voice> _spare = new();
+
     private AudioSystem(IAudioBackend backend) => Backend = backend;
 
     /// <summary>The audio of the current engine.</summary>
@@ -135,7 +137,11 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     /// <summary>Stops every voice.</summary>
     public void StopAll()
     {
-        foreach (var v in _voices) SafeStop(v);
+        foreach (var v in _voices)
+        {
+            SafeStop(v);
+            Spare(v);
+        }
         _voices.Clear();
     }
 
@@ -143,7 +149,16 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     internal Voice Start(AudioClip clip, AudioSource? source, AudioChannel channel, float scale, bool loop, bool oneShot)
     {
-        var v = new Voice { Clip = clip, Source = source, Channel = channel, Scale = scale, Loop = loop, OneShot = oneShot };
+        // Voices are reused: a sound started every few frames (a wheel's pointer ticking) allocates nothing.
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice { Clip = clip };
+        v.Clip = clip;
+        v.Source = source;
+        v.Channel = channel;
+        v.Scale = scale;
+        v.Loop = loop;
+        v.OneShot = oneShot;
+        v.Position = 0;
+        v.Paused = false;
         v.Volume = EffectiveVolume(v);
         v.Handle = Backend.Start(clip, channel, v.Volume, loop, oneShot);
         _voices.Add(v);
@@ -158,6 +173,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             if (!ReferenceEquals(v.Source, source) || (mainOnly && v.OneShot)) continue;
             SafeStop(v);
             _voices.RemoveAt(i);
+            Spare(v);
         }
     }
 
@@ -209,6 +225,12 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         }
     }
 
+    private void Spare(Voice v)
+    {
+        v.Source = null;
+        _spare.Push(v);
+    }
+
     private void SafeStop(Voice v)
     {
         try { Backend.Stop(v.Handle); }
@@ -235,6 +257,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             if (v.Loop && len > 0) { v.Position %= len; continue; }
             SafeStop(v);
             _voices.RemoveAt(i);
+            Spare(v);
         }
         RefreshVolumes();
         Backend.Update();

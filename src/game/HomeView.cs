@@ -28,6 +28,9 @@ public partial class HomeView : BaseView<HomeView>
     public Image? m_starBar;
     public Button? m_fragmentEntrance;
     public Button? m_scratcherEntrance;
+    public GameObject? m_slotEntrance;
+    public GameObject? m_wheelEntrance;
+    public Transform? m_entranceLayer;
     public Button? m_shopEntrance;
     public GameObject? m_bigStarEntrance;
     public Button? m_downloadGiftBtn;
@@ -54,6 +57,36 @@ public partial class HomeView : BaseView<HomeView>
         });
         m_scratcherEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Scratcher, null));
         foreach (var entrance in new Component?[] { m_fragmentEntrance, m_scratcherEntrance, m_otherRewardBtn, m_downloadGiftBtn }) ShellUi.SetActive(entrance, false);
+        ShowGameEntrances();
+    }
+
+    /// <summary>
+    /// The scratch card, slot and wheel entrances show while their entrance is open (reward users). The SDK's slot and
+    /// wheel badges, either side of the prop buttons, are made the first time they show: they keep moving, so a
+    /// player who never has them never pays a frame for them.
+    /// </summary>
+    private void ShowGameEntrances()
+    {
+        var open = BLEntrance.Available;
+        ShellUi.SetActive(m_scratcherEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Scratcher));
+        m_slotEntrance = Badge(m_slotEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Slot), BLSlotView.RegisterTemplate, BLSlotView.TemplatePath, new Vector2(0, 0), new Vector2(100, 250));
+        m_wheelEntrance = Badge(m_wheelEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Turntable), BLWheelView.RegisterTemplate, BLWheelView.TemplatePath, new Vector2(1, 0), new Vector2(-100, 250));
+    }
+
+    private GameObject? Badge(GameObject? made, bool show, Action register, string path, Vector2 anchor, Vector2 pos)
+    {
+        if (made is null)
+        {
+            if (!show || m_entranceLayer is null) return null;
+            register();
+            made = Instantiate(Resources.LoadOrThrow<GameObject>(path));
+            made.transform.SetParent(m_entranceLayer, false);
+            var rt = (RectTransform)made.transform;
+            rt.anchorMin = rt.anchorMax = anchor;
+            rt.anchoredPosition = pos;
+        }
+        made.SetActive(show);
+        return made;
     }
 
     protected override void OnDestroy() => EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
@@ -67,6 +100,7 @@ public partial class HomeView : BaseView<HomeView>
         bool fragmentOn = BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Fragment)
             && GameArchive.Level >= (SDKMgr.rewardConfig?.function?.fragment ?? int.MaxValue) - 1;
         ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
+        ShowGameEntrances();
         m_levelConfig = config;
         if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;
         m_targetScore = GameArchive.LastLevelScore + config.target;

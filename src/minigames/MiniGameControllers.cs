@@ -8,57 +8,6 @@ namespace Tapfall.MiniGames;
 // caps go. Their screens come with the mini-games; until a screen is part of the build its game answers the
 // caller with a failure.
 
-public class ScratchGameModel : BaseModel { }
-public class GameWheelModel : BaseModel { public Adv? beginData; }
-
-/// <summary>The scratch card, served by the reward engine's module "scratcher".</summary>
-public class ScratchGameController : BaseController
-{
-    public ViewDelegare? mViewImp;
-    public string? gameCode;
-
-    public ScratchGameController() : base("ScratchGameView", VPath.ScratchGamePath) => SetModel<ScratchGameModel>();
-
-    public void Show(ViewDelegare? cb)
-    {
-        mViewImp = cb;
-        if (!GateSide.Admit(cb, BLEntrance.EntranceType.Scratcher, eventGameTrack.scratcher_touchoff, "SDK未初始化", "不是激励用户或者强制隐藏")) return;
-        gameCode = nameof(eGameCode.scratch);
-        if (!GateSide.ScreenExists(viewPath))
-        {
-            GateSide.CannotOpen(cb, viewName, ResultType.Unknown);
-            return;
-        }
-        OpenWindow()?.SetLayer(ViewLayer.Middle);
-        cb?.OnShow();
-    }
-
-    /// <summary>Closes the card when it belongs to the game code.</summary>
-    public void Remove(eGameCode code)
-    {
-        if (gameCode != code.ToString()) return;
-        Close();
-        mViewImp?.OnDestroy(DismissReason.DeveloperClose);
-    }
-}
-
-/// <summary>The prize wheel of game code "roulette"; the facade has already tested the state and the entrance.</summary>
-public class GameWheelController : BaseController
-{
-    public ViewDelegare? mViewImp;
-
-    public GameWheelController() : base("GameWheelView", VPath.GameWheelPath) => SetModel<GameWheelModel>();
-
-    public void Show(ViewDelegare? cb)
-    {
-        mViewImp = cb;
-        PlayedGames.Begin(nameof(eGameCode.roulette), eventGameTrack.Turntable_touchoff, cb, adv =>
-        {
-            ((GameWheelModel)mBaseModel!).beginData = adv;
-            PlayedGames.Open(this, cb);
-        }, failure: ResultType.NetError);
-    }
-}
 
 /// <summary>The games that fetch their begin data when opened and count plays against the record's total.</summary>
 internal static class PlayedGames

@@ -35,8 +35,52 @@ public abstract class PlayGameController : BaseController
 
     protected abstract void ResetLevel();
 
+    /// <summary>The event of each opening or refresh of the view.</summary>
+    protected abstract string PageEvent { get; }
+
+    /// <summary>The scratch card tells its caller before the banner, the others after it.</summary>
+    protected virtual bool ShowBeforeBanner => false;
+
+    /// <summary>Opens a new view and hands it the completion listeners; false when it cannot be opened.</summary>
+    protected abstract bool OpenView();
+
+    /// <summary>The view's own showing of a record.</summary>
+    protected abstract void ShowView(Adv adv, ViewDelegare wrapper, IDataSource dataSource);
+
     /// <summary>Opens or refreshes the view for a record.</summary>
-    public abstract void Show(Adv adv, ViewDelegare? viewImp);
+    public virtual void Show(Adv adv, ViewDelegare? viewImp)
+    {
+        if (NeedsWindow && !OpenView())
+        {
+            GateSide.CannotOpen(viewImp, viewName, ResultType.Unknown);
+            return;
+        }
+        var wrapper = Filtered(viewImp);
+        var source = dataSource!;
+        source.Track(PageEvent, "ad_need", adv.ads?.reality?.video ?? 0, "level", adv.level + 1);
+        ShowView(adv, wrapper, source);
+        if (ShowBeforeBanner) viewImp?.OnShow();
+        AdAdapter.ShowBanner(source, null, null);
+        if (!ShowBeforeBanner) viewImp?.OnShow();
+    }
+
+    /// <summary>
+    /// Settles one play with the server: the reply's record is kept and counted, then goes to <paramref name="act"/>;
+    /// a failed reply goes to <paramref name="failed"/> and the caller hears one failure.
+    /// </summary>
+    protected void SettlePlay(Action<Adv> act, Action<MsgAckRoot> failed) =>
+        PlayedGames.Settle(dataSource?.GetGameCode() ?? "", adv =>
+        {
+            BeginData = adv;
+            CountPlay();
+            act(adv);
+        }, failed, SettleFailed);
+
+    /// <summary>Adds a settled play to the model's count.</summary>
+    protected abstract void CountPlay();
+
+    /// <summary>A settle that failed, or a record the view cannot show, is the caller's failure.</summary>
+    internal void SettleFailed() => mViewImp?.OnFailed(ResultType.NetError);
 
     /// <summary>The opening by the multiple entrance: its own data source and record, no checks and no fetch.</summary>
     public void Show(IDataSource dataSource, Adv adv, ViewDelegare? viewImp)
@@ -80,8 +124,6 @@ public abstract class PlayGameController : BaseController
 /// <summary>Steps and template pieces the three play views share.</summary>
 public static class PlayScreens
 {
-    public const string VideoFailedToast = "Loading video failed,please check your network connection";
-
     /// <summary>Reads a whole number of at least 1, as reward ids and symbol numbers are written.</summary>
     public static bool TryPositive(string? text, out int value) =>
         int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value) && value >= 1;
@@ -216,5 +258,124 @@ public static class PlayScreens
     {
         var mask = ViewBuilder.Fill("mask", parent).gameObject.AddComponent<Image>();
         mask.color = Color.FromBytes(30, 16, 56).WithAlpha(0.92f);
+    }
+}
+
+/// <summary>
+/// What the slot machine's and the prize wheel's screens share: the close, rule and spin buttons, the plays-left
+/// line, the refresh of a record, the buttons' arming and the close steps.
+/// </summary>
+public abstract class PlayGameView : BaseView
+{
+    public Button? btnClose;
+    public Button? btnRule;
+    public Button? btnSpin;
+    public Image? btnSpinVideo;
+    public Text? btnSpinTip;
+    public Text? left;
+    public Material? imgGrayMaterial;
+    public Adv? adv;
+    public Action? m_spinComplete;
+    public ViewDelegare? mViewImp;
+    public IDataSource? dataSource;
+    public bool adShowed;
+    public int playTotal = 50;
+
+    private bool closeShown;
+
+    protected int Video => adv?.ads?.reality?.video ?? 0;
+    protected int Level => (adv?.level ?? 0) + 1;
+
+    /// <summary>The spin press.</summary>
+    public abstract void OnSpin();
+
+    /// <summary>The close by the player or when no plays are left.</summary>
+    protected abstract void CloseSteps();
+
+    /// <summary>Finds the shared widgets, hides the close button and wires the buttons.</summary>
+    protected void BindPlayWidgets(string greyMaterial)
+    {
+        btnClose = transform.Find("Root/btnclose")?.GetComponent<Button>();
+        btnRule = transform.Find("Root/btnrule")?.GetComponent<Button>();
+        btnSpin = transform.Find("Root/btnspin")?.GetComponent<Button>();
+        btnSpinTip = transform.Find("Root/btnspin/tip")?.GetComponent<Text>();
+        btnSpinVideo = transform.Find("Root/btnspin/video")?.GetComponent<Image>();
+        transform.Find("Root/btnspin/finger")?.gameObject.SetActive(false);
+        left = transform.Find("Root/tipleft")?.GetComponent<Text>();
+        imgGrayMaterial = new Material(greyMaterial);
+        var root = transform.Find("Root");
+        if (root is not null && root.gameObject.GetComponent<BLViewEnterScale>() is null) root.gameObject.AddComponent<BLViewEnterScale>();
+        btnClose?.gameObject.SetActive(false);
+        PlayScreens.Arm(btnRule, () => Global.GetController<RuleController>().Show(playTotal));
+        ArmButtons();
+    }
+
+    protected void ArmButtons()
+    {
+        PlayScreens.Arm(btnClose, CloseSteps);
+        PlayScreens.Arm(btnSpin, OnSpin);
+    }
+
+    protected void DisarmButtons()
+    {
+        PlayScreens.Arm(btnClose, null);
+        PlayScreens.Arm(btnSpin, null);
+    }
+
+    /// <summary>
+    /// The shared refresh: the claim dialog's event names under <paramref name="prefix"/>, the close button (3 s late
+    /// in the multiple entrance), the entrance's totals, the plays-left line and the video mark.
+    /// </summary>
+    protected void ShowRecord(Adv record, IDataSource source, ViewDelegare? viewImp, string prefix, int multipleLevel)
+    {
+        mViewImp = viewImp;
+        dataSource = source;
+        source.settleui_close = prefix + "_settleui_uiclose";
+        source.ui_double_click = prefix + "_settleui_double_click";
+        source.ui_double_complete = prefix + "_settleui_double_complete";
+        source.ui_double_uidisplay = prefix + "_settleui_double_uidisplay";
+        adShowed = false;
+        if (!closeShown)
+        {
+            closeShown = true;
+            if (source.IsMutiple) DelayRun(3f, () => btnClose?.gameObject.SetActive(true));
+            else btnClose?.gameObject.SetActive(true);
+        }
+        adv = record;
+        if (source.IsMutiple)
+        {
+            record.total = PlayScreens.EachLevelMax(record) ?? record.total;
+            record.level = multipleLevel;
+        }
+        else playTotal = record.total;
+        if (left is not null) left.text = LocalizationManager.LocalizationFromTerm("Left times") + (record.total - record.level) + "/" + record.total;
+        bool video = Video != 0;
+        btnSpinVideo?.gameObject.SetActive(video);
+        if (btnSpinTip is not null) btnSpinTip.text = (video ? "      " : "") + LocalizationManager.LocalizationFromTerm("SPIN");
+    }
+
+    /// <summary>No plays left: the spin button, its label and mark grey, and the button off.</summary>
+    protected void GreySpin()
+    {
+        PlayScreens.Grey(btnSpin?.targetGraphic, imgGrayMaterial);
+        PlayScreens.Grey(btnSpinTip, imgGrayMaterial);
+        PlayScreens.Grey(btnSpinVideo, imgGrayMaterial);
+        if (btnSpin is not null) btnSpin.interactable = false;
+    }
+
+    /// <summary>
+    /// The close: the cancel sound, the view closed, the caller told, an interstitial offered for a declined play
+    /// of the multiple entrance when <paramref name="multiple"/> says so, and the close event.
+    /// </summary>
+    protected void CloseView(BaseController controller, string closeEvent, Func<IDataSource, bool> multiple)
+    {
+        BLAudio.Ins.Play2DSound(BLAudioRes.GameCancel);
+        var callbacks = mViewImp;
+        var source = dataSource;
+        int video = Video, level = Level, remaining = (adv?.total ?? 0) - (adv?.level ?? 0);
+        controller.Close();
+        callbacks?.OnDestroy(DismissReason.UserClose);
+        if (source is not null && remaining > 0 && multiple(source)) PlayScreens.InterstitialCheck(source, callbacks);
+        source?.Track(closeEvent, "ad_need", video, "level", level);
     }
 }

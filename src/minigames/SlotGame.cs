@@ -53,51 +53,29 @@ public class GameSlotController : PlayGameController
         }, failure: ResultType.ServerNo);
     }
 
-    public override void Show(Adv adv, ViewDelegare? viewImp)
+    protected override string PageEvent => nameof(eventGameTrack.luckySlots_slotspage_uidisplay);
+    protected override void CountPlay() => GameSlotModel.level++;
+
+    protected override bool OpenView()
     {
-        if (NeedsWindow)
-        {
-            if (!GateSide.ScreenExists(viewPath) || OpenWindow() is null)
-            {
-                GateSide.CannotOpen(viewImp, viewName, ResultType.Unknown);
-                return;
-            }
-            mView!.RegisterSpinComplete(spinComplete);
-        }
-        var wrapper = Filtered(viewImp);
-        dataSource!.Track(nameof(eventGameTrack.luckySlots_slotspage_uidisplay), "ad_need", adv.ads?.reality?.video ?? 0, "level", adv.level + 1);
-        mView!.Show(adv, dataSource, wrapper);
-        AdAdapter.ShowBanner(dataSource, null, null);
-        viewImp?.OnShow();
+        if (OpenWindow() is null) return false;
+        mView!.RegisterSpinComplete(spinComplete);
+        return true;
     }
 
-    /// <summary>Settles one spin: the reply's record to <paramref name="act"/>, or the reply to <paramref name="failed"/>.</summary>
-    public void SpinComlete(Action<Adv> act, Action<MsgAckRoot> failed) =>
-        PlayedGames.Settle(dataSource?.GetGameCode() ?? nameof(eGameCode.slot), adv =>
-        {
-            Model.beginData = adv;
-            GameSlotModel.level++;
-            act(adv);
-        }, failed, SettleFailed);
+    protected override void ShowView(Adv adv, ViewDelegare wrapper, IDataSource dataSource) => mView!.Show(adv, dataSource, wrapper);
 
-    /// <summary>A settle that failed, or a record the machine cannot stop on, is the caller's failure.</summary>
-    internal void SettleFailed() => mViewImp?.OnFailed(ResultType.NetError);
+    /// <summary>Settles one spin: the reply's record to <paramref name="act"/>, or the reply to <paramref name="failed"/>.</summary>
+    public void SpinComlete(Action<Adv> act, Action<MsgAckRoot> failed) => SettlePlay(act, failed);
 }
 
 /// <summary>The slot machine's screen: three reels, the plays left, the spin button with its video mark.</summary>
-public class GameSlotView : BaseView
+public class GameSlotView : PlayGameView
 {
     public const string NumberProperty = "_Number";
 
-    public Button? btnClose;
-    public Button? btnRule;
-    public Button? btnSpin;
-    public Image? btnSpinVideo;
-    public Text? btnSpinTip;
-    public Text? left;
     public Transform? imgScroll;
     public SlotItem[] cols = new SlotItem[3];
-    public Material? imgGrayMaterial;
 
     /// <summary>The stop offset of each symbol (1 to 8) on each reel.</summary>
     public static readonly float[][] colBegins =
@@ -107,32 +85,16 @@ public class GameSlotView : BaseView
         [-1.0f, -0.745f, -0.86f, -0.25f, -0.116f, -0.5f, -0.37f, -0.625f],
     ];
 
-    public Adv? adv;
-    public Action? m_spinComplete;
-    public ViewDelegare? mViewImp;
-    public IDataSource? dataSource;
     public GameSlotController? mCtr;
-    public bool adShowed;
-    public int playTotal = 50;
 
     private bool bound;
-    private bool closeShown;
-    private Adv? shownRecord;
 
     private void Bind()
     {
         if (bound) return;
         bound = true;
         mCtr = Global.GetController<GameSlotController>();
-        btnClose = transform.Find("Root/btnclose")?.GetComponent<Button>();
-        btnRule = transform.Find("Root/btnrule")?.GetComponent<Button>();
-        btnSpin = transform.Find("Root/btnspin")?.GetComponent<Button>();
-        btnSpinTip = transform.Find("Root/btnspin/tip")?.GetComponent<Text>();
-        btnSpinVideo = transform.Find("Root/btnspin/video")?.GetComponent<Image>();
-        transform.Find("Root/btnspin/finger")?.gameObject.SetActive(false);
-        left = transform.Find("Root/tipleft")?.GetComponent<Text>();
         imgScroll = transform.Find("Root/scrollview");
-        imgGrayMaterial = new Material("Slot/Material/ImageGray");
         for (int i = 0; i < 3; i++)
         {
             var col = imgScroll?.Find("col" + (i + 1));
@@ -140,88 +102,37 @@ public class GameSlotView : BaseView
             cols[i] = col.gameObject.GetComponent<SlotItem>() ?? col.gameObject.AddComponent<SlotItem>();
             cols[i].Init(SlotItem.StripTexture(i), colBegins[i]);
         }
-        var root = transform.Find("Root");
-        if (root is not null && root.gameObject.GetComponent<BLViewEnterScale>() is null) root.gameObject.AddComponent<BLViewEnterScale>();
-        btnClose?.gameObject.SetActive(false);
-        PlayScreens.Arm(btnRule, OnRule);
-        ArmButtons();
+        BindPlayWidgets("Slot/Material/ImageGray");
     }
-
-    private int Video => adv?.ads?.reality?.video ?? 0;
-    private int Level => (adv?.level ?? 0) + 1;
 
     public void RegisterSpinComplete(Action? action) => m_spinComplete += action;
 
     public void Show(Adv adv, IDataSource dataSource, ViewDelegare? viewImp)
     {
         Bind();
-        mViewImp = viewImp;
-        this.dataSource = dataSource;
-        dataSource.settleui_close = "luckySlots_settleui_uiclose";
-        dataSource.ui_double_click = "luckySlots_settleui_double_click";
-        dataSource.ui_double_complete = "luckySlots_settleui_double_complete";
-        dataSource.ui_double_uidisplay = "luckySlots_settleui_double_uidisplay";
-        adShowed = false;
-        if (!closeShown)
-        {
-            closeShown = true;
-            if (dataSource.IsMutiple) DelayRun(3f, () => btnClose?.gameObject.SetActive(true));
-            else btnClose?.gameObject.SetActive(true);
-        }
-        this.adv = adv;
-        if (dataSource.IsMutiple)
-        {
-            adv.total = PlayScreens.EachLevelMax(adv) ?? adv.total;
-            adv.level = GameSlotModel.level;
-        }
-        else playTotal = adv.total;
-        if (left is not null) left.text = LocalizationManager.LocalizationFromTerm("Left times") + (adv.total - adv.level) + "/" + adv.total;
-        bool video = Video != 0;
-        btnSpinVideo?.gameObject.SetActive(video);
-        if (btnSpinTip is not null) btnSpinTip.text = (video ? "      " : "") + LocalizationManager.LocalizationFromTerm("SPIN");
+        ShowRecord(adv, dataSource, viewImp, "luckySlots", GameSlotModel.level);
         if (adv.total - adv.level <= 0)
         {
-            PlayScreens.Grey(btnSpin?.targetGraphic, imgGrayMaterial);
-            PlayScreens.Grey(btnSpinTip, imgGrayMaterial);
-            PlayScreens.Grey(btnSpinVideo, imgGrayMaterial);
-            if (btnSpin is not null) btnSpin.interactable = false;
+            GreySpin();
             CloseSteps();
         }
     }
 
-    private void ArmButtons()
-    {
-        PlayScreens.Arm(btnClose, CloseSteps);
-        PlayScreens.Arm(btnSpin, OnSpin);
-    }
-
-    private void DisarmButtons()
-    {
-        PlayScreens.Arm(btnClose, null);
-        PlayScreens.Arm(btnSpin, null);
-    }
-
-    private void OnRule() => Global.GetController<RuleController>().Show(playTotal);
-
-    public void OnSpin()
+    public override void OnSpin()
     {
         if (dataSource is null) return;
         dataSource.Track(nameof(eventGameTrack.luckySlots_slotspage_spin), "ad_need", Video, "level", Level);
         DisarmButtons();
         BLAudio.Ins.Play2DSound(BLAudioRes.GameEnsure);
         if (Video == 0) StartSpin();
-        else PlayScreens.VideoStep(dataSource, Video, adShowed, StartSpin, reason =>
-        {
-            VideoFailed(reason);
-            dataSource.Track(nameof(eventGameTrack.luckySlots_slotspage_complete), "ad_need", 1, "result", 0, "reason", reason);
-        }, () => adShowed = true);
+        else PlayScreens.VideoStep(dataSource, Video, adShowed, StartSpin, VideoFailed, () => adShowed = true);
     }
 
+    // One failed video is one toast (the ad facade's) and one event; the play is not used.
     private void VideoFailed(string reason)
     {
-        PhoneInfoWrapper.Toast(PlayScreens.VideoFailedToast, 3f);
         ArmButtons();
-        dataSource?.Track(nameof(eventGameTrack.luckySlots_slotspage_complete), "ad_need", Video, "result", 0, "reason", reason);
+        dataSource?.Track(nameof(eventGameTrack.luckySlots_slotspage_complete), "ad_need", 1, "result", 0, "reason", reason);
     }
 
     private void StartSpin()
@@ -269,7 +180,6 @@ public class GameSlotView : BaseView
             var shown = adv;
             if (record.rewards is not null)
             {
-                shownRecord = shown;
                 Global.GetController<BoxSettleController>().Show(dataSource, record, mViewImp, AfterClaim, null);
                 dataSource.Track(nameof(eventGameTrack.luckySlots_settleui_uidisplay), "ad_need", Video, "level", Level);
                 dataSource.Track(dataSource.multiple_settle_uidisplay, "ad_need", Video);
@@ -302,17 +212,8 @@ public class GameSlotView : BaseView
         dataSource?.Track(nameof(eventGameTrack.luckySlots_slotspage_complete), "ad_need", Video, "result", 0, "reason", reply.msg ?? "");
     }
 
-    private void CloseSteps()
-    {
-        BLAudio.Ins.Play2DSound(BLAudioRes.GameCancel);
-        var callbacks = mViewImp;
-        var source = dataSource;
-        int video = Video, level = Level, remaining = (adv?.total ?? 0) - (adv?.level ?? 0);
-        mCtr?.Close();
-        callbacks?.OnDestroy(DismissReason.UserClose);
-        if (source is not null && remaining > 0 && source.IsMutiple) PlayScreens.InterstitialCheck(source, callbacks);
-        source?.Track(nameof(eventGameTrack.luckySlots_slotspage_colse), "ad_need", video, "level", level);
-    }
+    protected override void CloseSteps() =>
+        CloseView(mCtr!, nameof(eventGameTrack.luckySlots_slotspage_colse), source => source.IsMutiple);
 
     public override void Close()
     {

@@ -60,7 +60,10 @@ public class PrizePiecesPlayTests
             }
             int dropped = Collected();
 
-            // The page, from the HUD's prize button, shows what the levels gave.
+            // The page, from the HUD's prize button, shows what the levels gave (a scratch card the levels offered
+            // is put away first: it lies over the HUD).
+            BLSDK.Scratch.Remove();
+            f.Host.Step();
             f.Host.Click(GameObject.Find("UIRoot/HomeView/FragmentBtn")!);
             Assert.True(Until(f, () => WinBigPrizesView._ins is { isActiveAndEnabled: true }), "the page did not open");
             f.Host.StepFrames(2);

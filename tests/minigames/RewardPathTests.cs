@@ -124,11 +124,7 @@ public class RewardPathTests
     [Fact]
     public void A_failed_settle_credits_nothing_gives_the_buttons_back_and_is_reported_when_the_player_gives_up()
     {
-        using var path = new RewardPath();
-        path.Options.DailyGameCap = 0;
-        path.TapBubble();
-        path.Run.RunUntil(() => path.Events.Contains("foam_palyableui_complete 0 daily limit reached"), 5, "the failure was not tracked");
-        path.Run.Host.StepFrames(2);
+        using var path = RefusedSettle();
 
         // The play is not over yet: the player may open the box again.
         Assert.Equal(new[] { "OnShow", "OnOpen" }, path.Heard.Calls);
@@ -150,11 +146,7 @@ public class RewardPathTests
     [Fact]
     public void A_settle_retried_after_a_failure_reports_only_the_settlement()
     {
-        using var path = new RewardPath();
-        path.Options.DailyGameCap = 0;
-        path.TapBubble();
-        path.Run.RunUntil(() => path.Events.Contains("foam_palyableui_complete 0 daily limit reached"), 5, "the failure was not tracked");
-        path.Run.Host.StepFrames(2);
+        using var path = RefusedSettle();
 
         path.Options.DailyGameCap = 50;
         var box = Global.GetController<BoxGameController>().mView!;
@@ -308,6 +300,17 @@ public class RewardPathTests
         // The ad counters of the day begin again under the next active day.
         Assert.Equal(activeDay + 1, ConfigService.UserInfo!.activeDays);
         Assert.Equal(0, Ad.DailyShowCount);
+    }
+
+    // A bubble play whose settle the server refuses (no plays left today); the box stays up.
+    private static RewardPath RefusedSettle()
+    {
+        var path = new RewardPath();
+        path.Options.DailyGameCap = 0;
+        path.TapBubble();
+        path.Run.RunUntil(() => path.Events.Contains("foam_palyableui_complete 0 daily limit reached"), 5, "the failure was not tracked");
+        path.Run.Host.StepFrames(2);
+        return path;
     }
 
     private static string? MiddleTip()

@@ -107,6 +107,48 @@ public class SlotGameTests
     }
 
     [Fact]
+    public void The_last_play_greys_the_spin_button_and_closes_the_machine()
+    {
+        using var path = new RewardPath();
+        path.Options.SlotMissEvery = 1;
+        path.Options.DailyGameCap = 1;
+        BLSDK.Slot.Show(path.Heard);
+        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        var view = View!;
+        Assert.Equal("Left times1/1", view.left!.text);
+        path.Run.Host.Click(view.btnSpin!.gameObject);
+        path.Run.RunUntil(() => View is null, 10, "the machine did not close");
+        Assert.Equal("Left times0/1", view.left.text);
+        Assert.False(view.btnSpin.interactable);
+        Assert.True(view.btnSpin.targetGraphic!.material!.Grayscale);
+        Assert.Equal(new[] { "OnShow", "OnDestroy:UserClose" }, path.Heard.Calls);
+    }
+
+    [Fact]
+    public void A_video_closed_early_spins_nothing_says_so_once_and_the_next_press_asks_again()
+    {
+        using var path = new RewardPath(playVideo: 1);
+        Tapfall.Platform.Ads.AdNetwork.Desktop.HeadlessWatchToEnd = false;
+        BLSDK.Slot.Show(path.Heard);
+        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        var view = View!;
+        Assert.True(view.btnSpinVideo!.gameObject.activeSelf);
+        Assert.Equal("      SPIN", view.btnSpinTip!.text);
+
+        path.Run.Host.Click(view.btnSpin!.gameObject);
+        path.Run.Run(0.5f);
+        Assert.Empty(path.Run.Server!.RequestsFor("/game/event/end"));
+        Assert.Single(path.Events, e => e.StartsWith("luckySlots_slotspage_complete 0"));
+        Assert.Equal(new[] { "OnShow" }, path.Heard.Calls);
+
+        // The buttons came back: watched to its end, the next press spins.
+        Tapfall.Platform.Ads.AdNetwork.Desktop.HeadlessWatchToEnd = true;
+        path.Run.RunUntil(() => Ad.RewardVideoAds[0].IsAvailable(), 5, "no second ad");
+        path.Run.Host.Click(view.btnSpin.gameObject);
+        path.Run.RunUntil(() => path.Run.Server.RequestsFor("/game/event/end").Count == 1, 5, "the spin was not settled");
+    }
+
+    [Fact]
     public void The_third_reel_of_a_miss_never_matches_the_first_two()
     {
         for (int n = 1; n <= 7; n++)

@@ -14,7 +14,10 @@ public class SDKMgrTests
     private static string Common(params object[] copies)
         => new JObject
         {
-            ["name"] = "common", ["total"] = -1, ["lifeType"] = 3, ["isWithholding"] = 0,
+            ["name"] = "common",
+            ["total"] = -1,
+            ["lifeType"] = 3,
+            ["isWithholding"] = 0,
             ["extraJson"] = new JObject { ["copywriting"] = JArray.FromObject(copies) },
         }.ToString(Newtonsoft.Json.Formatting.None);
 
@@ -161,9 +164,9 @@ public class SDKMgrTests
 
         for (int level = 95; level <= 111; level++)
         {
-            scratch.gameCode = null;
+            scratch.dataSource = null;
             SDKMgr.ShowRewardGameBeforLayout(level);
-            if (scratch.gameCode is not null) offered.Add(level + 1);
+            if (scratch.dataSource is not null) offered.Add(level + 1);
         }
 
         Assert.Equal(new[] { 100, 105, 110 }, offered);

@@ -76,8 +76,14 @@ public class BLAudio : Behaviour
             source.Play();
         }
         // A game-time timer of the clip's length: muting, stopping or pausing the source does not cancel it.
-        float value = clip.length;
-        Tweens.To(() => value, v => value = v, 1f, clip.length).SetEase(Ease.Linear).OnComplete(() => callback?.Invoke());
+        if (callback is not null) After(clip.length, callback);
+    }
+
+    // In a method of its own: the timer's closure is made only when there is a callback to run.
+    private static void After(float length, Action callback)
+    {
+        float value = length;
+        Tweens.To(() => value, v => value = v, 1f, length).SetEase(Ease.Linear).OnComplete(callback);
     }
 
     public void StopMusic() => musicSource?.Stop();

@@ -5,7 +5,14 @@ namespace Tapfall.Framework;
 /// <summary>The prize wheel's pointer: it ticks, sparkles and sounds each time a peg passes it.</summary>
 public class GameWheelArraw : Behaviour
 {
+    private const float KickTime = 0.2f;
+
     public ParticleSystem? particleSystem;
+
+    // Seconds since the last peg passed, or below 0 at rest. The kick is played here rather than by tweens: a fast
+    // wheel passes a peg every few frames, and a frame of a turning wheel allocates nothing.
+    private float kick = -1;
+    private float kickFrom;
 
     protected override void Awake()
     {
@@ -20,10 +27,23 @@ public class GameWheelArraw : Behaviour
     {
         BLAudio.Ins.PlayMusic(BLAudioRes.GameWheel);
         particleSystem?.Play();
-        var t = transform;
-        t.TweenLocalRotate(10f, 0.2f).SetEase(Ease.OutQuart).OnComplete(() =>
+        kickFrom = transform.localRotationZ;
+        kick = 0;
+    }
+
+    // Up to 10 degrees in 0.2 s (out-quart), then back to -1 in 0.2 s.
+    protected override void Update()
+    {
+        if (kick < 0) return;
+        kick += Time.deltaTime;
+        float z;
+        if (kick < KickTime) z = kickFrom + (10f - kickFrom) * (float)Eases.Evaluate(Ease.OutQuart, kick / KickTime);
+        else if (kick < 2 * KickTime) z = 10f + (-1f - 10f) * (float)Eases.Evaluate(Ease.OutQuad, (kick - KickTime) / KickTime);
+        else
         {
-            if (EngineObject.IsAlive(t)) t.TweenLocalRotate(-1f, 0.2f);
-        });
+            z = -1f;
+            kick = -1;
+        }
+        transform.localRotationZ = z;
     }
 }

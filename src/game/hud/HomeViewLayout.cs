@@ -82,6 +82,7 @@ public partial class HomeView
         right.gameObject.AddComponent<FunctionPanel>();
         var bigStar = ShellUi.Rect("BigStarBtn", right, new Vector2(-110, -560), new Vector2(140, 140), new Vector2(1, 1));
         view.m_bigStarEntrance = bigStar.gameObject;
+        view.m_entranceLayer = right;
         // The seven-day check-in's entrance shows itself for the players the check-in serves.
         BLSignInView.RegisterTemplate();
         var signIn = EngineObject.Instantiate(Resources.LoadOrThrow<GameObject>(BLSignInView.TemplatePath));

@@ -1,0 +1,146 @@
+using Newtonsoft.Json.Linq;
+using Tapfall.Framework;
+using Tapfall.MiniGames;
+using Tapfall.Platform;
+using Tapfall.Tests.Sdk;
+
+namespace Tapfall.Tests.MiniGames;
+
+public class WheelGameTests
+{
+    private static GameWheelView? View => BaseView.CheckView("GameWheelView") ? Global.GetController<GameWheelController>().mView : null;
+
+    private static Adv Record(int segments, int level = 0, int total = 50)
+    {
+        var list = new JArray();
+        for (int i = 1; i <= segments; i++)
+            list.Add(new JObject { ["id"] = i.ToString(), ["zichanleixing"] = 8, ["currency"] = "USD", ["total"] = "0." + i });
+        return new Adv
+        {
+            ads = new AdsAll { reality = new AdConfig { video = 0 } },
+            total = total,
+            level = level,
+            extensions = new JObject { ["roulette"] = new JObject { ["envelope"] = 0 }, ["wheel"] = new JObject { ["rewards"] = list } },
+        };
+    }
+
+    private static BIDataSource Source() => new("roulette", "turntable_video", "turntable_double", "turntable_ins", "truntable_banner");
+
+    [Fact]
+    public void Segments_are_placed_by_index_the_last_extension_entry_names_them_and_a_refresh_rebuilds_them()
+    {
+        using var path = new RewardPath();
+        var controller = Global.GetController<GameWheelController>();
+        var heard = new Heard();
+        controller.Show(Source(), Record(8), heard);
+        var view = View!;
+        Assert.Equal(8, view.turnTable!.childCount);
+        var angles = Enumerable.Range(1, 8).Select(i => view.mItemDic[i.ToString()].ItemAngle).ToArray();
+        Assert.Equal(new[] { 180f, 135f, 90f, 45f, 0f, -45f, -90f, -135f }, angles);
+        Assert.Equal(22.5f, view.mItemDic["1"].transform.localRotationZ, 3);
+        Assert.Equal(1f / 8, view.mItemDic["1"].BgImage!.fillAmount, 4);
+        Assert.Equal(Color.FromBytes(246, 252, 81), view.mItemDic["3"].BgImage!.color);
+
+        view.turnTable.localRotationZ = -77;
+        controller.Show(Source(), Record(6), heard);
+        Assert.Equal(6, view.turnTable.childCount);
+        Assert.Equal(0, view.turnTable.localRotationZ);
+        Assert.Equal(new[] { 180f, 120f, 60f, 0f, -60f, -120f }, Enumerable.Range(1, 6).Select(i => view.mItemDic[i.ToString()].ItemAngle));
+        Assert.Equal(30f, view.mItemDic["1"].transform.localRotationZ, 3);
+        Assert.Equal(new[] { "OnShow", "OnShow" }, heard.Calls);
+    }
+
+    [Theory]
+    [InlineData("{\"roulette\": 5}")]
+    [InlineData("{\"roulette\": {\"rewards\": []}}")]
+    [InlineData("{}")]
+    public void A_record_whose_segments_do_not_read_fails_the_opening_once_and_makes_no_view(string extensions)
+    {
+        using var path = new RewardPath();
+        var heard = new Heard();
+        var adv = Record(8);
+        adv.extensions = JObject.Parse(extensions);
+        Global.GetController<GameWheelController>().Show(Source(), adv, heard);
+        path.Run.Host.Step();
+        Assert.Null(View);
+        Assert.Equal(new[] { "OnFailed:Unknown" }, heard.Calls);
+    }
+
+    [Theory]
+    [InlineData(3f, 6)]
+    [InlineData(4.5f, 9)]
+    [InlineData(5f, 10)]
+    [InlineData(3.2f, 6)]
+    public void A_stopping_spin_makes_two_turns_a_second(float seconds, int turns) => Assert.Equal(turns, GameWheelView.Turns(seconds));
+
+    [Fact]
+    public void A_play_stops_the_disc_under_the_pointer_on_the_named_segment_and_is_claimed_and_doubled_once()
+    {
+        using var path = new RewardPath();
+        var stopped = 0;
+        Global.GetController<GameWheelController>().RegisterActivityComplete(() => stopped++);
+        BLSDK.Turntable.Show(path.Heard);
+        path.Run.RunUntil(() => View is not null, 5, "the wheel did not open");
+        var view = View!;
+        Assert.Equal(8, view.turnTable!.childCount);
+        Assert.Equal("Left times50/50", view.left!.text);
+
+        path.Run.Host.Click(view.btnSpin!.gameObject);
+        path.Run.RunUntil(() => path.Dialog is not null, 12, "no claim dialog after the spin");
+        var dialog = path.Dialog!;
+        var won = Assert.Single(dialog.mAdv!.rewards!);
+        var item = view.mItemDic[won.id!];
+        // The disc stops whole turns past the segment's angle: ten after an instant reply, at least six after a slow one.
+        float turns = (-view.turnTable.localRotationZ - item.ItemAngle) / 360f;
+        Assert.Equal(MathF.Round(turns), turns, 3);
+        Assert.InRange(turns, 6, 10);
+        Assert.Equal(won.total, item.Data!.total);
+        Assert.Equal(1, stopped);
+
+        decimal award = RewardPath.Money(won.total);
+        path.Run.Host.Click(dialog.btnDouble!);
+        path.Run.RunUntil(() => path.Dialog is null, 5, "the double did not claim");
+        Assert.Equal((double)(2 * award), LoginUserInfo.GetAccount(eCurrency.USD), 6);
+        Assert.Equal(2 * award, Assert.Single(path.Run.Server!.Devices).Cash);
+        Assert.Same(view, View);
+        Assert.Equal("Left times49/50", view.left.text);
+        Assert.Equal(1, stopped);
+        Assert.Equal(new[] { "OnShow", "OnSettleCompleted:1", "OnDoubleCompleted:1" }, path.Heard.Calls);
+        Assert.Contains("Turntable_turntablepage_complete 1", path.Events);
+
+        path.Run.Host.Click(view.btnClose!.gameObject);
+        path.Run.Host.Step();
+        Assert.Null(View);
+        Assert.Equal("OnDestroy:UserClose", path.Heard.Calls[^1]);
+    }
+
+    [Fact]
+    public void A_used_up_wheel_opens_no_view_and_says_so_once()
+    {
+        using var path = new RewardPath();
+        path.Options.DailyGameCap = 0;
+        BLSDK.Turntable.Show(path.Heard);
+        path.Run.RunUntil(() => path.Heard.Calls.Count > 0, 5, "no answer");
+        path.Run.Host.Step();
+        Assert.Null(View);
+        Assert.Equal(new[] { "OnFailed:MaxLimit" }, path.Heard.Calls);
+        Assert.Single(path.Events, e => e == "Turntable_touchoff 0 达到最大次数");
+    }
+
+    [Fact]
+    public void A_refresh_that_reaches_the_total_greys_the_button_and_closes_the_wheel()
+    {
+        using var path = new RewardPath();
+        var heard = new Heard();
+        var controller = Global.GetController<GameWheelController>();
+        controller.Show(Source(), Record(8, level: 49), heard);
+        var view = View!;
+        Assert.True(view.btnSpin!.interactable);
+        controller.Show(Source(), Record(8, level: 50), heard);
+        path.Run.Host.Step();
+        Assert.False(view.btnSpin.interactable);
+        Assert.Equal("SPIN", view.btnSpinTip!.text);
+        Assert.Null(View);
+        Assert.Equal(new[] { "OnShow", "OnDestroy:UserClose", "OnShow" }, heard.Calls);
+    }
+}
