@@ -343,11 +343,11 @@ public static unsafe class WindowHost
                         Pointer(e.button.down ? InputEventKind.PointerDown : InputEventKind.PointerUp, e.button.x, e.button.y);
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-                {
-                    float y = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
-                    if (y != 0) _input.Enqueue(new InputEvent(InputEventKind.Scroll, Point(e.wheel.mouse_x, e.wheel.mouse_y), y));
-                    break;
-                }
+                    {
+                        float y = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                        if (y != 0) _input.Enqueue(new InputEvent(InputEventKind.Scroll, Point(e.wheel.mouse_x, e.wheel.mouse_y), y));
+                        break;
+                    }
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 case SDL_EventType.SDL_EVENT_KEY_UP:
                     Key(e.key);

@@ -325,7 +325,8 @@ internal static class StaticsAudit
                 {
                     if (remove is not null) remove.Invoke(collection, [item]);
                     else type.GetMethod("Clear")?.Invoke(collection, null);
-                });
+                }
+                );
             }
             return null;
         }

@@ -5,41 +5,65 @@ namespace Tapfall.Platform;
 /// <summary>Marks components that receive UI events.</summary>
 public interface IEventSystemHandler { }
 /// <summary>The pointer came over the object.</summary>
-public interface IPointerEnterHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnPointerEnter(PointerEventData eventData); }
+public interface IPointerEnterHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnPointerEnter(PointerEventData eventData);
+}
 /// <summary>The pointer left the object.</summary>
-public interface IPointerExitHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnPointerExit(PointerEventData eventData); }
+public interface IPointerExitHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnPointerExit(PointerEventData eventData);
+}
 /// <summary>The pointer was pressed on the object.</summary>
-public interface IPointerDownHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnPointerDown(PointerEventData eventData); }
+public interface IPointerDownHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnPointerDown(PointerEventData eventData);
+}
 /// <summary>A press that began on the object ended.</summary>
-public interface IPointerUpHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnPointerUp(PointerEventData eventData); }
+public interface IPointerUpHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnPointerUp(PointerEventData eventData);
+}
 /// <summary>Pressed and released on the object without a drag.</summary>
-public interface IPointerClickHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnPointerClick(PointerEventData eventData); }
+public interface IPointerClickHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnPointerClick(PointerEventData eventData);
+}
 /// <summary>A press that may become a drag.</summary>
-public interface IInitializePotentialDragHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnInitializePotentialDrag(PointerEventData eventData); }
+public interface IInitializePotentialDragHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}
 /// <summary>A drag began.</summary>
-public interface IBeginDragHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnBeginDrag(PointerEventData eventData); }
+public interface IBeginDragHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnBeginDrag(PointerEventData eventData);
+}
 /// <summary>The pointer moved during a drag.</summary>
-public interface IDragHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnDrag(PointerEventData eventData); }
+public interface IDragHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnDrag(PointerEventData eventData);
+}
 /// <summary>A drag ended.</summary>
-public interface IEndDragHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnEndDrag(PointerEventData eventData); }
+public interface IEndDragHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnEndDrag(PointerEventData eventData);
+}
 /// <summary>The wheel turned over the object.</summary>
-public interface IScrollHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnScroll(PointerEventData eventData); }
+public interface IScrollHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnScroll(PointerEventData eventData);
+}
 /// <summary>The object became the selected one (keyboard focus).</summary>
-public interface ISelectHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnSelect(BaseEventData eventData); }
+public interface ISelectHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnSelect(BaseEventData eventData);
+}
 /// <summary>The object stopped being the selected one.</summary>
-public interface IDeselectHandler : IEventSystemHandler { /// <summary>Handler.</summary>
-    void OnDeselect(BaseEventData eventData); }
+public interface IDeselectHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnDeselect(BaseEventData eventData);
+}
 
 /// <summary>Data of a UI event.</summary>
 public class BaseEventData

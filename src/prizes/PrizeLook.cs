@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tapfall.Framework;
+using Tapfall.MiniGames;
 using Tapfall.Platform;
 
 /// <summary>
@@ -10,12 +11,12 @@ public static class PrizeLook
 {
     public static Color Violet => Color.FromBytes(70, 38, 136);
     public static Color VioletLight => Color.FromBytes(104, 64, 196);
-    public static Color Cream => Color.FromBytes(255, 248, 235);
-    public static Color Brown => Color.FromBytes(120, 70, 30);
+    public static Color Cream => RewardScreens.Cream;
+    public static Color Brown => RewardScreens.Brown;
     public static Color Ink => Color.FromBytes(70, 50, 40);
     public static Color Gold => Color.FromBytes(255, 206, 60);
     public static Color Orange => Color.FromBytes(255, 140, 40);
-    public static Color Green => Color.FromBytes(72, 190, 92);
+    public static Color Green => RewardScreens.Green;
     public static Color Track => Color.FromBytes(226, 214, 196);
 
     /// <summary>A rounded card with a title along its top.</summary>
@@ -29,15 +30,9 @@ public static class PrizeLook
         return card;
     }
 
-    /// <summary>A pill button with a label.</summary>
+    /// <summary>A pill button with a label (the reward screens' button).</summary>
     public static Button Button(string name, Transform parent, string label, Vector2 pos, Vector2 size, Color color, int fontSize = 46)
-    {
-        var img = ViewBuilder.Panel(name, parent, pos, size, color, radius: size.Y / 2);
-        var button = img.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
-        ViewBuilder.Label("label", img.transform, label, fontSize, Vector2.Zero, size, Color.white);
-        return button;
-    }
+        => RewardScreens.Button(name, parent, label, pos, size, color, fontSize);
 
     /// <summary>A picture of the generated art.</summary>
     public static Image Picture(string name, Transform parent, Sprite? sprite, Vector2 pos, Vector2 size)
@@ -50,7 +45,7 @@ public static class PrizeLook
     }
 
     /// <summary>The dim cover behind a panel; it takes every tap.</summary>
-    public static void Cover(Transform parent) => ViewBuilder.Fill("mask", parent).gameObject.AddComponent<Image>().color = new Color(0.04f, 0.03f, 0.12f, 0.72f);
+    public static void Cover(Transform parent) => RewardScreens.Cover(parent, 0.72f);
 
     /// <summary>The small puzzle-piece marker shown on prize pieces.</summary>
     public static GameObject Marker(Transform parent, Vector2 pos)

@@ -119,6 +119,8 @@ public class MyPrizeItem : IView
     public Text? m_MaxCount;
     public Image? m_Slider;
     public Button? m_Button;
+
+    private const float SliderWidth = 480;
     [NonCloned] public MyPrizeItemData? m_MyPrizeItemData;
 
     public override void _Init() => m_Button?.onClick.AddListener(OnTap);
@@ -130,7 +132,12 @@ public class MyPrizeItem : IView
         if (m_ItemName is not null) m_ItemName.text = d.name ?? "";
         if (m_CurrentCount is not null) m_CurrentCount.text = d.currentcount.ToString(CultureInfo.InvariantCulture);
         if (m_MaxCount is not null) m_MaxCount.text = "/" + d.maxcount.ToString(CultureInfo.InvariantCulture);
-        if (m_Slider is not null) m_Slider.fillAmount = d.maxcount <= 0 ? 0 : (float)d.currentcount / d.maxcount;
+        if (m_Slider is not null)
+        {
+            float part = d.maxcount <= 0 ? 0 : Math.Clamp((float)d.currentcount / d.maxcount, 0, 1);
+            // A started bar is never narrower than its rounded ends.
+            m_Slider.rectTransform.sizeDelta = new Vector2(part <= 0 ? 0 : Math.Max(36, SliderWidth * part), 36);
+        }
         WebImageManager.LoadImage(d.img_drs, sprite =>
         {
             if (EngineObject.IsAlive(this)) PrizeLook.SetPicture(m_Image, sprite);
@@ -229,7 +236,8 @@ public class DetailView : IView
         BLFragmentWebRequestManager.Track("Fragments_rulespage_show", null);
         if (data is not DetailData d) return;
         m_DetailData = d;
-        if (m_Texts is not null) m_Texts.text = RulesText(d);
+        // The text keeps its "\r\n" clauses; the label breaks lines on "\n" and would draw the "\r" as a glyph.
+        if (m_Texts is not null) m_Texts.text = RulesText(d).Replace("\r", "", StringComparison.Ordinal);
         if (m_Email is not null) m_Email.text = d.email ?? "";
         if (isActiveAndEnabled) StartRoutine(FitContent());
     }
@@ -389,12 +397,9 @@ internal static class PrizeItemTemplates
         item.m_ItemName = ViewBuilder.Label("name", row.transform, "", 42, new Vector2(40, 30), new Vector2(560, 60), PrizeLook.Ink, TextAnchor.MiddleLeft);
         var track = ViewBuilder.Panel("track", row.transform, new Vector2(-10, -30), new Vector2(480, 36), PrizeLook.Track, radius: 18);
         track.raycastTarget = false;
-        var fill = ViewBuilder.Rect("fill", track.transform, Vector2.Zero, new Vector2(480, 36)).gameObject.AddComponent<Image>();
-        fill.sprite = Art.Get("white");
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.color = PrizeLook.Green;
-        fill.cornerRadius = 18;
+        // The bar grows from the left edge of its track.
+        var fill = ViewBuilder.Panel("fill", track.transform, Vector2.Zero, new Vector2(0, 36), PrizeLook.Green, radius: 18, anchor: new Vector2(0, 0.5f));
+        fill.rectTransform.pivot = new Vector2(0, 0.5f);
         fill.raycastTarget = false;
         item.m_Slider = fill;
         item.m_CurrentCount = ViewBuilder.Label("current", row.transform, "0", 44, new Vector2(300, -30), new Vector2(120, 60), PrizeLook.Orange, TextAnchor.MiddleRight);

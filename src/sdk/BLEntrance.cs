@@ -36,13 +36,27 @@ public static class BLEntrance
     // The server's entrance codes; Other, PickOne and Card have none and always follow the reward-user flag.
     private static readonly Dictionary<string, EntranceType> s_codes = new()
     {
-        ["1"] = EntranceType.Turntable, ["2"] = EntranceType.Slot, ["3"] = EntranceType.Scratcher,
-        ["4"] = EntranceType.DailyTask, ["5"] = EntranceType.SignIn, ["6"] = EntranceType.WithdrawCoin,
-        ["7"] = EntranceType.WithdrawMoney, ["8"] = EntranceType.Invite, ["9"] = EntranceType.NoviceWithdraw,
-        ["10"] = EntranceType.Fragment, ["11"] = EntranceType.ThreeDayGift, ["12"] = EntranceType.Consume,
-        ["13"] = EntranceType.ScoreArchivement, ["14"] = EntranceType.Bubble, ["15"] = EntranceType.Float,
-        ["16"] = EntranceType.Offline, ["17"] = EntranceType.Pass, ["18"] = EntranceType.Auto,
-        ["19"] = EntranceType.Multiple, ["20"] = EntranceType.WithdrawMoneyCanEnter, ["21"] = EntranceType.WithdrawCoinCanEnter,
+        ["1"] = EntranceType.Turntable,
+        ["2"] = EntranceType.Slot,
+        ["3"] = EntranceType.Scratcher,
+        ["4"] = EntranceType.DailyTask,
+        ["5"] = EntranceType.SignIn,
+        ["6"] = EntranceType.WithdrawCoin,
+        ["7"] = EntranceType.WithdrawMoney,
+        ["8"] = EntranceType.Invite,
+        ["9"] = EntranceType.NoviceWithdraw,
+        ["10"] = EntranceType.Fragment,
+        ["11"] = EntranceType.ThreeDayGift,
+        ["12"] = EntranceType.Consume,
+        ["13"] = EntranceType.ScoreArchivement,
+        ["14"] = EntranceType.Bubble,
+        ["15"] = EntranceType.Float,
+        ["16"] = EntranceType.Offline,
+        ["17"] = EntranceType.Pass,
+        ["18"] = EntranceType.Auto,
+        ["19"] = EntranceType.Multiple,
+        ["20"] = EntranceType.WithdrawMoneyCanEnter,
+        ["21"] = EntranceType.WithdrawCoinCanEnter,
     };
 
     private static Dictionary<EntranceType, bool>? entranceDict;

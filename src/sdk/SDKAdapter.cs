@@ -205,6 +205,11 @@ public static class SDKAdapter
         SDKArchive.AdCount += 1;
         GameArchive.AdCount += 1;
         GameArchive.DailyAdCount += 1;
+    }
+
+    /// <summary>Counts a rewarded video that paid out towards the fast cash-out's ad tasks; a shown ad alone does not.</summary>
+    internal static void OnRewardedPayout()
+    {
         var withdraw = WithDrawService.Instance;
         withdraw?.CumulativeBetTasksNum(BetTaskType.Ad);
         withdraw?.CumulativeWithDrawTasksNum(WithDrawTaskType.Ad, 1);

@@ -10,8 +10,11 @@ public class AdThrottleTests
     {
         var c = new ThrottleConfig
         {
-            videoID = "v1", insID = "i1", maxDisplay = -1,
-            illegalClickRate = "9999#99999", illegalMultiClick = "9999#99999",
+            videoID = "v1",
+            insID = "i1",
+            maxDisplay = -1,
+            illegalClickRate = "9999#99999",
+            illegalMultiClick = "9999#99999",
         };
         change?.Invoke(c);
         return c;

@@ -1,5 +1,5 @@
-using Mira;
 using System.Numerics;
+using Mira;
 using Tapfall.Platform;
 using Xunit;
 

@@ -44,6 +44,8 @@ public class PrizePageTests
         Assert.Equal(["GOLD", "USD"], Page.m_LuckySpinItemView!.m_LuckySpinItems.Skip(6).Select(s => s.m_LuckySpinItemData!.type));
         Assert.Equal(("Wireless Earbuds", "0", "/60"), Rows()[0]);
         Assert.Equal(("Smart Watch", "37", "/80"), Rows()[1]);
+        Assert.Equal(480f * 37 / 80, Page.m_MyPrizeItemView!.m_Items[1].m_Slider!.rectTransform.sizeDelta.X, 0.01f);
+        Assert.Equal(0f, Page.m_MyPrizeItemView.m_Items[0].m_Slider!.rectTransform.sizeDelta.X);
         Assert.Contains("Fragments_gamepage_show", run.Events);
 
         // The back button closes it: the caller hears a user close and the floating bubble is told.
@@ -141,6 +143,7 @@ public class PrizePageTests
         Assert.True(rules.gameObject.activeSelf);
         Assert.Equal("help@tapfall.example", rules.m_Email!.text);
         Assert.Contains("Wireless Earbuds", rules.m_Texts!.text);
+        Assert.DoesNotContain('\r', rules.m_Texts.text);
         Assert.Equal(rules.m_Texts.preferredHeight, rules.m_content!.sizeDelta.Y, 1);
         Assert.Contains("Fragments_rulesentrance_click", run.Events);
         Assert.Contains("Fragments_rulespage_show", run.Events);

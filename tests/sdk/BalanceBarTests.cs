@@ -143,7 +143,9 @@ public class FastCashOutCountTests
 
         Tessel.ConfigService.WithdrawConfig = new WithdrawConfig();
         Events.OnBalanceModified(0, 0);
+        // A shown ad counts nothing; only a rewarded video's payout does.
         SDKAdapter.OnAdShow(true);
+        SDKAdapter.OnRewardedPayout();
 
         Assert.Equal(new[] { "bet Star", "order Star 1", "bet Ad", "order Ad 1" }, spy.Counted);
     }

@@ -1,5 +1,6 @@
 using Tapfall.Platform;
 namespace Tapfall.Tests.Sdk;
+
 public class SeqProbeTests
 {
     [Theory]

@@ -100,11 +100,11 @@ public class RecordJsonTests
             ["turntable_banner"] = ("TURNTABLE_BANNER", "truntable_banner"),
         };
         foreach (var p in prefixes)
-        foreach (var u in uses)
-        {
-            var (name, value) = exceptions.GetValueOrDefault(p + "_" + u, (p.ToUpperInvariant() + "_" + u.ToUpperInvariant(), p + "_" + u));
-            Assert.Equal(value, constants[name]);
-        }
+            foreach (var u in uses)
+            {
+                var (name, value) = exceptions.GetValueOrDefault(p + "_" + u, (p.ToUpperInvariant() + "_" + u.ToUpperInvariant(), p + "_" + u));
+                Assert.Equal(value, constants[name]);
+            }
         Assert.Equal(prefixes.Length * uses.Length, constants.Count);
     }
 }

@@ -1,7 +1,7 @@
 using Tapfall.DevServer;
-using DevHost = Tapfall.DevServer.DevServer;
 using Tapfall.Framework;
 using Tapfall.Platform;
+using DevHost = Tapfall.DevServer.DevServer;
 
 namespace Tapfall.Tests.Server;
 

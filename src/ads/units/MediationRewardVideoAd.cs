@@ -149,6 +149,7 @@ public class MediationRewardVideoAd : MediationAdUnit, iRewarVideoAd
         {
             ADEventTracker.OnRewarded(mAdType, mRequestCode, mCacheSceneType, info.NetworkName);
             reward?.Invoke(scene);
+            SDKAdapter.OnRewardedPayout();
         }
         else fail?.Invoke(scene);
         EndHidden(info.NetworkName);

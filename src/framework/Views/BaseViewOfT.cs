@@ -1,5 +1,5 @@
-using Tapfall.Framework;
 using System.Collections;
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 /// <summary>

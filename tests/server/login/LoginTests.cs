@@ -2,8 +2,8 @@ using Newtonsoft.Json.Linq;
 using Tapfall.DevServer;
 using Tapfall.Framework;
 using Tapfall.Platform;
-using Tapfall.Server;
 using Tapfall.Platform.Attribution;
+using Tapfall.Server;
 using Tapfall.Tests.Server.Stats;
 
 namespace Tapfall.Tests.Server.LoginFlow;

@@ -7,10 +7,25 @@ public class StatisticsRowTests
     {
         var e = new ODS_User_Event
         {
-            log_time = "2024-05-01 20:00:00", create_date = "05/01/2024 12:00:00", sdk_version_code = "29", sdk_version_name = "2.5.5",
-            product_version_code = "", product_version_name = "1.0", service_version = 14, data_version = 12,
-            imei_id = "", android_id = "", google_id = "g", bat_id = "b", appkey = "k", event_name = "app_open",
-            event_info = "{\"a\":\"1\"}", event_status = 1, event_id = 158, request_id = "r", user_id = "",
+            log_time = "2024-05-01 20:00:00",
+            create_date = "05/01/2024 12:00:00",
+            sdk_version_code = "29",
+            sdk_version_name = "2.5.5",
+            product_version_code = "",
+            product_version_name = "1.0",
+            service_version = 14,
+            data_version = 12,
+            imei_id = "",
+            android_id = "",
+            google_id = "g",
+            bat_id = "b",
+            appkey = "k",
+            event_name = "app_open",
+            event_info = "{\"a\":\"1\"}",
+            event_status = 1,
+            event_id = 158,
+            request_id = "r",
+            user_id = "",
         };
         var cols = StatisticsRow.Format(e).Split('\u0001');
         Assert.Equal(new[]

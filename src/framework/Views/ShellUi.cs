@@ -2,7 +2,7 @@ using System.Numerics;
 using Tapfall.Framework;
 using Tapfall.Platform;
 
-/// <summary>Builders for the shell's screens and templates: rectangles, panels, labels and buttons in our colours.</summary>
+/// <summary>The UI kit of the shell's and the SDK's screens: rectangles, panels, labels, buttons and bars in the palette's colours.</summary>
 public static class ShellUi
 {
     public static Color Ink => Palette.Ink;
