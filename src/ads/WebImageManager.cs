@@ -81,7 +81,8 @@ public class WebImageManager : Behaviour
             return;
         }
         var cacheFile = CacheFileOf(url);
-        if (imageCache.ContainsKey(url) || File.Exists(cacheFile)) url = FileScheme + cacheFile;
+        // A pipe in place of a cache file would block the read; it is set aside and the picture downloaded again.
+        if (imageCache.ContainsKey(url) || (File.Exists(cacheFile) && !OwnFiles.SetAsideIfSpecial(cacheFile, "WebImageManager: the cache file"))) url = FileScheme + cacheFile;
         taskList.Add(new Task { Url = url, callback = completeAction, context = context });
         StartQueue();
     }
@@ -258,7 +259,7 @@ public class WebImageManager : Behaviour
     private IEnumerator DownloadGif(string url)
     {
         var cache = GifCacheFileOf(url);
-        if (File.Exists(cache))
+        if (File.Exists(cache) && !OwnFiles.SetAsideIfSpecial(cache, "WebImageManager: the GIF cache file"))
         {
             byte[]? bytes = null;
             try { bytes = File.ReadAllBytes(cache); }
