@@ -1,5 +1,10 @@
 #!/usr/bin/env python3
-"""Fails unless a PNG shows drawn content: enough distinct colours, and no single colour covering nearly all of it."""
+"""Fails unless a PNG shows drawn content: enough distinct colours, and no single colour covering nearly all of it.
+
+With --balance-bar it also fails unless the reward user's balance bar is drawn along the top edge: the cash pill
+right of the settings button, whose icon, amount and badge stand out from the backdrop (a window of the 540 x 960
+shape; a popup's shade over it still counts).
+"""
 import struct
 import sys
 import zlib
@@ -50,8 +55,28 @@ def read_png(path):
     return width, height, bpp, rows
 
 
+def balance_bar_pixels(width, height, bpp, rows):
+    """
+    Pixels of the cash pill's place (x 96-300, y 15-75 of a 540 x 960 window) that stand out from the place's most
+    common colour: its icon, amount and badge, even under a popup's shade. Without the bar the place is a smooth
+    backdrop.
+    """
+    sx, sy = width / 540, height / 960
+    area = []
+    for y in range(int(15 * sy), int(75 * sy)):
+        row = rows[y]
+        for x in range(int(96 * sx), int(300 * sx)):
+            area.append(tuple(row[x * bpp:x * bpp + 3]))
+    counts = {}
+    for c in area:
+        counts[c] = counts.get(c, 0) + 1
+    base = max(counts, key=counts.get)
+    return sum(1 for c in area if max(abs(c[i] - base[i]) for i in range(3)) > 12)
+
+
 def main():
-    path = sys.argv[1]
+    args = [a for a in sys.argv[1:] if not a.startswith("--")]
+    path = args[0]
     width, height, bpp, rows = read_png(path)
     counts = {}
     for row in rows:
@@ -64,6 +89,12 @@ def main():
     if len(counts) < 50 or top / total > 0.95:
         print("the picture looks blank", file=sys.stderr)
         return 1
+    if "--balance-bar" in sys.argv:
+        found = balance_bar_pixels(width, height, bpp, rows)
+        print(f"{path}: {found} pixels of the balance bar's cash pill")
+        if found < 400:
+            print("the balance bar's area is empty: the reward user's login did not show it", file=sys.stderr)
+            return 1
     return 0
 
 

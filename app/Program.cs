@@ -27,8 +27,15 @@ internal static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        // The window opens on the colour of the game's loading screen while the game boots.
-        var options = new WindowOptions { SplashTop = Color.FromBytes(30, 34, 58), SplashBottom = Color.FromBytes(30, 34, 58) };
+        // The window opens on the colour and the title of the game's loading screen while the game boots.
+        var options = new WindowOptions
+        {
+            SplashTop = Color.FromBytes(30, 34, 58),
+            SplashBottom = Color.FromBytes(30, 34, 58),
+            SplashTitleColor = LoadingView.TitleColor,
+            SplashTitleSize = LoadingView.TitleSize,
+            SplashTitleAboveMiddle = LoadingView.TitleAboveMiddle,
+        };
         bool demo = false;
         string? exportDir = null;
         for (int i = 0; i < args.Length; i++)
@@ -82,6 +89,8 @@ internal static class Program
             engine.Scenes.Load(QDV.Editor.ParticleExporter.SampleScene);
             return;
         }
+        // A person running the game reads warnings and errors on the console; the log file keeps the rest.
+        if (!demo) engine.Log.StderrLevel = LogLevel.Warning;
         Boot.Configure(engine);
         engine.Scenes.Load(demo ? DemoScene.Name : Boot.StartScene);
     }

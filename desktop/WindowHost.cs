@@ -25,6 +25,16 @@ public sealed class WindowOptions
     public Color SplashTop { get; set; } = Color.FromBytes(24, 28, 46);
     /// <summary>Bottom colour of the opening picture.</summary>
     public Color SplashBottom { get; set; } = Color.FromBytes(24, 28, 46);
+    /// <summary>Colour of the opening picture's title.</summary>
+    public Color SplashTitleColor { get; set; } = Color.white;
+    /// <summary>
+    /// Size and height above the middle of the opening picture's title in units of the 1080 x 1920 portrait reference
+    /// (scaled as the game's canvases are), so the title can stand where the first screen shows it; size 0: a twelfth
+    /// of the window high, a little above the middle.
+    /// </summary>
+    public float SplashTitleSize { get; set; }
+    /// <summary>See <see cref="SplashTitleSize"/>.</summary>
+    public float SplashTitleAboveMiddle { get; set; }
     /// <summary>SDL's renderer to draw with: "software" (the default: 2D, damage-limited), or "opengl", "vulkan", "gpu"...</summary>
     public string RenderDriver { get; set; } = "software";
     /// <summary>Write the text on screen in the last frame here before exiting (checks of a scripted run).</summary>

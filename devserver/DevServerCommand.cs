@@ -85,22 +85,24 @@ public static class DevServerCommand
         {
             string name = args[i];
             if (!name.StartsWith("--", StringComparison.Ordinal)) throw new BadArguments("unexpected argument \"" + name + "\"");
-            if (i + 1 >= args.Length) throw new BadArguments(name + " needs a value");
-            string value = args[++i];
+            // Absent only after the last option; the option's name is checked first, so an unknown one says so.
+            string? given = i + 1 < args.Length ? args[++i] : null;
             switch (name)
             {
-                case "--port": options.Port = Whole(name, value, 0, 65535); break;
-                case "--app-key": key = NonEmpty(name, value); break;
-                case "--app-secret": secret = NonEmpty(name, value); break;
-                case "--reward-model": options.RewardModel = NonEmpty(name, value); break;
-                case "--currency": options.Currency = NonEmpty(name, value); break;
-                case "--active-days": options.ActiveDays = Whole(name, value, 0, int.MaxValue); break;
+                case "--port": options.Port = Whole(name, Need(name, given), 0, 65535); break;
+                case "--app-key": key = NonEmpty(name, Need(name, given)); break;
+                case "--app-secret": secret = NonEmpty(name, Need(name, given)); break;
+                case "--reward-model": options.RewardModel = NonEmpty(name, Need(name, given)); break;
+                case "--currency": options.Currency = NonEmpty(name, Need(name, given)); break;
+                case "--active-days": options.ActiveDays = Whole(name, Need(name, given), 0, int.MaxValue); break;
                 case "--start-cash":
-                    if (!decimal.TryParse(value, NumberStyles.Number, CultureInfo.InvariantCulture, out var cash) || cash < 0)
-                        throw new BadArguments("--start-cash must be an amount of 0 or more, not \"" + value + "\"");
+                    string amount = Need(name, given);
+                    if (!decimal.TryParse(amount, NumberStyles.Number, CultureInfo.InvariantCulture, out var cash) || cash < 0)
+                        throw new BadArguments("--start-cash must be an amount of 0 or more, not \"" + amount + "\"");
                     options.StartCash = cash;
                     break;
                 case "--withdraw-status":
+                    string value = Need(name, given);
                     options.WithdrawStatus = value switch
                     {
                         "pending" => 0,
@@ -109,7 +111,7 @@ public static class DevServerCommand
                         _ => throw new BadArguments("--withdraw-status must be pending, paid or refused, not \"" + value + "\""),
                     };
                     break;
-                case "--refuse-withdraws": options.WithdrawRefusal = NonEmpty(name, value); break;
+                case "--refuse-withdraws": options.WithdrawRefusal = NonEmpty(name, Need(name, given)); break;
                 default: throw new BadArguments("unknown option " + name);
             }
         }
@@ -123,6 +125,8 @@ public static class DevServerCommand
             ? n
             : throw new BadArguments(name + " must be a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to " +
                                      max.ToString(CultureInfo.InvariantCulture) + ", not \"" + value + "\"");
+
+    private static string Need(string name, string? given) => given ?? throw new BadArguments(name + " needs a value");
 
     private static string NonEmpty(string name, string value) =>
         value.Length > 0 ? value : throw new BadArguments(name + " needs a value");

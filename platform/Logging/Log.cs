@@ -21,11 +21,14 @@ public sealed class EngineLog
 {
     private readonly object _gate = new();
 
-    /// <summary>When set, only errors and exceptions are written.</summary>
-    public bool ErrorsOnly { get; set; }
+    /// <summary>The least severe level written; lines below it go nowhere.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Write to standard error (tests may turn it off to keep output short).</summary>
     public bool WriteToStderr { get; set; } = true;
+
+    /// <summary>The least severe level that also goes to standard error (the file and sinks get every written line).</summary>
+    public LogLevel StderrLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Raised for every line written (text, stack trace or empty, level), on the thread that logged.</summary>
     public event Action<string, string, LogLevel>? MessageLogged;
@@ -49,12 +52,13 @@ public sealed class EngineLog
     /// <summary>Writes one line at a level.</summary>
     public void Write(LogLevel level, string message, string stack)
     {
-        if (ErrorsOnly && level < LogLevel.Error) return;
+        if (level < MinimumLevel) return;
         var line = $"{Clock.UtcNow:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
         var full = stack.Length > 0 ? line + Environment.NewLine + stack : line;
         lock (_gate)
         {
-            if (WriteToStderr) Console.Error.WriteLine(line);
+            // The file keeps the text as logged; a person at the console reads it without rich-text tags.
+            if (WriteToStderr && level >= StderrLevel) Console.Error.WriteLine(RichText.Plain(line));
             var sinks = LineWritten;
             if (sinks is not null)
             {

@@ -447,6 +447,15 @@ internal sealed class RichText
 
     public List<RichRun> Runs { get; } = new();
 
+    /// <summary>The shown characters of a tagged text (a malformed tag stays text, as on screen).</summary>
+    public static string Plain(string text)
+    {
+        if (text.IndexOf('<') < 0) return text;
+        var parsed = new RichText();
+        parsed.Parse(text.AsMemory(), rich: true);
+        return parsed.Display;
+    }
+
     public void Parse(ReadOnlyMemory<char> source, bool rich)
     {
         Runs.Clear();

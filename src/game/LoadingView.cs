@@ -256,6 +256,11 @@ public class LoadingView : BaseView<LoadingView>
     }
 
     /// <summary>The screen's template: a night sky, the game's name over a few tiles, the bar and its caption.</summary>
+    /// <summary>The title's size and its height above the middle: the window's opening picture shows it there too.</summary>
+    public const int TitleSize = 170;
+    public const float TitleAboveMiddle = 230;
+    public static Color TitleColor => ShellUi.Gold;
+
     internal static GameObject BuildTemplate()
     {
         var root = Resources.CreateTemplateRoot("LoadingView", ui: true);
@@ -271,7 +276,7 @@ public class LoadingView : BaseView<LoadingView>
             tile.sprite = Art.Get("tile_" + tiles[i]);
             tile.raycastTarget = false;
         }
-        ShellUi.Label("Title", root.transform, "Tapfall", 170, new Vector2(0, 230), new Vector2(1000, 220), ShellUi.Gold);
+        ShellUi.Label("Title", root.transform, "Tapfall", TitleSize, new Vector2(0, TitleAboveMiddle), new Vector2(1000, 220), TitleColor);
         ShellUi.Label("Tagline", root.transform, "Tap. Match. Collect.", 54, new Vector2(0, 90), new Vector2(1000, 80), Color.FromBytes(210, 214, 240));
         var frame = ShellUi.Panel("BarFrame", root.transform, new Vector2(0, -520), new Vector2(BarWidth + 24, BarHeight + 24), Color.FromBytes(16, 18, 34), (BarHeight + 24) / 2);
         var bar = ShellUi.Rect("Bar", frame.transform, new Vector2(12, 0), new Vector2(0, BarHeight), new Vector2(0, 0.5f));

@@ -55,7 +55,8 @@ public static partial class BLSDK
         {
             bool debug = BLDebugColorConfig.Instance.isDebug;
             WQDebug.EnableLog = debug;
-            Engine.Current.Log.ErrorsOnly = !debug;
+            // Without the debug switch the SDK's chatter stays out; warnings and errors are always kept.
+            Engine.Current.Log.MinimumLevel = debug ? LogLevel.Info : LogLevel.Warning;
             SDKLogin.getInstance().DoInit(SDKConfigSetting.Instance?.attributionDevKey, act);
             RX.SdkMgr.Init(Settings.GetString(AdWrapperAppIdSetting, ""));
             RX.SdkMgr.SetAdDebug(false);

@@ -16,19 +16,22 @@ public class DevServerCommandTests
     }
 
     [Theory]
-    [InlineData("--port", "abc")]
-    [InlineData("--port", "70000")]
-    [InlineData("--port")]
-    [InlineData("--active-days", "two")]
-    [InlineData("--start-cash", "-1")]
-    [InlineData("--withdraw-status", "later")]
-    [InlineData("--refuse-withdraws", "")]
-    [InlineData("--verbose")]
-    public void Bad_arguments_print_the_usage_and_exit_with_2(params string[] args)
+    [InlineData("must be a whole number", "--port", "abc")]
+    [InlineData("must be a whole number", "--port", "70000")]
+    [InlineData("--port needs a value", "--port")]
+    [InlineData("must be a whole number", "--active-days", "two")]
+    [InlineData("must be an amount", "--start-cash", "-1")]
+    [InlineData("must be pending, paid or refused", "--withdraw-status", "later")]
+    [InlineData("--refuse-withdraws needs a value", "--refuse-withdraws", "")]
+    [InlineData("--withdraw-status needs a value", "--withdraw-status")]
+    [InlineData("unknown option --verbose", "--verbose")]
+    [InlineData("unknown option --bogus", "--port", "0", "--bogus")]
+    public void Bad_arguments_print_the_usage_and_exit_with_2(string says, params string[] args)
     {
         var (code, output, error) = Run(args);
         Assert.Equal(2, code);
         Assert.StartsWith("error: ", error);
+        Assert.Contains(says, error);
         Assert.Contains("Usage: ", error);
         Assert.Equal("", output);
     }

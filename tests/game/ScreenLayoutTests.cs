@@ -88,4 +88,47 @@ public class ScreenLayoutTests
             banner.SetActive(false);
         }
     }
+
+    [Theory]
+    [InlineData("privacy", "The Privacy Policy is not available")]
+    [InlineData("user", "The User Agreement is not available")]
+    public void A_button_without_its_feature_tells_the_player_and_the_log(string button, string toast)
+    {
+        using var f = RewardUserBoard();
+        f.Host.Click(f.Host.Find("UIRoot/TopFunctionLayer/settingBtn")!);
+        f.Host.StepFrames(30);
+        var settings = f.Host.Find<SettingView>()!;
+        var target = button == "privacy" ? settings.privateBtn! : settings.userBtn!;
+        int logged = f.Log.Lines.Count(l => l.level == LogLevel.Warning);
+
+        f.Host.Click(target);
+        f.Host.StepFrames(30);
+
+        // Runs of a wrapped line join without the space they broke at.
+        var shown = f.Host.Engine.Service<UiSystem>().Rebuild().VisibleText().Replace(" ", "");
+        Assert.Contains(toast.Replace(" ", ""), shown);
+        Assert.True(f.Log.Lines.Count(l => l.level == LogLevel.Warning) > logged, "no warning logged");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void The_colour_picker_shows_its_colours_side_by_side_over_the_board(int column)
+    {
+        using var f = new BoardFixture();
+        var picker = f.Host.Find<HomeView>()!.m_changePropPanel!;
+        picker.Show(f.Cell(2, column));
+        f.Host.Engine.Service<UiSystem>().Rebuild();
+
+        var slots = picker.m_blockImages.Where(i => i.gameObject.activeSelf).Select(i => WorldRect(i.gameObject)).OrderBy(r => r.x).ToList();
+        Assert.Equal(f.Mgr.m_blockTypes.Count - 1, slots.Count);
+        for (int i = 1; i < slots.Count; i++) Assert.Equal(slots[0].width + 10, slots[i].x - slots[i - 1].x, 1);
+        var handle = WorldRect(picker.m_handleTransform!.gameObject);
+        var box = f.Mgr.m_boardSpriteRenderer!.LocalBounds;
+        var cam = f.Mgr.m_camera!;
+        float left = cam.WorldToScreenPoint(f.Mgr.m_boardSpriteRenderer.transform.TransformPoint(new Vector3(box.xMin, 0, 0))).X;
+        float right = cam.WorldToScreenPoint(f.Mgr.m_boardSpriteRenderer.transform.TransformPoint(new Vector3(box.xMax, 0, 0))).X;
+        Assert.True(handle.xMin >= left - 0.5f && handle.xMax <= right + 0.5f, $"picker {handle} outside the board {left}..{right}");
+        Assert.All(slots, s => Assert.True(s.xMin >= handle.xMin && s.xMax <= handle.xMax, $"slot {s} outside the picker {handle}"));
+    }
 }

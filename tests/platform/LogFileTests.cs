@@ -45,25 +45,43 @@ public class LogFileTests
     }
 
     [Fact]
-    public void Errors_only_keeps_information_and_warnings_out_of_every_sink()
+    public void A_minimum_level_keeps_lesser_lines_out_of_every_sink_and_stderr_shows_no_tags()
     {
         using var data = DataFolder.UseTemporary();
         using var host = new HeadlessHost();
         LogFile.Enable();
+        var console = Console.Error;
+        var stderr = new StringWriter();
         try
         {
+            Console.SetError(stderr);
             var heard = new List<LogLevel>();
             host.Engine.Log.MessageLogged += (_, _, level) => heard.Add(level);
-            host.Engine.Log.ErrorsOnly = true;
+            host.Engine.Log.WriteToStderr = true;
+            host.Engine.Log.MinimumLevel = LogLevel.Warning;
             Log.Info("quiet info");
-            Log.Warning("quiet warning");
+            Log.Warning("<color=#808080>kept warning</color>");
             Log.Error("loud error");
-            Assert.Equal(new[] { LogLevel.Error }, heard);
+            Assert.Equal(new[] { LogLevel.Warning, LogLevel.Error }, heard);
             var text = File.ReadAllText(LogFile.CurrentPath!);
             Assert.DoesNotContain("quiet", text);
+            Assert.Contains("[Warning] <color=#808080>kept warning</color>", text);
             Assert.Contains("[Error] loud error", text);
+            Assert.Contains("[Warning] kept warning" + Environment.NewLine, stderr.ToString());
+            Assert.DoesNotContain("quiet", stderr.ToString());
+
+            // The console can be kept to what a person running the game needs while the file keeps more.
+            host.Engine.Log.MinimumLevel = LogLevel.Info;
+            host.Engine.Log.StderrLevel = LogLevel.Warning;
+            Log.Info("file only");
+            Assert.Contains("[Info] file only", File.ReadAllText(LogFile.CurrentPath!));
+            Assert.DoesNotContain("file only", stderr.ToString());
         }
-        finally { LogFile.Disable(); }
+        finally
+        {
+            Console.SetError(console);
+            LogFile.Disable();
+        }
     }
 
     private sealed class FailsInUpdate : Behaviour

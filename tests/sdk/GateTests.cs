@@ -249,7 +249,7 @@ public class GateTests
         var backs = new List<int>();
         BLSDK.Brightloop.Init(b => backs.Add(b.code));
         Assert.Equal(debug, WQDebug.EnableLog);
-        Assert.Equal(!debug, run.Host.Engine.Log.ErrorsOnly);
+        Assert.Equal(debug ? LogLevel.Info : LogLevel.Warning, run.Host.Engine.Log.MinimumLevel);
         // Without the application key the login answers at once that it cannot start.
         Assert.Equal(new[] { -1 }, backs);
         Assert.NotNull(run.Host.Find(RX.SdkMgr.ObjectName));

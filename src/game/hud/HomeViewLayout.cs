@@ -117,12 +117,13 @@ public partial class HomeView
 
     private static PropTipsPanel BuildTipsPanel(RectTransform root)
     {
-        var rt = ShellUi.Rect("PropTipsPanel", root, new Vector2(0, 470), new Vector2(700, 160), new Vector2(0.5f, 0));
+        // Where the prop bar rests (the bar hides while the panel shows), clear of the board's bottom row.
+        var rt = ShellUi.Rect("PropTipsPanel", root, new Vector2(0, 250), new Vector2(700, 160), new Vector2(0.5f, 0));
         var bg = ShellUi.Panel("bg", rt, Vector2.Zero, new Vector2(180, 148), Color.FromBytes(255, 246, 228), 44);
         var body = bg.gameObject.AddComponent<Button>();
         body.targetGraphic = bg;
-        var text = ShellUi.Label("tips", rt, "", 38, new Vector2(60, 0), new Vector2(460, 130), ShellUi.Ink);
-        var close = ShellUi.Button("closeBtn", rt, "", new Vector2(300, 55), new Vector2(64, 64), Color.FromBytes(236, 72, 90), 30);
+        var text = ShellUi.Label("tips", rt, "", 38, new Vector2(40, 0), new Vector2(440, 130), ShellUi.Ink);
+        var close = ShellUi.Button("closeBtn", rt, "", new Vector2(312, 55), new Vector2(64, 64), Color.FromBytes(236, 72, 90), 30);
         ShellUi.Icon("x", close.transform, "close", Vector2.Zero, new Vector2(40, 40));
         var icon = ShellUi.Icon("icon", rt, "hammer", Vector2.Zero, new Vector2(120, 120));
         var demos = new GameObject[3];

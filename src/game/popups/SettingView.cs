@@ -26,10 +26,18 @@ public class SettingView : BaseView<SettingView>
             audioToggleBtn.On = !GameArchive.AudioMute;
             audioToggleBtn.onValueChange = OnToggle;
         }
-        if (privateBtn is not null) ButtonClickHelper.AddClickEvent(privateBtn, _ => OpenDocument(KT.Const.privacyPolicyURL));
-        if (userBtn is not null) ButtonClickHelper.AddClickEvent(userBtn, _ => OpenDocument(KT.Const.userURL));
+        if (privateBtn is not null) ButtonClickHelper.AddClickEvent(privateBtn, _ => OpenOrSay(KT.Const.privacyPolicyURL, "Privacy Policy", "privacy_policy_url"));
+        if (userBtn is not null) ButtonClickHelper.AddClickEvent(userBtn, _ => OpenOrSay(KT.Const.userURL, "User Agreement", "user_url"));
         if (m_homeBtn is not null) ButtonClickHelper.AddClickEvent(m_homeBtn, _ => Remove());
         if (closeBtn is not null) ButtonClickHelper.AddClickEvent(closeBtn, _ => Remove());
+    }
+
+    /// <summary>A document link's tap: the document opens, or the player is told it is not available.</summary>
+    public static void OpenOrSay(string url, string title, string setting)
+    {
+        if (url.Length == 0) Log.Warning($"Settings: no address is set for the {title} (setting \"{setting}\"); nothing is opened");
+        else if (OpenDocument(url)) return;
+        ToastView.Show($"The {title} is not available", false, 2f);
     }
 
     /// <summary>Opens a document in the system browser; only https addresses are opened.</summary>

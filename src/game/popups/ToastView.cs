@@ -70,6 +70,10 @@ public class ToastView : Behaviour
         group.alpha = 0;
         group.blocksRaycasts = false;
         var text = ShellUi.Label("content", pill.transform, "", 46, Vector2.Zero, new Vector2(780, 100));
+        // A long message shrinks to stay inside the pill.
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 28;
+        text.resizeTextMaxSize = 46;
         var view = root.gameObject.AddComponent<ToastView>();
         view.toast = pill.rectTransform;
         view.contentText = text;

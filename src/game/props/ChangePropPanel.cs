@@ -59,14 +59,40 @@ public class ChangePropPanel : Behaviour
             m_blockImages[i].sprite = palette[types[i]].sprite;
             shown++;
         }
-        float half = shown * 0.5f * 100;
-        if (m_handleTransform is not null)
-        {
-            var p = m_handleTransform.anchoredPosition;
-            if (screen.X + half > Screen.width) m_handleTransform.anchoredPosition = p - new Vector2(70, 0);
-            else if (screen.X - half < 0) m_handleTransform.anchoredPosition = p + new Vector2(70, 0);
-        }
+        LayOutSlots(shown);
+        KeepOverBoard(mgr, shown);
         gameObject.SetActive(true);
+    }
+
+    private const float SlotStep = 100;
+
+    // The colours shown sit side by side, centred in a handle as wide as they need: the skipped colour leaves no gap.
+    private void LayOutSlots(int shown)
+    {
+        int k = 0;
+        foreach (var image in m_blockImages)
+        {
+            if (!image.gameObject.activeSelf) continue;
+            ((RectTransform)image.transform).anchoredPosition = new Vector2((k - (shown - 1) / 2f) * SlotStep, 0);
+            k++;
+        }
+        if (m_handleTransform is not null) m_handleTransform.sizeDelta = new Vector2(shown * SlotStep + 20, m_handleTransform.sizeDelta.Y);
+    }
+
+    // A handle under a cell near the board's edge is moved inwards until it ends where the board ends.
+    private void KeepOverBoard(GameMgr? mgr, int shown)
+    {
+        if (m_handleTransform is null || transform.parent is not RectTransform parentRect || mgr?.m_camera is not { } cam
+            || mgr.m_boardSpriteRenderer is not { } board) return;
+        var box = board.LocalBounds;
+        var left = cam.WorldToScreenPoint(board.transform.TransformPoint(new Vector3(box.xMin, 0, 0)));
+        var right = cam.WorldToScreenPoint(board.transform.TransformPoint(new Vector3(box.xMax, 0, 0)));
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(parentRect, new Vector2(left.X, left.Y), null, out var l);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(parentRect, new Vector2(right.X, right.Y), null, out var r);
+        float half = (shown * SlotStep + 20) / 2, x = m_handleTransform.anchoredPosition.X;
+        if (r.X - l.X < 2 * half) x = (l.X + r.X) / 2;
+        else x = Math.Clamp(x, l.X + half, r.X - half);
+        m_handleTransform.anchoredPosition = new Vector2(x, m_handleTransform.anchoredPosition.Y);
     }
 
     public void Hide() => gameObject.SetActive(false);

@@ -9,10 +9,11 @@ public static class SettlePanelTemplates
     {
         var root = ShellUi.Rect("SettleModule", parent, pos, new Vector2(900, 900));
         var (amount, icon, extra) = RewardBlock(root);
-        var line = ShellUi.Rect("ProgressLine", root, new Vector2(0, -110), new Vector2(760, 120));
-        var bar = ShellUi.Bar("ProgressBar", line, new Vector2(0, 30), new Vector2(700, 34), ShellUi.Gold);
-        var redeem = ShellUi.Icon("RedeemCash", line, "cash", new Vector2(380, 30), new Vector2(70, 70));
-        var progressText = ShellUi.Label("ProgressText", line, "", 34, new Vector2(0, -28), new Vector2(760, 60), Color.FromBytes(230, 232, 250));
+        // The progress line is the bar's own track with the cash-out icon at its end: hiding the bar's parent hides
+        // both, and the text under it stays.
+        var bar = ShellUi.Bar("ProgressLine", root, new Vector2(0, -80), new Vector2(700, 34), ShellUi.Gold);
+        var redeem = ShellUi.Icon("RedeemCash", bar.transform.parent!, "cash", new Vector2(380, 0), new Vector2(70, 70));
+        var progressText = ShellUi.Label("ProgressText", root, "", 34, new Vector2(0, -138), new Vector2(760, 60), Color.FromBytes(230, 232, 250));
         var m = Panel<SettleCoreModule>(root, amount, icon, extra, new Vector2(0, -250), new Vector2(0, -390));
         m.m_progressBar = bar;
         m.m_progressText = progressText;

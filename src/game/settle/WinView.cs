@@ -290,7 +290,7 @@ public class WinView : BaseView<WinView>, SettleDelegate
         var root = Resources.CreateTemplateRoot("WinView", ui: true);
         var shade = ShellUi.Stretch("Shade", root.transform).gameObject.AddComponent<Image>();
         shade.color = Color.FromBytes(10, 12, 30, 210);
-        var card = ShellUi.Panel("Card", root.transform, new Vector2(0, 40), new Vector2(960, 1380), Color.FromBytes(52, 40, 96), 60);
+        var card = ShellUi.Panel("Card", root.transform, new Vector2(0, 70), new Vector2(960, 1380), Color.FromBytes(52, 40, 96), 60);
         card.raycastTarget = false;
         var ribbon = ShellUi.Panel("Ribbon", card.transform, new Vector2(0, 640), new Vector2(760, 150), ShellUi.Orange, 50);
         ribbon.raycastTarget = false;
@@ -305,8 +305,8 @@ public class WinView : BaseView<WinView>, SettleDelegate
         var extraHolder = ShellUi.Rect("ExtraStar", card.transform, new Vector2(0, 250), new Vector2(400, 110));
         var extra = ShellUi.Icon("Extra", extraHolder, "star", new Vector2(-60, 0), new Vector2(100, 100));
         ShellUi.Label("ExtraLabel", extra.transform, "+1", 48, new Vector2(110, 0), new Vector2(120, 80), ShellUi.Gold);
-        var settle = SettlePanelTemplates.BuildSettle(card.transform, new Vector2(0, -300));
-        var normal = SettlePanelTemplates.BuildNormal(card.transform, new Vector2(0, -300));
+        var settle = SettlePanelTemplates.BuildSettle(card.transform, new Vector2(0, -240));
+        var normal = SettlePanelTemplates.BuildNormal(card.transform, new Vector2(0, -240));
         var cards = BuildCards(card.transform);
         var animator = root.AddComponent<Animator>();
         var view = root.AddComponent<WinView>();
