@@ -378,6 +378,7 @@ public sealed class Engine
         if (IsQuitting) return;
         ForEachBehaviour(b => b.OnApplicationQuit());
         IsQuitting = true;
+        DevToolsBrowser.Shutdown();
     }
 
     private void ForEachBehaviour(Action<Behaviour> act)

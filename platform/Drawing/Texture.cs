@@ -46,6 +46,14 @@ public sealed class Texture2D
     /// <summary>Writable pixels for generators; call <see cref="Apply"/> when done.</summary>
     public Span<Color32> GetRawPixels() => _pixels;
 
+    /// <summary>Takes over a whole picture of the same size (rows from the bottom) without copying it.</summary>
+    internal void ReplacePixels(Color32[] pixels)
+    {
+        if (pixels.Length != width * height) throw new ArgumentException("the picture's size differs", nameof(pixels));
+        _pixels = pixels;
+        Apply();
+    }
+
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 

@@ -220,7 +220,7 @@ internal static class LuckySpinTemplate
         var rt = ViewBuilder.Rect("LuckySpinItemView", content, new Vector2(0, -height / 2), new Vector2(WinBigPrizesTemplate.Width, height), new Vector2(0.5f, 1));
         var view = rt.gameObject.AddComponent<LuckySpinItemView>();
         PrizeLook.Card("card", rt, Vector2.Zero, new Vector2(WinBigPrizesTemplate.Width, height), "Lucky Spin").raycastTarget = false;
-        var ring = ViewBuilder.Panel("ring", rt, new Vector2(0, -50), new Vector2(3 * Cell + 4 * Gap, 3 * Cell + 4 * Gap), PrizeLook.VioletLight, radius: 50);
+        var ring = ViewBuilder.Panel("ring", rt, new Vector2(0, -50), new Vector2(3 * Cell + 4 * Gap, 3 * Cell + 4 * Gap), PrizeLook.Lilac, radius: 50);
         ring.raycastTarget = false;
         foreach (var (col, row) in Ring)
         {

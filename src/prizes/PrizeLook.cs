@@ -9,14 +9,15 @@ using Tapfall.Platform;
 /// </summary>
 public static class PrizeLook
 {
-    public static Color Violet => Color.FromBytes(70, 38, 136);
-    public static Color VioletLight => Color.FromBytes(104, 64, 196);
-    public static Color Cream => RewardScreens.Cream;
-    public static Color Brown => RewardScreens.Brown;
-    public static Color Ink => Color.FromBytes(70, 50, 40);
-    public static Color Gold => Color.FromBytes(255, 206, 60);
-    public static Color Orange => Color.FromBytes(255, 140, 40);
-    public static Color Green => RewardScreens.Green;
+    // The shared palette's colours; the page's own shades of violet and the bars' track are named apart.
+    public static Color Violet => Palette.Plum;
+    public static Color Lilac => Color.FromBytes(104, 64, 196);
+    public static Color Cream => Palette.Cream;
+    public static Color Brown => Palette.Brown;
+    public static Color Ink => Palette.Ink;
+    public static Color Gold => Palette.Gold;
+    public static Color Orange => Palette.Orange;
+    public static Color Green => Palette.Green;
     public static Color Track => Color.FromBytes(226, 214, 196);
 
     /// <summary>A rounded card with a title along its top.</summary>
@@ -50,7 +51,7 @@ public static class PrizeLook
     /// <summary>The small puzzle-piece marker shown on prize pieces.</summary>
     public static GameObject Marker(Transform parent, Vector2 pos)
     {
-        var tag = ViewBuilder.Panel("smallPic", parent, pos, new Vector2(96, 40), VioletLight, radius: 20);
+        var tag = ViewBuilder.Panel("smallPic", parent, pos, new Vector2(96, 40), Lilac, radius: 20);
         tag.raycastTarget = false;
         ViewBuilder.Label("text", tag.transform, "piece", 26, Vector2.Zero, new Vector2(96, 40), Color.white);
         return tag.gameObject;

@@ -314,7 +314,7 @@ internal static class WinBigPrizesTemplate
         header.anchorMin = new Vector2(0, 1);
         header.anchorMax = new Vector2(1, 1);
         header.sizeDelta = new Vector2(0, 200);
-        header.gameObject.AddComponent<Image>().color = PrizeLook.VioletLight;
+        header.gameObject.AddComponent<Image>().color = PrizeLook.Lilac;
         var back = ViewBuilder.Panel("back", header, new Vector2(90, 0), new Vector2(120, 120), Color.FromBytes(255, 255, 255, 60), radius: 60, anchor: new Vector2(0, 0.5f));
         page.m_Back = back.gameObject.AddComponent<Button>();
         page.m_Back.targetGraphic = back;

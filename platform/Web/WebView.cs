@@ -1,0 +1,422 @@
+using System.Numerics;
+using Newtonsoft.Json.Linq;
+
+namespace Tapfall.Platform;
+
+/// <summary>A message a page sent through a registered URL scheme ("js://close": scheme "js", path "close").</summary>
+public readonly record struct WebViewMessage(string Scheme, string Path, string RawUrl, string PageUrl);
+
+/// <summary>The answer of a script run in the page: code "0" and the value as text, or another code and the error.</summary>
+public readonly record struct WebViewResult(string ResultCode, string Data);
+
+/// <summary>
+/// A web page shown in a frame of the game window. The page runs in the run's headless browser
+/// (<see cref="DevToolsBrowser"/>), rendered off screen at the frame's pixel size; its pictures are drawn in the
+/// frame and the mouse, the wheel and the keyboard inside the frame go to the page. Navigations to a registered
+/// scheme are caught before they happen and reported as messages. When the browser is missing or fails,
+/// <see cref="Failed"/> is raised once.
+/// </summary>
+public sealed class WebView : Behaviour, DevToolsBrowser.ISession
+{
+    private readonly HashSet<string> _schemes = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<Action> _queued = new();
+    private readonly Dictionary<string, string> _frameUrls = new(StringComparer.Ordinal);
+    private DevToolsBrowser? _browser;
+    private string? _targetId;
+    private string? _sessionId;
+    private bool _failed;
+    private bool _shown;
+    private bool _casting;
+    private bool _fetchOn;
+    private string? _ownNavigation;
+    private Rect _frame = new(0, 0, 640, 480);
+    private GameObject? _surfaceRoot;
+    private RawImage? _surface;
+    private Texture2D? _texture;
+    private MainThreadContext _context = null!;
+
+    /// <summary>The page's frame in screen pixels, origin at the top left.</summary>
+    public Rect Frame
+    {
+        get => _frame;
+        set
+        {
+            _frame = value;
+            PlaceSurface();
+            if (_sessionId is not null) ApplyMetrics();
+        }
+    }
+
+    /// <summary>Links the page follows (and windows it opens) go to the desktop's browser instead.</summary>
+    public bool OpenLinksInExternalBrowser { get; set; }
+
+    /// <summary>Load progress of the page, 0 to 1.</summary>
+    public event Action<float>? Progress;
+    /// <summary>The page finished loading (its address).</summary>
+    public event Action<string>? PageFinished;
+    /// <summary>A navigation to a registered scheme, which did not happen.</summary>
+    public event Action<WebViewMessage>? MessageReceived;
+    /// <summary>Asked on the back key (Escape) while shown; true lets the view close (destroy) itself.</summary>
+    public Func<bool>? ShouldClose { get; set; }
+    /// <summary>The browser is missing or went away; the page can't be shown.</summary>
+    public event Action<string>? Failed;
+
+    /// <summary>The address of the page's main frame (empty before it has navigated).</summary>
+    public string CurrentUrl { get; private set; } = "";
+    /// <summary>The last picture of the page, or null before the first.</summary>
+    public Texture2D? FrameTexture => _texture;
+    /// <summary>Pictures received so far.</summary>
+    public int FramesReceived { get; private set; }
+    /// <summary>True while the page is shown.</summary>
+    public bool IsShown => _shown;
+    /// <summary>The drawn surface (tests read its place).</summary>
+    public RawImage? Surface => _surface;
+
+    /// <summary>Registers a scheme whose navigations are reported as messages.</summary>
+    public void RegisterScheme(string scheme) => _schemes.Add(scheme);
+
+    /// <summary>Loads an address in the page.</summary>
+    public void Load(string url) => WhenReady(() =>
+    {
+        _ownNavigation = url;
+        _frameUrls.Clear();
+        Progress?.Invoke(0f);
+        Command("Page.navigate", new JObject { ["url"] = url }, (r, e) =>
+        {
+            if (r?["errorText"] is JToken t) Log.Warning($"The page {url} failed to load: {t}");
+        });
+    });
+
+    /// <summary>Runs a script in the page; <paramref name="done"/> gets its result on the main thread.</summary>
+    public void EvaluateJavaScript(string script, Action<WebViewResult>? done)
+    {
+        if (_failed) { done?.Invoke(new WebViewResult("-1", "no browser")); return; }
+        WhenReady(() => Command("Runtime.evaluate", new JObject { ["expression"] = script, ["returnByValue"] = true, ["awaitPromise"] = true },
+            (r, e) =>
+            {
+                if (done is null) return;
+                if (r is null) { done(new WebViewResult("-1", e ?? "")); return; }
+                if (r["exceptionDetails"] is JObject ex) { done(new WebViewResult("1", ex["exception"]?["description"]?.ToString() ?? ex["text"]?.ToString() ?? "")); return; }
+                var value = r["result"]?["value"];
+                done(new WebViewResult("0", value is null || value.Type is JTokenType.Null or JTokenType.Undefined ? ""
+                    : value.Type == JTokenType.String ? value.ToString()
+                    : value.Type == JTokenType.Boolean ? ((bool)value ? "true" : "false")
+                    : value.ToString(Newtonsoft.Json.Formatting.None)));
+            }));
+    }
+
+    /// <summary>Clears the browser's cache and cookies.</summary>
+    public void ClearCacheAndCookies() => WhenReady(() =>
+    {
+        Command("Network.clearBrowserCache", null, null);
+        Command("Network.clearBrowserCookies", null, null);
+    });
+
+    /// <summary>Shows the page in its frame.</summary>
+    public void Show()
+    {
+        _shown = true;
+        if (_surfaceRoot is not null) _surfaceRoot.SetActive(gameObject.activeInHierarchy);
+        WhenReady(StartCast);
+    }
+
+    /// <summary>Hides the page (it keeps running).</summary>
+    public void Hide()
+    {
+        _shown = false;
+        _surfaceRoot?.SetActive(false);
+        if (_casting && _sessionId is not null)
+        {
+            _casting = false;
+            Command("Page.stopScreencast", null, null);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        _context = Engine.Current.MainContext;
+        _surfaceRoot = new GameObject("WebViewSurface", typeof(RectTransform));
+        var canvas = _surfaceRoot.AddComponent<Canvas>();
+        canvas.sortingOrder = 150;
+        var img = new GameObject("page", typeof(RectTransform));
+        img.transform.SetParent(_surfaceRoot.transform, false);
+        _surface = img.AddComponent<RawImage>();
+        _surface.color = Color.white;
+        img.AddComponent<WebViewInput>().View = this;
+        _surfaceRoot.SetActive(false);
+        PlaceSurface();
+        _browser = DevToolsBrowser.Get();
+        if (_browser is null)
+        {
+            // Told on the next frame, so a caller that subscribes right after adding the view hears it.
+            _failed = true;
+            _context.Post(() => { if (!IsDestroyed) Failed?.Invoke("no browser"); });
+            return;
+        }
+        var browser = _browser;
+        browser.Send("Target.createTarget", new JObject { ["url"] = "about:blank" }, null, (r, e) =>
+        {
+            if (IsDestroyed) { if (r?["targetId"] is JToken t) browser.Send("Target.closeTarget", new JObject { ["targetId"] = t }, null, null, null); return; }
+            if (r?["targetId"]?.ToString() is not { } targetId) { Fail(e ?? "no page"); return; }
+            _targetId = targetId;
+            browser.Send("Target.attachToTarget", new JObject { ["targetId"] = targetId, ["flatten"] = true }, null, (a, e2) =>
+            {
+                if (IsDestroyed) return;
+                if (a?["sessionId"]?.ToString() is not { } sid) { Fail(e2 ?? "no session"); return; }
+                _sessionId = sid;
+                browser.Register(sid, this);
+                Command("Page.enable", null, null);
+                ApplyMetrics();
+                var queued = _queued.ToArray();
+                _queued.Clear();
+                foreach (var q in queued) q();
+            }, _context);
+        }, _context);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable()
+    {
+        if (_shown) _surfaceRoot?.SetActive(true);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisable()
+    {
+        if (_surfaceRoot is not null && !_surfaceRoot.IsDestroyed) _surfaceRoot.SetActive(false);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (_surfaceRoot is not null) Destroy(_surfaceRoot);
+        if (_browser is not null && _targetId is not null)
+        {
+            if (_sessionId is not null) _browser.Unregister(_sessionId);
+            _browser.Send("Target.closeTarget", new JObject { ["targetId"] = _targetId }, null, null, null);
+        }
+        _queued.Clear();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void Update()
+    {
+        if (!_shown) return;
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            if (ShouldClose?.Invoke() ?? true) Destroy(gameObject);
+            return;
+        }
+        if (!WebViewInput.Focused(this) || _sessionId is null) return;
+        var typed = Input.inputString;
+        if (!string.IsNullOrEmpty(typed))
+        {
+            var text = new string(typed.Where(c => !char.IsControl(c)).ToArray());
+            if (text.Length > 0) Command("Input.insertText", new JObject { ["text"] = text }, null);
+        }
+        foreach (var (key, name, code) in s_keys)
+            if (Input.GetKeyDown(key)) Key(name, code);
+    }
+
+    private static readonly (KeyCode Key, string Name, int Code)[] s_keys =
+    {
+        (KeyCode.Backspace, "Backspace", 8), (KeyCode.Tab, "Tab", 9), (KeyCode.Return, "Enter", 13),
+        (KeyCode.Delete, "Delete", 46), (KeyCode.LeftArrow, "ArrowLeft", 37), (KeyCode.UpArrow, "ArrowUp", 38),
+        (KeyCode.RightArrow, "ArrowRight", 39), (KeyCode.DownArrow, "ArrowDown", 40),
+    };
+
+    private void Key(string name, int code)
+    {
+        var down = new JObject { ["type"] = "rawKeyDown", ["key"] = name, ["code"] = name, ["windowsVirtualKeyCode"] = code };
+        if (code == 13) down["text"] = "\r";
+        Command("Input.dispatchKeyEvent", down, null);
+        Command("Input.dispatchKeyEvent", new JObject { ["type"] = "keyUp", ["key"] = name, ["code"] = name, ["windowsVirtualKeyCode"] = code }, null);
+    }
+
+    /// <summary>Passes a mouse event at a screen point (pixels from the bottom left) to the page.</summary>
+    internal void Mouse(string type, Vector2 screenPoint, int clickCount = 0, float wheelY = 0f)
+    {
+        if (_sessionId is null) return;
+        var (x, y) = ToPage(screenPoint);
+        var args = new JObject { ["type"] = type, ["x"] = x, ["y"] = y };
+        if (type is "mousePressed" or "mouseReleased") { args["button"] = "left"; args["clickCount"] = Math.Max(1, clickCount); }
+        else if (type == "mouseMoved") args["buttons"] = 1;
+        if (type == "mouseWheel") { args["deltaX"] = 0; args["deltaY"] = wheelY; }
+        Command("Input.dispatchMouseEvent", args, null);
+    }
+
+    /// <summary>A screen point (pixels, bottom-left origin) in page coordinates (top-left origin of the frame).</summary>
+    public (float X, float Y) ToPage(Vector2 screenPoint)
+        => (screenPoint.X - _frame.x, Screen.height - screenPoint.Y - _frame.y);
+
+    private void PlaceSurface()
+    {
+        if (_surface is null) return;
+        var rt = _surface.rectTransform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.Zero;
+        rt.pivot = Vector2.Zero;
+        rt.anchoredPosition = new Vector2(_frame.x, Screen.height - _frame.y - _frame.height);
+        rt.sizeDelta = new Vector2(_frame.width, _frame.height);
+    }
+
+    private void ApplyMetrics()
+    {
+        int w = Math.Max(1, (int)_frame.width), h = Math.Max(1, (int)_frame.height);
+        Command("Emulation.setDeviceMetricsOverride", new JObject
+        {
+            ["width"] = w,
+            ["height"] = h,
+            ["deviceScaleFactor"] = 1,
+            ["mobile"] = false,
+        }, null);
+        if (_casting) { _casting = false; StartCast(); }
+    }
+
+    private void StartCast()
+    {
+        if (_casting || !_shown) return;
+        _casting = true;
+        Command("Page.startScreencast", new JObject
+        {
+            ["format"] = "jpeg",
+            ["quality"] = 85,
+            ["maxWidth"] = Math.Max(1, (int)_frame.width),
+            ["maxHeight"] = Math.Max(1, (int)_frame.height),
+        }, null);
+    }
+
+    private void UpdateFetch()
+    {
+        if (_fetchOn == OpenLinksInExternalBrowser) return;
+        _fetchOn = OpenLinksInExternalBrowser;
+        if (_fetchOn) Command("Fetch.enable", new JObject { ["patterns"] = new JArray(new JObject { ["urlPattern"] = "*", ["resourceType"] = "Document" }) }, null);
+        else Command("Fetch.disable", null, null);
+    }
+
+    private void WhenReady(Action act)
+    {
+        if (_failed) return;
+        if (_sessionId is null) { _queued.Add(act); return; }
+        UpdateFetch();
+        act();
+    }
+
+    private void Command(string method, JObject? args, Action<JObject?, string?>? done)
+        => _browser?.Send(method, args, _sessionId, done is null ? null : (r, e) => { if (!IsDestroyed) done(r, e); }, _context);
+
+    private void Fail(string why)
+    {
+        if (_failed) return;
+        _failed = true;
+        _queued.Clear();
+        Failed?.Invoke(why);
+    }
+
+    MainThreadContext DevToolsBrowser.ISession.Context => _context;
+
+    void DevToolsBrowser.ISession.OnBrowserGone()
+    {
+        if (IsDestroyed) return;
+        Log.Error($"The web page's browser ({DevToolsBrowser.PackageName}) went away.");
+        Fail("the browser went away");
+    }
+
+    void DevToolsBrowser.ISession.OnFrame(DevToolsBrowser.ScreencastFrame frame)
+    {
+        if (IsDestroyed) return;
+        if (_texture is null || _texture.width != frame.Width || _texture.height != frame.Height)
+            _texture = new Texture2D(frame.Width, frame.Height) { name = "web page" };
+        _texture.ReplacePixels(frame.Pixels);
+        if (_surface is not null) _surface.texture = _texture;
+        FramesReceived++;
+        // Acked once drawn, so the browser sends no faster than the game shows.
+        Command("Page.screencastFrameAck", new JObject { ["sessionId"] = frame.AckId }, null);
+    }
+
+    void DevToolsBrowser.ISession.OnEvent(string method, JObject args)
+    {
+        if (IsDestroyed) return;
+        switch (method)
+        {
+            case "Page.frameNavigated":
+                {
+                    var f = args["frame"];
+                    var id = f?["id"]?.ToString() ?? "";
+                    var url = f?["url"]?.ToString() ?? "";
+                    _frameUrls[id] = url;
+                    if (f?["parentId"] is null) CurrentUrl = url;
+                    break;
+                }
+            case "Page.frameStartedLoading":
+                if (args["frameId"]?.ToString() == _targetId) Progress?.Invoke(0.1f);
+                break;
+            case "Page.domContentEventFired":
+                Progress?.Invoke(0.7f);
+                break;
+            case "Page.loadEventFired":
+                _ownNavigation = null;
+                Progress?.Invoke(1f);
+                PageFinished?.Invoke(CurrentUrl);
+                break;
+            case "Page.frameRequestedNavigation":
+                OnRequestedNavigation(args);
+                break;
+            case "Fetch.requestPaused":
+                OnPausedRequest(args);
+                break;
+        }
+    }
+
+    private void OnRequestedNavigation(JObject args)
+    {
+        var url = args["url"]?.ToString() ?? "";
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !_schemes.Contains(uri.Scheme)) return;
+        var frameId = args["frameId"]?.ToString() ?? "";
+        var page = _frameUrls.TryGetValue(frameId, out var f) ? f : CurrentUrl;
+        var path = (uri.Host + uri.AbsolutePath).Trim('/');
+        MessageReceived?.Invoke(new WebViewMessage(uri.Scheme, path, url, page));
+    }
+
+    private void OnPausedRequest(JObject args)
+    {
+        var requestId = args["requestId"]?.ToString() ?? "";
+        var url = args["request"]?["url"]?.ToString() ?? "";
+        bool mainFrame = args["frameId"]?.ToString() == _targetId;
+        bool own = _ownNavigation is not null;
+        if (!mainFrame || own || !OpenLinksInExternalBrowser)
+        {
+            Command("Fetch.continueRequest", new JObject { ["requestId"] = requestId }, null);
+            return;
+        }
+        // A link followed inside the page: it opens in the desktop's browser and the page stays.
+        Command("Fetch.failRequest", new JObject { ["requestId"] = requestId, ["errorReason"] = "Aborted" }, null);
+        Device.OpenURL(url);
+    }
+}
+
+/// <summary>Passes the pointer inside the page's frame to the page.</summary>
+internal sealed class WebViewInput : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IScrollHandler
+{
+    [KeepAcrossEngines("a weak pointer to the focused view; a new engine's views are new objects")]
+    private static WeakReference<WebView>? s_focused;
+
+    public WebView? View { get; set; }
+
+    public static bool Focused(WebView view) => s_focused is not null && s_focused.TryGetTarget(out var v) && ReferenceEquals(v, view);
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (View is null) return;
+        s_focused = new WeakReference<WebView>(View);
+        View.Mouse("mouseMoved", e.position);
+        View.Mouse("mousePressed", e.position, 1);
+    }
+
+    public void OnPointerUp(PointerEventData e) => View?.Mouse("mouseReleased", e.position, 1);
+
+    public void OnDrag(PointerEventData e) => View?.Mouse("mouseMoved", e.position);
+
+    public void OnScroll(PointerEventData e) => View?.Mouse("mouseWheel", e.position, wheelY: -e.scrollDelta.Y * 100f);
+}
