@@ -13,6 +13,14 @@ public class RankConfig
     public int[]? overLimitRange;
     public int fakeMax;
     public float duration;
+
+    /// <summary>The reward of a position: normal users' table, else the first period's or the later one's; past the end, the last row.</summary>
+    public BLGameAward? GetReward(int rank)
+    {
+        var table = !BLEntrance.Available[BLEntrance.EntranceType.Other] ? normalRewards : GameArchive.RankKind ? rewards : firstRewards;
+        if (table is not { Count: > 0 }) return null;
+        return table[Math.Clamp(rank, 0, table.Count - 1)];
+    }
 }
 
 /// <summary>A position limit of the competitor growth for a cash balance in [min, max).</summary>

@@ -41,6 +41,8 @@ internal sealed class BoardFixture : IDisposable
         GameEventManager.AddEvent(eventType.AttributionEvent, a => Tracked.Add(((string)a[0], a.Length > 1 ? a[1] as Dictionary<string, string> : null)), false);
         EventDispatcher.AddEventListener<int, bool>(KT.Const.Event_Score, (s, f) => GameEvents.Add($"score:{s},{f}"));
         EventDispatcher.AddEventListener<int, int>(KT.Const.Event_Eliminate, (c, n) => GameEvents.Add($"removed:{c},{n}"));
+        // The leaderboard's one-time pointer covers the board from level 30 on; a test that wants it asks for it.
+        GameArchive.RankNovice = true;
         beforeBoot?.Invoke();
         Boot.Configure(Host.Engine);
         Host.Boot(Boot.StartScene);

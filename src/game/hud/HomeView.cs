@@ -35,6 +35,7 @@ public partial class HomeView : BaseView<HomeView>
     public GameObject? m_bigStarEntrance;
     public Button? m_downloadGiftBtn;
     public Button? m_otherRewardBtn;
+    public KT.RankEntranceBtn? m_rankEntrance;
     public int m_targetScore;
     [NonCloned] public LevelConfig? m_levelConfig;
     public int m_starNumber;
@@ -100,6 +101,7 @@ public partial class HomeView : BaseView<HomeView>
         bool fragmentOn = BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Fragment)
             && GameArchive.Level >= (SDKMgr.rewardConfig?.function?.fragment ?? int.MaxValue) - 1;
         ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
+        m_rankEntrance?.Init();
         ShowGameEntrances();
         m_levelConfig = config;
         if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;

@@ -89,7 +89,8 @@ public partial class HomeView
         signIn.transform.SetParent(right, false);
         var signInRt = (RectTransform)signIn.transform;
         signInRt.anchorMin = signInRt.anchorMax = new Vector2(1, 1);
-        signInRt.anchoredPosition = new Vector2(-110, -740);
+        signInRt.anchoredPosition = new Vector2(-110, -1200);
+        view.m_rankEntrance = KT.RankEntranceBtn.Build(root, new Vector2(-440, -1200));
         // Banners and toasts over everything of the HUD.
         NotificationView.Create(uiRoot);
         ToastView.Create(uiRoot);
