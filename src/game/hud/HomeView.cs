@@ -36,6 +36,7 @@ public partial class HomeView : BaseView<HomeView>
     public Button? m_downloadGiftBtn;
     public Button? m_otherRewardBtn;
     public KT.RankEntranceBtn? m_rankEntrance;
+    public KT.LotteryBtn? m_lotteryBtn;
     public int m_targetScore;
     [NonCloned] public LevelConfig? m_levelConfig;
     public int m_starNumber;
@@ -102,6 +103,7 @@ public partial class HomeView : BaseView<HomeView>
             && GameArchive.Level >= (SDKMgr.rewardConfig?.function?.fragment ?? int.MaxValue) - 1;
         ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
         m_rankEntrance?.Init();
+        m_lotteryBtn?.Init();
         ShowGameEntrances();
         m_levelConfig = config;
         if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;

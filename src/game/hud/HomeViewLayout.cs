@@ -55,7 +55,17 @@ public partial class HomeView
         view.m_otherRewardBtn = Entrance(root, "otherRewardBtn", "coin", new Vector2(-440, -1040));
         // Reward flights aim at these; the features that own them show them (hidden until then).
         foreach (var (name, icon, y) in new[] { ("LotteryBtn", "star", -720f), ("iphoneBtn", "gift", -880f), ("paypalBtn", "cash", -1040f) })
-            Entrance(root, name, icon, new Vector2(440, y)).gameObject.SetActive(false);
+        {
+            var entrance = Entrance(root, name, icon, new Vector2(440, y));
+            if (name == "LotteryBtn")
+            {
+                var lottery = entrance.gameObject.AddComponent<KT.LotteryBtn>();
+                lottery.m_rewardImage = entrance.transform.Find("icon")?.GetComponent<Image>();
+                (lottery.m_cashSprite, lottery.m_macSprite, lottery.m_iphoneSprite, lottery.m_teslaSprite) = (Art.Get("cash"), Art.Get("gift"), Art.Get("gift"), Art.Get("gift"));
+                view.m_lotteryBtn = lottery;
+            }
+            entrance.gameObject.SetActive(false);
+        }
 
         var topLayer = ShellUi.Stretch("TopFunctionLayer", uiRoot);
         // The SDK's balance bar, the one in the scene: along the top edge right of the settings button; reward
