@@ -101,6 +101,7 @@ public partial class HomeView
         signInRt.anchorMin = signInRt.anchorMax = new Vector2(1, 1);
         signInRt.anchoredPosition = new Vector2(-110, -1200);
         view.m_rankEntrance = KT.RankEntranceBtn.Build(root, new Vector2(-440, -1200));
+        view.m_orderFormBtn = KT.OrderFormBtn.Build(root, new Vector2(-440, -1370));
         // Banners and toasts over everything of the HUD.
         NotificationView.Create(uiRoot);
         ToastView.Create(uiRoot);
