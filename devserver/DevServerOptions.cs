@@ -83,6 +83,9 @@ public sealed class DevServerOptions
     /// <summary>Offers of "/game/recruit".</summary>
     public List<RecruitOffer> RecruitOffers { get; } = new() { RecruitOffer.Sample() };
 
+    /// <summary>The raffle page's bets and lucky spin, served under the game codes "raffle" and "spin".</summary>
+    public RaffleOptions Raffle { get; } = new();
+
     /// <summary>The prize-piece activity served under the game code "pieces".</summary>
     public PiecesOptions Pieces { get; } = new();
 

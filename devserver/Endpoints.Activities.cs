@@ -10,7 +10,7 @@ internal sealed partial class Endpoints
     {
         "checkin" => Activity(d, game, CheckinExtension(d), new JArray()),
         "achievement" => Activity(d, game, AchievementExtension(), new JArray()),
-        _ => null,
+        _ => RaffleBegin(d, game),
     };
 
     /// <summary>The settle reply of an activity game, or null for a game that has none of its own.</summary>
@@ -30,7 +30,7 @@ internal sealed partial class Endpoints
                 d.AchievementsPaid++;
                 return Settled(d, game, DrawAward(), AchievementExtension());
             default:
-                return null;
+                return RaffleEnd(d, game, body);
         }
     }
 

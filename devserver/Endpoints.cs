@@ -84,7 +84,7 @@ internal sealed partial class Endpoints
             case ("POST", "/game/config"): return GameConfig(body);
             case ("POST", "/game/invitation"): return InvitationList(device);
             case ("PUT", "/game/invitation"): return BindInvitation(device, body);
-            case ("GET", "/game/raffle"): return RaffleRecords();
+            case ("GET", "/game/raffle"): return RaffleRecords(device);
             case ("GET", "/game/recruit"): return RecruitList();
             case ("POST", "/game/recruit"): return RecruitAnswer(device, body);
             case ("POST", "/game/statistics"): _gameStatistics.Add(body); return Success();
@@ -97,6 +97,7 @@ internal sealed partial class Endpoints
             case ("POST", "/zhanghu/qiafan"): return WithdrawApply(device, body);
             case ("POST", "/zhanghu/gudingqiafan"): return WithdrawFixed(device, body);
         }
+        if (method == "POST" && Segments(path) is ["game", SpinGame, "doubled"] && Text(body, "game") == SpinGame) return SpinDouble(device);
         if (method == "POST" && Segments(path) is ["game", var code, "doubled"]) return Double(device, code, body);
         if (method == "PUT" && path.StartsWith("/game/end/", StringComparison.Ordinal))
         {
@@ -390,15 +391,6 @@ internal sealed partial class Endpoints
         inviter.Invited.Add(d.Uk);
         return Success();
     }
-
-    private JObject RaffleRecords() => Success(new JArray
-    {
-        new JObject
-        {
-            ["id"] = "1", ["title"] = "$10 gift card", ["icon"] = "", ["cost"] = "0.1", ["round"] = "1",
-            ["participated"] = "0", ["no"] = "", ["luckyNo"] = "100024",
-        },
-    });
 
     private JObject RecruitList()
     {

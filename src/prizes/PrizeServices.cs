@@ -3,28 +3,6 @@ using Tapfall.Framework;
 // What the SDK core asks of the social activities: the controllers it registers or looks up. The pages themselves
 // come with those activities.
 
-/// <summary>The raffle page's controller.</summary>
-public class BLRaffleController : BaseController
-{
-    public ViewDelegare? mViewImp;
-
-    public BLRaffleController() : base("BLRaffleView", VPath.BLRaffleView) { }
-
-    /// <summary>The raffle page, for players whose Consume entrance is open.</summary>
-    public void Show(ViewDelegare? cb)
-    {
-        if (!BLEntrance.Available[BLEntrance.EntranceType.Consume])
-        {
-            cb?.OnFailed(ResultType.ServerNo);
-            return;
-        }
-        mViewImp = cb;
-        AttributionEventTracker.Track(eventGameTrack.Lucky_entrance_click);
-        // The page comes with the raffle; without it the page cannot load.
-        Tapfall.MiniGames.GateSide.CannotOpen(cb, "BLRaffleView", ResultType.NetError);
-    }
-}
-
 /// <summary>The invitation page's controller.</summary>
 public class GameInviteController : BaseController
 {

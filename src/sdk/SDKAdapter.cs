@@ -142,6 +142,8 @@ public static class SDKAdapter
             case BLEntrance.EntranceType.SignIn: BLSDK.SignIn.Show(cb); break;
             case BLEntrance.EntranceType.Multiple: BLSDK.Multiple.Show(cb); break;
             case BLEntrance.EntranceType.Fragment: BLSDK.Fragment.Show(cb); break;
+            case BLEntrance.EntranceType.Consume: BLSDK.Raffle.Show(cb); break;
+            case BLEntrance.EntranceType.Invite: BLSDK.InviteTask.Show(cb); break;
         }
     }
 

@@ -79,10 +79,10 @@ public class ApiClientTests
                 Assert.Equal(12, (int?)Body(seen)["exts"]!["level"]);
             }),
         new("POST", "/game/event/end",
-            bed => bed.Call<ExcitationRewardRes>(back => Net.EndGame("raffle", new Exts { raffleId = "r9", discount = 0.5f }, back, false, false)),
+            bed => bed.Call<ExcitationRewardRes>(back => Net.EndGame("scratch", new Exts { raffleId = "r9", discount = 0.5f }, back, false, false)),
             (bed, seen, r) =>
             {
-                AssertSettled(bed, (ExcitationRewardRes)r!, "raffle");
+                AssertSettled(bed, (ExcitationRewardRes)r!, "scratch");
                 Assert.Equal(("r9", 0.5), ((string?)Body(seen)["exts"]!["raffleId"], (double?)Body(seen)["exts"]!["discount"]));
             }),
         new("POST", "/game/event/end",
@@ -233,7 +233,8 @@ public class ApiClientTests
             bed => bed.Call<RaffleReply>(back => Net.SendGetRaffleRecord<RaffleReply>(back, true)),
             (bed, seen, r) =>
             {
-                Assert.Equal("100024", (string?)Assert.Single(((RaffleReply)r!).data!)["luckyNo"]);
+                // A new account has bet in no ended round yet.
+                Assert.Empty(((RaffleReply)r!).data!);
                 Assert.Matches("^random=[0-9]{8}$", seen.Plain);
             }),
         new("GET", "/game/recruit",

@@ -35,6 +35,8 @@ public partial class HomeView : BaseView<HomeView>
     public GameObject? m_bigStarEntrance;
     public Button? m_downloadGiftBtn;
     public Button? m_otherRewardBtn;
+    public Button? m_raffleEntrance;
+    public Button? m_inviteEntrance;
     public KT.RankEntranceBtn? m_rankEntrance;
     public KT.LotteryBtn? m_lotteryBtn;
     public KT.OrderFormBtn? m_orderFormBtn;
@@ -59,6 +61,8 @@ public partial class HomeView : BaseView<HomeView>
             SDKAdapter.Track("Fragment_shop_click", (Dictionary<string, string>?)null);
         });
         m_scratcherEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Scratcher, null));
+        m_raffleEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Consume, null));
+        m_inviteEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Invite, null));
         foreach (var entrance in new Component?[] { m_fragmentEntrance, m_scratcherEntrance, m_otherRewardBtn, m_downloadGiftBtn }) ShellUi.SetActive(entrance, false);
         ShowGameEntrances();
     }
@@ -72,6 +76,8 @@ public partial class HomeView : BaseView<HomeView>
     {
         var open = BLEntrance.Available;
         ShellUi.SetActive(m_scratcherEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Scratcher));
+        ShellUi.SetActive(m_raffleEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Consume));
+        ShellUi.SetActive(m_inviteEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Invite));
         m_slotEntrance = Badge(m_slotEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Slot), BLSlotView.RegisterTemplate, BLSlotView.TemplatePath, new Vector2(0, 0), new Vector2(100, 250));
         m_wheelEntrance = Badge(m_wheelEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Turntable), BLWheelView.RegisterTemplate, BLWheelView.TemplatePath, new Vector2(1, 0), new Vector2(-100, 250));
     }

@@ -53,6 +53,8 @@ public partial class HomeView
         view.m_scratcherEntrance = Entrance(root, "scratcherBtn", "cash", new Vector2(-440, -720));
         view.m_downloadGiftBtn = Entrance(root, "downloadGiftBtn", "gift", new Vector2(-440, -880));
         view.m_otherRewardBtn = Entrance(root, "otherRewardBtn", "coin", new Vector2(-440, -1040));
+        view.m_raffleEntrance = Entrance(root, "raffleBtn", "star", new Vector2(-440, -1360));
+        view.m_inviteEntrance = Entrance(root, "inviteBtn", "gift", new Vector2(-440, -1520));
         // Reward flights aim at these; the features that own them show them (hidden until then).
         foreach (var (name, icon, y) in new[] { ("LotteryBtn", "star", -720f), ("iphoneBtn", "gift", -880f), ("paypalBtn", "cash", -1040f) })
         {
