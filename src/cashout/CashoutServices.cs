@@ -148,6 +148,9 @@ public static class FastCash
     /// <summary>The cash balance not yet tied up in an order.</summary>
     public static double Pending() => Balance - Redeemable(Load());
 
+    /// <summary>The pending amount as a screen shows it: an order redeemed after the balance fell is never shown as a debt.</summary>
+    public static double PendingShown() => Math.Max(0, Pending());
+
     public static double ExchangeRate => ServerMgr.GetCountryExchange().exchangeRate;
 
     /// <summary>The bracket whose amount (in display units) covers <paramref name="amount"/>, else the last; none without brackets.</summary>
@@ -173,6 +176,17 @@ public static class FastCash
         }
         if (parts.Length < 2 || !int.TryParse(parts[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int high)) return low;
         return GameRandom.Range(low, high);
+    }
+
+    /// <summary>
+    /// A finished task puts the order into the queue from now, whichever view finds it finished; the move is
+    /// reported once, when the stored order moves.
+    /// </summary>
+    public static void EnterQueue(CashInfo order)
+    {
+        PlayerPrefs.SetInt(QueueKey(order.id), Now);
+        order.state = CashInfo.Queue;
+        if (Update(order.id, o => o.state = CashInfo.Queue)) BLSDK.EventTrack.Track("newpaypal_waiting", null);
     }
 
     public static int TaskSize(double amount) => BracketOf(amount)?.conditionNum ?? 0;
@@ -201,7 +215,14 @@ public class CountDownService : Singleton<CountDownService>
 
     public void Initialized() { }
 
-    protected override void Update() => CashCountDown();
+    // The check needs a frame only when the next order falls due.
+    protected override bool WantsFrames => false;
+
+    protected override void Update()
+    {
+        CashCountDown();
+        if (PlayerPrefs.GetInt(FastCash.TarTimeKey, 0) != 0) Engine.Current.RequestFrame(Math.Clamp(_subTime, 0.05, 60));
+    }
 
     public void CashCountDown()
     {

@@ -45,6 +45,8 @@ public partial class HomeView
         view.m_singleBtn = PropButtonAt(bar, "single", PropType.Single, "hammer", new Vector2(-244.1f, 54));
         view.m_refreshBtn = PropButtonAt(bar, "refresh", PropType.Refresh, "refresh", new Vector2(-66.7f, 54));
         view.m_changeBtn = PropButtonAt(bar, "change", PropType.Change, "change", new Vector2(110.7f, 54));
+        // The fast cash-out tip sits between the board and the prop buttons.
+        WithdrawTip.Create(root, new Vector2(0, 412));
         view.m_propTipsPanel = BuildTipsPanel(root);
         view.m_changePropPanel = BuildChangePanel(root);
 

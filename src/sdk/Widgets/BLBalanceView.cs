@@ -106,11 +106,19 @@ public class BLBalanceView : Behaviour
 
     private const int CashType = 8;
 
-    /// <summary>The cash entrance's tap, when the cash-out may be entered: the withdraw window on its cash side.</summary>
+    /// <summary>
+    /// The cash entrance's tap, when the cash-out may be entered: players whose earlier balance was not carried
+    /// over get the fast cash-out once it is configured; the others the withdraw window on its cash side.
+    /// </summary>
     public void OnMoneyClicked()
     {
         if (!BLEntrance.Available[BLEntrance.EntranceType.WithdrawMoneyCanEnter]) return;
         NoviceView.Close();
+        if (!GameArchive.IsOldVersion && Tessel.ConfigService.WithdrawConfig is not null && RewardCanvas.Instance is not null)
+        {
+            FastWithdrawView.Show();
+            return;
+        }
         BLSDK.Withdraw.Show(WithdrawInnerView.TYPE_MONEY);
     }
 
