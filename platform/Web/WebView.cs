@@ -29,6 +29,11 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     private bool _casting;
     private bool _fetchOn;
     private string? _ownNavigation;
+    // The load this view asked for is told by its loader id: the blank page a new target starts on can commit
+    // and finish after the first load was asked for, and must not pass for it.
+    private string? _expectedLoader;
+    private string? _mainLoader;
+    private string? _finishedLoader;
     private Rect _frame = new(0, 0, 640, 480);
     private GameObject? _surfaceRoot;
     private RawImage? _surface;
@@ -79,11 +84,16 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     public void Load(string url) => WhenReady(() =>
     {
         _ownNavigation = url;
+        _expectedLoader = null;
+        _finishedLoader = null;
         _frameUrls.Clear();
         Progress?.Invoke(0f);
         Command("Page.navigate", new JObject { ["url"] = url }, (r, e) =>
         {
             if (r?["errorText"] is JToken t) Log.Warning($"The page {url} failed to load: {t}");
+            if (_ownNavigation != url) return;
+            _expectedLoader = r?["loaderId"]?.ToString() ?? "";
+            if (_finishedLoader == _expectedLoader) Finish();
         });
     });
 
@@ -346,7 +356,11 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
                     var id = f?["id"]?.ToString() ?? "";
                     var url = f?["url"]?.ToString() ?? "";
                     _frameUrls[id] = url;
-                    if (f?["parentId"] is null) CurrentUrl = url;
+                    if (f?["parentId"] is null)
+                    {
+                        _mainLoader = f?["loaderId"]?.ToString();
+                        CurrentUrl = url;
+                    }
                     break;
                 }
             case "Page.frameStartedLoading":
@@ -356,9 +370,9 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
                 Progress?.Invoke(0.7f);
                 break;
             case "Page.loadEventFired":
-                _ownNavigation = null;
-                Progress?.Invoke(1f);
-                PageFinished?.Invoke(CurrentUrl);
+                if (_ownNavigation is null) { Progress?.Invoke(1f); PageFinished?.Invoke(CurrentUrl); break; }
+                _finishedLoader = _mainLoader;
+                if (_expectedLoader is not null && _expectedLoader == _mainLoader) Finish();
                 break;
             case "Page.frameRequestedNavigation":
                 OnRequestedNavigation(args);
@@ -367,6 +381,13 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
                 OnPausedRequest(args);
                 break;
         }
+    }
+
+    private void Finish()
+    {
+        _ownNavigation = null;
+        Progress?.Invoke(1f);
+        PageFinished?.Invoke(CurrentUrl);
     }
 
     private void OnRequestedNavigation(JObject args)

@@ -218,7 +218,7 @@ public partial class Ad : Behaviour
         unit.Show(scene, didFail, didHide);
     }
 
-    private static void ShowLoadFailedToast()
+    internal static void ShowLoadFailedToast()
     {
         var text = LocalizationManager.LocalizationFromTerm(LoadFailedTerm);
         try { GameToastView.Show(text, LoadFailedToastSeconds, 1); }
