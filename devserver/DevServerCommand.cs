@@ -13,7 +13,7 @@ public static class DevServerCommand
 {
     public const string Usage =
         "Usage: Tapfall.DevServer [--port N] [--app-key KEY] [--app-secret SECRET] [--reward-model 1|0]\n" +
-        "                         [--currency NAME] [--active-days N] [--start-cash AMOUNT]\n" +
+        "                         [--currency NAME] [--active-days N] [--start-cash AMOUNT] [--invited-friends N]\n" +
         "                         [--withdraw-status pending|paid|refused] [--refuse-withdraws MESSAGE] [--help]\n" +
         "  --port         port on 127.0.0.1 (default 8787, 0 picks a free one)\n" +
         "  --app-key      application key (default TAPFALL_DEVSERVER_APP_KEY, else a random one)\n" +
@@ -22,6 +22,7 @@ public static class DevServerCommand
         "  --currency     the players' cash currency (default USD)\n" +
         "  --active-days  \"active_days\" of the login reply (default 1)\n" +
         "  --start-cash   cash a new device starts with (default 0)\n" +
+        "  --invited-friends  stand-in invited friends on every invitation list (default 0)\n" +
         "  --withdraw-status  the status new withdraw records get (default pending)\n" +
         "  --refuse-withdraws refuse every withdraw application with this message\n";
 
@@ -95,6 +96,7 @@ public static class DevServerCommand
                 case "--reward-model": options.RewardModel = NonEmpty(name, Need(name, given)); break;
                 case "--currency": options.Currency = NonEmpty(name, Need(name, given)); break;
                 case "--active-days": options.ActiveDays = Whole(name, Need(name, given), 0, int.MaxValue); break;
+                case "--invited-friends": options.DemoInvitedFriends = Whole(name, Need(name, given), 0, 1000); break;
                 case "--start-cash":
                     string amount = Need(name, given);
                     if (!decimal.TryParse(amount, NumberStyles.Number, CultureInfo.InvariantCulture, out var cash) || cash < 0)

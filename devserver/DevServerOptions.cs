@@ -98,6 +98,9 @@ public sealed class DevServerOptions
     /// <summary>Friends an invitation withdraw needs.</summary>
     public int InviteTargets { get; set; } = 5;
 
+    /// <summary>Invited friends every account's invitation list shows besides those who bound its code.</summary>
+    public int DemoInvitedFriends { get; set; }
+
     /// <summary>Encrypt reply bodies as the real server does; off answers plain JSON.</summary>
     public bool EncryptReplies { get; set; } = true;
 

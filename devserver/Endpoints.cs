@@ -369,12 +369,28 @@ internal sealed partial class Endpoints
                 ["games"] = new JArray { new JObject { ["game"] = "level", ["title"] = "Reach level 10", ["levels"] = 10, ["level"] = 0 } },
             });
         }
+        // Stand-in friends, so a player alone can see the list fill and reach a target.
+        for (int i = 1; i <= Options.DemoInvitedFriends; i++)
+        {
+            invited.Add(new JObject
+            {
+                ["uid"] = "friend" + i.ToString(Inv),
+                ["nickname"] = "Friend " + i.ToString(Inv),
+                ["avatar"] = "",
+                ["done"] = 0,
+                ["games"] = new JArray
+                {
+                    new JObject { ["game"] = "level", ["title"] = "Reach level 10", ["levels"] = 10, ["level"] = Math.Min(10, i * 4) },
+                    new JObject { ["game"] = "cash", ["title"] = "First cash-out", ["levels"] = 1, ["level"] = i % 2 },
+                },
+            });
+        }
         int made = d.Withdrawals.Count(w => w.WithdrawType == 3);
         return Success(new JObject
         {
             ["vid"] = "dev-invite",
             ["targets"] = Options.InviteTargets,
-            ["completed"] = d.Invited.Count,
+            ["completed"] = d.Invited.Count + Options.DemoInvitedFriends,
             ["invited"] = invited,
             ["hasQiafan"] = made,
         });

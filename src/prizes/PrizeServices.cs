@@ -3,15 +3,6 @@ using Tapfall.Framework;
 // What the SDK core asks of the social activities: the controllers it registers or looks up. The pages themselves
 // come with those activities.
 
-/// <summary>The invitation page's controller.</summary>
-public class GameInviteController : BaseController
-{
-    public GameInviteController() : base("GameInviteView", VPath.GameInviteView) { }
-
-    /// <summary>The invitation page; the page comes with invite friends, so until then it cannot load.</summary>
-    public void Show(ViewDelegare? cb) => Tapfall.MiniGames.GateSide.CannotOpen(cb, "GameInviteView", ResultType.NetError);
-}
-
 /// <summary>The recruit page's controller.</summary>
 public class BLRecruitController : BaseController
 {

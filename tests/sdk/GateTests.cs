@@ -98,6 +98,7 @@ public class GateTests
         { "Novice.show", BLSDK.Novice.show, "OnFailed:ServerNo", null },
         // Their pages are not part of this build: they cannot load.
         { "MDG.show", BLSDK.MDG.show, "OnFailed:NetError", null },
+        // The invitation page loads its data first: with no server it cannot.
         { "InviteTask.Show", BLSDK.InviteTask.Show, "OnFailed:NetError", null },
     };
 
@@ -115,6 +116,7 @@ public class GateTests
         var events = SdkRun.Events();
         var cb = new Heard();
         call(cb);
+        run.RunUntil(() => cb.Calls.Count > 0, 1, "the gate did not answer");
         Assert.Equal(new[] { heard }, cb.Calls);
         Assert.Equal(touchoff is null ? Array.Empty<string>() : new[] { touchoff }, events.Where(e => e.Contains("touchoff")));
         _ = gate;
