@@ -191,14 +191,18 @@ public sealed class TrueTypeMetrics : IFontMetrics
     {
         var span = data.AsSpan();
         int numTables = BinaryPrimitives.ReadUInt16BigEndian(span[4..]);
-        int head = -1, hhea = -1, hmtx = -1, cmap = -1, maxp = -1;
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1, maxp = -1, loca = -1, glyf = -1;
+        long locaLength = 0, glyfLength = 0;
         for (int i = 0; i < numTables; i++)
         {
             var rec = span.Slice(12 + i * 16, 16);
             var tag = System.Text.Encoding.ASCII.GetString(rec[..4]);
             int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
             switch (tag)
             {
+                case "loca": loca = offset; locaLength = length; break;
+                case "glyf": glyf = offset; glyfLength = length; break;
                 case "head": head = offset; break;
                 case "hhea": hhea = offset; break;
                 case "hmtx": hmtx = offset; break;
@@ -213,6 +217,12 @@ public sealed class TrueTypeMetrics : IFontMetrics
         float gap = BinaryPrimitives.ReadInt16BigEndian(span[(hhea + 8)..]) / upem;
         int numH = BinaryPrimitives.ReadUInt16BigEndian(span[(hhea + 34)..]);
         int numGlyphs = BinaryPrimitives.ReadUInt16BigEndian(span[(maxp + 4)..]);
+        // The window's rasteriser reads outlines where the glyph offsets point, unchecked: one outside the file crashes it.
+        if (loca >= 0 || glyf >= 0)
+        {
+            bool shortOffsets = BinaryPrimitives.ReadInt16BigEndian(span[(head + 50)..]) == 0;
+            if (!GlyphOffsetsInBounds(span, loca, locaLength, glyf, glyfLength, numGlyphs, shortOffsets)) return null;
+        }
         var adv = new ushort[Math.Max(numGlyphs, numH)];
         for (int g = 0; g < adv.Length; g++)
             adv[g] = BinaryPrimitives.ReadUInt16BigEndian(span[(hmtx + Math.Min(g, numH - 1) * 4)..]);
@@ -220,6 +230,29 @@ public sealed class TrueTypeMetrics : IFontMetrics
         if (glyphOf is null) return null;
         return new TrueTypeMetrics(adv, upem, ascent, descent, gap, glyphOf);
     }
+
+    // Every glyph's outline lies inside the glyf table, which lies inside the file: offsets never fall, and a glyph
+    // that is not empty has room for its header.
+    private static bool GlyphOffsetsInBounds(ReadOnlySpan<byte> file, int loca, long locaLength, int glyf, long glyfLength, int numGlyphs, bool shortOffsets)
+    {
+        if (loca < 0 || glyf < 0 || glyf + glyfLength > file.Length) return false;
+        int size = shortOffsets ? 2 : 4;
+        long needed = (long)(numGlyphs + 1) * size;
+        if (locaLength < needed || loca + needed > file.Length) return false;
+        long start = GlyphOffset(file, loca, 0, shortOffsets);
+        for (int g = 0; g < numGlyphs; g++)
+        {
+            long end = GlyphOffset(file, loca, g + 1, shortOffsets);
+            if (end < start || end > glyfLength) return false;
+            if (end > start && end - start < 10) return false;
+            start = end;
+        }
+        return true;
+    }
+
+    private static long GlyphOffset(ReadOnlySpan<byte> file, int loca, int g, bool shortOffsets) => shortOffsets
+        ? BinaryPrimitives.ReadUInt16BigEndian(file[(loca + g * 2)..]) * 2L
+        : BinaryPrimitives.ReadUInt32BigEndian(file[(loca + g * 4)..]);
 
     private static Func<int, int>? ReadCmap(byte[] data, int cmap)
     {

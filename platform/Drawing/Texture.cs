@@ -57,11 +57,32 @@ public sealed class Texture2D
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
+    /// <summary>The most pixels a decoded picture may have (4096 x 4096, 64 MB of RGBA).</summary>
+    public const long MaxPixels = 4096L * 4096;
+
     /// <summary>Replaces the picture with a decoded PNG, JPEG, BMP or GIF (first frame); answers false for data it can't read.</summary>
-    public bool LoadImage(byte[] data)
+    public bool LoadImage(byte[] data) => LoadImage(data, out _);
+
+    /// <summary>
+    /// As <see cref="LoadImage(byte[])"/>, with what is wrong: a picture whose header names more than
+    /// <see cref="MaxPixels"/> pixels is refused before anything is decoded.
+    /// </summary>
+    public bool LoadImage(byte[] data, out string? problem)
     {
+        problem = null;
         try
         {
+            var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(data, writable: false));
+            if (info is null)
+            {
+                problem = "not a picture";
+                return false;
+            }
+            if ((long)info.Value.Width * info.Value.Height > MaxPixels)
+            {
+                problem = $"a picture of {info.Value.Width} x {info.Value.Height} is past the budget of {MaxPixels} pixels";
+                return false;
+            }
             var img = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             width = img.Width;
             height = img.Height;
@@ -81,6 +102,7 @@ public sealed class Texture2D
         }
         catch (Exception)
         {
+            problem = "not a picture";
             return false;
         }
     }

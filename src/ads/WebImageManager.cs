@@ -22,6 +22,16 @@ public class WebImageManager : Behaviour
     public string ImageCachePath = "";
     public List<Task> taskList = new();
     public Dictionary<string, Sprite> imageCache = new();
+
+    /// <summary>The most bytes of pixels the memory cache keeps; the least recently used pictures leave first.</summary>
+    public const long MemoryCacheBytes = 64L * 1024 * 1024;
+
+    // Cache keys, least recently used first, and the pixel bytes the cache holds.
+    private readonly LinkedList<string> _recent = new();
+    private readonly Dictionary<string, LinkedListNode<string>> _recentNodes = new();
+
+    /// <summary>Bytes of pixels (4 a pixel) of the pictures in the memory cache.</summary>
+    public long CachedBytes { get; private set; }
     public bool working;
     public Rect spriteRect = new(0, 0, 50, 50);
     public Vector2 pivot = new(0.5f, 0.5f);
@@ -71,7 +81,8 @@ public class WebImageManager : Behaviour
             return;
         }
         var cacheFile = CacheFileOf(url);
-        if (imageCache.ContainsKey(url) || File.Exists(cacheFile)) url = FileScheme + cacheFile;
+        // A pipe in place of a cache file would block the read; it is set aside and the picture downloaded again.
+        if (imageCache.ContainsKey(url) || (File.Exists(cacheFile) && !OwnFiles.SetAsideIfSpecial(cacheFile, "WebImageManager: the cache file"))) url = FileScheme + cacheFile;
         taskList.Add(new Task { Url = url, callback = completeAction, context = context });
         StartQueue();
     }
@@ -128,9 +139,9 @@ public class WebImageManager : Behaviour
         if (body is not null)
         {
             texture = new Texture2D(1, 1);
-            if (!texture.LoadImage(body))
+            if (!texture.LoadImage(body, out var problem))
             {
-                Log.Error("WebImageManager: not a picture: " + Shorten(url));
+                Log.Error($"WebImageManager: {problem}: " + Shorten(url));
                 texture = null;
             }
         }
@@ -142,8 +153,8 @@ public class WebImageManager : Behaviour
         try
         {
             var t = new Texture2D(1, 1);
-            if (t.LoadImage(File.ReadAllBytes(path))) return t;
-            Log.Error("WebImageManager: unreadable cache file " + Path.GetFileName(path));
+            if (t.LoadImage(File.ReadAllBytes(path), out var problem)) return t;
+            Log.Error($"WebImageManager: unreadable cache file {Path.GetFileName(path)} ({problem})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -182,10 +193,11 @@ public class WebImageManager : Behaviour
     private void CompletePicture(string url, Texture2D? texture)
     {
         working = false;
-        if (!imageCache.TryGetValue(url, out var sprite) && texture is not null)
+        if (imageCache.TryGetValue(url, out var sprite)) Touch(url);
+        else if (texture is not null)
         {
             sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), pivot);
-            imageCache[url] = sprite;
+            Keep(url, sprite);
             WriteCacheFile(url, texture);
         }
         for (int i = taskList.Count - 1; i >= 0; i--)
@@ -198,6 +210,30 @@ public class WebImageManager : Behaviour
             catch (Exception e) { Log.Exception(e, this); }
         }
         StartQueue();
+    }
+
+    private static long BytesOf(Sprite sprite) => 4L * sprite.texture.width * sprite.texture.height;
+
+    private void Touch(string url)
+    {
+        if (!_recentNodes.TryGetValue(url, out var node)) return;
+        _recent.Remove(node);
+        _recent.AddLast(node);
+    }
+
+    // Adds a picture and lets the least recently used ones go until the cache is within its budget (the newest
+    // always stays). A picture that leaves is only forgotten here: views showing it keep it.
+    private void Keep(string url, Sprite sprite)
+    {
+        imageCache[url] = sprite;
+        _recentNodes[url] = _recent.AddLast(url);
+        CachedBytes += BytesOf(sprite);
+        while (CachedBytes > MemoryCacheBytes && _recent.First is { } oldest && oldest.Next is not null)
+        {
+            _recent.RemoveFirst();
+            _recentNodes.Remove(oldest.Value);
+            if (imageCache.Remove(oldest.Value, out var gone)) CachedBytes -= BytesOf(gone);
+        }
     }
 
     private void WriteCacheFile(string url, Texture2D texture)
@@ -223,7 +259,7 @@ public class WebImageManager : Behaviour
     private IEnumerator DownloadGif(string url)
     {
         var cache = GifCacheFileOf(url);
-        if (File.Exists(cache))
+        if (File.Exists(cache) && !OwnFiles.SetAsideIfSpecial(cache, "WebImageManager: the GIF cache file"))
         {
             byte[]? bytes = null;
             try { bytes = File.ReadAllBytes(cache); }

@@ -76,7 +76,7 @@ public static class GameArchive
     private static string DaySuffix => (SDKAdapter.loginBackData?.active_days ?? 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The highest level index kept, so the level's number and the next index still fit an int.</summary>
-    public const int MaxLevel = 9_999_999;
+    public const int MaxLevel = 99_999;
 
     // Keys already warned about in this run: an out-of-range value is reported once, not at every read.
     private static readonly HashSet<string> s_outOfRange = new(StringComparer.Ordinal);

@@ -38,6 +38,9 @@ public sealed class ImageLoaderTests : IAsyncLifetime
         _app.MapGet("/missing.png", () => Results.NotFound());
         _app.MapGet("/stall.png", async () => { await Task.Delay(Timeout.Infinite, _stop.Token); return Results.Ok(); });
         _app.MapGet("/anim.gif", () => Results.Bytes(Gif, "image/gif"));
+        _app.MapGet("/bomb.png", () => Results.Bytes(PngBomb.Value, "image/png"));
+        _app.MapGet("/bomb.gif", () => Results.Bytes(GifBomb(3000, 3000, 100), "image/gif"));
+        _app.MapGet("/big/{n}.png", (int n) => Results.Bytes(BigPng.Value, "image/png"));
         await _app.StartAsync();
         _base = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
     }
@@ -214,6 +217,129 @@ public sealed class ImageLoaderTests : IAsyncLifetime
     [InlineData(0, 50, 200, 100, 0, 0)]
     public void Fit_size_keeps_the_aspect_ratio_inside_the_frame(float ox, float oy, float fx, float fy, float ex, float ey)
         => Assert.Equal(new Vector2(ex, ey), WebImage.GetFitSize(new Vector2(ox, oy), new Vector2(fx, fy)));
+
+    // ---- pictures past the budget ----
+
+    private static readonly Lazy<byte[]> BigPng = new(() => Png(1024, 1024));
+
+    // A grey PNG of 16,000 x 16,000 zero pixels: a few hundred KB on the wire, a gigabyte decoded.
+    private static readonly Lazy<byte[]> PngBomb = new(() =>
+    {
+        const int side = 16_000;
+        using var raw = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(raw, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var row = new byte[side + 1];
+            for (int y = 0; y < side; y++) z.Write(row);
+        }
+        var o = new MemoryStream();
+        o.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, side);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), side);
+        ihdr[8] = 8; // 8-bit grey
+        Chunk(o, "IHDR", ihdr);
+        Chunk(o, "IDAT", raw.ToArray());
+        Chunk(o, "IEND", []);
+        return o.ToArray();
+    });
+
+    private static void Chunk(Stream o, string type, byte[] data)
+    {
+        var head = new byte[8];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
+        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
+        o.Write(head);
+        o.Write(data);
+        uint crc = 0xFFFFFFFF;
+        foreach (var b in head.AsSpan(4).ToArray().Concat(data))
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+        }
+        var tail = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(tail, ~crc);
+        o.Write(tail);
+    }
+
+    // A GIF whose canvas is w x h with that many one-pixel frames: every frame is decoded at the canvas size.
+    private static byte[] GifBomb(int w, int h, int frames)
+    {
+        var o = new List<byte>();
+        o.AddRange("GIF89a"u8.ToArray());
+        o.AddRange([(byte)w, (byte)(w >> 8), (byte)h, (byte)(h >> 8), 0x80, 0, 0]);
+        o.AddRange([255, 0, 0, 0, 255, 0]);
+        for (int i = 0; i < frames; i++)
+        {
+            o.AddRange([0x21, 0xF9, 4, 0, 1, 0, 0, 0]);
+            o.AddRange([0x2C, 0, 0, 0, 0, 1, 0, 1, 0, 0]);
+            o.AddRange([2, 2, 0x4C, 0x01, 0]); // clear, index 1, end
+        }
+        o.Add(0x3B);
+        return o.ToArray();
+    }
+
+    [Fact]
+    public void A_picture_past_the_pixel_budget_is_refused_from_its_header_before_decoding()
+    {
+        using var folder = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        bool answered = false;
+        Sprite? got = null;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        WebImageManager.LoadImage(_base + "/bomb.png", s => { got = s; answered = true; }, null);
+        Assert.True(host.RunUntil(() => answered, 10, realWait: true));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(got);
+        Assert.Contains(log.Texts, t => t.Contains("16000 x 16000 is past the budget"));
+        Assert.True(allocated < 64L * 1024 * 1024, $"the refused picture cost {allocated / (1024 * 1024)} MB");
+    }
+
+    [Fact]
+    public void A_gif_whose_canvas_times_frames_is_past_the_budget_is_refused_before_decoding()
+    {
+        using var folder = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var go = new GameObject("gif", ui: true);
+        go.AddComponent<Image>();
+        var web = go.AddComponent<WebImage>();
+        host.Step();
+        web.SetUrl(_base + "/bomb.gif", needSetNativeSize: false);
+        Assert.True(host.RunUntil(() => web.gifBytes is not null, 10, realWait: true));
+
+        Assert.Contains(log.Texts, t => t.Contains("a canvas of 3000 x 3000 with") && t.Contains("past the budget"));
+        host.StepFrames(5);
+        Assert.Empty(web.gifTextures);
+        Assert.Equal(0, web.totalFrame);
+    }
+
+    [Fact]
+    public void The_memory_cache_keeps_at_most_its_byte_budget_least_recently_used_out()
+    {
+        using var folder = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        var loader = WebImageManager.Instance;
+        for (int n = 0; n < 300; n++)
+        {
+            Sprite? got = null;
+            WebImageManager.LoadImage($"{_base}/big/{n}.png", s => got = s, null);
+            Assert.True(host.RunUntil(() => got is not null, 10, realWait: true), $"picture {n} did not come");
+            // The first picture is asked for again now and then, so it stays among the recently used.
+            if (n % 8 == 0 && n > 0)
+            {
+                Sprite? again = null;
+                WebImageManager.LoadImage($"{_base}/big/0.png", s => again = s, null);
+                Assert.True(host.RunUntil(() => again is not null, 10, realWait: true));
+            }
+            Assert.InRange(loader.CachedBytes, 0, WebImageManager.MemoryCacheBytes);
+        }
+        Assert.Equal(WebImageManager.MemoryCacheBytes / (4L * 1024 * 1024), loader.imageCache.Count);
+        Assert.Equal(loader.imageCache.Count * 4L * 1024 * 1024, loader.CachedBytes);
+        Assert.Contains("file://" + loader.CacheFileOf($"{_base}/big/0.png"), loader.imageCache.Keys);
+    }
 
     private static byte[] Png(int w, int h)
     {

@@ -51,6 +51,9 @@ public class PrizePiecesPlayTests
             while (Collected() == 0)
             {
                 Assert.True(levels++ < 60, "no pieces dropped in 60 levels");
+                // Some levels offer a scratch card before their board; it lies over the cells.
+                BLSDK.Scratch.Remove();
+                f.Host.Step();
                 f.Lay("RR", "RR");
                 f.Tap(0, 0);
                 if (!Until(f, () => f.Mgr.m_status == GameStatus.CheckPass))

@@ -76,7 +76,7 @@ public class GameArchiveTests
 
     [Theory]
     [InlineData("LEVEL", -4, "level\n1")]
-    [InlineData("LEVEL", int.MaxValue, "level\n10000000")]
+    [InlineData("LEVEL", int.MaxValue, "level\n100000")]
     [InlineData("PROP_Refresh", -3, "0")]
     [InlineData("NORMAL_COIN_AMOUNT", -1000, "0")]
     [InlineData("NORMAL_COIN_AMOUNT", int.MaxValue, "999999999")]

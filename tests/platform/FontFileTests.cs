@@ -43,6 +43,55 @@ public class FontFileTests
         Assert.Contains(warnings, w => w.Contains("TAPFALL_FONT") && w.Contains(path));
     }
 
+    [Theory]
+    [InlineData("past the end of the glyphs")]
+    [InlineData("falling")]
+    [InlineData("past the end of the file")]
+    public void A_font_whose_glyph_offsets_point_outside_its_outlines_falls_back_to_the_default(string damage)
+    {
+        if (!File.Exists(Font.DejaVuSansPath)) return;
+        using var data = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        var warnings = new List<string>();
+        host.Engine.Log.MessageLogged += (m, _, level) => { if (level >= LogLevel.Warning) warnings.Add(m); };
+        var bytes = File.ReadAllBytes(Font.DejaVuSansPath);
+        var (loca, glyfLength, numGlyphs) = Tables(bytes);
+        // DejaVu Sans has long (4-byte) glyph offsets; glyph 40's start is damaged.
+        uint bad = damage switch
+        {
+            "past the end of the glyphs" => (uint)glyfLength + 4096,
+            "falling" => 0,
+            _ => uint.MaxValue - 16,
+        };
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(loca + 40 * 4), bad);
+        Assert.True(numGlyphs > 41);
+        var path = Path.Combine(data.Path, "Damaged.ttf");
+        File.WriteAllBytes(path, bytes);
+
+        var font = Font.Load(path);
+
+        Assert.Equal(Font.DejaVuSansPath, font.Path);
+        Assert.Contains(warnings, w => w.Contains(path) && w.Contains("not a TrueType font"));
+    }
+
+    // The loca table's offset, the glyf table's length and the glyph count of a TTF.
+    private static (int loca, long glyfLength, int numGlyphs) Tables(byte[] ttf)
+    {
+        int n = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(4));
+        int loca = -1, maxp = -1;
+        long glyfLength = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var rec = ttf.AsSpan(12 + i * 16, 16);
+            var tag = System.Text.Encoding.ASCII.GetString(rec[..4]);
+            int offset = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            if (tag == "loca") loca = offset;
+            if (tag == "maxp") maxp = offset;
+            if (tag == "glyf") glyfLength = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+        }
+        return (loca, glyfLength, System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(maxp + 4)));
+    }
+
     [Fact]
     public void A_configured_font_file_is_used()
     {

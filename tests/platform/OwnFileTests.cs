@@ -99,4 +99,20 @@ public class OwnFileTests
             LogFile.Disable();
         }
     }
+
+    [Fact]
+    public void A_pipe_in_place_of_a_picture_cache_file_is_set_aside_and_the_picture_asked_for_again()
+    {
+        using var data = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        // No server listens here: the download fails at once, and the point is that it is tried instead of the pipe.
+        var url = "http://127.0.0.1:9/pic.png";
+        var cache = WebImageManager.Instance.CacheFileOf(url);
+        MakePipe(cache);
+        bool answered = false;
+        WebImageManager.LoadImage(url, _ => answered = true, null);
+        Assert.True(host.RunUntil(() => answered, 15, realWait: true));
+        Assert.False(OwnFiles.IsSpecial(cache));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(cache)!, "*.corrupt-*"));
+    }
 }

@@ -49,10 +49,11 @@ public class PieceBridgeTests
         Assert.InRange(pieces, 3, 5);
         Assert.Equal(pieces, (int)DebrisDataManager.ins.GetAccountData().count);
         Assert.Contains("Fragments_ad_finish_succes", run.Events);
+        // A tap in the first second passes the rest check; from then until 30 s it is refused with its toast. Read
+        // before waiting for the server, whose answer takes real time and so frames of game time under load.
+        Assert.False(BLFragmentWebRequestManager.m_isBubble);
         run.Until(() => run.ServerVideos() == (1, 0), "the server did not count the bubble video");
 
-        // A tap in the first second passes the rest check; from then until 30 s it is refused with its toast.
-        Assert.False(BLFragmentWebRequestManager.m_isBubble);
         run.Host.Advance(10f);
         Assert.True(BLFragmentWebRequestManager.m_isBubble);
         int videos = run.Events.Count(e => e == "Fragments_ad_finish_succes");

@@ -65,6 +65,52 @@ public sealed class GifDecoder
         _onComplete = onComplete;
         _onInfo = onInfo;
         _main = Engine.Current.MainContext;
+        // Every frame is decoded at the canvas size: a small file can name gigabytes of pixels.
+        if (OverBudget(bytes) is { } refusal)
+        {
+            Failed = true;
+            Log.Error("GIF refused before decoding: " + refusal);
+        }
+    }
+
+    /// <summary>The most pixels a GIF may decode to: its canvas times its frame count (4096 x 4096, 64 MB of RGBA).</summary>
+    public const long MaxPixels = 4096L * 4096;
+
+    /// <summary>
+    /// Why the GIF is past <see cref="MaxPixels"/> (canvas width x height x frames, read from the header and the block
+    /// structure without decoding), or null. A file whose blocks can't be walked is left to the decoder.
+    /// </summary>
+    public static string? OverBudget(byte[] bytes)
+    {
+        if (bytes.Length < 13 || bytes[0] != 'G' || bytes[1] != 'I' || bytes[2] != 'F') return null;
+        long w = bytes[6] | bytes[7] << 8, h = bytes[8] | bytes[9] << 8;
+        int p = 13;
+        if ((bytes[10] & 0x80) != 0) p += 3 << ((bytes[10] & 7) + 1);
+        long frames = 0;
+        while (p < bytes.Length)
+        {
+            byte b = bytes[p++];
+            if (b == 0x3B) break;
+            if (b == 0x21)
+            {
+                p++; // the extension's label
+            }
+            else if (b == 0x2C)
+            {
+                if (p + 9 > bytes.Length) break;
+                byte flags = bytes[p + 8];
+                p += 9;
+                if ((flags & 0x80) != 0) p += 3 << ((flags & 7) + 1);
+                p++; // the LZW code size
+                frames++;
+                if (w * h * frames > MaxPixels) return $"a canvas of {w} x {h} with {frames} frames or more is past the budget of {MaxPixels} pixels";
+            }
+            else break;
+            // Data sub-blocks up to the empty one.
+            while (p < bytes.Length && bytes[p] != 0) p += bytes[p] + 1;
+            p++;
+        }
+        return null;
     }
 
     /// <summary>Sampling of the frames' textures.</summary>
@@ -166,6 +212,7 @@ public static class GifDecodeWorker
     /// <summary>Queues a decoder.</summary>
     public static void Enqueue(GifDecoder decoder)
     {
+        if (decoder.Failed) return;
         lock (s_lock) s_queue.AddLast(decoder);
         s_signal.Release();
     }
