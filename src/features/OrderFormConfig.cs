@@ -10,7 +10,7 @@ public class OrderFormConfig
 }
 
 /// <summary>One collection task of a day, saved with its progress.</summary>
-public class OrderFormTask
+public partial class OrderFormTask
 {
     public int target;
     public int zichanleixing;

@@ -134,16 +134,10 @@ public class RankSettleView : BaseView<RankSettleView>, IRecyclingListSource
         {
             case 0:
                 // Coins are paid and shown as the coin amount, whatever the currency's rate.
-                flights?.Play(0, from, null, reward.total.ToString("f2", CultureInfo.InvariantCulture), true);
-                // A normal player's coins are the game's own count, the one its coin panel shows.
-                if (LoginUserInfo.Identity) SDKAdapter.Increase("GOLD", (float)reward.total);
-                else CoinBalancePanel.UpdateBalance((int)reward.total, true);
+                GamePay.Coins((float)reward.total, from);
                 break;
             case 8:
-                // Cash is configured in dollars; the wallet takes it in the player's currency.
-                float cash = (float)reward.total * ExchangeRate;
-                flights?.Play(8, from, null, cash.ToString("f2", CultureInfo.InvariantCulture), true);
-                SDKAdapter.Increase("USD", cash);
+                GamePay.Cash((float)reward.total, from);
                 break;
             case 2:
                 string id = reward.id ?? "";

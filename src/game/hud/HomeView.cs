@@ -38,6 +38,8 @@ public partial class HomeView : BaseView<HomeView>
     public Button? m_raffleEntrance;
     public Button? m_inviteEntrance;
     public KT.RankEntranceBtn? m_rankEntrance;
+    public KT.LotteryBtn? m_lotteryBtn;
+    public KT.OrderFormBtn? m_orderFormBtn;
     public int m_targetScore;
     [NonCloned] public LevelConfig? m_levelConfig;
     public int m_starNumber;
@@ -108,6 +110,8 @@ public partial class HomeView : BaseView<HomeView>
             && GameArchive.Level >= (SDKMgr.rewardConfig?.function?.fragment ?? int.MaxValue) - 1;
         ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
         m_rankEntrance?.Init();
+        m_lotteryBtn?.Init();
+        m_orderFormBtn?.Init();
         ShowGameEntrances();
         m_levelConfig = config;
         if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;

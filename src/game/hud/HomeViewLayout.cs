@@ -59,7 +59,17 @@ public partial class HomeView
         view.m_inviteEntrance = Entrance(root, "inviteBtn", "gift", new Vector2(-440, -1520));
         // Reward flights aim at these; the features that own them show them (hidden until then).
         foreach (var (name, icon, y) in new[] { ("LotteryBtn", "star", -720f), ("iphoneBtn", "gift", -880f), ("paypalBtn", "cash", -1040f) })
-            Entrance(root, name, icon, new Vector2(440, y)).gameObject.SetActive(false);
+        {
+            var entrance = Entrance(root, name, icon, new Vector2(440, y));
+            if (name == "LotteryBtn")
+            {
+                var lottery = entrance.gameObject.AddComponent<KT.LotteryBtn>();
+                lottery.m_rewardImage = entrance.transform.Find("icon")?.GetComponent<Image>();
+                (lottery.m_cashSprite, lottery.m_macSprite, lottery.m_iphoneSprite, lottery.m_teslaSprite) = (Art.Get("cash"), Art.Get("gift"), Art.Get("gift"), Art.Get("gift"));
+                view.m_lotteryBtn = lottery;
+            }
+            entrance.gameObject.SetActive(false);
+        }
 
         var topLayer = ShellUi.Stretch("TopFunctionLayer", uiRoot);
         // The SDK's balance bar, the one in the scene: along the top edge right of the settings button; reward
@@ -95,6 +105,7 @@ public partial class HomeView
         signInRt.anchorMin = signInRt.anchorMax = new Vector2(1, 1);
         signInRt.anchoredPosition = new Vector2(-110, -1200);
         view.m_rankEntrance = KT.RankEntranceBtn.Build(root, new Vector2(-440, -1200));
+        view.m_orderFormBtn = KT.OrderFormBtn.Build(root, new Vector2(-440, -1370));
         // Banners and toasts over everything of the HUD.
         NotificationView.Create(uiRoot);
         ToastView.Create(uiRoot);
