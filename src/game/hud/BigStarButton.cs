@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tapfall.Framework;
@@ -32,7 +33,8 @@ public class BigStarButton : Behaviour
         // Copies bring no animator states: the shake is made here, a wobble while the flag is on.
         m_animator ??= GetComponent<Animator>();
         if (m_animator is null) return;
-        m_animator.AddState("Idle", 0, _ => transform.localRotationZ = 0);
+        // A short still state: it ends, so a button at rest asks for no frames.
+        m_animator.AddState("Idle", 0.02f, _ => transform.localRotationZ = 0);
         var shake = m_animator.AddState("Shake", 0.4f, t => transform.localRotationZ = MathF.Sin(t * MathF.PI * 4) * 12);
         shake.loop = true;
         m_animator.AddAnyStateTransition("Shake", "shake", true);
@@ -59,14 +61,21 @@ public class BigStarButton : Behaviour
     /// <summary>Stars of a finished level: counted, and one chest opened when there are enough.</summary>
     public void OnCollectStar(int number)
     {
-        m_effect?.Play();
+        if (m_effect is not null)
+        {
+            m_effect.gameObject.SetActive(true);
+            m_effect.Play();
+        }
         m_animator?.SetBool("shake", true);
         if (Usable)
+        {
             Delay(ShakeSeconds, () =>
             {
                 CheckShowNovice();
                 m_animator?.SetBool("shake", false);
             });
+            StartRoutine(PutEffectAway());
+        }
         GameArchive.StarCollectCount += number;
         UpdateText();
         if (GameArchive.StarCollectCount < StarsPerChest || !Usable) return;
@@ -74,6 +83,14 @@ public class BigStarButton : Behaviour
         else NormalBigStarSettleView.Show();
         GameArchive.StarCollectCount -= StarsPerChest;
         UpdateText();
+    }
+
+    // A particle system asks for frames while it is active: it rests inactive between bursts.
+    private IEnumerator PutEffectAway()
+    {
+        yield return null;
+        while (m_effect is not null && m_effect.isPlaying) yield return null;
+        if (m_effect is not null) m_effect.gameObject.SetActive(false);
     }
 
     private void UpdateText()
@@ -116,6 +133,7 @@ public class BigStarButton : Behaviour
         effect.startSize = new Vector2(18, 30);
         effect.gravity = new Vector2(0, -300);
         effect.duration = 0.1f;
+        effect.gameObject.SetActive(false);
         var plate = ShellUi.Panel("countPlate", disc.transform, new Vector2(0, -50), new Vector2(130, 44), ShellUi.Orange, 22);
         plate.raycastTarget = false;
         // The animator first: the button makes its states when it wakes.
