@@ -71,26 +71,10 @@ public static class RoomArt
     /// <summary>The room behind the objects: striped wallpaper, a window with sky, a skirting board and a plank floor.</summary>
     public static Sprite Room => s_room ??= Paint(270, 480, RoomBackdrop);
 
-    // 2 x 2 samples a pixel; p is in pixels from the bottom left.
     private static Sprite Paint(int w, int h, Func<Vector2, Vector2, Color> paint)
     {
-        var t = new Texture2D(w, h) { smooth = true };
-        var px = t.GetRawPixels();
         var size = new Vector2(w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int s = 0; s < 4; s++)
-                {
-                    // Texture rows run bottom-up, as p does.
-                    var c = paint(new Vector2(x + 0.25f + (s & 1) * 0.5f, y + 0.25f + (s >> 1) * 0.5f), size);
-                    r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
-                }
-                px[y * w + x] = a <= 0 ? new Color32(0, 0, 0, 0) : (Color32)new Color(r / a, g / a, b / a, a / 4);
-            }
-        t.Apply();
-        return Sprite.FromTexture(t);
+        return ShellArt.Paint(w, h, p => paint(p, size));
     }
 
     private static float Box(Vector2 p, Vector2 c, Vector2 half, float r)
