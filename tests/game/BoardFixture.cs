@@ -43,11 +43,14 @@ internal sealed class BoardFixture : IDisposable
         EventDispatcher.AddEventListener<int, int>(KT.Const.Event_Eliminate, (c, n) => GameEvents.Add($"removed:{c},{n}"));
         // The leaderboard's one-time pointer covers the board from level 30 on; a test that wants it asks for it.
         GameArchive.RankNovice = true;
+        // The big-star chest's one-time guide covers the screen half a second after the first stars collected.
+        BigStarButton.showNoviceTips = true;
         beforeBoot?.Invoke();
         Boot.Configure(Host.Engine);
         Host.Boot(Boot.StartScene);
-        // The loading screen comes first; offline it is gone in about two seconds and the saved level follows.
-        Assert.True(Host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10, realWait: _online), "the board did not follow the loading screen");
+        // The loading screen comes first; offline it is gone in about two seconds and the saved level follows (behind
+        // the room screen once the player has seen the room).
+        Assert.True(Host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && RewardCanvas.Instance?.Count == (GameArchive.MainTurnOn ? 1 : 0), 10, realWait: _online), "the board did not follow the loading screen");
         Host.Step();
     }
 
