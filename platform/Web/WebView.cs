@@ -24,6 +24,7 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     private DevToolsBrowser? _browser;
     private string? _targetId;
     private string? _sessionId;
+    private bool _ready;
     private bool _failed;
     private bool _shown;
     private bool _casting;
@@ -48,7 +49,7 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
         {
             _frame = value;
             PlaceSurface();
-            if (_sessionId is not null) ApplyMetrics();
+            if (_ready) ApplyMetrics();
         }
     }
 
@@ -176,11 +177,16 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
                 if (a?["sessionId"]?.ToString() is not { } sid) { Fail(e2 ?? "no session"); return; }
                 _sessionId = sid;
                 browser.Register(sid, this);
-                Command("Page.enable", null, null);
-                ApplyMetrics();
-                var queued = _queued.ToArray();
-                _queued.Clear();
-                foreach (var q in queued) q();
+                // A navigation sent before the page domain answers can be dropped while the new tab's renderer
+                // still starts (it stops loading without ever committing), so the queued calls wait for the answer.
+                Command("Page.enable", null, (_, _) =>
+                {
+                    _ready = true;
+                    ApplyMetrics();
+                    var queued = _queued.ToArray();
+                    _queued.Clear();
+                    foreach (var q in queued) q();
+                });
             }, _context);
         }, _context);
     }
@@ -308,7 +314,7 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     private void WhenReady(Action act)
     {
         if (_failed) return;
-        if (_sessionId is null) { _queued.Add(act); return; }
+        if (!_ready) { _queued.Add(act); return; }
         UpdateFetch();
         act();
     }
