@@ -37,6 +37,8 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     private string? _finishedLoader;
     private Rect _frame = new(0, 0, 640, 480);
     private GameObject? _surfaceRoot;
+    private Canvas? _canvas;
+    private int _sortingOrder = 150;
     private RawImage? _surface;
     private Texture2D? _texture;
     private MainThreadContext _context = null!;
@@ -50,6 +52,17 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
             _frame = value;
             PlaceSurface();
             if (_ready) ApplyMetrics();
+        }
+    }
+
+    /// <summary>The sorting order of the page's canvas (150 unless set): the page is drawn over lower canvases.</summary>
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            if (_canvas is not null) _canvas.sortingOrder = value;
         }
     }
 
@@ -148,8 +161,12 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     {
         _context = Engine.Current.MainContext;
         _surfaceRoot = new GameObject("WebViewSurface", typeof(RectTransform));
-        var canvas = _surfaceRoot.AddComponent<Canvas>();
-        canvas.sortingOrder = 150;
+        _canvas = _surfaceRoot.AddComponent<Canvas>();
+        _canvas.sortingOrder = _sortingOrder;
+        // The frame is in screen pixels: one canvas unit is one pixel, whatever the window's size.
+        var scaler = _surfaceRoot.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ConstantPixelSize;
+        scaler.scaleFactor = 1f;
         var img = new GameObject("page", typeof(RectTransform));
         img.transform.SetParent(_surfaceRoot.transform, false);
         _surface = img.AddComponent<RawImage>();
