@@ -31,20 +31,7 @@ public class H5PlayTests
         H5 = { Enabled = true, RewardDuration = Browse, AdsBegin = 1, AdsInterval = 0, TipBeginTime = 10000, FloatBeginSeconds = 10000, EntranceBegin = 5 },
     }).GetAwaiter().GetResult();
 
-    private static Action Online(DevHost server) => () =>
-    {
-        SDKConfigSetting.Instance = new SDKConfigSetting
-        {
-            serverUrl = server.BaseAddress,
-            appKey = Key,
-            appSecret = Secret,
-            mediationAppKey = "tapfall-house-ads",
-            videoUnitId = "house-rewarded",
-            insUnitId = "house-interstitial",
-        };
-        AdNetwork.Desktop.Headless = true;
-        AdNetwork.Desktop.LoadDelaySeconds = 0;
-    };
+    private static Action Online(DevHost server) => OnlineGame.Settings(server, Key, Secret);
 
     private static bool Until(BoardFixture f, Func<bool> condition, float seconds = 15) => f.Host.RunUntil(condition, seconds, realWait: true);
 
