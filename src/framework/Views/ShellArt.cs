@@ -40,7 +40,7 @@ public static class ShellArt
         _ => null,
     };
 
-    private static Sprite Draw(Func<Vector2, Color> paint)
+    internal static Sprite Draw(Func<Vector2, Color> paint)
     {
         var t = new Texture2D(Size, Size);
         var px = t.GetRawPixels();
@@ -61,7 +61,7 @@ public static class ShellArt
         return Sprite.FromTexture(t);
     }
 
-    private static float Box(Vector2 p, Vector2 c, Vector2 half, float r)
+    internal static float Box(Vector2 p, Vector2 c, Vector2 half, float r)
     {
         var d = Vector2.Abs(p - c) - half + new Vector2(r);
         return Vector2.Max(d, Vector2.Zero).Length() + Math.Min(Math.Max(d.X, d.Y), 0) - r;
