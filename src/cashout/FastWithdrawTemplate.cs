@@ -35,24 +35,7 @@ internal static class FastWithdrawTemplate
         cash.changeAccountBtn = ShellUi.Button("ChangeButton", row.transform, "Change", new Vector2(390, 0), new Vector2(190, 90), ShellUi.Orange, 38);
 
         // The list of cards.
-        var view = ShellUi.Stretch("List", cashRoot);
-        view.offsetMin = new Vector2(40, 40);
-        view.offsetMax = new Vector2(-40, -410);
-        view.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var content = ShellUi.Rect("Content", view, Vector2.Zero, new Vector2(1000, 0), Top);
-        content.pivot = Top;
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 30;
-        column.childControlHeight = false;
-        column.childControlWidth = false;
-        column.childAlignment = TextAnchor.UpperCenter;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content;
-        scroll.viewport = view;
+        ViewBuilder.ScrollColumn("List", cashRoot, new Vector4(40, 40, 40, 410), 1000, 30, out var content);
         cash.itemParent = content;
         cash.completedNotice = Notice(content);
         cash.itemTemplate = CardTemplate(cashRoot);
