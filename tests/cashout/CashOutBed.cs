@@ -45,15 +45,17 @@ internal sealed class CashOutBed : IDisposable
     }
 
     /// <summary>Places an order on a card as a player does: the card's button, an account, submit, the wait.</summary>
-    public void Order(KT.WithdrawItem card, string account = "ana@example.com")
+    public void Order(KT.WithdrawItem card, string account = "ana@example.com") => Order(Host, card, account);
+
+    public static void Order(HeadlessHost host, KT.WithdrawItem card, string account = "ana@example.com")
     {
-        Host.Click(card.m_submitBtn!.gameObject);
-        var entry = Host.Find<KT.WithdrawAccountView>();
+        host.Click(card.m_submitBtn!.gameObject);
+        var entry = host.Find<KT.WithdrawAccountView>();
         Assert.NotNull(entry);
         entry!.m_inputField!.text = account;
-        Host.Click(entry.m_submitBtn!.gameObject);
-        Assert.True(Host.RunUntil(() => Host.Find<KT.WithdrawAccountView>() is null, 3), "the account entry did not close");
-        Host.Step();
+        host.Click(entry.m_submitBtn!.gameObject);
+        Assert.True(host.RunUntil(() => host.Find<KT.WithdrawAccountView>() is null, 3), "the account entry did not close");
+        host.Step();
     }
 
     public static string Pref(string name, KT.WithdrawInfo card) => PlayerPrefs.GetString(WithdrawTaskMgr.Key(name, card), "0");
