@@ -46,8 +46,8 @@ internal sealed class BoardFixture : IDisposable
         beforeBoot?.Invoke();
         Boot.Configure(Host.Engine);
         Host.Boot(Boot.StartScene);
-        // The loading screen comes first; offline it is gone in about two seconds and the saved level follows (with,
-        // for a reward user, the day's reward over it).
+        // The loading screen comes first; offline it is gone in about two seconds and the saved level follows (behind
+        // the room screen once the player has seen the room, and for a reward user the day's reward).
         Assert.True(Host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && Host.Find<LoadingView>() is null, 10, realWait: _online), "the board did not follow the loading screen");
         Host.Step();
     }
