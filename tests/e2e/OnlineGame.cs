@@ -7,7 +7,10 @@ using DevHost = Tapfall.DevServer.DevServer;
 
 namespace Tapfall.Tests.E2e;
 
-/// <summary>The development server for one test, and the settings that point a booted game at it with headless ads.</summary>
+/// <summary>
+/// A game that plays against a development server with headless house ads at once: the settings for a given
+/// server, or a server of its own for one test.
+/// </summary>
 internal sealed class OnlineGame : IDisposable
 {
     public const string Key = "e2e-key", Secret = "e2e-secret";
@@ -21,13 +24,15 @@ internal sealed class OnlineGame : IDisposable
     }
 
     /// <summary>What a <see cref="BoardFixture"/> runs before its boot to play against this server.</summary>
-    public Action BeforeBoot => () =>
+    public Action BeforeBoot => Settings(Server, Key, Secret);
+
+    public static Action Settings(DevHost server, string key, string secret) => () =>
     {
         SDKConfigSetting.Instance = new SDKConfigSetting
         {
-            serverUrl = Server.BaseAddress,
-            appKey = Key,
-            appSecret = Secret,
+            serverUrl = server.BaseAddress,
+            appKey = key,
+            appSecret = secret,
             mediationAppKey = "tapfall-house-ads",
             videoUnitId = "house-rewarded",
             insUnitId = "house-interstitial",
