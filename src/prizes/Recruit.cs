@@ -26,7 +26,9 @@ public class BLRecruitController : BaseController
     private void OnLogin() => SendGetList(list =>
     {
         if (list.Count == 0) return;
-        (OpenWindow() as BLRecruitView)?.SetData(list);
+        // An open page takes the new list as it is; opening it again would lift it over what opened since.
+        var page = EngineObject.IsAlive(mView) ? mView : OpenWindow() as BLRecruitView;
+        page?.SetData(list);
     });
 
     /// <summary>The offers, when the server answers with code 0 and a list; otherwise nothing is called.</summary>
