@@ -39,6 +39,7 @@ public partial class HomeView : BaseView<HomeView>
     public Button? m_inviteEntrance;
     public KT.RankEntranceBtn? m_rankEntrance;
     public KT.LotteryBtn? m_lotteryBtn;
+    public KT.iPhoneBtn? m_iphoneEntrance;
     public KT.OrderFormBtn? m_orderFormBtn;
     public int m_targetScore;
     [NonCloned] public LevelConfig? m_levelConfig;
@@ -53,6 +54,7 @@ public partial class HomeView : BaseView<HomeView>
     protected override void Start()
     {
         EventDispatcher.AddEventListener<int, bool>(Const.Event_Score, UpdateScore);
+        EventDispatcher.AddEventListener(Const.Event_Claim_iPhone, OnClaimPhone);
         foreach (var b in Buttons) b?.AddListener(OnPropClick);
         m_settingBtn?.onClick.AddListener(SettingView.Show);
         m_fragmentEntrance?.onClick.AddListener(() =>
@@ -98,7 +100,13 @@ public partial class HomeView : BaseView<HomeView>
         return made;
     }
 
-    protected override void OnDestroy() => EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
+    protected override void OnDestroy()
+    {
+        EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
+        EventDispatcher.RemoveEventListener(Const.Event_Claim_iPhone, OnClaimPhone);
+    }
+
+    private void OnClaimPhone() => m_iphoneEntrance?.Init();
 
     private PropButton?[] Buttons => [m_refreshBtn, m_singleBtn, m_changeBtn];
 
@@ -111,6 +119,7 @@ public partial class HomeView : BaseView<HomeView>
         ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
         m_rankEntrance?.Init();
         m_lotteryBtn?.Init();
+        if (GameArchive.HasSettleIPhone) m_iphoneEntrance?.Init();
         m_orderFormBtn?.Init();
         ShowGameEntrances();
         m_levelConfig = config;
