@@ -41,6 +41,8 @@ public partial class HomeView : BaseView<HomeView>
     public KT.LotteryBtn? m_lotteryBtn;
     public KT.iPhoneBtn? m_iphoneEntrance;
     public KT.OrderFormBtn? m_orderFormBtn;
+    public WebEntrance? m_webEntrance;
+    public webHiveEntrance? m_webHiveEntrance;
     public int m_targetScore;
     [NonCloned] public LevelConfig? m_levelConfig;
     public int m_starNumber;
@@ -121,6 +123,7 @@ public partial class HomeView : BaseView<HomeView>
         m_lotteryBtn?.Init();
         if (GameArchive.HasSettleIPhone) m_iphoneEntrance?.Init();
         m_orderFormBtn?.Init();
+        m_webEntrance?.Init();
         ShowGameEntrances();
         m_levelConfig = config;
         if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;
