@@ -49,6 +49,7 @@ public class PinataTests
         using var v = new Visit(sticks, config: c => c.videoLimitInPinataView = videos);
         Assert.True(PinataView.IsActivity);
         Assert.False(v.F.Mgr.m_cellParent!.gameObject.activeSelf);
+        Assert.False(v.F.Mgr.m_boardSpriteRenderer!.gameObject.activeSelf);
         Assert.Equal((more, close), (v.Shows(v.View.m_increaseStickBtn), v.Shows(v.View.m_closeBtn)));
         Assert.Equal("x" + sticks.ToString(CultureInfo.InvariantCulture), v.View.m_stickAmountText!.text);
         Assert.Contains("pinata_scene_show", v.F.TrackedNames);
@@ -186,6 +187,7 @@ public class PinataTests
         Assert.Equal(level + 1, GameArchive.Level);
         Assert.Equal([ViewStatus.destroy], v.Heard);
         Assert.True(v.F.Mgr.m_cellParent!.gameObject.activeSelf);
+        Assert.True(v.F.Mgr.m_boardSpriteRenderer!.gameObject.activeSelf);
         Assert.Empty(v.F.Host.FindAllNamed("Pinatas"));
         var close = v.F.Tracked.Single(t => t.name == "pinata_pinata_close").args!;
         Assert.Equal(("1", "surplus"), (close["result"], close["type"]));
