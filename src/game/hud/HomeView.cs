@@ -43,6 +43,8 @@ public partial class HomeView : BaseView<HomeView>
     public KT.OrderFormBtn? m_orderFormBtn;
     public WebEntrance? m_webEntrance;
     public webHiveEntrance? m_webHiveEntrance;
+    public KT.FreeFragmentBtn? m_freeFragmentBtn;
+    public KT.FloatBubbleView? m_floatBubbleView;
     public int m_targetScore;
     [NonCloned] public LevelConfig? m_levelConfig;
     public int m_starNumber;
@@ -57,6 +59,7 @@ public partial class HomeView : BaseView<HomeView>
     {
         EventDispatcher.AddEventListener<int, bool>(Const.Event_Score, UpdateScore);
         EventDispatcher.AddEventListener(Const.Event_Claim_iPhone, OnClaimPhone);
+        EventDispatcher.AddEventListener(Const.Event_Claim_Free_Fragment, OnFreeFragmentClaimed);
         foreach (var b in Buttons) b?.AddListener(OnPropClick);
         m_settingBtn?.onClick.AddListener(SettingView.Show);
         m_fragmentEntrance?.onClick.AddListener(() =>
@@ -106,9 +109,12 @@ public partial class HomeView : BaseView<HomeView>
     {
         EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
         EventDispatcher.RemoveEventListener(Const.Event_Claim_iPhone, OnClaimPhone);
+        EventDispatcher.RemoveEventListener(Const.Event_Claim_Free_Fragment, OnFreeFragmentClaimed);
     }
 
     private void OnClaimPhone() => m_iphoneEntrance?.Init();
+
+    private void OnFreeFragmentClaimed() => m_freeFragmentBtn?.Init();
 
     private PropButton?[] Buttons => [m_refreshBtn, m_singleBtn, m_changeBtn];
 
@@ -124,6 +130,8 @@ public partial class HomeView : BaseView<HomeView>
         if (GameArchive.HasSettleIPhone) m_iphoneEntrance?.Init();
         m_orderFormBtn?.Init();
         m_webEntrance?.Init();
+        m_floatBubbleView?.Check();
+        if (GameArchive.HasSettleFragment) m_freeFragmentBtn?.Init();
         ShowGameEntrances();
         m_levelConfig = config;
         if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;
