@@ -57,6 +57,9 @@ public partial class HomeView
         view.m_otherRewardBtn = Entrance(root, "otherRewardBtn", "coin", new Vector2(-440, -1040));
         view.m_raffleEntrance = Entrance(root, "raffleBtn", "star", new Vector2(-440, -1360));
         view.m_inviteEntrance = Entrance(root, "inviteBtn", "gift", new Vector2(-440, -1520));
+        view.m_shopEntrance = Entrance(root, "shopBtn", "shop", new Vector2(400, -515));
+        ((RectTransform)view.m_shopEntrance.transform.Find("icon")!).anchoredPosition = new Vector2(0, 12);
+        ShellUi.Label("caption", view.m_shopEntrance.transform, "Shop", 28, new Vector2(0, -44), new Vector2(130, 36), Color.white);
         // Reward flights aim at these; the features that own them show them (hidden until then).
         foreach (var (name, icon, y) in new[] { ("LotteryBtn", "star", -720f), ("iphoneBtn", "gift", -880f), ("paypalBtn", "cash", -1040f) })
         {
@@ -82,7 +85,8 @@ public partial class HomeView
         var coins = ShellUi.Panel("CoinBalancePanel", topLayer, new Vector2(300, -100), new Vector2(330, 100), Color.FromBytes(20, 24, 52, 215), 50, top);
         ShellUi.Icon("icon", coins.transform, "coin", new Vector2(-130, 0), new Vector2(80, 80));
         var coinPanel = coins.gameObject.AddComponent<CoinBalancePanel>();
-        coinPanel.m_amountText = ShellUi.Label("amount", coins.transform, "0", 50, new Vector2(20, 0), new Vector2(220, 80), Color.white);
+        coinPanel.m_amountText = ShellUi.Label("amount", coins.transform, "0", 50, new Vector2(0, 0), new Vector2(180, 80), Color.white);
+        coinPanel.m_increaseBtn = ShellUi.Button("increaseBtn", coins.transform, "+", new Vector2(122, 0), new Vector2(68, 68), ShellUi.Green, 52);
         // The decorate coins sit between the HUD's top panel and the board: the top row is the balance bar's for
         // reward users.
         // The decorate coins sit just under the HUD's top panel, clear of a 10 x 10 board: the top row is the
