@@ -1,21 +1,12 @@
 using KT;
 using Tapfall.Framework;
 using Tapfall.Platform;
-using Tapfall.Platform.Ads;
 using Tapfall.Tests.Game;
 
 namespace Tapfall.Tests.Features;
 
 public class CoinChestTests
 {
-    private static void StartAds(BoardFixture f)
-    {
-        AdNetwork.Desktop.Headless = true;
-        AdNetwork.Desktop.LoadDelaySeconds = 0;
-        Ad.Init();
-        Assert.True(f.Host.RunUntil(() => Ad.RewardVideoAds.Count > 0 && Ad.RewardVideoAds[0].IsAvailable(), 5));
-    }
-
     private static bool Closed(CoinChestView v)
         => v.m_chestObj!.activeSelf && v.m_tipsObj!.activeSelf && v.m_videoObj!.activeSelf && !v.m_rewardObj!.activeSelf && !v.m_amountText!.gameObject.activeSelf && v.m_btnText!.text == "OPEN";
 
@@ -26,7 +17,7 @@ public class CoinChestTests
     public void The_coin_panel_opens_the_chest_a_watched_video_credits_50_to_99_coins_once_and_the_claim_closes_it()
     {
         using var f = new BoardFixture();
-        StartAds(f);
+        f.StartAds();
         var seen = new HashSet<int>();
         for (int round = 0; round < 12; round++)
         {
