@@ -57,9 +57,6 @@ public partial class HomeView
         view.m_otherRewardBtn = Entrance(root, "otherRewardBtn", "coin", new Vector2(-440, -1040));
         view.m_raffleEntrance = Entrance(root, "raffleBtn", "star", new Vector2(-440, -1360));
         view.m_inviteEntrance = Entrance(root, "inviteBtn", "gift", new Vector2(-440, -1520));
-        view.m_shopEntrance = Entrance(root, "shopBtn", "shop", new Vector2(400, -515));
-        ((RectTransform)view.m_shopEntrance.transform.Find("icon")!).anchoredPosition = new Vector2(0, 12);
-        ShellUi.Label("caption", view.m_shopEntrance.transform, "Shop", 28, new Vector2(0, -44), new Vector2(130, 36), Color.white);
         // Reward flights aim at these; the features that own them show them (hidden until then).
         foreach (var (name, icon, y) in new[] { ("LotteryBtn", "star", -720f), ("iphoneBtn", "gift", -880f), ("paypalBtn", "cash", -1040f) })
         {
@@ -89,6 +86,12 @@ public partial class HomeView
         coinPanel.m_increaseBtn = ShellUi.Button("increaseBtn", coins.transform, "+", new Vector2(122, 0), new Vector2(68, 68), ShellUi.Green, 52);
         // The decorate coins sit just under the HUD's top panel, clear of a 10 x 10 board: the top row is the
         // balance bar's for reward users.
+        // The shop's pill mirrors the decorate coins' on their left, clear of the side columns.
+        var shop = ShellUi.Panel("shopBtn", root, new Vector2(-250, -488), new Vector2(190, 76), Color.FromBytes(20, 24, 52, 215), 38, top);
+        view.m_shopEntrance = shop.gameObject.AddComponent<Button>();
+        view.m_shopEntrance.targetGraphic = shop;
+        ShellUi.Icon("icon", shop.transform, "shop", new Vector2(-56, 4), new Vector2(70, 70));
+        ShellUi.Label("caption", shop.transform, "Shop", 38, new Vector2(28, 0), new Vector2(120, 64), Color.white);
         var build = ShellUi.Panel("buildCoin", topLayer, new Vector2(0, -488), new Vector2(190, 76), Color.FromBytes(20, 24, 52, 215), 38, top);
         build.gameObject.AddComponent<Button>().targetGraphic = build;
         ShellUi.Icon("icon", build.transform, "coin", new Vector2(-56, 0), new Vector2(60, 60)).sprite = GameArt.BuildCoin;
