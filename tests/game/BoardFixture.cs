@@ -131,7 +131,10 @@ internal sealed class BoardFixture : IDisposable
         return null;
     }
 
-    /// <summary>Starts the house ads without their screen, loaded at once, and waits for a rewarded video.</summary>
+    /// <summary>Runs frames until the board accepts taps again (at most 5 s of game time).</summary>
+    public void Settle() => Assert.True(Host.RunUntil(() => Mgr.m_status == GameStatus.None, 5f), "the board did not come to rest");
+
+    /// <summary>The house ad network answering at once, watched to the end; the ad manager started as after a login.</summary>
     public void StartAds()
     {
         Tapfall.Platform.Ads.AdNetwork.Desktop.Headless = true;
@@ -139,9 +142,6 @@ internal sealed class BoardFixture : IDisposable
         Ad.Init();
         Assert.True(Host.RunUntil(() => Ad.RewardVideoAds.Count > 0 && Ad.RewardVideoAds[0].IsAvailable(), 5), "no rewarded video loaded");
     }
-
-    /// <summary>Runs frames until the board accepts taps again (at most 5 s of game time).</summary>
-    public void Settle() => Assert.True(Host.RunUntil(() => Mgr.m_status == GameStatus.None, 5f), "the board did not come to rest");
 
     public List<string> TrackedNames => Tracked.Select(t => t.name).ToList();
 
