@@ -39,6 +39,7 @@ public partial class HomeView : BaseView<HomeView>
     public Button? m_inviteEntrance;
     public KT.RankEntranceBtn? m_rankEntrance;
     public KT.LotteryBtn? m_lotteryBtn;
+    public KT.iPhoneBtn? m_iphoneEntrance;
     public KT.OrderFormBtn? m_orderFormBtn;
     public WebEntrance? m_webEntrance;
     public webHiveEntrance? m_webHiveEntrance;
@@ -57,6 +58,7 @@ public partial class HomeView : BaseView<HomeView>
     protected override void Start()
     {
         EventDispatcher.AddEventListener<int, bool>(Const.Event_Score, UpdateScore);
+        EventDispatcher.AddEventListener(Const.Event_Claim_iPhone, OnClaimPhone);
         EventDispatcher.AddEventListener(Const.Event_Claim_Free_Fragment, OnFreeFragmentClaimed);
         foreach (var b in Buttons) b?.AddListener(OnPropClick);
         m_settingBtn?.onClick.AddListener(SettingView.Show);
@@ -68,6 +70,8 @@ public partial class HomeView : BaseView<HomeView>
         m_scratcherEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Scratcher, null));
         m_raffleEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Consume, null));
         m_inviteEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Invite, null));
+        m_downloadGiftBtn?.onClick.AddListener(() => KT.DownloadGiftView.Show());
+        m_shopEntrance?.onClick.AddListener(OnShopClicked);
         foreach (var entrance in new Component?[] { m_fragmentEntrance, m_scratcherEntrance, m_otherRewardBtn, m_downloadGiftBtn }) ShellUi.SetActive(entrance, false);
         ShowGameEntrances();
     }
@@ -106,10 +110,21 @@ public partial class HomeView : BaseView<HomeView>
     protected override void OnDestroy()
     {
         EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
+        EventDispatcher.RemoveEventListener(Const.Event_Claim_iPhone, OnClaimPhone);
         EventDispatcher.RemoveEventListener(Const.Event_Claim_Free_Fragment, OnFreeFragmentClaimed);
     }
 
+    private void OnClaimPhone() => m_iphoneEntrance?.Init();
+
     private void OnFreeFragmentClaimed() => m_freeFragmentBtn?.Init();
+
+    // Opening the shop counts as one shown ad.
+    private static void OnShopClicked()
+    {
+        KT.ShopView.Show();
+        try { Events.OnAdShow(true); }
+        catch (Exception e) { Log.Error("shop: the ad-shown notice failed: " + e); }
+    }
 
     private PropButton?[] Buttons => [m_refreshBtn, m_singleBtn, m_changeBtn];
 
@@ -122,6 +137,7 @@ public partial class HomeView : BaseView<HomeView>
         ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
         m_rankEntrance?.Init();
         m_lotteryBtn?.Init();
+        if (GameArchive.HasSettleIPhone) m_iphoneEntrance?.Init();
         m_orderFormBtn?.Init();
         m_webEntrance?.Init();
         m_floatBubbleView?.Check();
