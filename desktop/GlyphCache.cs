@@ -87,6 +87,8 @@ internal sealed unsafe class GlyphCache
 
     private Glyph? Rasterise(int codepoint, int px)
     {
+        if (FullwidthForms.AsciiTwin(codepoint) is > 0 and var twin && StbTrueType.stbtt_FindGlyphIndex(_font, codepoint) == 0)
+            codepoint = twin;
         float scale = px / _unitsPerEm;
         int x0, y0, x1, y1;
         StbTrueType.stbtt_GetCodepointBitmapBox(_font, codepoint, scale, scale, &x0, &y0, &x1, &y1);

@@ -106,6 +106,16 @@ public sealed class FallbackMetrics : IFontMetrics
     }
 }
 
+/// <summary>
+/// Full-width punctuation and letters (U+FF01 to U+FF5E) in texts from configurations: a font without them, as DejaVu
+/// Sans is, draws and measures their ASCII twins instead of missing-glyph boxes.
+/// </summary>
+public static class FullwidthForms
+{
+    /// <summary>The ASCII character a full-width form stands for, or -1 for any other code point.</summary>
+    public static int AsciiTwin(int codepoint) => codepoint is >= 0xFF01 and <= 0xFF5E ? codepoint - 0xFEE0 : -1;
+}
+
 /// <summary>Advances and vertical metrics read from a TrueType file's head, hhea, hmtx and cmap tables.</summary>
 public sealed class TrueTypeMetrics : IFontMetrics
 {
@@ -149,6 +159,7 @@ public sealed class TrueTypeMetrics : IFontMetrics
     private float Compute(int cp)
     {
         int g = _glyphOf(cp);
+        if (g <= 0 && FullwidthForms.AsciiTwin(cp) is > 0 and var twin) g = _glyphOf(twin);
         if (g <= 0) return _missing;
         var i = Math.Min(g, _hAdvance.Length - 1);
         return _hAdvance[i] / _unitsPerEm;

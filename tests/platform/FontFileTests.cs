@@ -106,4 +106,17 @@ public class FontFileTests
         Assert.Equal(("MyFace", path), (font.name, font.Path));
         Assert.InRange(font.Metrics.Advance('W'), 0.5f, 1.2f);
     }
+
+    [Theory]
+    [InlineData('\uFF01', '!')]
+    [InlineData('\uFF1F', '?')]
+    [InlineData('\uFF21', 'A')]
+    public void A_full_width_form_the_font_lacks_measures_as_its_ascii_twin(char fullwidth, char ascii)
+    {
+        if (!File.Exists(Font.DejaVuSansPath)) return;
+        var metrics = Font.Load(null).Metrics;
+        // DejaVu Sans has none of these forms: without the twin they would measure as the missing glyph's box.
+        Assert.Equal(metrics.Advance(ascii), metrics.Advance(fullwidth));
+        Assert.NotEqual(metrics.Advance('\uFFFF'), metrics.Advance(fullwidth));
+    }
 }
