@@ -81,6 +81,9 @@ public static class DevServerCommand
     private static DevServerOptions Parse(string[] args)
     {
         var options = new DevServerOptions { Port = 8787 };
+        // A developer's server serves the long activities; tests opt in.
+        options.GiftTasks.AddRange(ActivityTask.SampleGift());
+        options.NoviceTasks.AddRange(ActivityTask.SampleNovice());
         string? key = null, secret = null;
         for (int i = 0; i < args.Length; i++)
         {
