@@ -5,7 +5,7 @@ namespace Tapfall.DevServer;
 public sealed partial class DeviceAccount
 {
     /// <summary>Whether this account has taken the multi-day gift's grading award.</summary>
-    public bool GradingTaken { get; internal set; }
+    public bool GradingTaken { get; set; }
 }
 
 // The long activities: the A/B task lists of the multi-day gift and the newcomer withdraw, and the gift's grading

@@ -28,10 +28,10 @@ public class TaskRow : Behaviour
     public Action<string>? m_TaskBtnCallback;
     private bool found;
 
-    public static readonly Color Yellow = Color.FromBytes(255, 190, 40);
-    public static readonly Color Gray = Color.FromBytes(170, 170, 180);
-    public static readonly Color DoneGreen = Color.FromBytes(70, 196, 100);
-    public static readonly Color ShareBlue = Color.FromBytes(60, 150, 240);
+    public static Color Yellow => Color.FromBytes(255, 190, 40);
+    public static Color Gray => Color.FromBytes(170, 170, 180);
+    public static Color DoneGreen => Color.FromBytes(70, 196, 100);
+    public static Color ShareBlue => Color.FromBytes(60, 150, 240);
 
     protected void Find()
     {
@@ -118,8 +118,8 @@ public sealed class TaskRows
 /// <summary>Template pieces of the task screens.</summary>
 public static class TaskScreenArt
 {
-    public static readonly Color Paper = Color.FromBytes(255, 246, 228);
-    public static readonly Color Sky = Color.FromBytes(120, 60, 200);
+    public static Color Paper => Color.FromBytes(255, 246, 228);
+    public static Color Sky => Color.FromBytes(120, 60, 200);
 
     /// <summary>The dim cover and the card "Main" of a task screen with its ribbon title.</summary>
     public static RectTransform Card(GameObject root, string title, Vector2 size, Color ribbon)

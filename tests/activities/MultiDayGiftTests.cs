@@ -34,6 +34,170 @@ public class MultiDayGiftTests
         return run;
     }
 
+    public static TheoryData<string, int> Refusals => new()
+    {
+        // what stands in the way, the grading begins sent before the start-up stops
+        { "switched off", 0 },
+        { "finished on this device", 0 },
+        { "no small withdraw limits", 0 },
+        { "no task list", 0 },
+        { "award taken", 1 },
+        { "small withdraw before", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void The_start_up_stops_at_whatever_stands_in_the_way_and_a_show_answers_nothing(string refusal, int begins)
+    {
+        var run = new ActivityRun(o =>
+        {
+            if (refusal != "no task list") o.GiftTasks.AddRange(Tasks);
+            if (refusal == "no small withdraw limits") o.WithdrawLimits["MICRO"].Clear();
+        });
+        using (run)
+        {
+            var device = run.Server.Devices.Single();
+            if (refusal == "award taken") device.GradingTaken = true;
+            if (refusal == "small withdraw before") device.Withdrawals.Add(new WithdrawEntry("w0", 8, 2, "Paypal", "a@b.c", 0.1m, StatsRunStart));
+            if (refusal == "finished on this device") PlayerPrefs.SetString("MDGFinish", "true");
+            if (refusal == "switched off") SDKConfigSetting.Instance!.threeDay = false;
+            run.LoginWithAb();
+            run.Run.Run(1);
+            Assert.False(Model.isInit);
+            Assert.Equal(begins, GradingCalls(run, "/game/event/begin"));
+            BLSDK.MDG.show(run.Heard);
+            run.Run.Run(1);
+            Assert.Empty(run.Heard.Calls);
+            Assert.Null(Open<MDGStartTaskView>());
+        }
+    }
+
+    private static DateTime StatsRunStart => Tapfall.Tests.Server.Stats.StatsRun.Start;
+
+    [Fact]
+    public void A_core_user_is_offered_the_small_withdraw_at_the_end_and_abandoning_finishes_the_gift_without_the_server()
+    {
+        using var run = GiftRun(o => o.GiftTasks[0] = new ActivityTask("Login", "Log in today", 1, 1m, 100m));
+        BLSDK.MDG.show(run.Heard);
+        run.Host.Click(Button(Open<MDGStartTaskView>()!, "Main/Clam").gameObject);
+        Assert.Equal(1f, Model.RealCash, 4);
+        // The end shows no wheel to a core user; the next show opens the withdraw offer.
+        Again(run, TimeSpan.FromDays(4));
+        run.Run.RunUntil(() => Model.isInit, 5, "the gift did not get ready for its end");
+        run.Host.StepFrames(4, 0.25f);
+        Assert.Null(Open<MDGPrizeWheelView>());
+        BLSDK.MDG.show(run.Heard);
+        var tips = Open<MDGWithdrawTipsView>()!;
+        Assert.True(tips.mCoreUser!.activeSelf);
+        Assert.False(tips.mDefultCoreUser!.activeSelf);
+        Assert.Equal("Congratulations！\n\nYou drawn 0.1 dollar from the prize pool!", tips.mCoreLabel!.text);
+
+        // The withdraw button opens the small withdraw window for the first small amount.
+        run.Host.Click(Button(tips, "CoreUser/WithdrawBtn").gameObject);
+        Assert.Null(Open<MDGWithdrawTipsView>());
+        var window = Global.GetController<BLWithdrawController>();
+        Assert.True(BaseView.CheckView(window.viewName));
+        Assert.Equal(WithdrawInnerView.TYPE_SMALL, WithdrawInnerView.GetWithdrawType());
+        Assert.IsType<MDGWithdrawRequest>(window.requestDelegate);
+        Assert.False(Model.TaskFinshed);
+        // The window's own loading settles before it is closed.
+        run.Run.Run(1);
+        window.Close();
+        run.Host.Step();
+
+        // Given up: cancel keeps the offer, confirm ends the gift with no request.
+        BLSDK.MDG.show(run.Heard);
+        tips = Open<MDGWithdrawTipsView>()!;
+        // The panel has grown to its size.
+        run.Host.StepFrames(3, 0.25f);
+        run.Host.Click(Button(tips, "CoreUser/AbandonBtn").gameObject);
+        Assert.True(tips.mAbandonView!.activeSelf);
+        run.Host.Click(Button(tips, "AbandonView/Main/cancel").gameObject);
+        Assert.False(tips.mAbandonView.activeSelf);
+        run.Host.Click(Button(tips, "CoreUser/AbandonBtn").gameObject);
+        run.Host.Click(Button(tips, "AbandonView/Main/confirm").gameObject);
+        Assert.Null(Open<MDGWithdrawTipsView>());
+        Assert.True(Model.TaskFinshed);
+        Assert.Equal("true", PlayerPrefs.GetString("MDGFinish"));
+        Assert.Equal(0, GradingCalls(run, "/game/event/end"));
+        Assert.Empty(run.Server.Devices.Single().Withdrawals);
+    }
+
+    public static TheoryData<int, int, int, int> Steps => new()
+    {
+        // progress, target, value, progress after Finish(value)
+        { 2, 10, 5, 5 },
+        { 3, 10, 1, 3 },
+        { 3, 10, 0, 3 },
+        { 3, 10, -1, 2 },
+        { 1, 10, -5, 0 },
+        { 8, 10, 50, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_counted_value_sets_progress_never_lowering_it_and_a_step_down_stops_at_nothing(int now, int target, int value, int after)
+    {
+        var task = new MDGTaskBase(new MDGTaskData { id = "Bubble", target = target });
+        task.SetCurCount(now);
+        task.Finish(value);
+        Assert.Equal(after, task.CurCount);
+        Assert.Equal(after >= target, task.IsFinish);
+    }
+
+    [Theory]
+    [InlineData("slot", "Slots", nameof(MDGSlotTask))]
+    [InlineData("SLOTS", "Slots", nameof(MDGSlotTask))]
+    [InlineData("lot", "lot", nameof(MDGTaskBase))]
+    [InlineData("s", "s", nameof(MDGTaskBase))]
+    [InlineData("Wheel", "Wheel", nameof(MDGTaskBase))]
+    [InlineData("Score", "Score", nameof(MDGScoreTask))]
+    [InlineData(null, "", nameof(MDGTaskBase))]
+    public void Tasks_are_made_by_their_id_and_only_slot_or_slots_name_the_slot_task(string? id, string made, string kind)
+    {
+        var task = MDGTaskFactory.Create(new MDGTaskData { id = id, target = 1 });
+        Assert.Equal(made, task.ID);
+        Assert.Equal(kind, task.GetType().Name);
+    }
+
+    [Fact]
+    public void The_score_task_follows_the_score_down_and_a_closed_task_counts_nothing()
+    {
+        var score = MDGTaskFactory.Create(new MDGTaskData { id = "Score", target = 500 });
+        score.Finish(300);
+        score.Finish(120);
+        Assert.Equal(120, score.CurCount);
+        var closed = MDGTaskFactory.Create(new MDGTaskData { id = "Bubble", target = 2 });
+        closed.SetState(false);
+        closed.Finish();
+        closed.Finish(2);
+        Assert.Equal(0, closed.CurCount);
+        Assert.True(closed.IsDisabled);
+    }
+
+    [Theory]
+    [InlineData(1000, "0001000")]
+    [InlineData(10_234_567, "0234567")]
+    [InlineData(3, "0000003")]
+    public void The_pool_shows_its_lower_seven_digits(int pool, string shown)
+    {
+        using var host = new HeadlessHost(0.25f);
+        ViewBuilder.Template(VPath.MDGStartTaskView, MDGTemplates.Start);
+        var screen = EngineObject.Instantiate(Resources.LoadOrThrow<GameObject>(VPath.MDGStartTaskView)).AddComponent<MDGStartTaskView>();
+        screen.SetBonus(8);
+        host.StepFrames(4, 0.25f);
+        var units = screen.mAmount!.m_Digits[0]!;
+        screen.SetBonus(pool);
+        // A digit rolls forward: 8 to 3 passes 9 and 0 on its way.
+        if (pool % 10 == 3)
+        {
+            host.StepFrames(1, 0.25f);
+            Assert.True(units.material!.GetFloat(MDGNumberScrollTool.NumberProperty) > 0.8f);
+        }
+        host.StepFrames(4, 0.25f);
+        Assert.Equal(shown, Digits(screen));
+    }
+
     private static void Again(ActivityRun run, TimeSpan later)
     {
         run.Run.Clock.Advance(later);

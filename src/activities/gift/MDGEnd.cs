@@ -9,7 +9,7 @@ using Tapfall.Platform;
 
 public struct MDGPrizeWheelItemData
 {
-    public static readonly Color Yellow = new(1f, 0.92f, 0.016f, 1f);
+    public static Color Yellow => new(1f, 0.92f, 0.016f, 1f);
 
     public string text;
     public Color color;

@@ -10,9 +10,9 @@ internal static class MDGTemplates
     public const string RowPath = "GameMultiDayGiftView/Prefab/MDGTaskItem";
     public const string WheelItemPath = "GameMultiDayGiftView/Prefab/MDGPrizeWheelItem";
 
-    private static readonly Color Purple = Color.FromBytes(120, 60, 200);
-    private static readonly Color Night = Color.FromBytes(44, 24, 90);
-    private static readonly Color Gold = Palette.Gold;
+    private static Color Purple => Color.FromBytes(120, 60, 200);
+    private static Color Night => Color.FromBytes(44, 24, 90);
+    private static Color Gold => Palette.Gold;
 
     /// <summary>The offer: the growing prize pool and the claim that starts the 72 hours.</summary>
     public static GameObject Start()
@@ -152,9 +152,7 @@ internal static class MDGTemplates
         RewardScreens.Cover(root.transform, 0.75f);
         var core = Panel(root.transform, "CoreUser", "Label");
         RewardScreens.Button("WithdrawBtn", core, "Withdraw", new Vector2(0, -250), new Vector2(520, 140), RewardScreens.Green, 56);
-        var abandon = ViewBuilder.Label("AbandonBtn", core, "Give up", 38, new Vector2(0, -400), new Vector2(300, 70), Color.FromBytes(150, 110, 80));
-        abandon.raycastTarget = true;
-        abandon.gameObject.AddComponent<Button>().targetGraphic = abandon;
+        RewardScreens.Button("AbandonBtn", core, "Give up", new Vector2(0, -400), new Vector2(300, 90), Color.FromBytes(190, 160, 130), 38);
         var wheel = Panel(root.transform, "DefultCoreUser", "Lable");
         RewardScreens.Button("Claim", wheel, "Claim", new Vector2(0, -330), new Vector2(520, 140), RewardScreens.Orange, 56);
 
