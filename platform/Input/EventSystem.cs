@@ -70,7 +70,7 @@ public sealed class EventSystem
         for (int i = targets.Count - 1; i >= 0; i--)
         {
             var t = targets[i];
-            if (t.Graphic.IsDestroyed || !t.Graphic.isActiveAndEnabled || !t.Contains(screen)) continue;
+            if (t.Graphic.IsDestroyed || !t.Graphic.isActiveAndEnabled || !t.Contains(screen) || !FiltersAccept(t.Graphic, screen, t.Camera)) continue;
             results.Add(new RaycastResult
             {
                 gameObject = t.Graphic.gameObject,
@@ -115,6 +115,15 @@ public sealed class EventSystem
             if (results.Count > first) break;
         }
         for (int i = 0; i < results.Count; i++) { var r = results[i]; r.index = i; results[i] = r; }
+    }
+
+    // Every raycast filter on the graphic's object must take the point.
+    private static bool FiltersAccept(Graphic g, Vector2 screen, Camera? cam)
+    {
+        var comps = g.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ICanvasRaycastFilter f && comps[i] is not Behaviour { isActiveAndEnabled: false } && !f.IsRaycastLocationValid(screen, cam)) return false;
+        return true;
     }
 
     private readonly List<Camera> _camScratch = new();
@@ -222,7 +231,10 @@ public sealed class EventSystem
         if (_ptr.pointerPress is not null && _ptr.pointerPress == clickHandler && _ptr.eligibleForClick)
             ExecuteEvents.Execute(_ptr.pointerPress, _ptr, ExecuteEvents.pointerClickHandler);
         if (_ptr.pointerDrag is not null && _ptr.dragging)
+        {
+            ExecuteEvents.ExecuteHierarchy(current, _ptr, ExecuteEvents.dropHandler);
             ExecuteEvents.Execute(_ptr.pointerDrag, _ptr, ExecuteEvents.endDragHandler);
+        }
         _ptr.eligibleForClick = false;
         _ptr.pointerPress = null;
         _ptr.rawPointerPress = null;

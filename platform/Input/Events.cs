@@ -54,6 +54,20 @@ public interface IScrollHandler : IEventSystemHandler
 { /// <summary>Handler.</summary>
     void OnScroll(PointerEventData eventData);
 }
+/// <summary>A drag ended over the object.</summary>
+public interface IDropHandler : IEventSystemHandler
+{ /// <summary>Handler.</summary>
+    void OnDrop(PointerEventData eventData);
+}
+/// <summary>
+/// Narrows where a UI graphic takes the pointer: a component on the graphic's object answers whether a screen point
+/// counts as a hit; a point it refuses passes on to what lies below.
+/// </summary>
+public interface ICanvasRaycastFilter
+{
+    /// <summary>True when <paramref name="screenPoint"/> (pixels, y up) hits; <paramref name="eventCamera"/> is the canvas's camera (null in overlay).</summary>
+    bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera);
+}
 /// <summary>The object became the selected one (keyboard focus).</summary>
 public interface ISelectHandler : IEventSystemHandler
 { /// <summary>Handler.</summary>
@@ -181,6 +195,8 @@ public static class ExecuteEvents
     public static readonly EventFunction<IDragHandler> dragHandler = (h, d) => h.OnDrag((PointerEventData)d);
     /// <summary>End drag.</summary>
     public static readonly EventFunction<IEndDragHandler> endDragHandler = (h, d) => h.OnEndDrag((PointerEventData)d);
+    /// <summary>Drop.</summary>
+    public static readonly EventFunction<IDropHandler> dropHandler = (h, d) => h.OnDrop((PointerEventData)d);
     /// <summary>Wheel.</summary>
     public static readonly EventFunction<IScrollHandler> scrollHandler = (h, d) => h.OnScroll((PointerEventData)d);
     /// <summary>Select.</summary>

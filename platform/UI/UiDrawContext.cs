@@ -47,6 +47,17 @@ internal sealed class UiDrawContext
         Finish(ref c, tex, color, gray, src);
     }
 
+    /// <summary>A solid four-cornered shape from local points in drawing order (a trapezoid, say).</summary>
+    public void Shape(in Matrix3x2 m, Vector2 a, Vector2 b, Vector2 d, Vector2 e, Color color, bool gray, Component src)
+    {
+        if (!Enabled) return;
+        ref var c = ref List.Add();
+        c.Kind = DrawKind.Quad;
+        c.P0 = T(m, a.X, a.Y); c.P1 = T(m, b.X, b.Y); c.P2 = T(m, d.X, d.Y); c.P3 = T(m, e.X, e.Y);
+        c.T0 = new Vector2(0, 0); c.T1 = new Vector2(0, 1); c.T2 = new Vector2(1, 1); c.T3 = new Vector2(1, 0);
+        Finish(ref c, null, color, gray, src);
+    }
+
     /// <summary>Nine quads: corners keep their size (<paramref name="dest"/>, canvas units; shrunk when the rectangle is smaller),
     /// cut from the sprite by <paramref name="srcPx"/> (pixels: left, bottom, right, top).</summary>
     public void Sliced(in Matrix3x2 m, in Rect r, Texture2D tex, in Rect uv, Vector4 dest, Vector4 srcPx, Vector2 spritePx, Color color, bool gray, Component src)

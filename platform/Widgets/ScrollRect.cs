@@ -161,7 +161,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
                 if (movementType == MovementType.Elastic && offset[axis] != 0)
                 {
                     float speed = _velocity[axis];
-                    position[axis] = SmoothDamp(content.anchoredPosition[axis], content.anchoredPosition[axis] + offset[axis], ref speed, elasticity, dt);
+                    position[axis] = Mathf.SmoothDamp(content.anchoredPosition[axis], content.anchoredPosition[axis] + offset[axis], ref speed, elasticity, dt);
                     if (MathF.Abs(speed) < 1) speed = 0;
                     var v = _velocity; v[axis] = speed; _velocity = v;
                 }
@@ -260,23 +260,4 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     private static float Min(Rect r, int axis) => axis == 0 ? r.xMin : r.yMin;
     private static float Size(Rect r, int axis) => axis == 0 ? r.width : r.height;
-
-    /// <summary>Critically damped spring towards a target, as the usual engines' SmoothDamp.</summary>
-    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        if ((target - current > 0f) == (output > target))
-        {
-            output = target;
-            velocity = (output - target) / dt;
-        }
-        return output;
-    }
 }

@@ -10,40 +10,15 @@ public class CardGameModel : PacedGameModel<CardGameModel>
 }
 
 /// <summary>The one-card game the multiple entrance opens: a tap (behind a video when asked) settles the play.</summary>
-public class CardGameController : BaseController
+public class CardGameController : EntranceGameController<CardGameView, CardGameModel>
 {
-    public CardGameView? mView;
-    public IDataSource? dataSource;
-    public ViewDelegare? mViewImp;
-
-    public CardGameController() : base("CardGameView", VPath.CardGameView)
+    public CardGameController() : base("CardGameView", VPath.CardGameView, "card_palyableui_uidisplay")
     {
         ViewBuilder.Template(VPath.CardGameView, CardGameView.BuildTemplate);
-        SetModel<CardGameModel>();
     }
 
-    internal CardGameModel Model => (CardGameModel)mBaseModel!;
-
-    public override BaseView? OpenWindow()
-    {
-        var view = OpenWindow<CardGameView>();
-        view?.SetLayer(ViewLayer.Middle);
-        mView = view;
-        return view;
-    }
-
-    public void Show(IDataSource dataSource, Adv adv, ViewDelegare? viewImp)
-    {
-        this.dataSource = dataSource;
-        mViewImp = viewImp;
-        Model.AddAction(dataSource.GetGameCode(), adv.extensions_json?.action);
-        if (OpenWindow() is not CardGameView view) return;
-        dataSource.Track("card_palyableui_uidisplay", "ad_need", adv.ads?.reality?.video ?? 0);
+    protected override void ShowView(CardGameView view, Adv adv, IDataSource dataSource, ViewDelegare? viewImp) =>
         view.Show(adv, dataSource, viewImp);
-        AdAdapter.ShowBanner(dataSource, null, null);
-        viewImp?.RegistDestroyBack(_ => BLBannerWrapper.RemoveBanner());
-        viewImp?.OnShow();
-    }
 
     /// <summary>Settles the play; a good reply is kept and handed on, any other reply calls <paramref name="failed"/>.</summary>
     public void SendEnd(Action<Adv> act, Action failed)
@@ -57,14 +32,6 @@ public class CardGameController : BaseController
             }
             else failed();
         }, true, true);
-    }
-
-    /// <summary>Closes the card when its play runs under that code.</summary>
-    public void Remove(eGameCode gameCode)
-    {
-        if (!EngineObject.IsAlive(mView) || mView!.IsDestroyRequested || dataSource?.GetGameCode() != gameCode.ToString()) return;
-        Close();
-        mViewImp?.OnDestroy(DismissReason.DeveloperClose);
     }
 }
 

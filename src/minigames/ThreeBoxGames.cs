@@ -277,41 +277,15 @@ public class PickOneGameModel : PacedGameModel<PickOneGameModel>
 }
 
 /// <summary>The pick-one game the multiple entrance opens: three boxes, one pick, the server's reward.</summary>
-public class PickOneGameController : BaseController
+public class PickOneGameController : EntranceGameController<PickOneGameView, PickOneGameModel>
 {
-    public PickOneGameView? mView;
-    public IDataSource? dataSource;
-    public ViewDelegare? mViewImp;
-
-    public PickOneGameController() : base("PickOneGameView", VPath.PickOneGameView)
+    public PickOneGameController() : base("PickOneGameView", VPath.PickOneGameView, "pickone_palyableui_uidisplay")
     {
         ViewBuilder.Template(VPath.PickOneGameView, () => ThreeBoxView.BuildTemplate("PickOneGameView", "Pick a Box", "One of them is yours. Pick one!"));
-        SetModel<PickOneGameModel>();
     }
 
-    internal PickOneGameModel Model => (PickOneGameModel)mBaseModel!;
-
-    public override BaseView? OpenWindow()
-    {
-        var view = OpenWindow<PickOneGameView>();
-        view?.SetLayer(ViewLayer.Middle);
-        mView = view;
-        return view;
-    }
-
-    public void Show(IDataSource dataSource, Adv adv, ViewDelegare? viewImp)
-    {
-        Model.AddAction(dataSource.GetGameCode(), adv.extensions_json?.action);
-        this.dataSource = dataSource;
-        mViewImp = viewImp;
-        if (OpenWindow() is not PickOneGameView view) return;
-        dataSource.Track("pickone_palyableui_uidisplay", "ad_need", adv.ads?.reality?.video ?? 0);
+    protected override void ShowView(PickOneGameView view, Adv adv, IDataSource dataSource, ViewDelegare? viewImp) =>
         view.Show(adv, dataSource, viewImp);
-        AdAdapter.ShowBanner(dataSource, null, null);
-        if (viewImp is null) return;
-        viewImp.RegistDestroyBack(_ => BLBannerWrapper.RemoveBanner());
-        viewImp.OnShow();
-    }
 
     /// <summary>Settles the play; a good reply is kept and handed on, any other gives its message to <paramref name="failed"/>.</summary>
     public void SendEnd(Action<Adv> act, Action<string> failed)
@@ -336,13 +310,6 @@ public class PickOneGameController : BaseController
             PickOneGameModel.beginData = adv;
             act(adv);
         }, false);
-    }
-
-    public void Remove(eGameCode gameCode)
-    {
-        if (!EngineObject.IsAlive(mView) || mView!.IsDestroyRequested || dataSource?.GetGameCode() != gameCode.ToString()) return;
-        Close();
-        mViewImp?.OnDestroy(DismissReason.DeveloperClose);
     }
 }
 
