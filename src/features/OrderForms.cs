@@ -265,10 +265,7 @@ namespace KT
                     GamePay.Coins((float)task.total, from);
                     break;
                 case 2:
-                    Events.OnPropModified(task.id, (int)task.total);
-                    var button = task.id switch { 0 => "refresh", 1 => "single", 2 => "change", _ => "" };
-                    var to = button.Length > 0 ? GameObject.Find("UIRoot/HomeView/bottom/" + button)?.transform.position ?? Vector3.Zero : Vector3.Zero;
-                    RewardCollectMgr.Instance?.PlayFragment(from, to, BLPropConfig.FindPrpoInfo(task.id.ToString(CultureInfo.InvariantCulture)).icon, (int)task.total, 100, 10);
+                    GamePay.Prop(task.id, (int)task.total, from, BLPropConfig.FindPrpoInfo(task.id.ToString(CultureInfo.InvariantCulture)).icon);
                     break;
             }
             m_action?.Invoke(task);
@@ -341,27 +338,5 @@ namespace KT
             var config = OrderFormMgr.Config;
             if (config is { begin: > 0 } && GameArchive.Level + 1 >= config.begin && SDKAdapter.GetCoin() < 45_000_000) gameObject.SetActive(true);
         }
-    }
-}
-
-/// <summary>Pays the game's own rewards: cash in the player's currency, coins where the player's coins are kept.</summary>
-public static class GamePay
-{
-    private static float ExchangeRate => BLCurrencyConfig.Instance?.GetCurrencyLocalization()?.exchangeRate ?? 1f;
-
-    /// <summary>Cash configured in dollars, credited and flown in display units.</summary>
-    public static void Cash(float dollars, Vector3 from)
-    {
-        float cash = dollars * ExchangeRate;
-        RewardCollectMgr.Instance?.Play(8, from, null, cash.ToString("f2", CultureInfo.InvariantCulture), true);
-        SDKAdapter.Increase("USD", cash);
-    }
-
-    /// <summary>Coins: a reward user's wallet, else the game's own count that its coin panel shows.</summary>
-    public static void Coins(float coins, Vector3 from)
-    {
-        RewardCollectMgr.Instance?.Play(0, from, null, coins.ToString("f2", CultureInfo.InvariantCulture), true);
-        if (LoginUserInfo.Identity) SDKAdapter.Increase("GOLD", coins);
-        else CoinBalancePanel.UpdateBalance((int)coins, true);
     }
 }

@@ -1,0 +1,40 @@
+using System.Globalization;
+using System.Numerics;
+using Tapfall.Framework;
+using Tapfall.Platform;
+
+/// <summary>Pays the game's own rewards: cash in the player's currency, coins where the player's coins are kept, props to their buttons.</summary>
+public static class GamePay
+{
+    private static float ExchangeRate => BLCurrencyConfig.Instance?.GetCurrencyLocalization()?.exchangeRate ?? 1f;
+
+    /// <summary>Cash configured in dollars, credited and flown in display units.</summary>
+    public static void Cash(float dollars, Vector3 from)
+    {
+        float cash = dollars * ExchangeRate;
+        RewardCollectMgr.Instance?.Play(8, from, null, cash.ToString("f2", CultureInfo.InvariantCulture), true);
+        SDKAdapter.Increase("USD", cash);
+    }
+
+    /// <summary>Coins: a reward user's wallet, else the game's own count that its coin panel shows.</summary>
+    public static void Coins(float coins, Vector3 from)
+    {
+        RewardCollectMgr.Instance?.Play(0, from, null, coins.ToString("f2", CultureInfo.InvariantCulture), true);
+        if (LoginUserInfo.Identity) SDKAdapter.Increase("GOLD", coins);
+        else CoinBalancePanel.UpdateBalance((int)coins, true);
+    }
+
+    /// <summary>Props of type <paramref name="id"/>: counted by the HUD's prop button, which the icons fly to.</summary>
+    public static void Prop(int id, int amount, Vector3 from, Sprite? icon)
+    {
+        Events.OnPropModified(id, amount);
+        var to = PropButtonName(id) is { } button ? GameObject.Find("UIRoot/HomeView/bottom/" + button)?.transform.position ?? Vector3.Zero : Vector3.Zero;
+        RewardCollectMgr.Instance?.PlayFragment(from, to, icon, amount, 100, 10);
+    }
+
+    /// <summary>The HUD object of a prop's button, by prop type; none for an unknown type.</summary>
+    public static string? PropButtonName(int id) => id switch { 0 => "refresh", 1 => "single", 2 => "change", _ => null };
+
+    /// <summary>The picture of a prop, by prop type.</summary>
+    public static Sprite PropIcon(int id) => ShellArt.Get(id switch { 0 => "refresh", 1 => "hammer", 2 => "change", _ => "gift" });
+}
