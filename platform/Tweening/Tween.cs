@@ -36,13 +36,19 @@ public abstract class Tween
     private bool _killed;
     private bool _paused;
 
+    // The frame in which the tween's clock was started (made, restarted or resumed), or -1. That frame's own time
+    // passed before it started (a host's idle wait included), so its pass counts nothing.
+    internal int StartedInFrame = -1;
+
     /// <summary>Made by the subclasses; registers with the current engine's tween runner.</summary>
     private protected Tween(double duration, Ease ease)
     {
         if (double.IsNaN(duration) || duration < 0) throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration can't be negative");
         DurationValue = duration;
         EaseKind = ease;
-        TweenRunner.For(Engine.Current).Add(this);
+        var engine = Engine.Current;
+        MarkClockStart(engine);
+        TweenRunner.For(engine).Add(this);
     }
 
     /// <summary>The id given with <see cref="TweenSettings.SetId{T}"/>, or null.</summary>
@@ -98,7 +104,12 @@ public abstract class Tween
     public void Pause() { RequireRoot(); _paused = true; }
 
     /// <summary>Resumes a paused tween.</summary>
-    public void Play() { RequireRoot(); _paused = false; }
+    public void Play()
+    {
+        RequireRoot();
+        if (_paused) MarkClockStart(Engine.Current);
+        _paused = false;
+    }
 
     /// <summary>Goes back to the start (the delay included) and plays, without calling callbacks on the way back.</summary>
     public void Restart()
@@ -108,6 +119,7 @@ public abstract class Tween
         Rewind();
         _elapsed = 0;
         _paused = false;
+        MarkClockStart(Engine.Current);
     }
 
     /// <summary>Jumps to the end, calls the completion callback and kills the tween. An endless tween ends its current cycle.</summary>
@@ -132,6 +144,8 @@ public abstract class Tween
         if (complete) Complete();
         else KillInternal();
     }
+
+    private void MarkClockStart(Engine engine) => StartedInFrame = engine.InFrame ? engine.Time.frameCount : -1;
 
     private void RequireRoot()
     {

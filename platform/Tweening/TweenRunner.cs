@@ -2,8 +2,9 @@ namespace Tapfall.Platform;
 
 /// <summary>
 /// The engine system that plays tweens, once per frame in the Update phase (after behaviours and routines, before
-/// LateUpdate). It is installed on an engine the first time a tween is made there. A tween made during a frame first
-/// moves on the next tween pass; tweens whose target was destroyed are dropped without touching the target.
+/// LateUpdate). It is installed on an engine the first time a tween is made there. A tween counts time from the frame
+/// it was made in: a pass in that frame takes its start (it moves on from the next frame), since the frame's time
+/// went by before it was made; tweens whose target was destroyed are dropped without touching the target.
 /// The frame pass allocates nothing.
 /// </summary>
 public sealed class TweenRunner : IEngineSystem, IDisposable
@@ -47,6 +48,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
             _added.Clear();
         }
         double dt = engine.Time.deltaTime, udt = engine.Time.unscaledDeltaTime;
+        int frame = engine.Time.frameCount;
         bool dropped = false;
         // Tweens made by callbacks during this pass go to _added, so the count stays put.
         for (int i = 0; i < _tweens.Count; i++)
@@ -54,7 +56,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
             var t = _tweens[i];
             if (!IsLiveRoot(t)) { dropped = true; continue; }
             if (t.HasDeadTarget()) { t.KillInternal(); dropped = true; continue; }
-            try { t.Advance(t.UnscaledTime ? udt : dt); }
+            try { t.Advance(t.StartedInFrame == frame ? 0 : t.UnscaledTime ? udt : dt); }
             catch (Exception e)
             {
                 // A setter that throws (a target gone bad) ends its tween, not the frame.

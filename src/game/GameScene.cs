@@ -61,6 +61,9 @@ public static class GameScene
         rewardGo.AddComponent<Canvas>().sortingOrder = 100;
         rewardGo.AddComponent<CanvasScaler>();
         rewardGo.AddComponent<RewardCanvas>();
+        // Windows open one place below the canvas's last child: this fixed child keeps each new window above the
+        // ones open before it (a guide over the room, a popup over a popup).
+        new GameObject("Top", ui: true).transform.SetParent(rewardGo.transform, false);
         Tapfall.Framework.RewardCollectMgr.CreateInScene();
 
         var soundGo = new GameObject("SoundManager");

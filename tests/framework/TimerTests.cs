@@ -28,6 +28,24 @@ public class TimerTests
         Assert.Equal(5, fired);
     }
 
+    [Fact]
+    public void A_timer_started_in_a_long_frame_counts_from_that_frame()
+    {
+        using var host = new HeadlessHost(0.1f);
+        int fired = 0;
+        var t = new Timer(1f, -1, () => fired++, false);
+        host.Step();
+        // A delayed call starts it before the timers are advanced in the frame; the host slept through the delay
+        // and steps one frame of 0.9 s, which went by before the timer started.
+        Delays.Call(500, t.Start);
+        host.Engine.Step(0.9f, waited: 0.9f);
+        Assert.True(t.IsRuning);
+        host.StepFrames(9);
+        Assert.Equal(0, fired);
+        host.Step();
+        Assert.Equal(1, fired);
+    }
+
     [Theory]
     [InlineData(1, 3f, 1, 6f)]
     [InlineData(3, 1f, 3, 4f)]

@@ -46,8 +46,9 @@ internal sealed class BoardFixture : IDisposable
         beforeBoot?.Invoke();
         Boot.Configure(Host.Engine);
         Host.Boot(Boot.StartScene);
-        // The loading screen comes first; offline it is gone in about two seconds and the saved level follows.
-        Assert.True(Host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10, realWait: _online), "the board did not follow the loading screen");
+        // The loading screen comes first; offline it is gone in about two seconds and the saved level follows (behind
+        // the room screen once the player has seen the room).
+        Assert.True(Host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && RewardCanvas.Instance?.Count == (GameArchive.MainTurnOn ? 1 : 0), 10, realWait: _online), "the board did not follow the loading screen");
         Host.Step();
     }
 

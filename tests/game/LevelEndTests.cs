@@ -114,8 +114,9 @@ public class LevelEndTests
         f.Host.Advance(2.3f);
         Assert.Equal(0, GameArchive.Level);
         Assert.Null(f.Host.Find<WinView>());
-        // The decoration reward cannot open yet, so the cleared board says so with its banner.
-        Assert.True(f.Mgr.m_niceCompletedObj!.activeSelf);
+        // The cleared board's word is the decorate-coin reward, in place of its banner.
+        Assert.NotNull(f.Host.Find<CroplarkView>());
+        Assert.False(f.Mgr.m_niceCompletedObj!.activeSelf);
         f.LeaveWinView(1f);
         Assert.True(f.Host.RunUntil(() => GameArchive.Level == 1, 1f));
     }

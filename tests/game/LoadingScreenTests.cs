@@ -92,6 +92,28 @@ public class LoadingScreenTests
         Assert.Equal("level\n1", game.Find<HomeView>()!.m_levelText!.text);
     }
 
+    // Paced as the window does: steady frames for half a second after a change, then one frame when the engine's
+    // next work is due, having slept until then. The first second's wait ends in such a long frame; the final fill
+    // made in it must still take its whole second.
+    [Fact]
+    public void Offline_the_final_fill_takes_its_second_when_the_window_slept_through_the_first_wait()
+    {
+        using var data = DataFolder.UseTemporary();
+        using var host = new HeadlessHost();
+        SDKConfigSetting.Instance = new SDKConfigSetting();
+        var screen = new Screen(host, attribution: false);
+        double shown = host.Engine.Time.realtimeSinceStartupAsDouble;
+        host.Advance(0.5f);
+        double due = host.Engine.NextFrameDue();
+        Assert.InRange(due, 0.4, 0.6);
+        host.Engine.Step((float)due, waited: (float)due);
+        Assert.False(screen.Done);
+        Assert.True(host.RunUntil(() => screen.Done, 5));
+        double took = host.Engine.Time.realtimeSinceStartupAsDouble - shown;
+        Assert.True(took >= 2 - 1e-3, $"the screen went after {took:0.000} s: its 1 s wait and 1 s fill");
+        Assert.True(took < 2 + 0.1, $"the screen stayed {took:0.000} s");
+    }
+
     [Fact]
     public void Against_the_server_the_captions_cycle_while_login_waits_and_the_engine_is_started()
     {

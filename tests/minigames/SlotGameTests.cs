@@ -6,6 +6,7 @@ namespace Tapfall.Tests.MiniGames;
 
 public class SlotGameTests
 {
+    // Openings wait out the view's entrance scale: a click lands where the screen shows the button then.
     private static GameSlotView? View => BaseView.CheckView("GameSlotView") ? Global.GetController<GameSlotController>().mView : null;
 
     // Where a reel rests on its strip, as a share of a turn (0 to 1).
@@ -22,7 +23,7 @@ public class SlotGameTests
         using var path = new RewardPath();
         path.Options.SlotRewardId = id;
         BLSDK.Slot.Show(path.Heard);
-        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var view = View!;
         path.Run.Host.Click(view.btnSpin!.gameObject);
         path.Run.RunUntil(() => path.Dialog is not null, 10, "no claim dialog after a win");
@@ -43,7 +44,7 @@ public class SlotGameTests
         var settled = 0;
         Global.GetController<GameSlotController>().RegisterActivityComplete(() => settled++);
         BLSDK.Slot.Show(path.Heard);
-        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var view = View!;
         Assert.Equal("Left times50/50", view.left!.text);
         Assert.Equal("SPIN", view.btnSpinTip!.text);
@@ -91,7 +92,7 @@ public class SlotGameTests
         var settled = 0;
         Global.GetController<GameSlotController>().RegisterActivityComplete(() => settled++);
         BLSDK.Slot.Show(path.Heard);
-        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var view = View!;
 
         path.Run.Host.Click(view.btnSpin!.gameObject);
@@ -113,7 +114,7 @@ public class SlotGameTests
         path.Options.SlotMissEvery = 1;
         path.Options.DailyGameCap = 1;
         BLSDK.Slot.Show(path.Heard);
-        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var view = View!;
         Assert.Equal("Left times1/1", view.left!.text);
         path.Run.Host.Click(view.btnSpin!.gameObject);
@@ -130,7 +131,7 @@ public class SlotGameTests
         using var path = new RewardPath(playVideo: 1);
         Tapfall.Platform.Ads.AdNetwork.Desktop.HeadlessWatchToEnd = false;
         BLSDK.Slot.Show(path.Heard);
-        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var view = View!;
         Assert.True(view.btnSpinVideo!.gameObject.activeSelf);
         Assert.Equal("      SPIN", view.btnSpinTip!.text);
@@ -170,7 +171,7 @@ public class SlotGameTests
         using var path = new RewardPath();
         path.Options.SlotRewardId = id;
         BLSDK.Slot.Show(path.Heard);
-        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var view = View!;
         path.Run.Host.Click(view.btnSpin!.gameObject);
         path.Run.RunUntil(() => path.Heard.Calls.Contains("OnFailed:NetError"), 5, "the refusal was not reported");
@@ -189,7 +190,7 @@ public class SlotGameTests
     {
         using var path = new RewardPath();
         BLSDK.Slot.Show(path.Heard);
-        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var view = View!;
         path.Options.DailyGameCap = 0;
         path.Run.Host.Click(view.btnSpin!.gameObject);
@@ -212,7 +213,7 @@ public class SlotGameTests
         using var path = new RewardPath();
         path.Options.SlotMissEvery = 1;
         BLSDK.Slot.Show(path.Heard);
-        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var view = View!;
         var late = 0;
         Global.GetController<GameSlotController>().RegisterActivityComplete(() => late++);
@@ -226,7 +227,7 @@ public class SlotGameTests
     {
         using var path = new RewardPath();
         BLSDK.Slot.Show(path.Heard);
-        path.Run.RunUntil(() => View is not null, 5, "the slot did not open");
+        path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var controller = Global.GetController<GameSlotController>();
         controller.Remove(eGameCode.multiple);
         Assert.NotNull(View);

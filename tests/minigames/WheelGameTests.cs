@@ -8,6 +8,7 @@ namespace Tapfall.Tests.MiniGames;
 
 public class WheelGameTests
 {
+    // Openings wait out the view's entrance scale: a click lands where the screen shows the button then.
     private static GameWheelView? View => BaseView.CheckView("GameWheelView") ? Global.GetController<GameWheelController>().mView : null;
 
     private static Adv Record(int segments, int level = 0, int total = 50)
@@ -80,7 +81,7 @@ public class WheelGameTests
         var stopped = 0;
         Global.GetController<GameWheelController>().RegisterActivityComplete(() => stopped++);
         BLSDK.Turntable.Show(path.Heard);
-        path.Run.RunUntil(() => View is not null, 5, "the wheel did not open");
+        path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the wheel did not open");
         var view = View!;
         Assert.Equal(8, view.turnTable!.childCount);
         Assert.Equal("Left times50/50", view.left!.text);

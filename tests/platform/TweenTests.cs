@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tapfall.Platform;
 
@@ -159,6 +160,79 @@ public class TweenTests
         host.StepFrames(3);
         Assert.Equal(10, v);
         Assert.False(t.IsActive);
+    }
+
+    private sealed class Starter : Behaviour
+    {
+        public Action? Then;
+        public IEnumerator AfterWait(float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            Then?.Invoke();
+        }
+    }
+
+    // A window host that had nothing due waits, then steps one long frame: what a routine starts in that frame must
+    // count from that frame, not from the wait before it (the loading bar's last second used to show for a quarter).
+    [Fact]
+    public void A_tween_started_after_an_idle_wait_counts_from_the_frame_it_was_made_in()
+    {
+        var cases = new (string label, Func<Func<double>> start)[]
+        {
+            ("a value tween", () => { double v = 0; Tweens.To(() => v, x => v = x, 1.0, 1f).SetEase(Ease.Linear); return () => v; }),
+            ("a delayed call", () => { double v = 0; Tweens.DelayedCall(1f, () => v = 1); return () => v; }),
+            ("an unscaled sequence", () =>
+            {
+                double v = 0;
+                Tweens.Sequence().Append(Tweens.To(() => v, x => v = x, 1.0, 1f).SetEase(Ease.Linear)).SetUpdate(unscaled: true);
+                return () => v;
+            }),
+        };
+        foreach (var (label, start) in cases)
+        {
+            using var host = new HeadlessHost(1f / 60);
+            var starter = new GameObject("starter").AddComponent<Starter>();
+            Func<double>? read = null;
+            starter.Then = () => read = start();
+            host.Step();
+            starter.StartRoutine(starter.AfterWait(1f));
+            host.Advance(0.5f);
+            // Nothing was due until the routine's wait ends: the host slept 0.6 s and steps once.
+            host.Engine.Step(0.6f, waited: 0.6f);
+            Assert.True(read is not null, label);
+            Assert.True(read!() == 0, $"{label}: {read()} in the frame it was made");
+            host.Advance(0.5f);
+            Assert.True(Math.Abs(read() - (label == "a delayed call" ? 0 : 0.5)) < 1e-3, $"{label}: {read()} after 0.5 s");
+            host.Advance(0.49f);
+            Assert.True(read() < 1, $"{label}: ended early");
+            host.Advance(0.02f);
+            Assert.True(read() == 1, $"{label}: {read()} after 1 s");
+        }
+    }
+
+    [Fact]
+    public void A_tween_resumed_or_restarted_in_a_long_frame_does_not_count_that_frame()
+    {
+        using var host = new HeadlessHost(0.1f);
+        var starter = new GameObject("starter").AddComponent<Starter>();
+        float v = 0;
+        var t = Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        // Made between frames: the next frame's time all comes after it.
+        host.StepFrames(2);
+        Assert.Equal(0.2f, v, 4);
+        t.Pause();
+        starter.Then = t.Play;
+        starter.StartRoutine(starter.AfterWait(2f));
+        host.Step(2.5f);
+        Assert.Equal(0.2f, v, 4);
+        host.Step();
+        Assert.Equal(0.3f, v, 4);
+        starter.Then = t.Restart;
+        starter.StartRoutine(starter.AfterWait(0.5f));
+        host.Step(0.8f);
+        Assert.Equal(0f, v, 4);
+        host.Step();
+        Assert.Equal(0.1f, v, 4);
     }
 
     [Fact]

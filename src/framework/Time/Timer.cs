@@ -16,6 +16,8 @@ public class Timer
     private float deltaTime;
     // True adds the scaled frame time, false the unscaled one.
     private bool unscale;
+    // The frame the count was started or resumed in (-1: outside a frame): that frame's time went by before it.
+    private int startedFrame = -1;
 
     public Timer(float duration, int repeat, Action? action, bool unscale)
     {
@@ -38,6 +40,7 @@ public class Timer
         deltaTime = 0;
         repeatCount = 0;
         isRuning = true;
+        MarkStart();
         // The manager asks for the frame this timer is next due in from its next frame on.
         Engine.Current.RequestFrame();
     }
@@ -49,6 +52,7 @@ public class Timer
     /// <summary>Runs again with the counters kept.</summary>
     public void Resume()
     {
+        if (!isRuning) MarkStart();
         isRuning = true;
         Engine.Current.RequestFrame();
     }
@@ -62,6 +66,15 @@ public class Timer
         this.unscale = unscale;
         isRuning = false;
     }
+
+    private void MarkStart()
+    {
+        var engine = Engine.Current;
+        startedFrame = engine.InFrame ? engine.Time.frameCount : -1;
+    }
+
+    /// <summary>True when the count was started or resumed in frame <paramref name="frame"/>, whose time it does not count.</summary>
+    internal bool StartedIn(int frame) => startedFrame == frame;
 
     /// <summary>Stops and leaves the manager.</summary>
     public void Destroy()
@@ -135,11 +148,13 @@ public class TimerManager : Behaviour
     {
         if (timers.Count == 0) return;
         float scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
-        // The length is read afresh: timers added by an action run this frame when running.
+        int frame = Time.frameCount;
+        // The length is read afresh: timers added by an action run this frame when running. A timer started in this
+        // frame counts from the next one.
         for (int i = 0; i < timers.Count; i++)
         {
             var t = timers[i];
-            if (t.IsRuning) t.Run(scaled, unscaled);
+            if (t.IsRuning && !t.StartedIn(frame)) t.Run(scaled, unscaled);
         }
         double due = double.PositiveInfinity;
         foreach (var t in timers) if (t.IsRuning) due = Math.Min(due, t.DueIn(Time.timeScale));

@@ -40,13 +40,16 @@ public static class ShellArt
         _ => null,
     };
 
-    private static Sprite Draw(Func<Vector2, Color> paint)
+    private static Sprite Draw(Func<Vector2, Color> paint) => Paint(Size, Size, paint);
+
+    /// <summary>A picture of <paramref name="w"/> x <paramref name="h"/> pixels painted by a function of the pixel position (from the bottom left).</summary>
+    public static Sprite Paint(int w, int h, Func<Vector2, Color> paint)
     {
-        var t = new Texture2D(Size, Size);
+        var t = new Texture2D(w, h);
         var px = t.GetRawPixels();
         // 2 x 2 samples per pixel for smooth edges.
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
             {
                 float r = 0, g = 0, b = 0, a = 0;
                 for (int sy = 0; sy < 2; sy++)
@@ -55,7 +58,7 @@ public static class ShellArt
                         var c = paint(new Vector2(x + 0.25f + sx * 0.5f, y + 0.25f + sy * 0.5f));
                         r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
                     }
-                px[y * Size + x] = a <= 0 ? new Color32(0, 0, 0, 0) : (Color32)new Color(r / a, g / a, b / a, a / 4);
+                px[y * w + x] = a <= 0 ? new Color32(0, 0, 0, 0) : (Color32)new Color(r / a, g / a, b / a, a / 4);
             }
         t.Apply();
         return Sprite.FromTexture(t);

@@ -168,16 +168,7 @@ public partial class GameMgr
     }
 
     /// <summary>Whether the room screen opens before the new level (it does so here when due).</summary>
-    public bool CheckBackToMainView()
-    {
-        var home = SDKMgr.rewardConfig?.homeConofig;
-        if (home is null) return false;
-        int n = GameArchive.Level + 1;
-        int period = home.interval + 1;
-        if (n < home.begin || period <= 0 || (n - home.begin) % period != 0 || GameArchive.BuildCoinCount == 0) return false;
-        MainView.Show();
-        return true;
-    }
+    public bool CheckBackToMainView() => MainView.CheckBackToMainView();
 
     /// <summary>The best group: the largest cash group of two or more, else the largest group; the first found wins ties.</summary>
     public List<CellCtrl>? FindBest()

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tapfall.Platform;
 
-/// <summary>The decorate-coin count of the top bar.</summary>
+/// <summary>The decorate-coin count of the top bar; a tap explains the coins.</summary>
 public class BuildCoinPanel : Behaviour
 {
     public Text? m_amountText;
@@ -9,6 +9,7 @@ public class BuildCoinPanel : Behaviour
     protected override void Start()
     {
         Show(GameArchive.BuildCoinCount);
+        GetComponent<Button>()?.onClick.AddListener(() => KT.DecorateCoinTipsView.Show());
         EventDispatcher.AddEventListener<int>(KT.Const.Event_Build_Coin_Update, Show);
     }
 

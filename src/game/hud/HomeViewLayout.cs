@@ -83,12 +83,10 @@ public partial class HomeView
         ShellUi.Icon("icon", coins.transform, "coin", new Vector2(-130, 0), new Vector2(80, 80));
         var coinPanel = coins.gameObject.AddComponent<CoinBalancePanel>();
         coinPanel.m_amountText = ShellUi.Label("amount", coins.transform, "0", 50, new Vector2(20, 0), new Vector2(220, 80), Color.white);
-        // The decorate coins sit between the HUD's top panel and the board: the top row is the balance bar's for
-        // reward users.
         // The decorate coins sit just under the HUD's top panel, clear of a 10 x 10 board: the top row is the
         // balance bar's for reward users.
         var build = ShellUi.Panel("buildCoin", topLayer, new Vector2(0, -488), new Vector2(190, 76), Color.FromBytes(20, 24, 52, 215), 38, top);
-        build.raycastTarget = false;
+        build.gameObject.AddComponent<Button>().targetGraphic = build;
         ShellUi.Icon("icon", build.transform, "coin", new Vector2(-56, 0), new Vector2(60, 60)).sprite = GameArt.BuildCoin;
         var buildPanel = build.gameObject.AddComponent<BuildCoinPanel>();
         buildPanel.m_amountText = ShellUi.Label("amount", build.transform, "0", 42, new Vector2(28, 0), new Vector2(110, 64), Color.white);
