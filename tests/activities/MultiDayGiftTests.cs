@@ -331,7 +331,7 @@ public class MultiDayGiftTests
         Assert.Equal(1, GradingCalls(run, "/game/event/end"));
     }
 
-    private static void PlayBubble(ActivityRun run)
+    internal static void PlayBubble(ActivityRun run)
     {
         Global.GetController<BubbleGameController>().SendBegin();
         run.Run.RunUntil(() => BoxGameModel.Inst!.mAdConfigDic.ContainsKey("skylark"), 2, "no bubble begin reply");
@@ -346,10 +346,13 @@ public class MultiDayGiftTests
     {
         show(new Heard());
         run.Run.RunUntil(() => view() is not null, 5, "the game did not open");
+        // The screen has come in and armed its button.
+        run.Host.StepFrames(4, 0.25f);
         run.Host.Click(view()!.btnSpin!.gameObject);
         run.Run.RunUntil(() => run.Dialog is not null, 12, "no claim dialog after the spin");
         run.ClaimDialog();
         run.Host.StepFrames(8, 0.25f);
         if (view() is { } open && EngineObject.IsAlive(open)) run.Host.Click(open.btnClose!.gameObject);
+        run.Host.StepFrames(2, 0.25f);
     }
 }
