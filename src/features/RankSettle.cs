@@ -185,31 +185,10 @@ public class RankSettleView : BaseView<RankSettleView>, IRecyclingListSource
         view.m_cashSprite = Art.Get("cash");
         view.m_giftCardSprite = Art.Get("gift");
 
-        var viewport = ShellUi.Rect("list", bg.transform, new Vector2(0, -160), new Vector2(900, 420));
-        viewport.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var content = ShellUi.Rect("content", viewport, Vector2.Zero, new Vector2(900, 0), new Vector2(0.5f, 1));
-        content.pivot = new Vector2(0.5f, 1);
-        scroll.content = content;
-        scroll.viewport = viewport;
-        var list = viewport.gameObject.AddComponent<RecyclingList>();
-        list.scrollRect = scroll;
-        list.content = content;
-        view.m_listView = list;
-        var templates = ShellUi.Rect("templates", bg.transform, Vector2.Zero, Vector2.Zero);
-        view.m_rankItem = RankItem.Build<RankItem>("RankItem", templates, big: false);
-        view.m_rankBigItem = RankItem.Build<RankBigItem>("RankBigItem", templates, big: true);
-        view.m_rankItem.gameObject.SetActive(false);
-        view.m_rankBigItem.gameObject.SetActive(false);
+        (view.m_listView, view.m_rankItem, view.m_rankBigItem) = RankTemplates.List(bg.transform, new Vector2(0, -160), new Vector2(900, 420));
 
         view.m_cliamBtn = ShellUi.Button("claimBtn", bg.transform, "Claim", new Vector2(0, -520), new Vector2(520, 140), ShellUi.Green, 60);
-        var close = ShellUi.Panel("closeBtn", bg.transform, new Vector2(430, 610), new Vector2(96, 96), Color.FromBytes(236, 72, 90), 48);
-        view.m_closeBtn = close.gameObject.AddComponent<Button>();
-        view.m_closeBtn.targetGraphic = close;
-        ShellUi.Icon("x", close.transform, "close", Vector2.Zero, new Vector2(56, 56)).raycastTarget = false;
+        view.m_closeBtn = RankTemplates.CloseButton(bg.transform, new Vector2(430, 610));
         return root;
     }
 }

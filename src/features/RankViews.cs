@@ -298,25 +298,7 @@ public class RankView : BaseView<RankView>, IRecyclingListSource
         ShellUi.Label("h3", header.transform, "Stars", 28, new Vector2(90, 0), new Vector2(160, 50), ShellUi.Grey);
         ShellUi.Label("h4", header.transform, "Reward", 28, new Vector2(300, 0), new Vector2(200, 50), ShellUi.Grey);
 
-        var viewport = ShellUi.Rect("list", bg.transform, new Vector2(0, -70), new Vector2(900, 1040));
-        viewport.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var content = ShellUi.Rect("content", viewport, Vector2.Zero, new Vector2(900, 0), new Vector2(0.5f, 1));
-        content.pivot = new Vector2(0.5f, 1);
-        scroll.content = content;
-        scroll.viewport = viewport;
-        var list = viewport.gameObject.AddComponent<RecyclingList>();
-        list.scrollRect = scroll;
-        list.content = content;
-        view.m_listView = list;
-        var templates = ShellUi.Rect("templates", bg.transform, Vector2.Zero, Vector2.Zero);
-        view.m_rankItem = RankItem.Build<RankItem>("RankItem", templates, big: false);
-        view.m_rankBigItem = RankItem.Build<RankBigItem>("RankBigItem", templates, big: true);
-        view.m_rankItem.gameObject.SetActive(false);
-        view.m_rankBigItem.gameObject.SetActive(false);
+        (view.m_listView, view.m_rankItem, view.m_rankBigItem) = RankTemplates.List(bg.transform, new Vector2(0, -70), new Vector2(900, 1040));
         view.m_headItem = RankItem.Build<RankBigItem>("head", bg.transform, big: true);
         ((RectTransform)view.m_headItem.transform).anchoredPosition = new Vector2(0, -70 + 520 - 48);
         view.m_headItem.gameObject.SetActive(false);
@@ -324,10 +306,7 @@ public class RankView : BaseView<RankView>, IRecyclingListSource
         ((RectTransform)view.m_footItem.transform).anchoredPosition = new Vector2(0, -70 - 520 + 48);
         view.m_footItem.gameObject.SetActive(false);
 
-        var close = ShellUi.Panel("closeBtn", bg.transform, new Vector2(440, 740), new Vector2(96, 96), Color.FromBytes(236, 72, 90), 48);
-        view.m_closeBtn = close.gameObject.AddComponent<Button>();
-        view.m_closeBtn.targetGraphic = close;
-        ShellUi.Icon("x", close.transform, "close", Vector2.Zero, new Vector2(56, 56)).raycastTarget = false;
+        view.m_closeBtn = RankTemplates.CloseButton(bg.transform, new Vector2(440, 740));
 
         var panel = ShellUi.Stretch("namePanel", root.transform);
         panel.gameObject.AddComponent<Image>().color = ShellUi.Shade;
@@ -357,5 +336,39 @@ public static class RankTemplates
     {
         if (!Resources.HasTemplate(RankView.TemplatePath)) Resources.RegisterTemplate(RankView.TemplatePath, RankView.BuildTemplate);
         if (!Resources.HasTemplate(RankSettleView.TemplatePath)) Resources.RegisterTemplate(RankSettleView.TemplatePath, RankSettleView.BuildTemplate);
+    }
+
+    /// <summary>A scrolling list of leaderboard rows, with the two row templates it copies (hidden).</summary>
+    internal static (RecyclingList list, RankItem item, RankBigItem big) List(Transform parent, Vector2 pos, Vector2 size)
+    {
+        var viewport = ShellUi.Rect("list", parent, pos, size);
+        viewport.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        var content = ShellUi.Rect("content", viewport, Vector2.Zero, new Vector2(size.X, 0), new Vector2(0.5f, 1));
+        content.pivot = new Vector2(0.5f, 1);
+        scroll.content = content;
+        scroll.viewport = viewport;
+        var list = viewport.gameObject.AddComponent<RecyclingList>();
+        list.scrollRect = scroll;
+        list.content = content;
+        var templates = ShellUi.Rect("templates", parent, Vector2.Zero, Vector2.Zero);
+        var item = RankItem.Build<RankItem>("RankItem", templates, big: false);
+        var big = RankItem.Build<RankBigItem>("RankBigItem", templates, big: true);
+        item.gameObject.SetActive(false);
+        big.gameObject.SetActive(false);
+        return (list, item, big);
+    }
+
+    /// <summary>The round red close button of the leaderboard's windows.</summary>
+    internal static Button CloseButton(Transform parent, Vector2 pos)
+    {
+        var close = ShellUi.Panel("closeBtn", parent, pos, new Vector2(96, 96), Color.FromBytes(236, 72, 90), 48);
+        var button = close.gameObject.AddComponent<Button>();
+        button.targetGraphic = close;
+        ShellUi.Icon("x", close.transform, "close", Vector2.Zero, new Vector2(56, 56)).raycastTarget = false;
+        return button;
     }
 }

@@ -85,6 +85,8 @@ public class LeaderboardTests
     public void At_the_period_end_stars_are_lost_and_the_results_pay_once_then_the_next_period_begins()
     {
         using var f = Open(more: Sync);
+        // A thousand stars would open the big-star chests over the results; this is about the leaderboard alone.
+        GameObject.Find("UIRoot/RightFunctionLayer/BigStarBtn")!.SetActive(false);
         Assert.InRange(RankMgr.GetLeftSeconds(), 1, 86400);
         GameArchive.StarForRank = 500;
         // Far ahead of every competitor: the first place, whose reward is coins.

@@ -43,6 +43,8 @@ internal sealed class BoardFixture : IDisposable
         EventDispatcher.AddEventListener<int, int>(KT.Const.Event_Eliminate, (c, n) => GameEvents.Add($"removed:{c},{n}"));
         // The leaderboard's one-time pointer covers the board from level 30 on; a test that wants it asks for it.
         GameArchive.RankNovice = true;
+        // The big-star chest's one-time guide covers the screen half a second after the first stars collected.
+        BigStarButton.showNoviceTips = true;
         beforeBoot?.Invoke();
         Boot.Configure(Host.Engine);
         Host.Boot(Boot.StartScene);

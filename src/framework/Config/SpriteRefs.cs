@@ -46,6 +46,6 @@ internal static class SpriteRefs
         var loaded = Assets.Load<Sprite>(name);
         if (loaded is not null) return loaded;
         if (StandIns.TryGetValue(name, out var art)) name = art;
-        return Art.TryGet(name, out var sprite) ? sprite : null;
+        return Art.TryGet(name, out var sprite) ? sprite : ShellArt.GetOwn(name);
     }
 }

@@ -24,6 +24,20 @@ public static class ShellArt
         }
     }
 
+    /// <summary>A picture the shell draws itself (a prop's, the gear...), or null for a name it leaves to the platform.</summary>
+    public static Sprite? GetOwn(string name)
+    {
+        lock (s_cache)
+        {
+            if (s_cache.TryGetValue(name, out var cached)) return cached;
+            var made = Make(name.ToLowerInvariant());
+            if (made is null) return null;
+            made.name = name;
+            s_cache[name] = made;
+            return made;
+        }
+    }
+
     private static Sprite? Make(string name) => name switch
     {
         "hammer" => Draw(Hammer),

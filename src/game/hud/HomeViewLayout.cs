@@ -92,8 +92,7 @@ public partial class HomeView
         buildPanel.m_amountText = ShellUi.Label("amount", build.transform, "0", 42, new Vector2(28, 0), new Vector2(110, 64), Color.white);
         var right = ShellUi.Stretch("RightFunctionLayer", uiRoot);
         right.gameObject.AddComponent<FunctionPanel>();
-        var bigStar = ShellUi.Rect("BigStarBtn", right, new Vector2(-110, -560), new Vector2(140, 140), new Vector2(1, 1));
-        view.m_bigStarEntrance = bigStar.gameObject;
+        view.m_bigStarEntrance = BigStarButton.Build(right, new Vector2(-90, -516)).gameObject;
         view.m_entranceLayer = right;
         // The seven-day check-in's entrance shows itself for the players the check-in serves.
         BLSignInView.RegisterTemplate();

@@ -25,8 +25,6 @@ public class CardSettleModule : ClosingPanel
         set => PlayerPrefs.SetInt(GET_FIRST, value ? 1 : 0);
     }
 
-    private static readonly string[] PropTargets = ["UIRoot/HomeView/bottom/refresh", "UIRoot/HomeView/bottom/single", "UIRoot/HomeView/bottom/change"];
-
     protected override void ShowCloseButton()
     {
         var s = SDKMgr.rewardConfig?.passSettleConfig;
@@ -56,51 +54,16 @@ public class CardSettleModule : ClosingPanel
         m_data = gameSettleData;
         m_delegate = settleDelegate;
         var line = SettleRules.First(gameSettleData);
-        if (line is not null)
-        {
-            var card = new BigStarCardReward { type = line.zichanleixing, amount = line.total };
-            if (line.zichanleixing == 0) card.sprite = BLCurrencyConfig.Instance?.coin?.sprite;
-            else if (line.zichanleixing == 8) card.sprite = BLCurrencyConfig.Instance?.money?.sprite;
-            else if (line.zichanleixing == 2)
-            {
-                var prop = BLPropConfig.GetRandomPropInfo();
-                if (prop?.icon is not null)
-                {
-                    card.sprite = prop.icon;
-                    GameEventManager.Dispatch(eventType.LUCKY_SLOT, prop.id.ToString(CultureInfo.InvariantCulture), line.total.ToString(CultureInfo.InvariantCulture));
-                    line.id = prop.id.ToString(CultureInfo.InvariantCulture);
-                    card.targetPos = PositionOf(PropTargets[Math.Clamp(prop.id, 0, 2)]);
-                }
-            }
-            m_rewards.Add(card);
-        }
+        if (line is not null) m_rewards.Add(CardRewards.Main(line));
         for (int i = 0; i < 2; i++)
         {
             var piece = BLFragmentSettleMgr.SettleRandom("", 1.0f, false, null);
-            if (piece is null) continue;
-            m_rewards.Add(new BigStarCardReward
-            {
-                type = 3,
-                amount = piece.awardAmount,
-                targetPos = PositionOf("UIRoot/HomeView/FragmentBtn"),
-                spriteUrl = piece.reward?.icon,
-                id = piece.reward?.title,
-            });
+            if (piece is not null) m_rewards.Add(CardRewards.Piece(piece));
         }
+        // The extra props are credited when their cards are opened and the deal closes.
         int k = 4 - m_rewards.Count;
         for (int i = 0; i < k; i++)
-        {
-            var prop = BLPropConfig.GetRandomPropInfo();
-            if (prop?.icon is null) continue;
-            m_rewards.Add(new BigStarCardReward
-            {
-                type = 2,
-                sprite = prop.icon,
-                amount = GameRandom.Range(2, 6),
-                id = prop.id.ToString(CultureInfo.InvariantCulture),
-                targetPos = PositionOf(PropTargets[Math.Clamp(prop.id, 0, 2)]),
-            });
-        }
+            if (CardRewards.Prop(() => GameRandom.Range(2, 6), creditNow: false) is { } prop) m_rewards.Add(prop);
         for (int i = 0; i < m_cards.Count && i < m_rewards.Count; i++) m_cards[i].SetData(m_rewards[i], OnCardClicked);
         StartRoutine(Deal());
     }
@@ -124,8 +87,6 @@ public class CardSettleModule : ClosingPanel
         yield return new WaitForSeconds(0.3f);
         Shuffle();
     }
-
-    private static Vector3 PositionOf(string path) => GameObject.Find(path)?.transform.position ?? Vector3.Zero;
 
     /// <summary>Called when the cards have been dealt in: shuffles (after the first card ever opened) and makes them clickable.</summary>
     public void Shuffle()

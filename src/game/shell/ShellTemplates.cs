@@ -20,5 +20,7 @@ public static class ShellTemplates
         Resources.RegisterTemplate(SettingView.TemplatePath, SettingView.BuildTemplate);
         Resources.RegisterTemplate(NetLoadingView.TemplatePath, NetLoadingView.BuildTemplate);
         Resources.RegisterTemplate(NoviceView.TemplatePath, NoviceView.BuildTemplate);
+        Resources.RegisterTemplate(BigStarSettleView.TemplatePath, BigStarSettleView.BuildTemplate);
+        Resources.RegisterTemplate(NormalBigStarSettleView.TemplatePath, NormalBigStarSettleView.BuildTemplate);
     }
 }
