@@ -62,6 +62,7 @@ public class MultiDayGiftTests
             if (refusal == "finished on this device") PlayerPrefs.SetString("MDGFinish", "true");
             if (refusal == "switched off") SDKConfigSetting.Instance!.threeDay = false;
             run.LoginWithAb();
+            if (begins > 0) run.Run.RunUntil(() => GradingCalls(run, "/game/event/begin") == begins, 5, "no grading begin");
             run.Run.Run(1);
             Assert.False(Model.isInit);
             Assert.Equal(begins, GradingCalls(run, "/game/event/begin"));
@@ -101,7 +102,8 @@ public class MultiDayGiftTests
         Assert.IsType<MDGWithdrawRequest>(window.requestDelegate);
         Assert.False(Model.TaskFinshed);
         // The window's own loading settles before it is closed.
-        run.Run.Run(1);
+        run.Run.Run(0.5f);
+        run.Run.RunUntil(() => !(Global.GetController<GameLoadingController>().mView is { } l && EngineObject.IsAlive(l) && l.gameObject.activeInHierarchy), 5, "the window kept loading");
         window.Close();
         run.Host.Step();
 
@@ -270,6 +272,7 @@ public class MultiDayGiftTests
 
         // The next day: the first tick resets the day's tasks, counts the login again and fills the pool for the time away.
         int pool = Model.Bonus;
+        Assert.True(MDGModel.TryTime(Model.CurDateTime, out var lastTick));
         Again(run, TimeSpan.FromDays(1));
         run.Run.RunUntil(() => Model.isInit, 5, "the gift did not get ready again");
         run.Host.StepFrames(4, 0.25f);
@@ -278,7 +281,10 @@ public class MultiDayGiftTests
         Assert.True(Task("Login").IsFinish);
         Assert.Equal(2, Task("ActiveDay").CurCount);
         Assert.Equal(0.40f, Model.RealCash, 4);
-        Assert.InRange(Model.Bonus, pool + 86_400, pool + 9 * 86_401);
+        // The time away is the login's time less the last tick (the plays ran the gift clock on past the server's).
+        double away = (MDGTime.Inst.CurTime - lastTick).TotalSeconds;
+        Assert.InRange(away, 86_000, 86_410);
+        Assert.InRange(Model.Bonus, pool + away - 5, pool + 9 * away);
         // After a restart the gift greets the player once, then shows its tasks.
         BLSDK.MDG.show(run.Heard);
         var second = Open<MDGSecondView>()!;
@@ -298,6 +304,8 @@ public class MultiDayGiftTests
         var texts = Enumerable.Range(0, wheel.m_Wheel!.childCount).Select(i => wheel.m_Wheel.GetChild(i).GetComponent<MDGPrizeWheelItem>()!.mText!.text);
         Assert.Equal(new[] { "X0.3", "X0.6", "X0.3", "X0.6", "X0.3", "X0.6", "X0.3", "X1.5", "X0.3", "X3" }, texts);
         var spin = Button(wheel, "Main/SpinBtn");
+        // The wheel has come in.
+        run.Host.StepFrames(4, 0.25f);
         run.Host.Click(spin.gameObject);
         run.Host.StepFrames(4, 0.25f);
         float turning = wheel.m_Wheel.localRotationZ;
