@@ -9,12 +9,15 @@ namespace Tapfall.Platform.Desktop;
 /// in. Scaling while copying costs the software renderer more than all its blending, and a tinted copy takes its
 /// generic per-pixel path, several times slower than a plain blend; most pieces (the backdrop, the board's panel,
 /// the tiles at rest, panel slices) are drawn at one size and colour frame after frame, so they are prepared once.
-/// A piece is kept from its second frame at a size and colour (those that change every frame, as in a pop or a
-/// fade, are scaled and tinted as they are drawn); past a budget of pixels the least recently drawn pieces go.
+/// A piece is kept once it is drawn again at a size and colour within <see cref="RecurWithin"/> drawn frames: those
+/// that change every frame, as in a pop or a fade, are scaled and tinted as they are drawn, while the poses of a
+/// stepped loop (the hint's pulse) come round again and are kept. Past a budget of pixels the least recently drawn
+/// pieces go. Copies are in the window's pixel format, so drawing one is a plain blend without a colour swizzle.
 /// </summary>
 internal sealed unsafe class ScaledCopies : IDisposable
 {
     private const long BudgetPixels = 1_500_000;
+    private const int RecurWithin = 30;
 
     private readonly record struct Key(int Texture, int Version, int X, int Y, int W, int H, int DstW, int DstH, uint Tint);
 
@@ -32,15 +35,24 @@ internal sealed unsafe class ScaledCopies : IDisposable
     // The region being scaled, turned top row first.
     private Color32[] _region = [];
     private int _frame;
+    private readonly SDL_PixelFormat _format;
+
+    /// <param name="format">The window's pixel format (ARGB8888 or XRGB8888 keep their alpha as ARGB8888).</param>
+    public ScaledCopies(SDL_PixelFormat format)
+    {
+        _format = format is SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888
+            ? SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888
+            : SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888;
+    }
 
     public void NextFrame()
     {
         _frame++;
-        // Sightings older than the last frame no longer count towards keeping a piece.
+        // Sightings too old to show a piece recurring no longer count towards keeping it.
         if (_seen.Count > 512)
         {
             _drop.Clear();
-            foreach (var (k, f) in _seen) if (f < _frame - 1) _drop.Add(k);
+            foreach (var (k, f) in _seen) if (f < _frame - RecurWithin) _drop.Add(k);
             foreach (var k in _drop) _seen.Remove(k);
         }
     }
@@ -59,7 +71,7 @@ internal sealed unsafe class ScaledCopies : IDisposable
         }
         long px = (long)dstW * dstH;
         if (dstW <= 0 || dstH <= 0 || px > BudgetPixels / 2 + 1 || x < 0 || y < 0 || x + w > t.width || y + h > t.height) return null;
-        bool again = _seen.TryGetValue(key, out var last) && last == _frame - 1;
+        bool again = _seen.TryGetValue(key, out var last) && last >= _frame - RecurWithin;
         _seen[key] = _frame;
         if (!again) return null;
         var tex = Make(renderer, t, x, y, w, h, dstW, dstH, tint);
@@ -92,6 +104,13 @@ internal sealed unsafe class ScaledCopies : IDisposable
             if (prepared is null) return null;
         }
         if (tint != 0xFFFFFFFF) Tint(prepared, tint);
+        if (_format != prepared->format)
+        {
+            var converted = SDL_ConvertSurface(prepared, _format);
+            SDL_DestroySurface(prepared);
+            if (converted is null) return null;
+            prepared = converted;
+        }
         var tex = SDL_CreateTexture(renderer, prepared->format, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, dstW, dstH);
         if (tex is not null) SDL_UpdateTexture(tex, null, prepared->pixels, prepared->pitch);
         SDL_DestroySurface(prepared);

@@ -14,7 +14,9 @@ internal sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
 {
     private sealed class Voice
     {
-        public required short[] Samples;
+        public required AudioClip Clip;
+        // Null until the clip's samples are made (on a worker for a clip not played before); silence till then.
+        public short[]? Samples;
         public SDL_AudioStream* Stream;
         public GCHandle Handle;
         // Read and written on the audio thread while the stream is bound; the main thread changes Loop only.
@@ -57,7 +59,10 @@ internal sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
             Log.Warning("audio: a voice could not start: " + SDL_GetError());
             return id;
         }
-        var v = new Voice { Samples = clip.SampleArray, Stream = stream, Loop = loop };
+        var v = new Voice { Clip = clip, Samples = clip.LoadedSamples, Stream = stream, Loop = loop };
+        // A clip played for the first time is made off the main thread (the music loop takes a while); the stream
+        // starts sounding once it is there.
+        if (v.Samples is null) ThreadPool.QueueUserWorkItem(static c => Load(c), clip, preferLocal: false);
         v.Handle = GCHandle.Alloc(v);
         SDL_SetAudioStreamGain(stream, volume);
         SDL_SetAudioStreamGetCallback(stream, &Feed, GCHandle.ToIntPtr(v.Handle));
@@ -66,21 +71,29 @@ internal sealed unsafe class SdlAudioBackend : IAudioBackend, IDisposable
         return id;
     }
 
+    private static void Load(AudioClip clip)
+    {
+        try { clip.LoadAudioData(); }
+        catch (Exception e) { Log.Warning("audio: the clip " + clip.name + " could not be made: " + e.Message); }
+    }
+
     // On the audio thread: hands the stream the next samples of the clip, from the start again when it loops.
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static void Feed(nint userdata, SDL_AudioStream* stream, int additional, int total)
     {
         if (GCHandle.FromIntPtr(userdata).Target is not Voice v) return;
+        var samples = v.Samples ??= v.Clip.LoadedSamples;
+        if (samples is null) return;
         int wanted = additional / 2;
         while (wanted > 0)
         {
-            if (v.Position >= v.Samples.Length)
+            if (v.Position >= samples.Length)
             {
-                if (!v.Loop || v.Samples.Length == 0) return;
+                if (!v.Loop || samples.Length == 0) return;
                 v.Position = 0;
             }
-            int n = Math.Min(wanted, v.Samples.Length - v.Position);
-            fixed (short* p = &v.Samples[v.Position]) SDL_PutAudioStreamData(stream, (nint)p, n * 2);
+            int n = Math.Min(wanted, samples.Length - v.Position);
+            fixed (short* p = &samples[v.Position]) SDL_PutAudioStreamData(stream, (nint)p, n * 2);
             v.Position += n;
             wanted -= n;
         }

@@ -35,10 +35,12 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     private readonly Dictionary<int, GpuTexture> _textures = new();
     private readonly Dictionary<string, (GlyphCache? cache, List<nint> pages)> _fonts = new(StringComparer.Ordinal);
     private readonly DrawDamage _damage = new();
-    private readonly ScaledCopies _scaled = new();
+    private readonly ScaledCopies _scaled;
     private SDL_Texture* _canvas;
     private int _canvasW, _canvasH;
     private int _screenH;
+    // Whether the damage areas were drawn and not yet presented.
+    private bool _drewAreas;
     private byte[] _upload = [];
     private Color32[] _flipped = [];
 
@@ -55,6 +57,7 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
     {
         _renderer = renderer;
         _keepsPixels = SDL_GetRendererName(renderer) == "software";
+        _scaled = new ScaledCopies(CanvasFormat());
     }
 
     /// <summary>Draws what changed since the last frame; answers false when nothing did (the window keeps its picture).</summary>
@@ -82,7 +85,34 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderTarget(_renderer, null);
         if (++_renderFrame % 120 == 0) LetGoOfUnused();
+        _drewAreas = true;
         return true;
+    }
+
+    /// <summary>
+    /// Shows the picture in the window. The software renderer's pixels are the window's own surface, so only the
+    /// rectangles the last <see cref="Render"/> drew are sent to the display (unless <paramref name="whole"/>: an
+    /// exposed or resized window); other renderers present their whole back buffer.
+    /// </summary>
+    public void Present(bool whole)
+    {
+        var window = SDL_GetRenderWindow(_renderer);
+        if (!_keepsPixels || whole || window is null || !_drewAreas)
+        {
+            SDL_RenderPresent(_renderer);
+            return;
+        }
+        // The drawing is queued until flushed; then the window surface holds it.
+        SDL_FlushRenderer(_renderer);
+        var areas = _damage.Areas;
+        var rects = stackalloc SDL_Rect[areas.Length];
+        for (int i = 0; i < areas.Length; i++)
+        {
+            var a = areas[i];
+            rects[i] = new SDL_Rect { x = (int)a.x, y = _screenH - (int)a.yMax, w = (int)a.width, h = (int)a.height };
+        }
+        if (!SDL_UpdateWindowSurfaceRects(window, rects, areas.Length)) SDL_RenderPresent(_renderer);
+        _drewAreas = false;
     }
 
     /// <summary>

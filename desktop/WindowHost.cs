@@ -53,9 +53,6 @@ public sealed class WindowOptions
 /// </summary>
 public static unsafe class WindowHost
 {
-    private const int IdleFps = 15;
-    private const double IdleAfterSeconds = 0.5;
-
     private static readonly (SDL_Scancode sdl, KeyCode key)[] Keys =
     [
         (SDL_Scancode.SDL_SCANCODE_ESCAPE, KeyCode.Escape), (SDL_Scancode.SDL_SCANCODE_BACKSPACE, KeyCode.Backspace),
@@ -138,6 +135,7 @@ public static unsafe class WindowHost
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly uint _wakeEvent;
         private int _wakePending;
+        private readonly FramePacer _pacer = new();
         private Engine _engine = null!;
         private InputState _input = null!;
         private ScreenState _screen = null!;
@@ -178,7 +176,7 @@ public static unsafe class WindowHost
             _engine.MainContext.Woken = Wake;
             boot(_engine);
 
-            double last = Now, lastActive = last, statsStart = last, waited = 0;
+            double last = Now, statsStart = last, waited = 0;
             int statsDrawn = 0, statsStepped = 0, frame = 0;
             while (!_quit)
             {
@@ -200,13 +198,14 @@ public static unsafe class WindowHost
                     _renderer.Blit();
                     if (finalFrame && _options.ScreenshotPath is { } path) _renderer.SaveScreenshot(path);
                     if (finalFrame && _options.TextPath is { } textPath) File.WriteAllText(textPath, ui.DrawList.VisibleText());
-                    SDL_RenderPresent(_sdl);
+                    _renderer.Present(whole: _exposed || finalFrame);
                     _exposed = false;
                     if (drew) statsDrawn++;
                     if (frame == 1) AudioSystem.UseDevice(SdlAudioBackend.TryOpen());
                 }
                 if (finalFrame) break;
-                if (drew || _input.EventsThisFrame > 0) lastActive = now;
+                double due = _engine.NextFrameDue();
+                _pacer.Ran(now, _input.EventsThisFrame > 0, drew, due);
 
                 if (now - statsStart >= 1)
                 {
@@ -214,7 +213,7 @@ public static unsafe class WindowHost
                     statsStart = now;
                     statsDrawn = statsStepped = 0;
                 }
-                waited = Wait(NextFrameAt(now, lastActive));
+                waited = Wait(NextFrameAt(now, due));
             }
             _engine.MainContext.Woken = null;
             _engine.Quit();
@@ -234,17 +233,13 @@ public static unsafe class WindowHost
             SDL_RenderPresent(_sdl);
         }
 
-        // Steady frames while the picture changes; then frames only when the engine has something due.
-        private double NextFrameAt(double now, double lastActive)
+        // A counted run (--frames) steps steadily; otherwise frames come as the engine's work needs them. The game
+        // may change its frame rate at run time; -1 runs as fast as the machine allows.
+        private double NextFrameAt(double now, double due)
         {
-            // The game may change its frame rate at run time; -1 runs as fast as the machine allows.
             int fps = _engine.Time.targetFrameRate;
-            double interval = fps > 0 ? 1.0 / fps : 0;
-            if (_options.Frames is not null || now - lastActive < IdleAfterSeconds) return now + interval;
-            double due = _engine.NextFrameDue();
-            // Conditions and requested frames are looked at every frame: at a low rate while idle.
-            if (due <= 0) return now + 1.0 / IdleFps;
-            return now + Math.Max(interval, due);
+            if (_options.Frames is not null) return now + (fps > 0 ? 1.0 / fps : 0);
+            return _pacer.NextFrameAt(now, due, fps);
         }
 
         // Blocks on window events until the given time; answers the seconds spent waiting. An event ends an idle

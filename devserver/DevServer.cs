@@ -241,6 +241,11 @@ public sealed class DevServer : IAsyncDisposable
             await ctx.Response.Body.WriteAsync(png, ctx.RequestAborted).ConfigureAwait(false);
             return;
         }
+        if (method == "GET" && path.StartsWith(H5Site.PagePath, StringComparison.Ordinal))
+        {
+            await ServeH5Async(ctx, path).ConfigureAwait(false);
+            return;
+        }
         var (rawBody, bodyBytes, tooLarge) = await ReadBodyAsync(request, ctx.RequestAborted).ConfigureAwait(false);
         // Values outside printable ASCII arrive percent-encoded as UTF-8; they are kept as the client meant them.
         var headers = request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, DecodeHeader(h.Value.ToString()))).ToList();
@@ -311,6 +316,29 @@ public sealed class DevServer : IAsyncDisposable
         KeepReply(received, replyText);
         ctx.Response.ContentType = "text/plain; charset=utf-8";
         await ctx.Response.WriteAsync(Options.EncryptReplies ? Crypto.Encrypt(replyText) : replyText, ctx.RequestAborted).ConfigureAwait(false);
+    }
+
+    // H5 pages and their pictures are public, as a page host's are.
+    private async Task ServeH5Async(HttpContext ctx, string path)
+    {
+        if (!Options.H5.Enabled)
+        {
+            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        if (H5Site.Picture(path) is { } png)
+        {
+            ctx.Response.ContentType = "image/png";
+            await ctx.Response.Body.WriteAsync(png, ctx.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+        if (H5Site.Page(path) is not { } html)
+        {
+            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        ctx.Response.ContentType = "text/html; charset=utf-8";
+        await ctx.Response.WriteAsync(html, ctx.RequestAborted).ConfigureAwait(false);
     }
 
     // The body up to the limit; past it only a head is read and the size is what the client declared (or what

@@ -14,7 +14,7 @@ public static class DevServerCommand
     public const string Usage =
         "Usage: Tapfall.DevServer [--port N] [--app-key KEY] [--app-secret SECRET] [--reward-model 1|0]\n" +
         "                         [--currency NAME] [--active-days N] [--start-cash AMOUNT] [--invited-friends N]\n" +
-        "                         [--withdraw-status pending|paid|refused] [--refuse-withdraws MESSAGE] [--help]\n" +
+        "                         [--withdraw-status pending|paid|refused] [--refuse-withdraws MESSAGE] [--h5 on|off] [--help]\n" +
         "  --port         port on 127.0.0.1 (default 8787, 0 picks a free one)\n" +
         "  --app-key      application key (default TAPFALL_DEVSERVER_APP_KEY, else a random one)\n" +
         "  --app-secret   application secret (default TAPFALL_DEVSERVER_APP_SECRET, else a random one)\n" +
@@ -24,7 +24,8 @@ public static class DevServerCommand
         "  --start-cash   cash a new device starts with (default 0)\n" +
         "  --invited-friends  stand-in invited friends on every invitation list (default 0)\n" +
         "  --withdraw-status  the status new withdraw records get (default pending)\n" +
-        "  --refuse-withdraws refuse every withdraw application with this message\n";
+        "  --refuse-withdraws refuse every withdraw application with this message\n" +
+        "  --h5           on serves the H5 pages and the \"h5\" configuration that names them (default on)\n";
 
     private sealed class BadArguments(string message) : Exception(message);
 
@@ -81,6 +82,7 @@ public static class DevServerCommand
     private static DevServerOptions Parse(string[] args)
     {
         var options = new DevServerOptions { Port = 8787 };
+        options.H5.Enabled = true;
         // A developer's server serves the long activities; tests opt in.
         options.GiftTasks.AddRange(ActivityTask.SampleGift());
         options.NoviceTasks.AddRange(ActivityTask.SampleNovice());
@@ -117,6 +119,15 @@ public static class DevServerCommand
                     };
                     break;
                 case "--refuse-withdraws": options.WithdrawRefusal = NonEmpty(name, Need(name, given)); break;
+                case "--h5":
+                    string h5 = Need(name, given);
+                    options.H5.Enabled = h5 switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new BadArguments("--h5 must be on or off, not \"" + h5 + "\""),
+                    };
+                    break;
                 default: throw new BadArguments("unknown option " + name);
             }
         }

@@ -86,6 +86,9 @@ public sealed class DevServerOptions
     /// <summary>The raffle page's bets and lucky spin, served under the game codes "raffle" and "spin".</summary>
     public RaffleOptions Raffle { get; } = new();
 
+    /// <summary>The H5 pages and the "h5" configuration group that points at them.</summary>
+    public H5Options H5 { get; } = new();
+
     /// <summary>The prize-piece activity served under the game code "pieces".</summary>
     public PiecesOptions Pieces { get; } = new();
 

@@ -352,6 +352,10 @@ internal sealed partial class Endpoints
         var list = new JArray();
         foreach (var (id, config) in Options.GameConfigs)
             if (wanted.Length == 0 || wanted.Contains(id)) list.Add(new JObject { ["id"] = id, ["config"] = config.DeepClone() });
+        // With the H5 pages on, the engine configuration carries the "h5" group that names them.
+        const string EngineId = "LocalValueConfig";
+        if (Options.H5.Enabled && !Options.GameConfigs.ContainsKey(EngineId) && (wanted.Length == 0 || wanted.Contains(EngineId)))
+            list.Add(new JObject { ["id"] = EngineId, ["config"] = H5Site.EngineConfig(_server.BaseAddress, Options.H5) });
         return Success(new JObject { ["list"] = list });
     }
 

@@ -2,7 +2,8 @@ namespace Tapfall.Platform;
 
 /// <summary>
 /// The sounds the platform makes itself: a looping background tune, a click, a pop, a chime and a cash register ring.
-/// Each is synthesized once per process on first request and then shared (clips are immutable).
+/// Each clip's samples are synthesized once per process when first read (a sound device playing it), then shared
+/// (clips are immutable); asking for a clip costs nothing.
 /// </summary>
 public static class ClipSynth
 {
@@ -29,7 +30,7 @@ public static class ClipSynth
             [Cash] = (1.1f, RenderCash),
         };
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> s_cache = BuildCache();
+    private static readonly Dictionary<string, AudioClip> s_cache = BuildCache();
 
     private const float Beat = 0.6f;
     private const float TuneSeconds = Beat * 32;
@@ -40,14 +41,17 @@ public static class ClipSynth
     /// <summary>Length in seconds a built-in clip is made with.</summary>
     public static float LengthOf(string name) => s_recipes[name].seconds;
 
-    /// <summary>A built-in clip by name (any letter case), synthesized on first request; null for an unknown name.</summary>
-    public static AudioClip? Get(string name) => s_cache.TryGetValue(name, out var lazy) ? lazy.Value : null;
+    /// <summary>A built-in clip by name (any letter case), its samples synthesized when first read; null for an unknown name.</summary>
+    public static AudioClip? Get(string name) => s_cache.TryGetValue(name, out var clip) ? clip : null;
 
-    private static Dictionary<string, Lazy<AudioClip>> BuildCache()
+    private static Dictionary<string, AudioClip> BuildCache()
     {
-        var d = new Dictionary<string, Lazy<AudioClip>>(StringComparer.OrdinalIgnoreCase);
+        var d = new Dictionary<string, AudioClip>(StringComparer.OrdinalIgnoreCase);
         foreach (var (name, (seconds, render)) in s_recipes)
-            d[name] = new Lazy<AudioClip>(() => new AudioClip(name, ToPcm(render(new float[(int)Math.Round(seconds * Rate)]))), LazyThreadSafetyMode.ExecutionAndPublication);
+        {
+            int count = (int)Math.Round(seconds * Rate);
+            d[name] = new AudioClip(name, count, Rate, () => ToPcm(render(new float[count])));
+        }
         return d;
     }
 

@@ -227,6 +227,13 @@ public sealed class Animator : Behaviour
         public Action? onComplete { get; set; }
         /// <summary>Where to go when the run ends (null: stay on the last pose).</summary>
         public string? next { get; set; }
+        /// <summary>
+        /// Normalized times (0..1, ascending) at which the pose changes; between two the earlier one's pose holds.
+        /// A state whose look moves in a few visible steps (a slow pulse) then draws a frame per step instead of
+        /// one every frame. Null or empty: sampled every frame.
+        /// </summary>
+        public IReadOnlyList<float>? keyTimes { get; set; }
+        internal bool Stepped => keyTimes is { Count: > 0 } && length > 0;
         internal readonly List<(string to, string flag, bool value)> Transitions = new();
     }
 
@@ -236,6 +243,10 @@ public sealed class Animator : Behaviour
     private State? _current;
     private float _time;
     private bool _completed;
+    // The key last sampled in a stepped state (-1: none yet this run).
+    private int _key = -1;
+    // A frame woken for a key may come a hair before it (the host's timers are in whole milliseconds).
+    private const float KeyTolerance = 0.002f;
 
     /// <summary>Speed multiplier.</summary>
     public float speed { get; set; } = 1f;
@@ -301,16 +312,48 @@ public sealed class Animator : Behaviour
         _current = s;
         _time = 0;
         _completed = false;
+        _key = -1;
         Sample();
+        RequestNextKey();
     }
 
     private void Sample()
     {
         if (_current?.sample is not { } f) return;
         float t = _current.length > 0 ? Math.Clamp(_time / _current.length, 0, 1) : 0;
+        if (_current.Stepped)
+        {
+            // The pose of the last key reached; nothing to do while it holds.
+            var keys = _current.keyTimes!;
+            int k = KeyAt(keys, _completed ? 1 : Math.Clamp((_time + KeyTolerance) / _current.length, 0, 1));
+            if (k == _key) return;
+            _key = k;
+            t = k < 0 ? 0 : keys[k];
+        }
         try { f(t); }
         catch (Exception e) { Engine.Current.Log.Exception(e, this); }
     }
+
+    // The last key at or before normalized time t (-1: before the first).
+    private static int KeyAt(IReadOnlyList<float> keys, float t)
+    {
+        int k = -1;
+        while (k + 1 < keys.Count && keys[k + 1] <= t) k++;
+        return k;
+    }
+
+    // A stepped state needs a frame only when its next key (or its end) falls due.
+    private void RequestNextKey()
+    {
+        if (_current is not { Stepped: true } s || _completed || !isActiveAndEnabled) return;
+        var keys = s.keyTimes!;
+        float next = _key + 1 < keys.Count ? keys[_key + 1] * s.length : s.length;
+        float rate = speed * Engine.Current.Time.timeScale;
+        if (rate > 0) Engine.Current.RequestFrame(Math.Max(0, next - _time) / rate);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => RequestNextKey();
 
     private void CheckTransitions()
     {
@@ -321,8 +364,11 @@ public sealed class Animator : Behaviour
             if (GetBool(flag) == value && _states.TryGetValue(to, out var dest)) { Enter(dest); return; }
     }
 
-    /// <summary>Frames only while a state animates or has yet to end: resting in a still state needs none.</summary>
-    protected internal override bool WantsFrames => _current is { } s && !_completed && (s.sample is not null || s.length > 0);
+    /// <summary>
+    /// Frames only while a state animates or has yet to end: resting in a still state needs none, and a stepped
+    /// state asks for the frame of its next key.
+    /// </summary>
+    protected internal override bool WantsFrames => _current is { } s && !_completed && !s.Stepped && (s.sample is not null || s.length > 0);
 
     /// <inheritdoc/>
     protected internal override void Update()
@@ -332,7 +378,7 @@ public sealed class Animator : Behaviour
         var s = _current;
         if (s.length > 0 && _time >= s.length && !_completed)
         {
-            if (s.loop) { _time %= s.length; Sample(); Complete(s); return; }
+            if (s.loop) { _time %= s.length; _key = -1; Sample(); RequestNextKey(); Complete(s); return; }
             _time = s.length;
             _completed = true;
             Sample();
@@ -341,6 +387,7 @@ public sealed class Animator : Behaviour
             return;
         }
         Sample();
+        RequestNextKey();
     }
 
     private void Complete(State s)

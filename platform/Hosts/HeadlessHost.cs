@@ -67,6 +67,37 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
+    /// Runs <paramref name="seconds"/> of time with frames paced as the window paces them (<see cref="FramePacer"/>):
+    /// each frame comes when the engine next has work, the time before it counted as the host's wait; nothing due
+    /// ends the run early. Answers the frames run and how many of them changed the picture.
+    /// </summary>
+    public (int frames, int changed) RunPaced(float seconds)
+    {
+        var ui = UiSystem.For(Engine);
+        var pacer = new FramePacer();
+        var time = Engine.Time;
+        double now = time.realtimeSinceStartupAsDouble, end = now + seconds;
+        long picture = ui.DrawList.ContentHash();
+        int frames = 0, changed = 0;
+        while (true)
+        {
+            double at = pacer.NextFrameAt(now, Engine.NextFrameDue(), time.targetFrameRate);
+            if (at > end + 1e-9) break;
+            // Unlimited frame rates still take a moment per frame, so the run ends.
+            float gap = (float)Math.Max(at - now, 1e-3);
+            Engine.Step(gap, waited: gap);
+            now = time.realtimeSinceStartupAsDouble;
+            frames++;
+            long shown = ui.DrawList.ContentHash();
+            bool drew = shown != picture;
+            picture = shown;
+            if (drew) changed++;
+            pacer.Ran(now, input: false, drew, Engine.NextFrameDue());
+        }
+        return (frames, changed);
+    }
+
+    /// <summary>
     /// Runs frames until the condition holds, at most <paramref name="maxSeconds"/> of stepped time; answers whether it held.
     /// With <paramref name="realWait"/>, each frame also lets real time pass briefly so outside work (a loopback server) can answer.
     /// </summary>

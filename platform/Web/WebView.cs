@@ -24,6 +24,7 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     private DevToolsBrowser? _browser;
     private string? _targetId;
     private string? _sessionId;
+    private bool _ready;
     private bool _failed;
     private bool _shown;
     private bool _casting;
@@ -36,6 +37,8 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     private string? _finishedLoader;
     private Rect _frame = new(0, 0, 640, 480);
     private GameObject? _surfaceRoot;
+    private Canvas? _canvas;
+    private int _sortingOrder = 150;
     private RawImage? _surface;
     private Texture2D? _texture;
     private MainThreadContext _context = null!;
@@ -48,7 +51,18 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
         {
             _frame = value;
             PlaceSurface();
-            if (_sessionId is not null) ApplyMetrics();
+            if (_ready) ApplyMetrics();
+        }
+    }
+
+    /// <summary>The sorting order of the page's canvas (150 unless set): the page is drawn over lower canvases.</summary>
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            if (_canvas is not null) _canvas.sortingOrder = value;
         }
     }
 
@@ -147,8 +161,12 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     {
         _context = Engine.Current.MainContext;
         _surfaceRoot = new GameObject("WebViewSurface", typeof(RectTransform));
-        var canvas = _surfaceRoot.AddComponent<Canvas>();
-        canvas.sortingOrder = 150;
+        _canvas = _surfaceRoot.AddComponent<Canvas>();
+        _canvas.sortingOrder = _sortingOrder;
+        // The frame is in screen pixels: one canvas unit is one pixel, whatever the window's size.
+        var scaler = _surfaceRoot.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ConstantPixelSize;
+        scaler.scaleFactor = 1f;
         var img = new GameObject("page", typeof(RectTransform));
         img.transform.SetParent(_surfaceRoot.transform, false);
         _surface = img.AddComponent<RawImage>();
@@ -176,11 +194,16 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
                 if (a?["sessionId"]?.ToString() is not { } sid) { Fail(e2 ?? "no session"); return; }
                 _sessionId = sid;
                 browser.Register(sid, this);
-                Command("Page.enable", null, null);
-                ApplyMetrics();
-                var queued = _queued.ToArray();
-                _queued.Clear();
-                foreach (var q in queued) q();
+                // A navigation sent before the page domain answers can be dropped while the new tab's renderer
+                // still starts (it stops loading without ever committing), so the queued calls wait for the answer.
+                Command("Page.enable", null, (_, _) =>
+                {
+                    _ready = true;
+                    ApplyMetrics();
+                    var queued = _queued.ToArray();
+                    _queued.Clear();
+                    foreach (var q in queued) q();
+                });
             }, _context);
         }, _context);
     }
@@ -308,7 +331,7 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     private void WhenReady(Action act)
     {
         if (_failed) return;
-        if (_sessionId is null) { _queued.Add(act); return; }
+        if (!_ready) { _queued.Add(act); return; }
         UpdateFetch();
         act();
     }

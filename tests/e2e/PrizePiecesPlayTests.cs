@@ -15,21 +15,7 @@ public class PrizePiecesPlayTests
 {
     private const string Key = "e2e-key", Secret = "e2e-secret";
 
-    private static Action Online(DevHost server) => () =>
-    {
-        SDKConfigSetting.Instance = new SDKConfigSetting
-        {
-            serverUrl = server.BaseAddress,
-            appKey = Key,
-            appSecret = Secret,
-            mediationAppKey = "tapfall-house-ads",
-            videoUnitId = "house-rewarded",
-            insUnitId = "house-interstitial",
-        };
-        var network = AdNetwork.Desktop;
-        network.Headless = true;
-        network.LoadDelaySeconds = 0;
-    };
+    private static Action Online(DevHost server) => OnlineGame.Settings(server, Key, Secret);
 
     private static bool Until(BoardFixture f, Func<bool> condition, float seconds = 10) => f.Host.RunUntil(condition, seconds, realWait: true);
 

@@ -22,7 +22,8 @@ public class SceneSmokeTests
         using var f = new BoardFixture();
         var engine = f.Host.Engine;
         f.Host.Advance(2.5f);
-        Assert.Equal(0, engine.NextFrameDue()); // the hint pulses
+        // The hint pulses in steps: the frame of its next step, never every frame.
+        Assert.InRange(engine.NextFrameDue(), 0.001, 0.21);
         f.Mgr.StopTipsAnimation();
         f.Host.StepFrames(2);
         // The idle prop hint counts seconds: a frame when its second is up, none before.
@@ -34,5 +35,25 @@ public class SceneSmokeTests
         f.Host.Step();
         // Left: the day check (every 10 s) and the next play-time mark.
         Assert.InRange(engine.NextFrameDue(), 1.01, 60.1);
+    }
+
+    // Paced as the window paces frames, a board at rest with the hint pulsing runs a frame for each step of the
+    // pulse (eight in its 0.9 s) and for the idle second count, and every pulse frame changes the picture.
+    [Fact]
+    public void A_board_at_rest_runs_about_nine_frames_a_second_for_the_hint_pulse()
+    {
+        using var f = new BoardFixture();
+        f.Host.Advance(2.5f);
+        Assert.NotEmpty(f.Mgr.m_tipsList);
+        var (frames, changed) = f.Host.RunPaced(10);
+        Assert.InRange(changed / 10.0, 8.5, 9.5);
+        Assert.InRange(frames / 10.0, 9, 11.5);
+
+        // Without the hint only the timers wake the board (the idle second count, the withdraw tip's check).
+        f.Mgr.StopTipsAnimation();
+        f.Host.Step();
+        (frames, changed) = f.Host.RunPaced(10);
+        Assert.InRange(frames, 9, 16);
+        Assert.True(changed <= 1, $"{changed} frames changed the picture");
     }
 }

@@ -16,6 +16,19 @@ public class SoundManagerTests
         return (host, sound);
     }
 
+    // One buffer per sound: every path of a sound plays the built-in clip's own samples, under the path's name.
+    [Fact]
+    public void The_game_s_sound_paths_share_the_built_in_clips_samples()
+    {
+        var (host, _) = Boot();
+        using var _h = host;
+        var audio = AudioSystem.Current;
+        var music = audio.FindClip(Const.AUDIO_BGM)!;
+        Assert.Equal("bgm", music.name);
+        Assert.Same(ClipSynth.Get(ClipSynth.Tune)!.SampleArray, music.SampleArray);
+        Assert.Same(audio.FindClip(Const.AUDIO_WIN)!.SampleArray, audio.FindClip(Const.AUDIO_GREAT)!.SampleArray);
+    }
+
     [Fact]
     public void A_fresh_store_allows_music_and_effects_at_full_volume()
     {

@@ -22,6 +22,58 @@ public class AudioTests
         public void Update() { }
     }
 
+    /// <summary>A device that reads every clip's samples as it starts it, as the sound device does.</summary>
+    private sealed class ReadingBackend : IAudioBackend
+    {
+        public readonly List<short[]> Read = new();
+        private int _next;
+        public int Start(AudioClip clip, AudioChannel channel, float volume, bool loop, bool oneShot)
+        {
+            Read.Add(clip.SampleArray);
+            return ++_next;
+        }
+        public void Stop(int voice) { }
+        public void SetPaused(int voice, bool paused) { }
+        public void SetVolume(int voice, float volume) { }
+        public void SetLoop(int voice, bool loop) { }
+        public void Update() { }
+    }
+
+    [Fact]
+    public void Samples_are_made_once_when_a_device_first_plays_a_clip_and_never_for_the_silent_backend()
+    {
+        using var host = new HeadlessHost(0.1f);
+        int made = 0;
+        var clip = new AudioClip("synth", 4410, AudioClip.DefaultFrequency, () => { made++; return new short[4410]; });
+        var alias = clip.WithName("alias");
+        Assert.Equal(0.1f, alias.length, 4);
+        var fx = Source("fx", AudioChannel.Effects);
+        fx.clip = alias;
+        fx.Play();
+        fx.PlayOneShot(clip);
+        host.StepFrames(3);
+        Assert.Equal(["alias", "synth"], AudioSystem.Current.Recorder!.Plays.Select(p => p.Clip));
+        Assert.Equal(0, made);
+        Assert.Equal(AudioDataLoadState.Unloaded, clip.loadState);
+        Assert.False(fx.isPlaying); // timed by its length alone
+
+        var device = new ReadingBackend();
+        AudioSystem.Current.SetBackend(device);
+        fx.Play();
+        fx.PlayOneShot(clip);
+        Assert.Equal(1, made);
+        Assert.Same(device.Read[0], device.Read[1]);
+        Assert.Equal(AudioDataLoadState.Loaded, alias.loadState);
+    }
+
+    [Fact]
+    public void A_clip_whose_samples_come_out_the_wrong_length_is_refused()
+    {
+        var clip = new AudioClip("short", 100, AudioClip.DefaultFrequency, () => new short[99]);
+        Assert.Throws<InvalidOperationException>(() => clip.LoadAudioData());
+        Assert.Equal(AudioDataLoadState.Unloaded, clip.loadState);
+    }
+
     private static AudioSource Source(string name, AudioChannel channel, float volume = 1f)
     {
         var s = new GameObject(name).AddComponent<AudioSource>();

@@ -94,6 +94,64 @@ public class FrameScheduleTests
     }
 
     [Fact]
+    public void A_stepped_state_samples_only_at_its_keys_and_asks_for_the_frame_of_the_next_one()
+    {
+        using var host = new HeadlessHost(0.05f);
+        var animator = new GameObject("animator").AddComponent<Animator>();
+        var seen = new List<float>();
+        animator.AddState("Idle");
+        var pulse = animator.AddState("Pulse", 1f, seen.Add);
+        pulse.loop = true;
+        pulse.keyTimes = [0f, 0.3f, 0.5f];
+        host.Step();
+        animator.Play("Pulse");
+        Assert.Equal([0f], seen);
+        // Stepped: no frame is wanted in between, only the one at the next key.
+        Assert.Equal(0.3, host.Engine.NextFrameDue(), 3);
+        host.StepFrames(5);
+        Assert.Equal([0f], seen);
+        host.Step();
+        Assert.Equal([0f, 0.3f], seen);
+        Assert.Equal(0.2, host.Engine.NextFrameDue(), 3);
+        // A frame that lands a hair before the key (whole-millisecond timers) still takes it.
+        host.Step(0.199f);
+        Assert.Equal([0f, 0.3f, 0.5f], seen);
+        // The run's end comes round to the first key again.
+        host.Step(0.502f);
+        Assert.Equal([0f, 0.3f, 0.5f, 0f], seen);
+        // Half speed: the frame to the next key is twice as far.
+        animator.speed = 0.5f;
+        host.Step(0.001f);
+        Assert.Equal(0.6, host.Engine.NextFrameDue(), 2);
+        animator.enabled = false;
+        host.Step();
+        Assert.Equal(double.PositiveInfinity, host.Engine.NextFrameDue());
+    }
+
+    [Fact]
+    public void The_pacer_runs_steady_frames_only_after_input_or_per_frame_changes()
+    {
+        const int fps = 60;
+        var cases = new (string label, Action<FramePacer> past, double due, double expected)[]
+        {
+            ("a tween that changed the picture", p => p.Ran(0, input: false, drew: true, due: 0), 0, 1.0 / fps),
+            ("per-frame work that changed nothing for a while", p => p.Ran(-1, input: false, drew: true, due: 0), 0, 1.0 / FramePacer.IdleFps),
+            ("a stepped animation's change", p => p.Ran(0, input: false, drew: true, due: 0.07), 0.07, 0.07),
+            ("input a moment ago", p => p.Ran(0, input: true, drew: false, due: 0.3), 0.3, 1.0 / fps),
+            ("input a while ago", p => p.Ran(-1, input: true, drew: false, due: 0.3), 0.3, 0.3),
+            ("work due sooner than a frame", _ => { }, 0.001, 1.0 / fps),
+            ("nothing due", _ => { }, double.PositiveInfinity, double.PositiveInfinity),
+        };
+        foreach (var (label, past, due, expected) in cases)
+        {
+            var pacer = new FramePacer();
+            past(pacer);
+            Assert.True(Math.Abs(pacer.NextFrameAt(0, due, fps) - expected) < 1e-9 || pacer.NextFrameAt(0, due, fps) == expected,
+                $"{label}: {pacer.NextFrameAt(0, due, fps)} instead of {expected}");
+        }
+    }
+
+    [Fact]
     public void A_requested_frame_lasts_until_the_next_frame_starts()
     {
         using var host = new HeadlessHost(0.1f);

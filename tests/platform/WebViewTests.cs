@@ -75,7 +75,7 @@ public sealed class WebViewTests : IAsyncLifetime
         return got!.Value;
     }
 
-    [Fact(Skip = Quarantine)]
+    [Fact]
     public void Loads_a_page_draws_it_in_its_frame_and_runs_scripts()
     {
         using var host = new HeadlessHost();
@@ -107,7 +107,7 @@ public sealed class WebViewTests : IAsyncLifetime
         Assert.Equal("1", Eval(host, view, "noSuchFunction();").ResultCode);
     }
 
-    [Fact(Skip = Quarantine)]
+    [Fact]
     public void A_registered_scheme_is_caught_before_it_navigates()
     {
         using var host = new HeadlessHost();
@@ -132,7 +132,7 @@ public sealed class WebViewTests : IAsyncLifetime
         Assert.Single(messages);
     }
 
-    [Fact(Skip = Quarantine)]
+    [Fact]
     public void Pointer_and_keys_inside_the_frame_reach_the_page()
     {
         using var host = new HeadlessHost();
@@ -153,7 +153,7 @@ public sealed class WebViewTests : IAsyncLifetime
         Assert.True(StepUntil(host, () => Eval(host, view, "document.getElementById('box').value").Data == "ho!"));
     }
 
-    [Fact(Skip = Quarantine)]
+    [Fact]
     public void Links_go_to_the_desktop_browser_when_asked()
     {
         using var host = new HeadlessHost();
@@ -172,7 +172,7 @@ public sealed class WebViewTests : IAsyncLifetime
         Assert.Equal(_base + "/page.html", view.CurrentUrl);
     }
 
-    [Fact(Skip = Quarantine)]
+    [Fact]
     public void Without_the_browser_the_view_fails_once_and_the_game_goes_on()
     {
         DevToolsBrowser.Shutdown();
@@ -200,7 +200,7 @@ public sealed class WebViewTests : IAsyncLifetime
         }
     }
 
-    [Fact(Skip = Quarantine)]
+    [Fact]
     public void One_browser_serves_the_run_and_quitting_ends_it()
     {
         using var host = new HeadlessHost();

@@ -15,6 +15,7 @@ public static class H5Config
     /// <summary>A number or text of the group (0, 0.0 or empty when missing).</summary>
     public static T Get<T>(string key)
     {
+        if (!Mira.ServerMgr.HasModule(Module)) return Default<T>();
         var json = BLSDK.Brightloop.GetExtraJson(Module);
         if (string.IsNullOrEmpty(json)) return Default<T>();
         return BLSDK.Brightloop.GetConfigFromExtra<T>(Module, key);
@@ -23,6 +24,7 @@ public static class H5Config
     /// <summary>A record or list of the group, or null when missing or unreadable.</summary>
     public static T? GetRecord<T>(string key) where T : class
     {
+        if (!Mira.ServerMgr.HasModule(Module)) return null;
         var json = BLSDK.Brightloop.GetExtraJson(Module);
         if (string.IsNullOrEmpty(json)) return null;
         try

@@ -22,8 +22,22 @@ public class BlockCtrl : Behaviour
         animator.AddState("Idle");
         var play = animator.AddState("Play", 0.9f, SamplePulse);
         play.loop = true;
+        play.keyTimes = PulseKeys;
         animator.AddAnyStateTransition("Play", "Play");
         animator.AddAnyStateTransition("Idle", "Idle");
+    }
+
+    // The pulse rises and falls in PulseSteps even steps of its wave, so the glow and the swell change by amounts one
+    // can see, nine times a second, instead of a hair every frame: a board at rest wakes the machine for those only.
+    private const int PulseSteps = 4;
+    private static readonly float[] PulseKeys = MakePulseKeys();
+
+    private static float[] MakePulseKeys()
+    {
+        var keys = new List<float>();
+        for (int k = 0; k <= PulseSteps; k++) keys.Add(MathF.Asin(k / (float)PulseSteps) / MathF.PI);
+        for (int k = PulseSteps - 1; k > 0; k--) keys.Add(1 - MathF.Asin(k / (float)PulseSteps) / MathF.PI);
+        return keys.ToArray();
     }
 
     private void SamplePulse(float t)

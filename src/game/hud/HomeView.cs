@@ -40,6 +40,8 @@ public partial class HomeView : BaseView<HomeView>
     public KT.RankEntranceBtn? m_rankEntrance;
     public KT.LotteryBtn? m_lotteryBtn;
     public KT.OrderFormBtn? m_orderFormBtn;
+    public WebEntrance? m_webEntrance;
+    public webHiveEntrance? m_webHiveEntrance;
     public int m_targetScore;
     [NonCloned] public LevelConfig? m_levelConfig;
     public int m_starNumber;
@@ -112,6 +114,7 @@ public partial class HomeView : BaseView<HomeView>
         m_rankEntrance?.Init();
         m_lotteryBtn?.Init();
         m_orderFormBtn?.Init();
+        m_webEntrance?.Init();
         ShowGameEntrances();
         m_levelConfig = config;
         if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;

@@ -103,6 +103,9 @@ public partial class HomeView
         signInRt.anchoredPosition = new Vector2(-110, -1200);
         view.m_rankEntrance = KT.RankEntranceBtn.Build(root, new Vector2(-440, -1200));
         view.m_orderFormBtn = KT.OrderFormBtn.Build(root, new Vector2(-440, -1370));
+        // The H5 entrances show themselves for reward users once signed in.
+        view.m_webEntrance = WebEntrance.Build(root, new Vector2(440, -1360));
+        view.m_webHiveEntrance = webHiveEntrance.Build(root, new Vector2(440, -1040));
         // Banners and toasts over everything of the HUD.
         NotificationView.Create(uiRoot);
         ToastView.Create(uiRoot);

@@ -38,7 +38,8 @@ public static class GameSounds
 
     /// <summary>
     /// Registers every game sound path on the running engine's audio system (paths ignore letter case). Each clip
-    /// is named by the last part of its path ("audio/bgm" plays a clip named "bgm"), as the music's name test expects.
+    /// is named by the last part of its path ("audio/bgm" plays a clip named "bgm"), as the music's name test expects;
+    /// it shares the built-in clip's samples, which are made only when a sound device first plays one of them.
     /// </summary>
     public static void Register()
     {
@@ -48,7 +49,7 @@ public static class GameSounds
             var made = ClipSynth.Get(clip);
             if (made is null) continue;
             var name = path[(path.LastIndexOf('/') + 1)..];
-            audio.Register(path, new AudioClip(name, made.Samples.ToArray(), made.frequency));
+            audio.Register(path, made.WithName(name));
         }
     }
 }

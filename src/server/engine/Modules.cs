@@ -142,6 +142,9 @@ public class ModuleMgr
         foreach (var m in order) m.Archive();
     }
 
+    /// <summary>Whether the configuration has the module (asked without a log line).</summary>
+    public bool Has(string name) => Get(name) is not null;
+
     private IModule? Find(string name)
     {
         var m = Get(name);

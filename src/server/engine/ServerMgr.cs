@@ -193,6 +193,9 @@ public class ServerMgr : Behaviour
 
     public static void CleanWithholding(string moduleName, List<RewardInfo>? rewards) => moduleMgr?.CleanWithholding(moduleName, rewards);
 
+    /// <summary>Whether the started engine's configuration has the module; false before the engine starts.</summary>
+    public static bool HasModule(string moduleName) => moduleMgr?.Has(moduleName) ?? false;
+
     public static string GetExtraJson(string moduleName)
     {
         if (moduleMgr is null)
