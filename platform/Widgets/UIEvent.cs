@@ -4,13 +4,28 @@ namespace Tapfall.Platform;
 public class UIEvent
 {
     private readonly List<Action> _listeners = new();
+    // The listeners as they stood at the last change: a call runs over it, so a listener may add or remove
+    // listeners meanwhile, and calls between changes make no copy.
+    private Action[]? _snapshot;
 
     /// <summary>Adds a listener.</summary>
-    public void AddListener(Action call) => _listeners.Add(call ?? throw new ArgumentNullException(nameof(call)));
+    public void AddListener(Action call)
+    {
+        _listeners.Add(call ?? throw new ArgumentNullException(nameof(call)));
+        _snapshot = null;
+    }
     /// <summary>Removes one registration of a listener.</summary>
-    public void RemoveListener(Action call) => _listeners.Remove(call);
+    public void RemoveListener(Action call)
+    {
+        _listeners.Remove(call);
+        _snapshot = null;
+    }
     /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
     /// <summary>Number of listeners.</summary>
     public int ListenerCount => _listeners.Count;
 
@@ -18,7 +33,7 @@ public class UIEvent
     public void Invoke()
     {
         if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray())
+        foreach (var l in _snapshot ??= _listeners.ToArray())
         {
             try { l(); }
             catch (Exception e) { Engine.Current.Log.Exception(e, "UI event listener"); }
@@ -30,13 +45,28 @@ public class UIEvent
 public class UIEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
+    // The listeners as they stood at the last change: a call runs over it, so a listener may add or remove
+    // listeners meanwhile, and calls between changes make no copy.
+    private Action<T>[]? _snapshot;
 
     /// <summary>Adds a listener.</summary>
-    public void AddListener(Action<T> call) => _listeners.Add(call ?? throw new ArgumentNullException(nameof(call)));
+    public void AddListener(Action<T> call)
+    {
+        _listeners.Add(call ?? throw new ArgumentNullException(nameof(call)));
+        _snapshot = null;
+    }
     /// <summary>Removes one registration of a listener.</summary>
-    public void RemoveListener(Action<T> call) => _listeners.Remove(call);
+    public void RemoveListener(Action<T> call)
+    {
+        _listeners.Remove(call);
+        _snapshot = null;
+    }
     /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
     /// <summary>Number of listeners.</summary>
     public int ListenerCount => _listeners.Count;
 
@@ -44,7 +74,7 @@ public class UIEvent<T>
     public void Invoke(T value)
     {
         if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray())
+        foreach (var l in _snapshot ??= _listeners.ToArray())
         {
             try { l(value); }
             catch (Exception e) { Engine.Current.Log.Exception(e, "UI event listener"); }

@@ -104,7 +104,7 @@ public class RankSettleView : BaseView<RankSettleView>, IRecyclingListSource
         bool mine = ReferenceEquals(row, RankMgr.GetCurrentRankInfo());
         int shown = mine ? m_currentRank : dataIndex;
         var cell = (RankItem)list.GetCellView(mine ? m_rankBigItem! : m_rankItem!);
-        cell.gameObject.name = shown.ToString(CultureInfo.InvariantCulture);
+        cell.gameObject.name = RankTexts.Number(shown);
         cell.SetData(row, shown, RankMgr.Config?.GetReward(shown), !m_appearCompleted);
         cell.Show();
         return cell;
@@ -261,7 +261,7 @@ public class RankEntranceBtn : Behaviour
         if (!IsAlive(this)) return;
         if (seconds > 0)
         {
-            if (m_timeText is not null) m_timeText.text = TimeUtil.FormatTime(seconds);
+            if (m_timeText is not null) RankTexts.ShowTime(m_timeText, seconds);
             m_finished = false;
         }
         else SetFinished(true);

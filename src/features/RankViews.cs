@@ -30,13 +30,13 @@ public class RankItem : RecyclingCell
 
     public void SetData(RankInfo info, int rank, BLGameAward? award, bool playAppear)
     {
-        if (m_rankingText is not null) m_rankingText.text = (rank + 1).ToString(CultureInfo.InvariantCulture);
+        if (m_rankingText is not null) m_rankingText.text = RankTexts.Number(rank + 1);
         if (m_nameText is not null) m_nameText.text = info.name;
-        if (m_starNumText is not null) m_starNumText.text = info.count.ToString(CultureInfo.InvariantCulture);
+        if (m_starNumText is not null) m_starNumText.text = RankTexts.Number(info.count);
         if (award is not null)
         {
             m_rewardImage?.gameObject.SetActive(true);
-            if (m_rewardNumText is not null) m_rewardNumText.text = award.total.ToString(CultureInfo.InvariantCulture);
+            if (m_rewardNumText is not null) m_rewardNumText.text = RankTexts.Amount(award.total);
             var picture = award.zichanleixing switch
             {
                 0 => m_coinSprite,
@@ -112,6 +112,7 @@ public class RankView : BaseView<RankView>, IRecyclingListSource
     public Text? m_leftTimeText;
     public Text? m_rankText;
     [NonCloned] public List<RankInfo>? m_data;
+    [NonCloned] private readonly List<BLGameAward?> m_awards = new();
     public float m_topLimitPosition;
     public float m_bottomLimitPosition;
     public TargetCellStatus m_targetCellStatus = TargetCellStatus.In;
@@ -148,7 +149,7 @@ public class RankView : BaseView<RankView>, IRecyclingListSource
     private IEnumerator Layout()
     {
         yield return new WaitForSeconds(0.8f);
-        m_data = RankMgr.GetRankInfos();
+        LoadRows();
         m_listView?.ReloadData();
         if (m_listView is not null)
         {
@@ -163,6 +164,14 @@ public class RankView : BaseView<RankView>, IRecyclingListSource
         yield return null;
         m_appearCompleted = true;
         if (!HasShowNamePanel) ShowNamePanel();
+    }
+
+    // The rows and each place's reward, read once per change: a scroll then only shows them.
+    private void LoadRows()
+    {
+        m_data = RankMgr.GetRankInfos();
+        m_awards.Clear();
+        for (int i = 0; i < m_data.Count; i++) m_awards.Add(RankMgr.Config?.GetReward(i));
     }
 
     private void FillPinned()
@@ -182,8 +191,8 @@ public class RankView : BaseView<RankView>, IRecyclingListSource
     {
         RankItem template = dataIndex == m_currentRank ? m_rankBigItem! : m_rankItem!;
         var cell = (RankItem)list.GetCellView(template);
-        cell.gameObject.name = "Cell " + dataIndex.ToString(CultureInfo.InvariantCulture);
-        cell.SetData(m_data![dataIndex], dataIndex, RankMgr.Config?.GetReward(dataIndex), !m_appearCompleted);
+        cell.gameObject.name = RankTexts.CellName(dataIndex);
+        cell.SetData(m_data![dataIndex], dataIndex, dataIndex < m_awards.Count ? m_awards[dataIndex] : null, !m_appearCompleted);
         if (dataIndex == m_currentRank && m_targetCellStatus != TargetCellStatus.In) cell.Hide();
         else cell.Show();
         return cell;
@@ -225,7 +234,7 @@ public class RankView : BaseView<RankView>, IRecyclingListSource
         {
             RankMgr.SaveUserName(name);
             m_currentRank = RankMgr.GetCurrentRank();
-            m_data = RankMgr.GetRankInfos();
+            LoadRows();
             FillPinned();
             m_listView?.ReloadData();
             m_listView?.JumpToDataIndex(m_currentRank, 0.41f);
@@ -244,7 +253,7 @@ public class RankView : BaseView<RankView>, IRecyclingListSource
     public void OnLevelUp(int rank)
     {
         m_currentRank = RankMgr.GetCurrentRank();
-        m_data = RankMgr.GetRankInfos();
+        LoadRows();
         FillPinned();
         m_listView?.ReloadData();
     }
@@ -259,7 +268,7 @@ public class RankView : BaseView<RankView>, IRecyclingListSource
     {
         if (seconds > 0)
         {
-            if (m_leftTimeText is not null) m_leftTimeText.text = TimeUtil.FormatTime(seconds);
+            if (m_leftTimeText is not null) RankTexts.ShowTime(m_leftTimeText, seconds);
             return;
         }
         if (m_leftTimeText is not null) m_leftTimeText.text = "Finish";
@@ -327,6 +336,39 @@ public class RankView : BaseView<RankView>, IRecyclingListSource
         panel.gameObject.SetActive(false);
         return root;
     }
+}
+
+/// <summary>
+/// The texts of the rows' numbers, each made once: a scrolled list shows rows coming into view many times a
+/// second, and making their texts anew every time would be garbage for every frame of the scroll.
+/// </summary>
+internal static class RankTexts
+{
+    private const int Cached = 10_000;
+
+    [KeepAcrossEngines("texts of whole numbers, which depend on nothing of a run")]
+    private static readonly string?[] s_numbers = new string?[Cached];
+
+    [KeepAcrossEngines("cell names of whole numbers, which depend on nothing of a run")]
+    private static readonly string?[] s_cells = new string?[Cached];
+
+    public static string Number(int n) => n is >= 0 and < Cached
+        ? s_numbers[n] ??= n.ToString(CultureInfo.InvariantCulture)
+        : n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>An amount as invariant text: whole amounts from the same cache as the numbers.</summary>
+    public static string Amount(double v) => v >= 0 && v < Cached && v == Math.Floor(v) ? Number((int)v) : v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Shows time left as "hh:mm:ss" without making a string each second.</summary>
+    public static void ShowTime(Text text, double seconds)
+    {
+        Span<char> chars = stackalloc char[32];
+        text.SetText(chars[..TimeUtil.FormatTime(seconds, chars)]);
+    }
+
+    public static string CellName(int index) => index is >= 0 and < Cached
+        ? s_cells[index] ??= "Cell " + index.ToString(CultureInfo.InvariantCulture)
+        : "Cell " + index.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>The templates of the leaderboard's windows, registered once per run.</summary>

@@ -100,8 +100,14 @@ public class TimeUtilTests
     [InlineData(0.0, "00:00:00")]
     [InlineData(59.5, "00:01:00")]
     [InlineData(60.5, "00:01:00")]
+    [InlineData(1_440_000.0, "400:00:00")]
     public void FormatTime_of_a_double_shows_total_hours(double seconds, string expected)
-        => Assert.Equal(expected, TimeUtil.FormatTime(seconds));
+    {
+        Assert.Equal(expected, TimeUtil.FormatTime(seconds));
+        // The countdown's form writes the same characters without making a string.
+        Span<char> chars = stackalloc char[32];
+        Assert.Equal(expected, new string(chars[..TimeUtil.FormatTime(seconds, chars)]));
+    }
 
     [Theory]
     [InlineData(3725f, "01:02:05")]

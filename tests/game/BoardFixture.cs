@@ -134,6 +134,15 @@ internal sealed class BoardFixture : IDisposable
     /// <summary>Runs frames until the board accepts taps again (at most 5 s of game time).</summary>
     public void Settle() => Assert.True(Host.RunUntil(() => Mgr.m_status == GameStatus.None, 5f), "the board did not come to rest");
 
+    /// <summary>The house ad network answering at once, watched to the end; the ad manager started as after a login.</summary>
+    public void StartAds()
+    {
+        Tapfall.Platform.Ads.AdNetwork.Desktop.Headless = true;
+        Tapfall.Platform.Ads.AdNetwork.Desktop.LoadDelaySeconds = 0;
+        Ad.Init();
+        Assert.True(Host.RunUntil(() => Ad.RewardVideoAds.Count > 0 && Ad.RewardVideoAds[0].IsAvailable(), 5), "no rewarded video loaded");
+    }
+
     public List<string> TrackedNames => Tracked.Select(t => t.name).ToList();
 
     public void Dispose()

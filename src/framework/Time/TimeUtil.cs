@@ -111,6 +111,22 @@ public static class TimeUtil
             span.Seconds.ToString(digitStr, CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// <see cref="FormatTime(double)"/> written into <paramref name="destination"/> (room for 32 characters) without
+    /// making a string, for a countdown shown every second; the number of characters written.
+    /// </summary>
+    public static int FormatTime(double seconds, Span<char> destination)
+    {
+        var span = TimeSpan.FromSeconds(Math.Round(seconds, MidpointRounding.ToEven));
+        (span.Hours + 24 * span.Days).TryFormat(destination, out int n, digitStr, CultureInfo.InvariantCulture);
+        destination[n++] = ':';
+        span.Minutes.TryFormat(destination[n..], out int m, digitStr, CultureInfo.InvariantCulture);
+        n += m;
+        destination[n++] = ':';
+        span.Seconds.TryFormat(destination[n..], out m, digitStr, CultureInfo.InvariantCulture);
+        return n + m;
+    }
+
     /// <summary>The short form: "01:02:05", "02:05" or "00:05".</summary>
     public static string FormatTime(float seconds)
     {

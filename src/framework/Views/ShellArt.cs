@@ -54,7 +54,7 @@ public static class ShellArt
         _ => null,
     };
 
-    private static Sprite Draw(Func<Vector2, Color> paint) => Paint(Size, Size, paint);
+    internal static Sprite Draw(Func<Vector2, Color> paint) => Paint(Size, Size, paint);
 
     /// <summary>A picture of <paramref name="w"/> x <paramref name="h"/> pixels painted by a function of the pixel position (from the bottom left).</summary>
     public static Sprite Paint(int w, int h, Func<Vector2, Color> paint)
@@ -78,7 +78,7 @@ public static class ShellArt
         return Sprite.FromTexture(t);
     }
 
-    private static float Box(Vector2 p, Vector2 c, Vector2 half, float r)
+    internal static float Box(Vector2 p, Vector2 c, Vector2 half, float r)
     {
         var d = Vector2.Abs(p - c) - half + new Vector2(r);
         return Vector2.Max(d, Vector2.Zero).Length() + Math.Min(Math.Max(d.X, d.Y), 0) - r;

@@ -55,6 +55,7 @@ public partial class HomeView
         view.m_scratcherEntrance = Entrance(root, "scratcherBtn", "cash", new Vector2(-440, -720));
         view.m_downloadGiftBtn = Entrance(root, "downloadGiftBtn", "gift", new Vector2(-440, -880));
         view.m_otherRewardBtn = Entrance(root, "otherRewardBtn", "coin", new Vector2(-440, -1040));
+        OtherRewardBtn.Dress(view.m_otherRewardBtn);
         view.m_raffleEntrance = Entrance(root, "raffleBtn", "star", new Vector2(-440, -1360));
         view.m_inviteEntrance = Entrance(root, "inviteBtn", "gift", new Vector2(-440, -1520));
         // Reward flights aim at these; the features that own them show them (hidden until then).

@@ -5,6 +5,29 @@ namespace Tapfall.Tests.Platform.UI;
 
 public class WidgetTests
 {
+    [Fact]
+    public void An_event_calls_the_listeners_it_had_when_called_and_sees_every_change_by_the_next_call()
+    {
+        var ev = new UIEvent<int>();
+        var calls = new List<string>();
+        Action<int> late = v => calls.Add("late" + v);
+        Action<int> once = null!;
+        once = v =>
+        {
+            calls.Add("once" + v);
+            // Changes made by a listener take effect from the next call on.
+            ev.RemoveListener(once);
+            ev.AddListener(late);
+        };
+        ev.AddListener(once);
+        ev.AddListener(v => calls.Add("always" + v));
+        ev.Invoke(1);
+        ev.Invoke(2);
+        ev.RemoveAllListeners();
+        ev.Invoke(3);
+        Assert.Equal(["once1", "always1", "always2", "late2"], calls);
+    }
+
     private static (ScrollRect scroll, RectTransform content) List(Transform parent, ScrollRect.MovementType movement)
     {
         // A 400-high viewport over a 1000-high column anchored to its top.
