@@ -23,7 +23,7 @@ public partial class CashAccountView : Behaviour
 
     // ASCII digits only: a regional digit is not a phone number the payout accepts.
     [GeneratedRegex("^08[0-9]{7,12}$")]
-    private static partial Regex DanaPattern();
+    internal static partial Regex DanaPattern();
 
     public void Init(Action after) => action = after;
 

@@ -35,24 +35,7 @@ internal static class FastWithdrawTemplate
         cash.changeAccountBtn = ShellUi.Button("ChangeButton", row.transform, "Change", new Vector2(390, 0), new Vector2(190, 90), ShellUi.Orange, 38);
 
         // The list of cards.
-        var view = ShellUi.Stretch("List", cashRoot);
-        view.offsetMin = new Vector2(40, 40);
-        view.offsetMax = new Vector2(-40, -410);
-        view.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var content = ShellUi.Rect("Content", view, Vector2.Zero, new Vector2(1000, 0), Top);
-        content.pivot = Top;
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 30;
-        column.childControlHeight = false;
-        column.childControlWidth = false;
-        column.childAlignment = TextAnchor.UpperCenter;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content;
-        scroll.viewport = view;
+        ViewBuilder.ScrollColumn("List", cashRoot, new Vector4(40, 40, 40, 410), 1000, 30, out var content);
         cash.itemParent = content;
         cash.completedNotice = Notice(content);
         cash.itemTemplate = CardTemplate(cashRoot);
@@ -129,11 +112,16 @@ internal static class FastWithdrawTemplate
         var mask = ShellUi.Stretch("GuideMask", parent);
         mask.gameObject.AddComponent<Image>().color = Color.FromBytes(10, 8, 24, 210);
         cash.guideMask = mask.gameObject;
-        var one = ShellUi.Panel("GuideStep1", mask, new Vector2(0, 100), new Vector2(880, 640), Card, 50);
-        ShellUi.Label("Caption", one.transform, "Your cash balance", 48, new Vector2(0, 200), new Vector2(800, 80), Soft);
-        cash.guideAmount = ShellUi.Label("Amount", one.transform, "", 110, new Vector2(0, 60), new Vector2(800, 150), ShellUi.Gold);
-        ShellUi.Label("Text", one.transform, "Cash it out fast: one order a day", 40, new Vector2(0, -70), new Vector2(800, 80), Color.white);
-        cash.guideStep1Btn = ShellUi.Button("Next", one.transform, "Next", new Vector2(0, -210), new Vector2(460, 130), ShellUi.Green, 56);
+        var one = ShellUi.Panel("GuideStep1", mask, new Vector2(0, 100), new Vector2(880, 820), Card, 50);
+        ShellUi.Label("Caption", one.transform, "Your cash balance", 48, new Vector2(0, 310), new Vector2(800, 80), Soft);
+        cash.guideAmount = ShellUi.Label("Amount", one.transform, "", 110, new Vector2(0, 180), new Vector2(800, 150), ShellUi.Gold);
+        ShellUi.Label("Text", one.transform, "Cash it out fast: one order a day", 40, new Vector2(0, 60), new Vector2(800, 80), Color.white);
+        // The first wait, as configured.
+        var wait = ShellUi.Panel("FirstWait", one.transform, new Vector2(0, -60), new Vector2(440, 100), Night, 50);
+        var guide = one.gameObject.AddComponent<FastWithdrawGuide>();
+        guide.countdownText = ShellUi.Label("Countdown", wait.transform, "", 56, Vector2.Zero, new Vector2(400, 90), ShellUi.Orange);
+        guide.totalText = ShellUi.Label("Total", one.transform, "", 34, new Vector2(0, -170), new Vector2(800, 100), Soft);
+        cash.guideStep1Btn = ShellUi.Button("Next", one.transform, "Next", new Vector2(0, -310), new Vector2(460, 130), ShellUi.Green, 56);
         cash.guideStep1 = one.gameObject;
         var two = ShellUi.Panel("GuideStep2", mask, new Vector2(0, 100), new Vector2(880, 560), Card, 50);
         ShellUi.Label("Text", two.transform, "Add the account\nyou want to be paid to", 50, new Vector2(0, 100), new Vector2(800, 200), Color.white);

@@ -491,23 +491,16 @@ public static class FastCashTerms
 
     static FastCashTerms() => Engine.EngineReset += () => s_added = null;
 
-    public static void Ensure()
-    {
-        if (s_added is not null && Localization.Sources.Contains(s_added)) return;
-        var source = new LanguageSource();
-        foreach (var (term, text) in new[]
-        {
-            ("State1TaskProgressContent", "Pass levels {0}{1}/{2}</color> to raise your bonus to {4}+{5:0}%</color>"),
-            ("State1TaskProgressContentStar", "Collect stars {0}{1}/{2}</color> to raise your bonus to {4}+{5:0}%</color>"),
-            ("State1TaskProgressContentAd", "Watch videos {0}{1}/{2}</color> to raise your bonus to {4}+{5:0}%</color>"),
-            ("Please watch {0} AD to approve order.", "Watch {0}{2}</color> videos to approve your order"),
-            ("Please complete level {0} to approve order.", "Pass {0}{2}</color> levels to approve your order"),
-            ("Please collect {0} stars to approve order.", "Collect {0}{2}</color> stars to approve your order"),
-            ("There are {0} players in front of you for rewarded", "{0}{1}{2} players are ahead of you in the payout queue"),
-            ("Done, we will pay a random amount of $0.01 to $0.99 to your account.", "Done! We will pay a random amount of <color={0}>$0.01</color> to <color={1}>$0.99</color> to your account."),
-        })
-            source.Set("en", term, text);
-        Localization.AddSource(source);
-        s_added = source;
-    }
+    public static void Ensure() => LocalizationManager.EnsureEnglish(ref s_added,
+    [
+        ("State1TaskProgressContent", "Pass levels {0}{1}/{2}</color> to raise your bonus to {4}+{5:0}%</color>"),
+        ("State1TaskProgressContentStar", "Collect stars {0}{1}/{2}</color> to raise your bonus to {4}+{5:0}%</color>"),
+        ("State1TaskProgressContentAd", "Watch videos {0}{1}/{2}</color> to raise your bonus to {4}+{5:0}%</color>"),
+        ("Please watch {0} AD to approve order.", "Watch {0}{2}</color> videos to approve your order"),
+        ("Please complete level {0} to approve order.", "Pass {0}{2}</color> levels to approve your order"),
+        ("Please collect {0} stars to approve order.", "Collect {0}{2}</color> stars to approve your order"),
+        ("There are {0} players in front of you for rewarded", "{0}{1}{2} players are ahead of you in the payout queue"),
+        (FastWithdrawGuide.TotalTerm, "Your first order opens {0} minutes after you add your account. Win up to $1000 in 24 hours!"),
+        ("Done, we will pay a random amount of $0.01 to $0.99 to your account.", "Done! We will pay a random amount of <color={0}>$0.01</color> to <color={1}>$0.99</color> to your account."),
+    ]);
 }

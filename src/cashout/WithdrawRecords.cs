@@ -139,5 +139,9 @@ namespace KT
         public int level;
         public int people;
         public int times;
+
+        /// <summary>The configured US-dollar amount, kept when the amount is turned into the player's currency.</summary>
+        [Newtonsoft.Json.JsonIgnore]
+        public float? usdAmount;
     }
 }

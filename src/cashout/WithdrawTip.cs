@@ -50,25 +50,39 @@ public class WithdrawTip : Behaviour
     private bool _begun;
     private bool _initWaiting;
 
-    public WithdrawTip() => _onLogin = _ => { if (IsAlive(this)) Begin(); };
+    private readonly Action<double, double> _onBalance;
+
+    public WithdrawTip()
+    {
+        _onLogin = _ => { if (IsAlive(this)) Begin(); };
+        _onBalance = (_, _) => { if (IsAlive(this) && !Eligible) Hide(); };
+    }
 
     protected override void Start()
     {
         // The HUD can be made before the login's reply says who the player is: the tip waits for it, hidden.
         if (!Eligible) GameEventManager.AddEvent(eventType.LoginABServer, _onLogin, false);
+        // The login learns after its reply whether the earlier cash was carried over, and says so with a balance change.
+        Events.onBalanceModified += _onBalance;
         Begin();
+    }
+
+    private void Hide()
+    {
+        ShellUi.SetActive(body, false);
+        ShellUi.SetActive(hand, false);
     }
 
     private static bool Eligible => ConfigService.UserInfo?.reward == true && !GameArchive.IsOldVersion;
 
     private void Begin()
     {
-        ShellUi.SetActive(body, Eligible);
         if (!Eligible)
         {
-            ShellUi.SetActive(hand, false);
+            Hide();
             return;
         }
+        ShellUi.SetActive(body, true);
         if (_begun) return;
         _begun = true;
         openBtn?.onClick.AddListener(Open);
@@ -218,6 +232,7 @@ public class WithdrawTip : Behaviour
     protected override void OnDestroy()
     {
         GameEventManager.Inst.RemoveEvent(eventType.LoginABServer, _onLogin);
+        Events.onBalanceModified -= _onBalance;
         EventCenter<EventNormal, int>.RemoveListener(this);
         EventCenter<EventRefreshUI, int>.RemoveListener(this);
     }

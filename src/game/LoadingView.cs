@@ -215,7 +215,11 @@ public class LoadingView : BaseView<LoadingView>
         {
             var rate = ServerMgr.GetCountryExchange().exchangeRate;
             foreach (var g in groups.Values)
-                foreach (var info in g) info.amount *= rate;
+                foreach (var info in g)
+                {
+                    info.usdAmount = info.amount;
+                    info.amount *= rate;
+                }
         }
     }
 

@@ -18,11 +18,14 @@ internal static class WinProbe
         host.Engine.Log.WriteToStderr = true;
         Boot.Configure(host.Engine);
         host.Boot(Boot.StartScene);
-        if (!host.RunUntil(() => GameMgr.Instance?.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10))
+        if (!host.RunUntil(() => GameMgr.Instance?.m_map.Count > 0 && GameObject.FindObjectOfType<LoadingView>() is null, 10))
         {
             Console.Error.WriteLine("the board did not follow the loading screen");
             return 3;
         }
+        // A reward user's start-up ends with the day's reward over the board; the probe plays the board.
+        GameObject.FindObjectOfType<KT.DailyRewardView>()?.Remove();
+        host.Step();
         var stdout = Console.Out;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"state level={GameArchive.Level} coins={CoinBalancePanel.NormalCoinAmount} cash={Mira.ServerMgr.GetBalance(8, 0).amount} coin={Mira.ServerMgr.GetBalance(0, 0).amount}"));

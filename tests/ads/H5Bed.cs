@@ -10,10 +10,11 @@ namespace Tapfall.Tests.Ads;
 /// <summary>The reward engine started with an "h5" group of the test's own, a login user and a server clock.</summary>
 internal static class H5Bed
 {
-    /// <summary>Starts the engine with the built-in modules and an "h5" module carrying <paramref name="h5"/>.</summary>
-    public static void StartEngine(JObject h5)
+    /// <summary>Starts the engine with the built-in modules, <paramref name="modules"/> and an "h5" module carrying <paramref name="h5"/>.</summary>
+    public static void StartEngine(JObject h5, params JObject[] modules)
     {
         var doc = JObject.Parse(BuiltInConfig.Json);
+        foreach (var m in modules) ((JArray)doc["moduleConfigs"]!).Add(m);
         ((JArray)doc["moduleConfigs"]!).Add(new JObject
         {
             ["name"] = "h5",

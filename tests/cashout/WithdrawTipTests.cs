@@ -31,6 +31,19 @@ public class WithdrawTipTests
     }
 
     [Fact]
+    public void A_login_that_carries_earlier_cash_over_takes_the_tip_away()
+    {
+        using var bed = new FastCashBed();
+        var tip = Tip(bed);
+        Assert.True(tip.body!.activeSelf);
+        // The login sets the flag, then reports the balances.
+        GameArchive.IsOldVersion = true;
+        Events.OnBalanceModified(0, 0);
+        Assert.False(tip.body.activeSelf);
+        Assert.False(tip.hand!.activeSelf);
+    }
+
+    [Fact]
     public void Before_the_first_entry_no_countdown_shows_and_after_it_the_next_order_counts_down()
     {
         using var bed = new FastCashBed();

@@ -1,9 +1,6 @@
-using Tapfall.DevServer;
 using Tapfall.Framework;
 using Tapfall.Platform;
-using Tapfall.Platform.Ads;
 using Tapfall.Tests.Game;
-using DevHost = Tapfall.DevServer.DevServer;
 
 namespace Tapfall.Tests.E2e;
 
@@ -13,21 +10,17 @@ namespace Tapfall.Tests.E2e;
 /// </summary>
 public class PrizePiecesPlayTests
 {
-    private const string Key = "e2e-key", Secret = "e2e-secret";
-
-    private static Action Online(DevHost server) => OnlineGame.Settings(server, Key, Secret);
-
-    private static bool Until(BoardFixture f, Func<bool> condition, float seconds = 10) => f.Host.RunUntil(condition, seconds, realWait: true);
+    private static bool Until(BoardFixture f, Func<bool> condition, float seconds = 10) => OnlineGame.Until(f, condition, seconds);
 
     private static int Collected() => BLFragmentSettleMgr.activeMode?.pieces?.Sum(p => BLFragmentSettleMgr.GetNumber(p.title!)) ?? 0;
 
     [Fact]
     public void Levels_drop_pieces_the_page_shows_them_a_bubble_and_a_spin_settle_once_and_a_restart_keeps_them()
     {
-        using var online = new OnlineServer();
+        using var online = new OnlineGame();
         var server = online.Server;
         {
-            using var f = new BoardFixture(seed: 5, beforeBoot: Online(server), online: true);
+            using var f = new BoardFixture(seed: 5, beforeBoot: online.BeforeBoot, online: true);
             Assert.True(Until(f, () => BLFragmentSettleMgr.activeMode is not null), "the activity was not fetched after login");
             DismissPopups(f);
 
@@ -37,10 +30,10 @@ public class PrizePiecesPlayTests
             while (Collected() == 0)
             {
                 Assert.True(levels++ < 60, "no pieces dropped in 60 levels");
-                // Some levels offer a scratch card before their board; it lies over the cells.
+                // Some levels offer a scratch card before their board, at each layout (the test's own too); it lies over the cells.
+                f.Lay("RR", "RR");
                 BLSDK.Scratch.Remove();
                 f.Host.Step();
-                f.Lay("RR", "RR");
                 f.Tap(0, 0);
                 if (!Until(f, () => f.Mgr.m_status == GameStatus.CheckPass))
                     Assert.Fail($"status {f.Mgr.m_status} grid {string.Join("/", f.Grid())} views {string.Join(",", BaseView.viewDic.Keys)} canvas {RewardCanvas.Instance?.Count} " + string.Join(",", f.Host.FindAll<BaseView>().Select(v => v.name)));
@@ -81,27 +74,13 @@ public class PrizePiecesPlayTests
             var counts = model.pieces!.Select(p => (p.title, BLFragmentSettleMgr.GetNumber(p.title!))).ToList();
 
             // A restart: the counters come back for the same activity.
-            f.Restart(Online(server));
+            f.Restart(online.BeforeBoot);
             Assert.True(Until(f, () => BLFragmentSettleMgr.activeMode is not null), "the activity was not fetched after the restart");
             Assert.Equal(counts, BLFragmentSettleMgr.activeMode!.pieces!.Select(p => (p.title, p.taked)));
         }
     }
 
-    private sealed class OnlineServer : IDisposable
-    {
-        public readonly DevHost Server = DevHost.StartAsync(new DevServerOptions { AppKey = Key, AppSecret = Secret }).GetAwaiter().GetResult();
-
-        public void Dispose() => Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-    }
-
-    // What opens at login for a reward user (the check-in) is closed as a player would.
-    private static void DismissPopups(BoardFixture f)
-    {
-        f.Host.Advance(1f);
-        foreach (var view in f.Host.FindAll<GameSignInView>())
-            if (view.btnClose is { } close && close.gameObject.activeInHierarchy) f.Host.Click(close.gameObject);
-        f.Host.StepFrames(2);
-    }
+    private static void DismissPopups(BoardFixture f) => OnlineGame.DismissPopups(f);
 
     // The prize view of a bubble or a spin, claimed with its button.
     private static void CloseDrop(BoardFixture f)

@@ -33,9 +33,8 @@ public class RewardCanvasTests
         {
             ProbeWindow.RegisterTemplate();
             View = RewardCanvas.CreateInScene();
-            // A fixed last child that must stay above every window.
-            Overlay = new GameObject("Overlay", ui: true);
-            Overlay.transform.SetParent(View.transform, false);
+            // The canvas's own fixed last child, which must stay above every window.
+            Overlay = View.transform.Find(RewardCanvas.TopLayer)!.gameObject;
             Events.onRewardViewUpdate += empty => Heard.Add("view " + empty);
             EventDispatcher.AddEventListener(KT.Const.Event_UI_Clear, () => Heard.Add("ui clear"));
             Host.Step();

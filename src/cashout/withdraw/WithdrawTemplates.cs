@@ -63,22 +63,7 @@ public static class WithdrawTemplates
         ViewBuilder.Panel("split", top.transform, new Vector2(0, -20), new Vector2(4, 220), Line);
         var history = PillButton("history", top.transform, "History", new Vector2(-30, -30), new Vector2(200, 70), Teal, new Vector2(1, 1), pivot: new Vector2(1, 1), fontSize: 34);
 
-        var selector = ViewBuilder.Rect("redeemTypeSelect", rt, new Vector2(0, -600), new Vector2(1000, 230), Top);
-        selector.pivot = Top;
-        var grid = selector.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(480, 100);
-        grid.spacing = new Vector2(40, 15);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 2;
-        var ori = ViewBuilder.Panel("item", selector, Vector2.Zero, new Vector2(480, 100), Card, 30);
-        ori.gameObject.AddComponent<Button>();
-        var toggle = ViewBuilder.Panel("toggle", ori.transform, new Vector2(-200, 0), new Vector2(44, 44), Color.white, 22);
-        toggle.sprite = Art.Get("circle");
-        toggle.raycastTarget = false;
-        var redeemImage = Picture("redeemImage", ori.transform, null, new Vector2(40, 0), new Vector2(156, 62));
-        ori.gameObject.SetActive(false);
-        var select = selector.gameObject.AddComponent<RedeemTypeSelectView>();
-        select.m_ori = ori.gameObject;
+        var select = RedeemSelector(rt, new Vector2(0, -600));
 
         var moneyScroll = CardList("moneyScroll", rt, 620, out var moneyContent);
         var coinScroll = CardList("coinScroll", rt, 620, out var coinContent);
@@ -183,29 +168,38 @@ public static class WithdrawTemplates
         return top;
     }
 
+    /// <summary>The payout-channel selector: a grid of two channels a row, its item template as the first child.</summary>
+    internal static RedeemTypeSelectView RedeemSelector(Transform parent, Vector2 top)
+    {
+        var selector = ViewBuilder.Rect("redeemTypeSelect", parent, top, new Vector2(1000, 230), Top);
+        selector.pivot = Top;
+        var grid = selector.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(480, 100);
+        grid.spacing = new Vector2(40, 15);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 2;
+        var ori = ViewBuilder.Panel("item", selector, Vector2.Zero, new Vector2(480, 100), Card, 30);
+        ori.gameObject.AddComponent<Button>();
+        var toggle = ViewBuilder.Panel("toggle", ori.transform, new Vector2(-200, 0), new Vector2(44, 44), Color.white, 22);
+        toggle.sprite = Art.Get("circle");
+        toggle.raycastTarget = false;
+        var redeemImage = Picture("redeemImage", ori.transform, null, new Vector2(40, 0), new Vector2(156, 62));
+        ori.gameObject.SetActive(false);
+        var select = selector.gameObject.AddComponent<RedeemTypeSelectView>();
+        select.m_ori = ori.gameObject;
+        return select;
+    }
+
     // A vertical list of option cards, two a row, from `top` units below the page's top to above the disclaimer.
     private static RectTransform CardList(string name, RectTransform page, float top, out RectTransform content)
     {
-        var view = ViewBuilder.Fill(name, page);
-        view.offsetMin = new Vector2(40, 300);
-        view.offsetMax = new Vector2(-40, -top);
-        var hit = view.gameObject.AddComponent<Image>();
-        hit.color = new Color(1, 1, 1, 0);
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        content = ViewBuilder.Rect("content", view, Vector2.Zero, new Vector2(1000, 0), Top);
-        content.pivot = Top;
+        var view = ViewBuilder.ScrollList(name, page, new Vector4(40, 300, 40, top), 1000, out content);
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(480, 300);
         grid.spacing = new Vector2(40, 36);
         grid.padding = new RectOffset(0, 0, 10, 10);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 2;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content;
-        scroll.viewport = view;
         return view;
     }
 
@@ -245,24 +239,7 @@ public static class WithdrawTemplates
         ViewBuilder.Label("caption", top.transform, "Total paid out", 38, new Vector2(40, 40), new Vector2(560, 50), Color.white, TextAnchor.MiddleLeft);
         var amount = ViewBuilder.Label("amount", top.transform, "$0", 72, new Vector2(40, -35), new Vector2(560, 90), Color.white, TextAnchor.MiddleLeft);
 
-        var view = ViewBuilder.Fill("list", rt);
-        view.offsetMin = new Vector2(40, 200);
-        view.offsetMax = new Vector2(-40, -460);
-        view.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
-        view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
-        var content = ViewBuilder.Rect("content", view, Vector2.Zero, new Vector2(1000, 0), Top);
-        content.pivot = Top;
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 20;
-        column.childControlHeight = false;
-        column.childControlWidth = false;
-        column.childAlignment = TextAnchor.UpperCenter;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content;
-        scroll.viewport = view;
+        ViewBuilder.ScrollColumn("list", rt, new Vector4(40, 200, 40, 460), 1000, 20, out var content);
 
         var row = ViewBuilder.Panel("HistoryItem", content, Vector2.Zero, new Vector2(1000, 170), Card, 32);
         row.raycastTarget = false;

@@ -147,7 +147,7 @@ public partial class OtherRewardView
         var guide = ShellUi.Stretch("guide", layout);
         screen.guideManager = guide.gameObject.AddComponent<GuideManagers>();
         screen.m_guideStepTip.Add(Tip(layout, "tip0", "Tap a game to see its skins.", new Vector2(0, 250), "arrow_up", new Vector2(0, 120)));
-        screen.m_guideStepTip.Add(Tip(layout, "tip1", "Watch a video to collect a piece.\nFill the bar to win the skin!", new Vector2(0, 70), "arrow_up", new Vector2(260, 130)));
+        screen.m_guideStepTip.Add(Tip(layout, "tip1", "Watch a video to collect a piece.\nFill the bar to win the skin!", new Vector2(0, -120), "arrow_up", new Vector2(260, 120)));
         return layout;
     }
 

@@ -17,4 +17,17 @@ public static class LocalizationManager
         }
         return term;
     }
+
+    /// <summary>
+    /// Adds a feature's English texts of its terms as one term table, unless <paramref name="added"/> (the table
+    /// added earlier) is still in the localization; a new run starts with no tables.
+    /// </summary>
+    public static void EnsureEnglish(ref LanguageSource? added, (string term, string text)[] texts)
+    {
+        if (added is not null && Localization.Sources.Contains(added)) return;
+        var source = new LanguageSource();
+        foreach (var (term, text) in texts) source.Set("en", term, text);
+        Localization.AddSource(source);
+        added = source;
+    }
 }

@@ -25,7 +25,15 @@ public class RewardCanvas : BaseView<RewardCanvas>
     /// <summary>Windows open now.</summary>
     public int Count => subviews.Count;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        // The fixed last child: windows go in one place below it, so each new window lies above the ones before.
+        if (transform.Find(TopLayer) is null) Tapfall.Framework.ViewBuilder.Fill(TopLayer, transform);
+    }
+
+    /// <summary>The canvas's own last child, above every window.</summary>
+    public const string TopLayer = "TopLayer";
 
     /// <summary>Makes the scene's canvas: a full-screen UI canvas named "RewardCanvas" drawn above the HUD.</summary>
     public static RewardCanvas CreateInScene(Camera? camera = null)

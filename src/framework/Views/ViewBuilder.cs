@@ -56,6 +56,43 @@ public static class ViewBuilder
         return t;
     }
 
+    /// <summary>
+    /// A vertical scroll list stretched over <paramref name="parent"/> inside the given edge insets (left, bottom,
+    /// right, top), clipped to itself, with a top-anchored content of <paramref name="width"/> that grows with its
+    /// children. The content is handed out for the caller's layout group.
+    /// </summary>
+    public static RectTransform ScrollList(string name, Transform parent, Vector4 insets, float width, out RectTransform content)
+    {
+        var top = new Vector2(0.5f, 1);
+        var view = Fill(name, parent);
+        view.offsetMin = new Vector2(insets.X, insets.Y);
+        view.offsetMax = new Vector2(-insets.Z, -insets.W);
+        // Drags anywhere in the list scroll it, between the items too.
+        view.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        content = Rect("content", view, Vector2.Zero, new Vector2(width, 0), top);
+        content.pivot = top;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+        scroll.viewport = view;
+        return view;
+    }
+
+    /// <summary>A <see cref="ScrollList"/> whose content stacks its children in one centred column.</summary>
+    public static RectTransform ScrollColumn(string name, Transform parent, Vector4 insets, float width, float spacing, out RectTransform content)
+    {
+        var view = ScrollList(name, parent, insets, width, out content);
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = spacing;
+        column.childControlHeight = false;
+        column.childControlWidth = false;
+        column.childAlignment = TextAnchor.UpperCenter;
+        return view;
+    }
+
     /// <summary>Registers a template once per process.</summary>
     public static void Template(string path, Func<GameObject> build)
     {

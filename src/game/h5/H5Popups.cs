@@ -34,7 +34,7 @@ internal static class H5PopupArt
         return close.gameObject.AddComponent<BLButton>();
     }
 
-    /// <summary>The closing animation: the card shrinks and fades over 0.3 s.</summary>
+    /// <summary>The closing animation: the card shrinks over 0.3 s. Added to the open copy, as states are not copied.</summary>
     public static Animator Closing(GameObject root)
     {
         var animator = root.AddComponent<Animator>();
@@ -70,6 +70,8 @@ public class H5NewsPaperView : BaseView<H5NewsPaperView>
         return RewardCanvas.AddView<H5NewsPaperView>();
     }
 
+    protected override void Awake() => _aniView = H5PopupArt.Closing(gameObject);
+
     protected override void Start()
     {
         var canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
@@ -88,10 +90,24 @@ public class H5NewsPaperView : BaseView<H5NewsPaperView>
     private void Go()
     {
         double usd = _iToadyNum;
+        bool paid = false;
+        var canvas = RewardCanvas.Instance;
         Remove();
         WebAdapterView.Show(AdScene, status =>
         {
-            if (status == ViewStatus.settleComplete) H5NewsPaperViewRewardView.Show(H5Cash.Pay(usd, 0), null);
+            switch (status)
+            {
+                case ViewStatus.settleComplete:
+                    paid = true;
+                    H5NewsPaperViewRewardView.Show(H5Cash.Pay(usd, 0), null);
+                    break;
+                // A page that could not be shown or left without its reward ends the pause too (the reward
+                // popup ends it when it is claimed), so invitations do not stay paused for the rest of the run.
+                case ViewStatus.showFailed:
+                case ViewStatus.destroy when !paid:
+                    if (canvas is not null) EventCenter<EventNormal, bool>.Notification(EventNormal.HideH5View, canvas, false);
+                    break;
+            }
         }, (int)DisplayType.Reward, "", H5Cash.RewardLabel(usd), true, 0, null);
     }
 
@@ -102,7 +118,6 @@ public class H5NewsPaperView : BaseView<H5NewsPaperView>
         view._txtRewardNum = H5PopupArt.Amount(card);
         view._btnGo = H5PopupArt.MainButton(card, "Go");
         view._btnClose = H5PopupArt.CloseButton(card);
-        view._aniView = H5PopupArt.Closing(root);
         return root;
     }
 }
@@ -135,6 +150,8 @@ public class H5NewsPaperViewRewardView : BaseView<H5NewsPaperViewRewardView>
         SDKAdapter.Track("H5GameRewardView_show");
     }
 
+    protected override void Awake() => _aniView = H5PopupArt.Closing(gameObject);
+
     protected override void Start() => _btnClaim?.AddClickEvent(Claim);
 
     private void Claim()
@@ -152,7 +169,6 @@ public class H5NewsPaperViewRewardView : BaseView<H5NewsPaperViewRewardView>
         var view = root.AddComponent<H5NewsPaperViewRewardView>();
         view._txtRewardNum = H5PopupArt.Amount(card);
         view._btnClaim = H5PopupArt.MainButton(card, "Claim");
-        view._aniView = H5PopupArt.Closing(root);
         return root;
     }
 }

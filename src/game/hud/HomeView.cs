@@ -42,6 +42,8 @@ public partial class HomeView : BaseView<HomeView>
     public KT.OrderFormBtn? m_orderFormBtn;
     public WebEntrance? m_webEntrance;
     public webHiveEntrance? m_webHiveEntrance;
+    public KT.FreeFragmentBtn? m_freeFragmentBtn;
+    public KT.FloatBubbleView? m_floatBubbleView;
     public int m_targetScore;
     [NonCloned] public LevelConfig? m_levelConfig;
     public int m_starNumber;
@@ -55,6 +57,7 @@ public partial class HomeView : BaseView<HomeView>
     protected override void Start()
     {
         EventDispatcher.AddEventListener<int, bool>(Const.Event_Score, UpdateScore);
+        EventDispatcher.AddEventListener(Const.Event_Claim_Free_Fragment, OnFreeFragmentClaimed);
         foreach (var b in Buttons) b?.AddListener(OnPropClick);
         m_settingBtn?.onClick.AddListener(SettingView.Show);
         m_fragmentEntrance?.onClick.AddListener(() =>
@@ -100,7 +103,13 @@ public partial class HomeView : BaseView<HomeView>
         return made;
     }
 
-    protected override void OnDestroy() => EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
+    protected override void OnDestroy()
+    {
+        EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
+        EventDispatcher.RemoveEventListener(Const.Event_Claim_Free_Fragment, OnFreeFragmentClaimed);
+    }
+
+    private void OnFreeFragmentClaimed() => m_freeFragmentBtn?.Init();
 
     private PropButton?[] Buttons => [m_refreshBtn, m_singleBtn, m_changeBtn];
 
@@ -115,6 +124,8 @@ public partial class HomeView : BaseView<HomeView>
         m_lotteryBtn?.Init();
         m_orderFormBtn?.Init();
         m_webEntrance?.Init();
+        m_floatBubbleView?.Check();
+        if (GameArchive.HasSettleFragment) m_freeFragmentBtn?.Init();
         ShowGameEntrances();
         m_levelConfig = config;
         if (m_levelText is not null) m_levelText.text = "level\n" + LevelNumberText;

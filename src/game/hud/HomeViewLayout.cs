@@ -107,6 +107,11 @@ public partial class HomeView
         // The H5 entrances show themselves for reward users once signed in.
         view.m_webEntrance = WebEntrance.Build(root, new Vector2(440, -1360));
         view.m_webHiveEntrance = webHiveEntrance.Build(root, new Vector2(440, -1040));
+        if (view.m_fragmentEntrance is not null) view.m_freeFragmentBtn = KT.FreeFragmentBtn.Build(view.m_fragmentEntrance.transform);
+        // Floating bubbles over the HUD, under the windows; the invitation's clock beside them.
+        view.m_floatBubbleView = KT.FloatBubbleView.Create(root);
+        WebFloatBubbleView.Create(root);
+        new GameObject(nameof(H5HivePopController)).AddComponent<H5HivePopController>().transform.SetParent(root, false);
         // Banners and toasts over everything of the HUD.
         NotificationView.Create(uiRoot);
         ToastView.Create(uiRoot);

@@ -64,6 +64,19 @@ public class NoviceView : BaseView<NoviceView>
             var p = target.transform.position;
             hint.transform.position = new Vector3(p.X, p.Y, hint.transform.position.Z);
             hint.transform.localPosition += new Vector3(0, 170, 0);
+            // A target near the edge keeps its hint on the screen.
+            if (hint.transform is RectTransform h && transform is RectTransform screen)
+            {
+                float room = (screen.rect.width - h.rect.width) / 2;
+                var at = h.localPosition;
+                if (room > 0 && Math.Abs(at.X) > room)
+                {
+                    float x = Math.Clamp(at.X, -room, room);
+                    h.localPosition = new Vector3(x, at.Y, at.Z);
+                    // The hand still points at the target.
+                    if (h.Find("hand") is { } hand) hand.localPosition += new Vector3(at.X - x, 0, 0);
+                }
+            }
         }
         GetComponent<Button>()?.onClick.AddListener(OnMaskClicked);
     }

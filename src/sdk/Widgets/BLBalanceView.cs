@@ -107,26 +107,37 @@ public class BLBalanceView : Behaviour
     private const int CashType = 8;
 
     /// <summary>
-    /// The cash entrance's tap, when the cash-out may be entered: players whose earlier balance was not carried
-    /// over get the fast cash-out once it is configured; the others the withdraw window on its cash side.
+    /// The cash entrance's tap, when the cash-out may be entered: players whose earlier balance was carried over get
+    /// the game's cash-out screen on its cash tab; the others the fast cash-out once it is configured, else the
+    /// withdraw window on its cash side.
     /// </summary>
     public void OnMoneyClicked()
     {
         if (!BLEntrance.Available[BLEntrance.EntranceType.WithdrawMoneyCanEnter]) return;
         NoviceView.Close();
+        Open(CashType, WithdrawInnerView.TYPE_MONEY);
+    }
+
+    /// <summary>The coin entrance's tap, when the coin cash-out may be entered: as the cash tap, on the coin side.</summary>
+    public void OnCoinClicked()
+    {
+        if (!BLEntrance.Available[BLEntrance.EntranceType.WithdrawCoinCanEnter]) return;
+        Open(0, WithdrawInnerView.TYPE_COIN);
+    }
+
+    private static void Open(int gameTab, int windowType)
+    {
+        if (GameArchive.IsOldVersion && RewardCanvas.Instance is not null)
+        {
+            KT.WithdrawView.Show(gameTab, null);
+            return;
+        }
         if (!GameArchive.IsOldVersion && Tessel.ConfigService.WithdrawConfig is not null && RewardCanvas.Instance is not null)
         {
             FastWithdrawView.Show();
             return;
         }
-        BLSDK.Withdraw.Show(WithdrawInnerView.TYPE_MONEY);
-    }
-
-    /// <summary>The coin entrance's tap, when the coin cash-out may be entered: the withdraw window on its coin side.</summary>
-    public void OnCoinClicked()
-    {
-        if (!BLEntrance.Available[BLEntrance.EntranceType.WithdrawCoinCanEnter]) return;
-        BLSDK.Withdraw.Show(WithdrawInnerView.TYPE_COIN);
+        BLSDK.Withdraw.Show(windowType);
     }
 
     // ---- template ----
