@@ -20,7 +20,7 @@ public class StartUpTests
         "BLRecruitController", "BLRecruitDetailController",
         // The two long activities register their screens' controllers as they are made.
         "MDGPrizeWheelController", "MDGStartTaskController", "MDGSecondController", "MDGMainTaskController", "MDGWithdrawTipsController",
-        "MDGController", "NWDController",
+        "MDGController", "NWDMainTaskController", "NWDStartController", "NWDTipsController", "NWDController",
     };
 
     private static List<ODS_User_Event> Rows(string name) => UploadDataManager.getInstance().userEventList

@@ -193,7 +193,8 @@ public class MDGWithdrawTipsView : BaseView
     public void SetAmout(float amout)
     {
         Bind();
-        if (mDefultLabel is not null) mDefultLabel.text = string.Format(CultureInfo.InvariantCulture, WheelText, amout.ToString("N", CultureInfo.InvariantCulture));
+        // Lines break at the line feeds; the window's text would draw the carriage returns as missing glyphs.
+        if (mDefultLabel is not null) mDefultLabel.text = string.Format(CultureInfo.InvariantCulture, WheelText, amout.ToString("N", CultureInfo.InvariantCulture)).Replace("\r", "");
     }
 }
 

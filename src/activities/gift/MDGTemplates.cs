@@ -25,8 +25,8 @@ internal static class MDGTemplates
         RewardScreens.Picture("gift", main, "gift", new Vector2(0, 250), new Vector2(300, 300)).raycastTarget = false;
         ViewBuilder.Label("poolTitle", main, "Prize pool", 44, new Vector2(0, 20), new Vector2(800, 60), RewardScreens.Brown);
         Amount(main, new Vector2(0, -70));
-        ViewBuilder.Label("hint", main, "Finish tasks for 3 days and share the prize pool!\nReach $1 and cash out at the end.", 36,
-            new Vector2(0, -220), new Vector2(820, 130), Color.FromBytes(150, 110, 80));
+        ViewBuilder.Label("hint", main, "Finish tasks for 3 days to share the pool.\nReach $1 to cash out at the end!", 34,
+            new Vector2(0, -235), new Vector2(840, 120), Color.FromBytes(150, 110, 80));
         RewardScreens.Button("Clam", main, "Claim", new Vector2(0, -420), new Vector2(520, 150), RewardScreens.Green, 60);
         return root;
     }
@@ -55,9 +55,9 @@ internal static class MDGTemplates
         ViewBuilder.Label("time", main, "0:00:00", 44, new Vector2(0, 620), new Vector2(440, 80), Color.white);
         Amount(main, new Vector2(0, 500));
         Contribution(main, new Vector2(0, 390));
-        var list = ViewBuilder.Panel("listBg", main, new Vector2(0, -330), new Vector2(880, 1060), Color.FromBytes(250, 232, 200), radius: 40);
+        var list = ViewBuilder.Panel("listBg", main, new Vector2(0, -300), new Vector2(880, 980), Color.FromBytes(250, 232, 200), radius: 40);
         list.raycastTarget = false;
-        TaskScreenArt.List(main, new Vector2(0, -330), new Vector2(860, 1030));
+        TaskScreenArt.List(main, new Vector2(0, -300), new Vector2(860, 950));
         return root;
     }
 
@@ -101,7 +101,7 @@ internal static class MDGTemplates
         PlayScreens.Backdrop(root.transform);
         var main = ViewBuilder.Fill("Main", root.transform);
         PlayScreens.Title(main, "PRIZE POOL WHEEL", new Vector2(0, 700));
-        ViewBuilder.Label("hint", main, "The 3 days are over: spin to share the prize pool!", 40, new Vector2(0, 570), new Vector2(900, 70), Color.white);
+        ViewBuilder.Label("hint", main, "The 3 days are over. Spin for your share!", 40, new Vector2(0, 570), new Vector2(900, 70), Color.white);
         var rim = RewardScreens.Picture("rim", main, "circle", new Vector2(0, 60), new Vector2(800, 800));
         rim.color = Gold;
         rim.raycastTarget = false;

@@ -37,16 +37,21 @@ public class BLMDGView : Behaviour
         {
             if (show && (MDGModel.AutoOpen || (SDKConfigSetting.Instance?.threeDay ?? false))) BLSDK.MDG.show(new ViewImp());
         });
-        if (MDGModel.Inst is { isInit: true } && MDGModel.AutoOpen)
-        {
-            RegisterTimeListener();
-            BLSDK.MDG.show(new ViewImp());
-        }
+        // An entrance made after the login still hears the gift's clock, and opens a gift that got ready before it.
+        RegisterTimeListener();
+        if (MDGModel.Inst is { isInit: true } && (MDGModel.AutoOpen || (SDKConfigSetting.Instance?.threeDay ?? false))) BLSDK.MDG.show(new ViewImp());
     }
+
+    // The countdown needs frames only while it shows.
+    protected override bool WantsFrames => startUpdate;
+
+    private bool timeHeard;
 
     private void RegisterTimeListener()
     {
-        if (Global.Inst.controllDic.TryGetValue(nameof(MDGController), out var c) && c is MDGController mdg) mdg.AddTimeListener(m_onTime);
+        if (timeHeard || !Global.Inst.controllDic.TryGetValue(nameof(MDGController), out var c) || c is not MDGController mdg) return;
+        timeHeard = true;
+        mdg.AddTimeListener(m_onTime);
     }
 
     /// <summary>The gift controller's report of (now, start, end).</summary>
