@@ -55,8 +55,7 @@ public class MDGPrizeWheelView : BaseView
     {
         if (bound) return;
         bound = true;
-        var main = transform.Find("Main");
-        if (main is not null && main.gameObject.GetComponent<BLViewEnterScale>() is null) main.gameObject.AddComponent<BLViewEnterScale>();
+        BLViewEnterScale.EnsureOn(transform.Find("Main"));
         m_Wheel = transform.Find("Main/Wheel");
         m_SpinBtn = transform.Find("Main/SpinBtn")?.GetComponent<Button>();
         m_SpinBtn?.onClick.AddListener(Spin);
@@ -156,8 +155,7 @@ public class MDGWithdrawTipsView : BaseView
         mAbandonView = transform.Find("AbandonView")?.gameObject;
         mDefultCoreUser = transform.Find("DefultCoreUser")?.gameObject;
         mDefultLabel = transform.Find("DefultCoreUser/Lable")?.GetComponent<Text>();
-        foreach (var panel in new[] { mCoreUser, mAbandonView, mDefultCoreUser })
-            if (panel is not null && panel.GetComponent<BLViewEnterScale>() is null) panel.AddComponent<BLViewEnterScale>();
+        foreach (var panel in new[] { mCoreUser, mAbandonView, mDefultCoreUser }) BLViewEnterScale.EnsureOn(panel?.transform);
         foreach (var path in new[] { "CoreUser/Image", "DefultCoreUser/Image" })
             if (transform.Find(path) is { } image && image.gameObject.GetComponent<EnterRotate>() is null) image.gameObject.AddComponent<EnterRotate>();
         Wire("CoreUser/WithdrawBtn", BLAudioRes.GameEnsure, () => WithdrawBtnCallback?.Invoke());

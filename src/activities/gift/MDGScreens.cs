@@ -88,8 +88,7 @@ public abstract class MDGScreen : BaseView
     {
         if (bound) return;
         bound = true;
-        var main = transform.Find("Main");
-        if (main is not null && main.gameObject.GetComponent<BLViewEnterScale>() is null) main.gameObject.AddComponent<BLViewEnterScale>();
+        BLViewEnterScale.EnsureOn(transform.Find("Main"));
         var amount = transform.Find("Main/Amount");
         if (amount is not null) mAmount = amount.gameObject.GetComponent<MDGNumberScrollTool>() ?? amount.gameObject.AddComponent<MDGNumberScrollTool>();
         mContribution = transform.Find("Main/contribution")?.GetComponent<Text>();

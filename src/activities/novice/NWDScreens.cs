@@ -119,8 +119,7 @@ public class NWDMainTaskView : BaseView
     {
         if (bound) return;
         bound = true;
-        var main = transform.Find("Main");
-        if (main is not null && main.gameObject.GetComponent<BLViewEnterScale>() is null) main.gameObject.AddComponent<BLViewEnterScale>();
+        BLViewEnterScale.EnsureOn(transform.Find("Main"));
         mContent = transform.Find("Main/Scroll View/Viewport/Content");
         mClose = transform.Find("Main/close")?.GetComponent<Button>();
         mWithdraw = transform.Find("Main/Withdraw_btn")?.GetComponent<Button>();
