@@ -26,8 +26,7 @@ public class BLMDGView : Behaviour
         openBtn = transform.Find("open_btn")?.GetComponent<Button>();
         leaveTime = transform.Find("leavetime")?.GetComponent<Text>();
         openBtn?.onClick.AddListener(OnOpenBtn_Click);
-        openBtn?.gameObject.SetActive(false);
-        leaveTime?.gameObject.SetActive(false);
+        Shown(false);
         GameEventManager.AddEvent(eventType.LoginABServer, m_onLogin, false);
     }
 
@@ -54,14 +53,19 @@ public class BLMDGView : Behaviour
         mdg.AddTimeListener(m_onTime);
     }
 
+    // The badge's shadow and caption come and go with its button.
+    private void Shown(bool shown)
+    {
+        foreach (var child in transform.GetChildren()) child.gameObject.SetActive(shown);
+    }
+
     /// <summary>The gift controller's report of (now, start, end).</summary>
     public void OnTime(DateTime now, DateTime start, DateTime end)
     {
         if (!BLEntrance.Available[BLEntrance.EntranceType.ThreeDayGift] || end <= now) return;
         if (!startUpdate)
         {
-            openBtn?.gameObject.SetActive(true);
-            leaveTime?.gameObject.SetActive(true);
+            Shown(true);
             startUpdate = true;
         }
         timeSpan = end - now;
