@@ -123,6 +123,14 @@ public class H5BubbleTests
         Assert.True(bubble.gameObject.activeSelf);
         Assert.Equal(after, Mira.ServerMgr.GetBalance(8, 0).amount);
         Assert.Contains(bed.Tracked, t => t.name == "game_bubble_times");
+
+        // Once an interstitial has been shown and hidden, the bubble is used and settled.
+        bed.Network.DisplayFailure = false;
+        Assert.True(bed.Host.RunUntil(() => Ad.InterstitialAds[0].IsAvailable(), 5));
+        bed.Host.Click(bubble.gameObject);
+        bed.Host.StepFrames(5);
+        Assert.False(bubble.gameObject.activeSelf);
+        Assert.True(Mira.ServerMgr.GetBalance(8, 0).amount > after);
     }
 
     [Fact]
