@@ -14,7 +14,8 @@ public static class DevServerCommand
     public const string Usage =
         "Usage: Tapfall.DevServer [--port N] [--app-key KEY] [--app-secret SECRET] [--reward-model 1|0]\n" +
         "                         [--currency NAME] [--active-days N] [--start-cash AMOUNT] [--invited-friends N]\n" +
-        "                         [--withdraw-status pending|paid|refused] [--refuse-withdraws MESSAGE] [--h5 on|off] [--help]\n" +
+        "                         [--withdraw-status pending|paid|refused] [--refuse-withdraws MESSAGE] [--h5 on|off]\n" +
+        "                         [--long-activities on|off] [--help]\n" +
         "  --port         port on 127.0.0.1 (default 8787, 0 picks a free one)\n" +
         "  --app-key      application key (default TAPFALL_DEVSERVER_APP_KEY, else a random one)\n" +
         "  --app-secret   application secret (default TAPFALL_DEVSERVER_APP_SECRET, else a random one)\n" +
@@ -25,7 +26,8 @@ public static class DevServerCommand
         "  --invited-friends  stand-in invited friends on every invitation list (default 0)\n" +
         "  --withdraw-status  the status new withdraw records get (default pending)\n" +
         "  --refuse-withdraws refuse every withdraw application with this message\n" +
-        "  --h5           on serves the H5 pages and the \"h5\" configuration that names them (default on)\n";
+        "  --h5           on serves the H5 pages and the \"h5\" configuration that names them (default on)\n" +
+        "  --long-activities  on serves the multi-day gift's and the newcomer withdraw's task lists (default off)\n";
 
     private sealed class BadArguments(string message) : Exception(message);
 
@@ -83,9 +85,6 @@ public static class DevServerCommand
     {
         var options = new DevServerOptions { Port = 8787 };
         options.H5.Enabled = true;
-        // A developer's server serves the long activities; tests opt in.
-        options.GiftTasks.AddRange(ActivityTask.SampleGift());
-        options.NoviceTasks.AddRange(ActivityTask.SampleNovice());
         string? key = null, secret = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -127,6 +126,22 @@ public static class DevServerCommand
                         "off" => false,
                         _ => throw new BadArguments("--h5 must be on or off, not \"" + h5 + "\""),
                     };
+                    break;
+                case "--long-activities":
+                    string tasks = Need(name, given);
+                    bool serve = tasks switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new BadArguments("--long-activities must be on or off, not \"" + tasks + "\""),
+                    };
+                    options.GiftTasks.Clear();
+                    options.NoviceTasks.Clear();
+                    if (serve)
+                    {
+                        options.GiftTasks.AddRange(ActivityTask.SampleGift());
+                        options.NoviceTasks.AddRange(ActivityTask.SampleNovice());
+                    }
                     break;
                 default: throw new BadArguments("unknown option " + name);
             }
