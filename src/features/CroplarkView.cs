@@ -53,13 +53,13 @@ public class CroplarkView : BaseView<CroplarkView>
         var root = Resources.CreateTemplateRoot(nameof(CroplarkView), ui: true);
         ((RectTransform)root.transform).Stretch();
         var view = root.AddComponent<CroplarkView>();
-        var card = ShellUi.Panel("card", root.transform, new Vector2(0, 330), new Vector2(720, 330), Palette.Night.WithAlpha(0.94f), 56);
+        var card = ShellUi.Panel("card", root.transform, new Vector2(0, 120), new Vector2(720, 330), Palette.Night.WithAlpha(0.94f), 56);
         card.raycastTarget = false;
         ShellUi.Label("title", card.transform, "Decorate coins", 46, new Vector2(0, 110), new Vector2(680, 60), ShellUi.Gold);
-        ShellUi.Icon("coin", card.transform, "coin", new Vector2(-70, 25), new Vector2(100, 100)).sprite = GameArt.BuildCoin;
-        view.m_amountText = ShellUi.Label("amount", card.transform, "+1", 64, new Vector2(50, 25), new Vector2(160, 90), Color.white, TextAnchor.MiddleLeft);
+        ShellUi.Icon("coin", card.transform, "coin", new Vector2(-80, 25), new Vector2(100, 100)).sprite = GameArt.BuildCoin;
+        view.m_amountText = ShellUi.Label("amount", card.transform, "+1", 64, new Vector2(70, 25), new Vector2(160, 90), Color.white, TextAnchor.MiddleLeft);
         var progress = ShellUi.Rect("progress", card.transform, new Vector2(0, -95), new Vector2(700, 80));
-        ShellUi.Label("caption", progress, "Pinata level", 30, new Vector2(-240, 0), new Vector2(200, 50), Palette.Cream, TextAnchor.MiddleRight);
+        ShellUi.Label("caption", progress, "Pinata level", 30, new Vector2(-255, 0), new Vector2(190, 50), Palette.Cream, TextAnchor.MiddleRight);
         var track = ShellUi.Panel("track", progress, new Vector2(40, 0), new Vector2(BarWidth + 8, BarHeight + 8), Color.FromBytes(20, 22, 40), (BarHeight + 8) / 2);
         track.raycastTarget = false;
         var fill = ShellUi.Panel("bar", track.transform, new Vector2(4, 0), new Vector2(0, BarHeight), ShellUi.Orange, BarHeight / 2, new Vector2(0, 0.5f));

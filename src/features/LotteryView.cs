@@ -344,26 +344,14 @@ public class LotteryView : BaseView<LotteryView>
         view.m_mailText.resizeTextForBestFit = true;
         view.m_mailText.resizeTextMinSize = 16;
         view.m_mailText.resizeTextMaxSize = 26;
-        var close = ShellUi.Panel("closeBtn", bg.transform, new Vector2(440, 760), new Vector2(96, 96), Color.FromBytes(236, 72, 90), 48);
-        view.m_closeBtn = close.gameObject.AddComponent<Button>();
-        view.m_closeBtn.targetGraphic = close;
-        ShellUi.Icon("x", close.transform, "close", Vector2.Zero, new Vector2(56, 56)).raycastTarget = false;
+        view.m_closeBtn = ShellUi.CloseButton(bg.transform, new Vector2(440, 760));
         view.m_cashSprite = Art.Get("cash");
         view.m_macSprite = Art.Get("gift");
         view.m_iphoneSprite = Art.Get("gift");
         view.m_teslaSprite = Art.Get("gift");
 
-        var rules = ShellUi.Stretch("rulePanel", root.transform);
-        rules.gameObject.AddComponent<Image>().color = ShellUi.Shade;
-        var ruleCard = ShellUi.Panel("card", rules, Vector2.Zero, new Vector2(860, 760), ShellUi.Paper, 48);
-        ShellUi.Label("title", ruleCard.transform, "How it works", 52, new Vector2(0, 300), new Vector2(800, 80), ShellUi.Ink);
-        var ruleText = ShellUi.Label("text", ruleCard.transform,
-            "Win raffle codes at level ends and by watching videos, up to six a day.\nEach day has its own prize and one winning code, drawn when the day is over.\nPast draws show their winning codes beside yours.",
-            34, new Vector2(0, 20), new Vector2(760, 420), ShellUi.Ink);
-        ruleText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        view.m_ruleCloseBtn = ShellUi.Button("ok", ruleCard.transform, "OK", new Vector2(0, -290), new Vector2(360, 110), ShellUi.Green);
-        view.m_rulePanel = rules.gameObject;
-        rules.gameObject.SetActive(false);
+        (view.m_rulePanel, view.m_ruleCloseBtn) = ShellUi.RulePanel(root.transform,
+            "Win raffle codes at level ends and by watching videos, up to six a day.\nEach day has its own prize and one winning code, drawn when the day is over.\nPast draws show their winning codes beside yours.");
 
         var result = ShellUi.Stretch("resultPanel", root.transform);
         result.gameObject.AddComponent<Image>().color = ShellUi.Shade;

@@ -112,10 +112,7 @@ internal static class RoomTemplate
             mat.m_iconImage = ShellUi.Icon("icon", cell.transform, "circle", Vector2.Zero, new Vector2(150, 150));
             view.m_decorateMats.Add(mat);
         }
-        var close = ShellUi.Panel("closeBtn", panel.transform, new Vector2(440, 180), new Vector2(96, 96), Palette.Red, 48);
-        view.m_matCloseBtn = close.gameObject.AddComponent<Button>();
-        view.m_matCloseBtn.targetGraphic = close;
-        ShellUi.Icon("x", close.transform, "close", Vector2.Zero, new Vector2(56, 56));
+        view.m_matCloseBtn = ShellUi.CloseButton(panel.transform, new Vector2(440, 180));
         view.m_matConfirmBtn = ShellUi.Button("confirmBtn", panel.transform, "Confirm", new Vector2(120, -160), new Vector2(420, 120), ShellUi.Green, 50);
         var badge = ShellUi.Panel("priceBadge", panel.transform, new Vector2(-250, -160), new Vector2(220, 100), Palette.Night, 50);
         badge.raycastTarget = false;

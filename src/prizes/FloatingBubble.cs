@@ -90,7 +90,7 @@ public class BLFragmentBubbleController : BaseController
     /// <summary>Arms a bubble after <paramref name="seconds"/>, unless the pinata is open or the day's videos are used.</summary>
     public void ShowBubble(int seconds)
     {
-        if (PinataView.isActivity) return;
+        if (PinataView.IsActivity) return;
         var ad = Page.GetBubbleAdInfoData();
         if (ad.adCurrent >= ad.adLimit) return;
         var token = new object();

@@ -72,12 +72,14 @@ public class LevelEndTests
     public void A_pinata_level_whose_pinata_cannot_open_goes_on_to_the_next_level()
     {
         using var f = new BoardFixture();
-        // A server configuration that turns the pinata on from the first level.
+        // A server configuration that turns the pinata on from the first level, and a scene whose template is broken.
         SDKMgr.rewardConfig!.horseConfig!.begin = 1;
+        using var broken = Resources.UseTemplate(PinataView.TemplatePath, () => Resources.CreateTemplateRoot("PinataView", ui: true));
         f.Lay("RRB", "BYG");
         f.Tap(0, 0);
         f.LeaveWinView();
         Assert.True(f.Host.RunUntil(() => GameArchive.Level == 1, 3f), "the game stopped at the pinata level");
+        Assert.False(PinataView.IsActivity);
         Assert.Equal(SDKMgr.rewardConfig.GetCurrentLevelConfig()!.row, f.Mgr.Rows);
         Assert.All(f.Mgr.m_map.SelectMany(r => r), c => Assert.NotNull(c.blockCtrl));
     }

@@ -56,11 +56,13 @@ public class PieceSettlementTests
         int total = model.pieces!.Sum(p => BLFragmentSettleMgr.GetNumber(p.title!));
         Assert.Equal((int)free.awardAmount, total);
 
-        // No rate, no drop; and the phone and lottery branches stay shut until their features exist.
+        // No piece rate: the phone branch drops a phone prize, here only shown (its free rate is 0), so no card is won.
         bed.Level.fragmentRate = 0;
         bed.Level.iphoneRate = bed.Level.lotteryRate = 100;
-        Assert.Null(BLFragmentSettleMgr.CheckSettleForStarAndPass(""));
+        var phone = BLFragmentSettleMgr.CheckSettleForStarAndPass("")!;
+        Assert.Equal(("IPHONE", false), (phone.reward!.title, phone.reward.free));
         Assert.Equal(0, GameArchive.iPhoneCountEachDay);
+        Assert.Equal(0, iPhoneView.GetCurrentNumber());
     }
 
     [Theory]

@@ -62,6 +62,30 @@ public static class ShellUi
         return f;
     }
 
+    /// <summary>A round red close button with a cross.</summary>
+    public static Button CloseButton(Transform parent, Vector2 pos, float size = 96)
+    {
+        var disc = Panel("closeBtn", parent, pos, new Vector2(size, size), Palette.Red, size / 2);
+        var btn = disc.gameObject.AddComponent<Button>();
+        btn.targetGraphic = disc;
+        Icon("x", disc.transform, "close", Vector2.Zero, new Vector2(size * 0.58f, size * 0.58f));
+        return btn;
+    }
+
+    /// <summary>A hidden rules window over a screen: a shaded cover, a card with a title and a text, and its OK button.</summary>
+    public static (GameObject panel, Button ok) RulePanel(Transform root, string text)
+    {
+        var rules = Stretch("rulePanel", root);
+        rules.gameObject.AddComponent<Image>().color = Shade;
+        var card = Panel("card", rules, Vector2.Zero, new Vector2(860, 760), Paper, 48);
+        Label("title", card.transform, "How it works", 52, new Vector2(0, 300), new Vector2(800, 80), Ink);
+        var body = Label("text", card.transform, text, 34, new Vector2(0, 20), new Vector2(760, 420), Ink);
+        body.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var ok = Button("ok", card.transform, "OK", new Vector2(0, -290), new Vector2(360, 110), Green);
+        rules.gameObject.SetActive(false);
+        return (rules.gameObject, ok);
+    }
+
     public static void SetActive(Component? c, bool on)
     {
         if (c is not null && EngineObject.IsAlive(c)) c.gameObject.SetActive(on);

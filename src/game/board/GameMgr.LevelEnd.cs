@@ -160,10 +160,16 @@ public partial class GameMgr
         }
     }
 
-    private void NextLevel()
+    private void NextLevel() => AdvanceLevel(allowRoom: true);
+
+    /// <summary>
+    /// Moves on to the next level and lays it out, behind the room screen when that is due and allowed. Every way
+    /// out of a won level (the win view, the pinata scene) comes through here.
+    /// </summary>
+    public void AdvanceLevel(bool allowRoom)
     {
         GameArchive.Level += 1;
-        GotoLevel(CheckBackToMainView());
+        GotoLevel(allowRoom && CheckBackToMainView());
         AchievementLevels.OnLevelPassed(GameArchive.Level);
     }
 

@@ -286,9 +286,16 @@ public partial class GameMgr : Behaviour
         StartRoutine(Delay(1f, action));
     }
 
-    public void HideScene() => m_cellParent?.gameObject.SetActive(false);
+    /// <summary>Hides the board (cells, blocks and its plate) while a scene such as the pinata stands in for it.</summary>
+    public void HideScene() => ShowBoard(false);
 
-    public void ShowScene() => m_cellParent?.gameObject.SetActive(true);
+    public void ShowScene() => ShowBoard(true);
+
+    private void ShowBoard(bool on)
+    {
+        m_cellParent?.gameObject.SetActive(on);
+        m_boardSpriteRenderer?.gameObject.SetActive(on);
+    }
 
     public GameStatus GetGameStatus() => m_status;
 

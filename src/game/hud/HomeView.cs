@@ -41,6 +41,7 @@ public partial class HomeView : BaseView<HomeView>
     public Button? m_inviteEntrance;
     public KT.RankEntranceBtn? m_rankEntrance;
     public KT.LotteryBtn? m_lotteryBtn;
+    public KT.iPhoneBtn? m_iphoneEntrance;
     public KT.OrderFormBtn? m_orderFormBtn;
     public WebEntrance? m_webEntrance;
     public webHiveEntrance? m_webHiveEntrance;
@@ -59,6 +60,7 @@ public partial class HomeView : BaseView<HomeView>
     protected override void Start()
     {
         EventDispatcher.AddEventListener<int, bool>(Const.Event_Score, UpdateScore);
+        EventDispatcher.AddEventListener(Const.Event_Claim_iPhone, OnClaimPhone);
         EventDispatcher.AddEventListener(Const.Event_Claim_Free_Fragment, OnFreeFragmentClaimed);
         foreach (var b in Buttons) b?.AddListener(OnPropClick);
         m_settingBtn?.onClick.AddListener(SettingView.Show);
@@ -113,8 +115,11 @@ public partial class HomeView : BaseView<HomeView>
     protected override void OnDestroy()
     {
         EventDispatcher.RemoveEventListener<int, bool>(Const.Event_Score, UpdateScore);
+        EventDispatcher.RemoveEventListener(Const.Event_Claim_iPhone, OnClaimPhone);
         EventDispatcher.RemoveEventListener(Const.Event_Claim_Free_Fragment, OnFreeFragmentClaimed);
     }
+
+    private void OnClaimPhone() => m_iphoneEntrance?.Init();
 
     private void OnFreeFragmentClaimed() => m_freeFragmentBtn?.Init();
 
@@ -129,6 +134,7 @@ public partial class HomeView : BaseView<HomeView>
         ShellUi.SetActive(m_fragmentEntrance, fragmentOn);
         m_rankEntrance?.Init();
         m_lotteryBtn?.Init();
+        if (GameArchive.HasSettleIPhone) m_iphoneEntrance?.Init();
         m_orderFormBtn?.Init();
         m_webEntrance?.Init();
         m_floatBubbleView?.Check();

@@ -69,6 +69,11 @@ public partial class HomeView
                 (lottery.m_cashSprite, lottery.m_macSprite, lottery.m_iphoneSprite, lottery.m_teslaSprite) = (Art.Get("cash"), Art.Get("gift"), Art.Get("gift"), Art.Get("gift"));
                 view.m_lotteryBtn = lottery;
             }
+            else if (name == "iphoneBtn")
+            {
+                if (entrance.transform.Find("icon")?.GetComponent<Image>() is { } phone) phone.sprite = PhoneArt.Phone;
+                view.m_iphoneEntrance = entrance.gameObject.AddComponent<KT.iPhoneBtn>();
+            }
             entrance.gameObject.SetActive(false);
         }
 
