@@ -500,7 +500,7 @@ public static class FastCashTerms
         ("Please complete level {0} to approve order.", "Pass {0}{2}</color> levels to approve your order"),
         ("Please collect {0} stars to approve order.", "Collect {0}{2}</color> stars to approve your order"),
         ("There are {0} players in front of you for rewarded", "{0}{1}{2} players are ahead of you in the payout queue"),
-        (FastWithdrawGuide.TotalTerm, "Your first order opens {0} minutes after you add your account. Win up to $1000 in 24 hours!"),
+        (FastWithdrawGuide.TotalTerm, "First order in {0} minutes. Win up to $1000 in 24 hours!"),
         ("Done, we will pay a random amount of $0.01 to $0.99 to your account.", "Done! We will pay a random amount of <color={0}>$0.01</color> to <color={1}>$0.99</color> to your account."),
     ]);
 }

@@ -27,6 +27,6 @@ public class FastWithdrawGuideTests
         Assert.True(guide.isActiveAndEnabled);
         // The built-in "withdraw" module waits an hour.
         Assert.Equal("01:00:00", guide.countdownText!.text);
-        Assert.Equal("Your first order opens 60 minutes after you add your account. Win up to $1000 in 24 hours!", guide.totalText!.text);
+        Assert.Equal("First order in 60 minutes. Win up to $1000 in 24 hours!", guide.totalText!.text);
     }
 }
