@@ -231,20 +231,20 @@ public static class H5Site
     // player leave at the next close. The close button leaves through the "js://close" message.
     private static readonly string InteractivePage = "<!doctype html><html><head><title>Spin for more</title>" + Style + "</head><body>"
         + "<h1>Lucky Spin</h1><p class=\"lead\" id=\"msg\">Spin the wheel for a bonus!</p>"
-        + "<div class=\"card\" style=\"text-align:center;font-size:64px\" id=\"wheel\">&#127873;</div>"
+        + "<div class=\"card\" style=\"text-align:center\"><div id=\"wheel\" style=\"margin:0 auto;width:150px;height:150px;border-radius:50%;border:6px solid #fff;box-shadow:0 0 0 4px #e59a3c;background:conic-gradient(#ff6f91 0 25%,#ffb238 0 50%,#39c6f0 0 75%,#7bd389 0);transition:transform 1.2s ease-out\"></div></div>"
         + "<button class=\"btn\" onclick=\"spin()\">Spin</button>"
         + "<button class=\"btn\" style=\"background:#e0564b;box-shadow:0 5px 0 #a83228\" onclick=\"location.href='js://close'\">Close</button>"
         + "<script>var offers=['Wait! One more free spin?','Last chance: double bonus!'];window.backCalls=0;"
-        + "function spin(){document.getElementById('wheel').innerHTML='&#11088;';document.getElementById('msg').textContent='You won a bonus star!';}"
+        + "var turns=0;function spin(){turns+=3;document.getElementById('wheel').style.transform='rotate('+(turns*360+45)+'deg)';document.getElementById('msg').textContent='You won a bonus star!';}"
         + "function clickBackButton(){if(window.backCalls>=offers.length)return false;document.getElementById('msg').textContent=offers[window.backCalls++];return true;}"
         + "</script></body></html>";
 
     // A small tap game: honeycomb cells light up, a tap on a lit cell collects its honey.
     private static readonly string HivePage = "<!doctype html><html><head><title>Honey Hive</title>" + Style
-        + "<style>#hive{display:flex;flex-wrap:wrap;justify-content:center;margin:10px 14px}.cell{width:29%;margin:1.5%;aspect-ratio:1;border-radius:30%;background:#f4b63f;box-shadow:inset 0 -6px 0 #d18a1b;font-size:40px;display:flex;align-items:center;justify-content:center}.lit{background:#ffe46b}</style>"
+        + "<style>#hive{display:flex;flex-wrap:wrap;justify-content:center;margin:10px 14px}.cell{width:29%;margin:1.5%;aspect-ratio:1;border-radius:30%;background:#f4b63f;box-shadow:inset 0 -6px 0 #d18a1b;font-size:40px;display:flex;align-items:center;justify-content:center}.lit{background:#ffe46b}.drop{width:44%;height:44%;border-radius:50% 50% 50% 0;transform:rotate(-45deg);background:radial-gradient(circle at 35% 35%,#fff6c8,#f29b12);box-shadow:0 3px 0 #b86e06}</style>"
         + "</head><body><h1>Honey Hive</h1><p class=\"lead\">Honey: <span id=\"score\">0</span></p><div id=\"hive\"></div>"
         + "<script>var hive=document.getElementById('hive'),score=0;for(var i=0;i<9;i++){var c=document.createElement('div');c.className='cell';c.onmousedown=tap;hive.appendChild(c);}"
-        + "function tap(e){if(!e.target.classList.contains('lit'))return;e.target.classList.remove('lit');e.target.textContent='';score++;document.getElementById('score').textContent=score;}"
-        + "setInterval(function(){var cells=hive.children,c=cells[Math.floor(Math.random()*cells.length)];c.classList.add('lit');c.textContent='\\uD83D\\uDC1D';},700);"
+        + "function tap(e){if(!e.currentTarget.classList.contains('lit'))return;e.currentTarget.classList.remove('lit');e.currentTarget.innerHTML='';score++;document.getElementById('score').textContent=score;}"
+        + "setInterval(function(){var cells=hive.children,c=cells[Math.floor(Math.random()*cells.length)];if(c.classList.contains('lit'))return;c.classList.add('lit');c.innerHTML='<div class=\"drop\"></div>';},700);"
         + "</script></body></html>";
 }

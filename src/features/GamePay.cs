@@ -36,5 +36,20 @@ public static class GamePay
     public static string? PropButtonName(int id) => id switch { 0 => "refresh", 1 => "single", 2 => "change", _ => null };
 
     /// <summary>The picture of a prop, by prop type.</summary>
-    public static Sprite PropIcon(int id) => ShellArt.Get(id switch { 0 => "refresh", 1 => "hammer", 2 => "change", _ => "gift" });
+    public static Sprite PropIcon(int id) => ShellArt.Get(PropIconName(id));
+
+    /// <summary>The name of a prop's picture, by prop type.</summary>
+    public static string PropIconName(int id) => id switch { 0 => "refresh", 1 => "hammer", 2 => "change", _ => "gift" };
+
+    /// <summary>
+    /// Shows plain coins already credited: they fly to the balance bar's coin when it shows one; else the plain
+    /// coin panel shows the new count at once.
+    /// </summary>
+    public static void ShowPlainCoins(Vector3 from, int coins)
+    {
+        if (GameObject.Find(RewardCollectMgr.CoinPath) is not null && RewardCollectMgr.Instance is { } flights)
+            flights.Play(0, from, null, coins.ToString(CultureInfo.InvariantCulture), false);
+        else
+            CoinBalancePanel.instance?.RefreshLayout();
+    }
 }

@@ -29,6 +29,7 @@ public class CoinBalancePanel : Behaviour
     protected override void Start()
     {
         RefreshLayout();
+        m_increaseBtn?.onClick.AddListener(() => KT.CoinChestView.Show());
         Events.onSignedIn += OnSignedIn;
         m_onBalance = (_, _) => RefreshLayout();
         Events.onBalanceModified += m_onBalance;

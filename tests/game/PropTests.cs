@@ -7,15 +7,6 @@ public class PropTests
 {
     private static HomeView Hud(BoardFixture f) => f.Host.Find<HomeView>()!;
 
-    // The house ad network answering at once, watched to the end; the ad manager started as after a login.
-    private static void StartAds(BoardFixture f)
-    {
-        AdNetwork.Desktop.Headless = true;
-        AdNetwork.Desktop.LoadDelaySeconds = 0;
-        Ad.Init();
-        Assert.True(f.Host.RunUntil(() => Ad.RewardVideoAds.Count > 0 && Ad.RewardVideoAds[0].IsAvailable(), 5));
-    }
-
     [Fact]
     public void Counts_are_saved_per_prop_and_a_video_badge_stands_in_for_zero()
     {
@@ -175,7 +166,7 @@ public class PropTests
     public void At_zero_a_click_offers_a_video_that_grants_the_props()
     {
         using var f = new BoardFixture();
-        StartAds(f);
+        f.StartAds();
         var hud = Hud(f);
         hud.m_singleBtn!.Count = 0;
         f.Host.Click(hud.m_singleBtn.gameObject);

@@ -5,14 +5,6 @@ namespace Tapfall.Tests.Game;
 
 public class WinViewTests
 {
-    private static void StartAds(BoardFixture f)
-    {
-        AdNetwork.Desktop.Headless = true;
-        AdNetwork.Desktop.LoadDelaySeconds = 0;
-        Ad.Init();
-        Assert.True(f.Host.RunUntil(() => Ad.RewardVideoAds.Count > 0 && Ad.RewardVideoAds[0].IsAvailable(), 5));
-    }
-
     // Ends the level at once with the given star count, as the level-end flow does.
     private static (WinView view, List<ViewStatus> statuses) Open(BoardFixture f, int stars, bool extra)
     {
@@ -44,7 +36,7 @@ public class WinViewTests
     public void A_normal_user_doubles_behind_a_video_then_the_view_closes_and_the_next_level_starts()
     {
         using var f = new BoardFixture();
-        StartAds(f);
+        f.StartAds();
         f.Lay("RRB", "BYG");
         f.Tap(0, 0);
         WinView? view = null;
@@ -67,7 +59,7 @@ public class WinViewTests
     public void A_reward_user_settles_the_pass_and_doubles_it_behind_a_video()
     {
         using var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
-        StartAds(f);
+        f.StartAds();
         Assert.True(BLEntrance.Available[BLEntrance.EntranceType.Invite]);
         SDKMgr.rewardConfig!.GetCurrentLevelConfig()!.cardSettleRate = 0;
         GameArchive.Level = SDKMgr.rewardConfig.passSettleConfig!.freeTimes;

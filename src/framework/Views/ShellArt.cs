@@ -2,7 +2,8 @@ using System.Numerics;
 using Tapfall.Platform;
 
 /// <summary>
-/// The shell's icons, drawn by code: the prop pictures (hammer, refresh, change), the video badge and the gear.
+/// The shell's icons, drawn by code: the prop pictures (hammer, refresh, change), the video badge, the gear and the
+/// shop's bag.
 /// Other names come from the platform's generated art.
 /// </summary>
 public static class ShellArt
@@ -44,6 +45,7 @@ public static class ShellArt
         "refresh" => Draw(Refresh),
         "change" => Draw(Change),
         "video" => Draw(Video),
+        "shop" => Draw(Bag),
         "settings" => Draw(Gear),
         "combo5" => Draw(p => Burst(p, Color.FromBytes(80, 200, 110), 8)),
         "combo10" => Draw(p => Burst(p, Color.FromBytes(70, 150, 250), 10)),
@@ -147,6 +149,18 @@ public static class ShellArt
         c = Shape(Math.Max(tri, p.X - 124), Color.FromBytes(255, 90, 90), c);
         float play = Math.Max(p.X - 70, MathF.Abs(p.Y - 64) - (70 - p.X) * 0.6f);
         if (Math.Max(play, 42 - p.X) < 0) c = Color.white;
+        return c;
+    }
+
+    // A shopping bag with its handle and a coin on the front.
+    private static Color Bag(Vector2 p)
+    {
+        var c = Clear;
+        var d = p - new Vector2(64, 88);
+        if (d.Y > -6) c = Shape(MathF.Abs(d.Length() - 22) - 7, Color.FromBytes(170, 70, 70), c);
+        c = Shape(Box(p, new Vector2(64, 52), new Vector2(46, 40), 10), Color.FromBytes(255, 110, 100), c);
+        if (Box(p, new Vector2(64, 80), new Vector2(38, 5), 3) < 0) c = Color.FromBytes(255, 175, 155);
+        c = (p - new Vector2(64, 46)).Length() < 18 ? Shape((p - new Vector2(64, 46)).Length() - 18, Color.FromBytes(255, 210, 70), c) : c;
         return c;
     }
 

@@ -72,6 +72,8 @@ public partial class HomeView : BaseView<HomeView>
         m_scratcherEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Scratcher, null));
         m_raffleEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Consume, null));
         m_inviteEntrance?.onClick.AddListener(() => SDKAdapter.Show(BLEntrance.EntranceType.Invite, null));
+        m_downloadGiftBtn?.onClick.AddListener(() => KT.DownloadGiftView.Show());
+        m_shopEntrance?.onClick.AddListener(OnShopClicked);
         foreach (var entrance in new Component?[] { m_fragmentEntrance, m_scratcherEntrance, m_otherRewardBtn, m_downloadGiftBtn }) ShellUi.SetActive(entrance, false);
         ShowGameEntrances();
     }
@@ -122,6 +124,14 @@ public partial class HomeView : BaseView<HomeView>
     private void OnClaimPhone() => m_iphoneEntrance?.Init();
 
     private void OnFreeFragmentClaimed() => m_freeFragmentBtn?.Init();
+
+    // Opening the shop counts as one shown ad.
+    private static void OnShopClicked()
+    {
+        KT.ShopView.Show();
+        try { Events.OnAdShow(true); }
+        catch (Exception e) { Log.Error("shop: the ad-shown notice failed: " + e); }
+    }
 
     private PropButton?[] Buttons => [m_refreshBtn, m_singleBtn, m_changeBtn];
 

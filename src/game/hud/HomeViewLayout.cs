@@ -88,9 +88,16 @@ public partial class HomeView
         var coins = ShellUi.Panel("CoinBalancePanel", topLayer, new Vector2(300, -100), new Vector2(330, 100), Color.FromBytes(20, 24, 52, 215), 50, top);
         ShellUi.Icon("icon", coins.transform, "coin", new Vector2(-130, 0), new Vector2(80, 80));
         var coinPanel = coins.gameObject.AddComponent<CoinBalancePanel>();
-        coinPanel.m_amountText = ShellUi.Label("amount", coins.transform, "0", 50, new Vector2(20, 0), new Vector2(220, 80), Color.white);
+        coinPanel.m_amountText = ShellUi.Label("amount", coins.transform, "0", 50, new Vector2(0, 0), new Vector2(180, 80), Color.white);
+        coinPanel.m_increaseBtn = ShellUi.Button("increaseBtn", coins.transform, "+", new Vector2(122, 0), new Vector2(68, 68), ShellUi.Green, 52);
         // The decorate coins sit just under the HUD's top panel, clear of a 10 x 10 board: the top row is the
         // balance bar's for reward users.
+        // The shop's pill mirrors the decorate coins' on their left, clear of the side columns.
+        var shop = ShellUi.Panel("shopBtn", root, new Vector2(-250, -488), new Vector2(190, 76), Color.FromBytes(20, 24, 52, 215), 38, top);
+        view.m_shopEntrance = shop.gameObject.AddComponent<Button>();
+        view.m_shopEntrance.targetGraphic = shop;
+        ShellUi.Icon("icon", shop.transform, "shop", new Vector2(-56, 4), new Vector2(70, 70));
+        ShellUi.Label("caption", shop.transform, "Shop", 38, new Vector2(28, 0), new Vector2(120, 64), Color.white);
         var build = ShellUi.Panel("buildCoin", topLayer, new Vector2(0, -488), new Vector2(190, 76), Color.FromBytes(20, 24, 52, 215), 38, top);
         build.gameObject.AddComponent<Button>().targetGraphic = build;
         ShellUi.Icon("icon", build.transform, "coin", new Vector2(-56, 0), new Vector2(60, 60)).sprite = GameArt.BuildCoin;

@@ -238,11 +238,8 @@ public class WinView : BaseView<WinView>, SettleDelegate
         }
         if (!Invite)
         {
-            // The coins fly to the balance bar's coin; a player whose bar shows no coin sees the plain panel count up at once.
-            if (GameObject.Find(RewardCollectMgr.CoinPath) is not null && RewardCollectMgr.Instance is { } flights)
-                flights.Play(0, m_normalSettleMoudle?.m_rewardAmountText is { } shown ? shown.transform.position : flights.Origin, null, (m_normalSettleMoudle?.m_amount ?? 0).ToString(CultureInfo.InvariantCulture), false);
-            else
-                CoinBalancePanel.instance?.RefreshLayout();
+            var from = m_normalSettleMoudle?.m_rewardAmountText is { } shown ? shown.transform.position : RewardCollectMgr.Instance?.Origin ?? Vector3.Zero;
+            GamePay.ShowPlainCoins(from, m_normalSettleMoudle?.m_amount ?? 0);
         }
         StarCollect();
         m_onStatusChanged?.Invoke(ViewStatus.destroy);
