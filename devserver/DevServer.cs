@@ -228,10 +228,11 @@ public sealed class DevServer : IAsyncDisposable
         string method = request.Method.ToUpperInvariant();
         string path = request.Path.Value ?? "/";
         // Prize pictures are public, as a picture host's are: no signature, no encryption.
-        if (method == "GET" && (path.StartsWith(PiecesActivity.PicturePath, StringComparison.Ordinal) || path.StartsWith(Endpoints.RafflePicturePath, StringComparison.Ordinal)))
+        if (method == "GET" && (path.StartsWith(PiecesActivity.PicturePath, StringComparison.Ordinal) || path.StartsWith(Endpoints.RafflePicturePath, StringComparison.Ordinal)
+                                || path.StartsWith(Endpoints.RecruitPicturePath, StringComparison.Ordinal)))
         {
             byte[]? png;
-            lock (_gate) png = _endpoints.PiecePicture(path) ?? _endpoints.RafflePicture(path);
+            lock (_gate) png = _endpoints.PiecePicture(path) ?? _endpoints.RafflePicture(path) ?? _endpoints.RecruitPictureFile(path);
             if (png is null)
             {
                 ctx.Response.StatusCode = StatusCodes.Status404NotFound;

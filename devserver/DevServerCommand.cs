@@ -15,7 +15,7 @@ public static class DevServerCommand
         "Usage: Tapfall.DevServer [--port N] [--app-key KEY] [--app-secret SECRET] [--reward-model 1|0]\n" +
         "                         [--currency NAME] [--active-days N] [--start-cash AMOUNT] [--invited-friends N]\n" +
         "                         [--withdraw-status pending|paid|refused] [--refuse-withdraws MESSAGE] [--h5 on|off]\n" +
-        "                         [--long-activities on|off] [--help]\n" +
+        "                         [--recruit-offers N] [--long-activities on|off] [--help]\n" +
         "  --port         port on 127.0.0.1 (default 8787, 0 picks a free one)\n" +
         "  --app-key      application key (default TAPFALL_DEVSERVER_APP_KEY, else a random one)\n" +
         "  --app-secret   application secret (default TAPFALL_DEVSERVER_APP_SECRET, else a random one)\n" +
@@ -27,6 +27,7 @@ public static class DevServerCommand
         "  --withdraw-status  the status new withdraw records get (default pending)\n" +
         "  --refuse-withdraws refuse every withdraw application with this message\n" +
         "  --h5           on serves the H5 pages and the \"h5\" configuration that names them (default on)\n" +
+        "  --recruit-offers  partner-app offers of the recruit page, 0 to 4 (default 2; the second waits for $1 of cash)\n" +
         "  --long-activities  on serves the multi-day gift's and the newcomer withdraw's task lists (default off)\n";
 
     private sealed class BadArguments(string message) : Exception(message);
@@ -85,6 +86,7 @@ public static class DevServerCommand
     {
         var options = new DevServerOptions { Port = 8787 };
         options.H5.Enabled = true;
+        int recruitOffers = 2;
         string? key = null, secret = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -118,6 +120,7 @@ public static class DevServerCommand
                     };
                     break;
                 case "--refuse-withdraws": options.WithdrawRefusal = NonEmpty(name, Need(name, given)); break;
+                case "--recruit-offers": recruitOffers = Whole(name, Need(name, given), 0, 4); break;
                 case "--h5":
                     string h5 = Need(name, given);
                     options.H5.Enabled = h5 switch
@@ -146,6 +149,8 @@ public static class DevServerCommand
                 default: throw new BadArguments("unknown option " + name);
             }
         }
+        options.RecruitOffers.Clear();
+        options.RecruitOffers.AddRange(RecruitOffer.Partners(recruitOffers));
         options.AppKey = key ?? FromEnvironment("TAPFALL_DEVSERVER_APP_KEY") ?? RandomText();
         options.AppSecret = secret ?? FromEnvironment("TAPFALL_DEVSERVER_APP_SECRET") ?? RandomText();
         return options;

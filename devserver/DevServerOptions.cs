@@ -161,12 +161,30 @@ public sealed record WithdrawOption(string Way, decimal Total, long Cost, int Co
 /// <summary>A condition of a withdraw option: the player's progress toward a target, with its text.</summary>
 public sealed record WithdrawRule(int Target, int Status, string Text);
 
-/// <summary>One offer of "/game/recruit" with its detail.</summary>
-public sealed record RecruitOffer(string Game, string Icon, string Image, string ContentTop, string ContentBottom, string RedirectUrl)
+/// <summary>
+/// One offer of "/game/recruit" with its detail. With a <paramref name="Colour"/> and no icon or image of its own,
+/// the server draws them: two icon pictures at "/recruit/img/{game}-1.png" and "-2.png", the detail picture at
+/// "/recruit/img/{game}-detail.png". The offer waits on the device until its coin and cash balances are reached.
+/// </summary>
+public sealed record RecruitOffer(string Game, string Icon, string Image, string ContentTop, string ContentBottom, string RedirectUrl,
+    string CoinBalance = "0", string CashBalance = "0", string Colour = "")
 {
     internal static RecruitOffer Sample() => new(
         "tapfall_friends", "", "", "Invite a friend to Tapfall", "You both get a bonus when they reach level 10",
         "https://example.invalid/tapfall");
+
+    /// <summary>The partner offers the command line serves: drawn pictures, the second waiting for a cash balance of 1.</summary>
+    internal static IEnumerable<RecruitOffer> Partners(int count) => new[]
+    {
+        new RecruitOffer("gem_quest", "", "", "Gem Quest: match gems, win prizes!", "Join now and get a welcome gift in your first game.",
+            "https://example.invalid/gem-quest", Colour: "#8E5BE8"),
+        new RecruitOffer("farm_friends", "", "", "Farm Friends: grow your own farm!", "Players with $1 or more can join and collect double coins.",
+            "https://example.invalid/farm-friends", CashBalance: "1", Colour: "#3FB86A"),
+        new RecruitOffer("word_garden", "", "", "Word Garden: a word a day!", "Join now: solve five words and win a bonus.",
+            "https://example.invalid/word-garden", Colour: "#F08A3C"),
+        new RecruitOffer("bubble_pop", "", "", "Bubble Pop: pop them all!", "Join now and start with ten free boosters.",
+            "https://example.invalid/bubble-pop", Colour: "#3FA8E8"),
+    }.Take(count);
 }
 
 /// <summary>One task of an activity's A/B list: its id, title, steps and (for the multi-day gift) cash and display values.</summary>

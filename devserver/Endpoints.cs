@@ -422,11 +422,33 @@ internal sealed partial class Endpoints
             list.Add(new JObject
             {
                 ["game"] = offer.Game,
-                ["icon"] = offer.Icon,
-                ["condition"] = new JObject { ["countries"] = "", ["active_days"] = 0, ["coin_balance"] = "0", ["cash_balance"] = "0" },
+                ["icon"] = offer.Icon.Length > 0 || offer.Colour.Length == 0 ? offer.Icon : RecruitPicture(offer, "1") + "," + RecruitPicture(offer, "2"),
+                ["condition"] = new JObject { ["countries"] = "", ["active_days"] = 0, ["coin_balance"] = offer.CoinBalance, ["cash_balance"] = offer.CashBalance },
             });
         }
         return Success(list);
+    }
+
+    public const string RecruitPicturePath = "/recruit/img/";
+
+    private string RecruitPicture(RecruitOffer offer, string which) => _server.BaseAddress + RecruitPicturePath + offer.Game + "-" + which + ".png";
+
+    /// <summary>The PNG of a drawn offer picture ("{game}-1", "-2" or "-detail"); null for none.</summary>
+    public byte[]? RecruitPictureFile(string path)
+    {
+        if (!path.StartsWith(RecruitPicturePath, StringComparison.Ordinal) || !path.EndsWith(".png", StringComparison.Ordinal)) return null;
+        string name = path[RecruitPicturePath.Length..^4];
+        int dash = name.LastIndexOf('-');
+        if (dash <= 0) return null;
+        var offer = Options.RecruitOffers.FirstOrDefault(o => o.Game == name[..dash] && o.Colour.Length > 0);
+        return (offer, name[(dash + 1)..]) switch
+        {
+            (null, _) => null,
+            (_, "1") => PrizePicture.Partner(offer.Colour, frame: 0),
+            (_, "2") => PrizePicture.Partner(offer.Colour, frame: 1),
+            (_, "detail") => PrizePicture.Partner(offer.Colour, frame: 2),
+            _ => null,
+        };
     }
 
     private JObject RecruitDetail(string game)
@@ -435,7 +457,7 @@ internal sealed partial class Endpoints
         if (offer is null) return Failure(5001, "no such offer");
         return Success(new JObject
         {
-            ["img"] = offer.Image,
+            ["img"] = offer.Image.Length > 0 || offer.Colour.Length == 0 ? offer.Image : RecruitPicture(offer, "detail"),
             ["content_top"] = offer.ContentTop,
             ["content_bottom"] = offer.ContentBottom,
             ["redirect_url"] = offer.RedirectUrl,

@@ -158,6 +158,38 @@ internal static class PrizePicture
         return Png(px);
     }
 
+    /// <summary>
+    /// A partner app's picture: a rounded tile of its colour with a white ring, and in it a play mark (frame 0), four
+    /// dots (frame 1) or both (frame 2, the detail picture).
+    /// </summary>
+    public static byte[] Partner(string colour, int frame)
+    {
+        var (r, g, b) = Parse(colour);
+        // The detail picture is shown large: drawn at twice the size on the same 128 grid.
+        int size = frame == 2 ? Size * 2 : Size;
+        float k = (float)Size / size;
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float cx = (x + 0.5f) * k, cy = (y + 0.5f) * k;
+                if (!Inside(cx, cy, 6, 6, 122, 122, 26)) continue;
+                float d = MathF.Sqrt((cx - 64) * (cx - 64) + (cy - 64) * (cy - 64));
+                bool ring = d > 38 && d < 46;
+                // A right-pointing triangle around the middle.
+                bool play = frame != 1 && cx > 52 && cx < 84 && Math.Abs(cy - 64) < (84 - cx) * 0.6f;
+                bool dots = frame != 0 && (Dot(cx, cy, 44, 44) || Dot(cx, cy, 84, 44) || Dot(cx, cy, 44, 84) || Dot(cx, cy, 84, 84));
+                int i = (y * size + x) * 4;
+                float f = 1.15f - cy / 400f;
+                if (ring || play) Set(px, i, 255, 255, 255, 255);
+                else if (dots) Set(px, i, 255, 226, 90, 255);
+                else Set(px, i, Shade(r, f), Shade(g, f), Shade(b, f), 255);
+            }
+        return Png(px, size);
+    }
+
+    private static bool Dot(float x, float y, float cx, float cy) => (x - cx) * (x - cx) + (y - cy) * (y - cy) < 64;
+
     private static bool Inside(float x, float y, float x0, float y0, float x1, float y1, float radius)
     {
         float dx = Math.Max(Math.Max(x0 + radius - x, x - (x1 - radius)), 0);
@@ -188,21 +220,21 @@ internal static class PrizePicture
     }
 
     // An RGBA PNG: signature, IHDR, one zlib IDAT of filter-0 rows, IEND.
-    private static byte[] Png(byte[] rgba)
+    private static byte[] Png(byte[] rgba, int size = Size)
     {
         using var raw = new MemoryStream();
-        for (int y = 0; y < Size; y++)
+        for (int y = 0; y < size; y++)
         {
             raw.WriteByte(0);
-            raw.Write(rgba, y * Size * 4, Size * 4);
+            raw.Write(rgba, y * size * 4, size * 4);
         }
         using var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(z);
         using var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
-        BigEndian(header, 0, Size);
-        BigEndian(header, 4, Size);
+        BigEndian(header, 0, size);
+        BigEndian(header, 4, size);
         header[8] = 8;
         header[9] = 6;
         Chunk(png, "IHDR", header);

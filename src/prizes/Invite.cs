@@ -17,19 +17,7 @@ public class GameInviteController : BaseController
     public GameInviteController() : base("GameInviteView", VPath.GameInviteView) =>
         ViewBuilder.Template(VPath.GameInviteView, InviteTemplate.Build);
 
-    public override BaseView? OpenWindow()
-    {
-        GameInviteView? view;
-        try { view = OpenWindow<GameInviteView>(); }
-        catch (InvalidOperationException e)
-        {
-            Log.Error("GameInviteController: the page could not be made: " + e.Message);
-            return null;
-        }
-        view?.SetLayer(ViewLayer.Middle);
-        mView = view;
-        return view;
-    }
+    public override BaseView? OpenWindow() => mView = OpenWindowOn<GameInviteView>(ViewLayer.Middle);
 
     /// <summary>Loads the invitations and the invite withdraws made, then opens the page.</summary>
     public void Show(ViewDelegare? viewDelegare)

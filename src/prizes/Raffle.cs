@@ -82,19 +82,7 @@ public class BLRaffleController : BaseController
         SetModel<BLRaffleModel>();
     }
 
-    public override BaseView? OpenWindow()
-    {
-        BLRaffleView? view;
-        try { view = OpenWindow<BLRaffleView>(); }
-        catch (InvalidOperationException e)
-        {
-            Log.Error("BLRaffleController: the page could not be made: " + e.Message);
-            return null;
-        }
-        view?.SetLayer(ViewLayer.Middle);
-        mView = view;
-        return view;
-    }
+    public override BaseView? OpenWindow() => mView = OpenWindowOn<BLRaffleView>(ViewLayer.Middle);
 
     /// <summary>The raffle page, for players whose Consume entrance is open, once both games are fetched.</summary>
     public void Show(ViewDelegare? viewImp)

@@ -56,19 +56,7 @@ public class BLFragmentController : BaseController
         }, true);
     }
 
-    public override BaseView? OpenWindow()
-    {
-        BLFragmentView? view;
-        try { view = OpenWindow<BLFragmentView>(); }
-        catch (InvalidOperationException e)
-        {
-            Log.Error("BLFragmentController: the page could not be made: " + e.Message);
-            return null;
-        }
-        view?.SetLayer(ViewLayer.Middle);
-        mView = view;
-        return view;
-    }
+    public override BaseView? OpenWindow() => mView = OpenWindowOn<BLFragmentView>(ViewLayer.Middle);
 
     /// <summary>Closes the page: the floating bubble closes and re-arms, the caller hears a user close.</summary>
     public override void Close()

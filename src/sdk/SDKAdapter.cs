@@ -18,6 +18,8 @@ public static class SDKAdapter
     // the rating prompt; the prize-piece bubble counts as closed too.
     private static readonly HashSet<string> s_ignoredViews = new() { "GameLoadingUI", "GameToastView", "BubbleGameView", "FloatGameView", "CommentView" };
     private const string FragmentBubbleView = "BLFragmentBubbleView";
+    // The recruit page is icons drifting over the game, which goes on under them as under the bubble.
+    private const string RecruitView = "BLRecruitView";
 
     /// <summary>What the last successful login handed over; absent until then.</summary>
     public static LoginBackData? loginBackData;
@@ -195,7 +197,7 @@ public static class SDKAdapter
         foreach (var key in views.Keys)
         {
             if (key is not string name || s_ignoredViews.Contains(name)) continue;
-            isEmpty = isEmpty && name == FragmentBubbleView;
+            isEmpty = isEmpty && name is FragmentBubbleView or RecruitView;
         }
         Events.OnRewardViewUpdate(isEmpty);
     }

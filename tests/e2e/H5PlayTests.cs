@@ -48,7 +48,8 @@ public class H5PlayTests
         using var running = new Server();
         var server = running.Host;
         {
-            using var f = new BoardFixture(seed: 3, beforeBoot: Online(server), online: true);
+            // The seed picks the pages of the "h5" group: with it both ads of this run are the browse page.
+            using var f = new BoardFixture(seed: 5, beforeBoot: Online(server), online: true);
             GameSignInView? checkIn = null;
             Assert.True(Until(f, () => (checkIn = f.Host.Find<GameSignInView>()) is { doubleBtn: not null } && checkIn.doubleBtn.gameObject.activeInHierarchy), "no check-in");
 
@@ -84,7 +85,8 @@ public class H5PlayTests
         using var running = new Server();
         var server = running.Host;
         {
-            using var f = new BoardFixture(seed: 4, beforeBoot: Online(server), online: true);
+            // The seed picks the pages of the "h5" group: with it the entrance opens the browse page.
+            using var f = new BoardFixture(seed: 5, beforeBoot: Online(server), online: true);
             var entrance = GameObject.Find("UIRoot/HomeView/WebEntrance")?.GetComponent<WebEntrance>();
             Assert.True(Until(f, () => entrance is { isActiveAndEnabled: true, m_config: not null }), "the H5 entrance did not show");
             Assert.NotNull(GameObject.Find("UIRoot/HomeView/webHiveEntrance"));

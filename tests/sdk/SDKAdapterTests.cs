@@ -113,6 +113,8 @@ public class SDKAdapterTests
     [InlineData(true, "")]
     [InlineData(true, "GameLoadingUI,BubbleGameView,FloatGameView,CommentView")]
     [InlineData(false, "ScratchView")]
+    [InlineData(true, "BLRecruitView,BLFragmentBubbleView")]
+    [InlineData(false, "BLRecruitView,BLRecruitDetailView")]
     public void Open_sdk_views_are_relayed_as_whether_none_blocks(bool expected, string open)
     {
         using var run = new EngineFixture();

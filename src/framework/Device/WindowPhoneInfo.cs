@@ -32,7 +32,12 @@ public sealed class WindowPhoneInfo : StoredIdPhoneInfo, IPhoneInfo
     public string VersionName => DeviceFacts.AppVersion;
     public string userAgent => "Tapfall Desktop";
 
-    public bool getAppInstall(string pkgName) => false;
+    /// <summary>
+    /// A desktop has no phone apps: the setting "installed_apps" (package ids separated by ",", default none) says
+    /// which ones to take as installed.
+    /// </summary>
+    public bool getAppInstall(string pkgName) =>
+        (Settings.GetString("installed_apps") ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Contains(pkgName);
 
     public void Toast(string content, float time) => PhoneToasts.Lower(content, time);
 

@@ -74,6 +74,23 @@ public class BaseController : IDisposable
         return mBaseView as T;
     }
 
+    /// <summary>
+    /// Opens the view of class T on a layer; a template that cannot be made is logged and answers null, so the caller
+    /// takes its failure path instead of an exception.
+    /// </summary>
+    protected T? OpenWindowOn<T>(ViewLayer layer) where T : BaseView, new()
+    {
+        T? view;
+        try { view = OpenWindow<T>(); }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(GetType().Name + ": the view could not be made: " + e.Message);
+            return null;
+        }
+        view?.SetLayer(layer);
+        return view;
+    }
+
     // A view whose destruction is already requested is as good as gone: a reopen in the same frame makes a new one.
     private static bool IsPresent(BaseView? view) => EngineObject.IsAlive(view) && !view!.IsDestroyRequested && !view.gameObject.IsDestroyRequested;
 
