@@ -22,7 +22,7 @@ public class HomeScreenBenchmarks
         _host.Engine.Log.WriteToStderr = false;
         Boot.Configure(_host.Engine);
         _host.Boot(Boot.StartScene);
-        if (!_host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10))
+        if (!_host.RunUntil(() => GameMgr.Instance?.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10))
             throw new InvalidOperationException("the board did not follow the loading screen");
         WinView.Show(2, false, null);
         // The star animation, the panel's start and its close button's delay, then the idle hint have all run.

@@ -30,7 +30,7 @@ public class LeaderboardScrollBenchmarks
         PlayerPrefs.SetInt(RankView.HasShowNamePanelKey, 1);
         Boot.Configure(_host.Engine);
         _host.Boot(Boot.StartScene);
-        if (!_host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10))
+        if (!_host.RunUntil(() => GameMgr.Instance?.m_map.Count > 0 && RewardCanvas.Instance?.Count == 0, 10))
             throw new InvalidOperationException("the board did not follow the loading screen");
         var view = RankView.Show();
         _host.Advance(2f);

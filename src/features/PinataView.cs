@@ -290,8 +290,8 @@ public class PinataView : BaseView<PinataView>
         ShowSettle(award, from, to);
     }
 
-    // A prop of the catalogue; one that names none of the board's props (the catalogue is empty here) would be
-    // granted to no button, so one of the board's three is drawn instead.
+    // A prop of the catalogue; one that names none of the board's props (a remote catalogue may list others) would
+    // be granted to no button, so one of the board's three is drawn instead.
     private static int DrawProp()
     {
         int id = BLPropConfig.GetRandomPropInfo().id;

@@ -13,6 +13,11 @@ public static class GameScene
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, _ => Build());
 
+    /// <summary>
+    /// Makes what the loading screen needs: the camera, the reward canvas, the sound manager, the application
+    /// object, which opens the loading screen as it starts, and the reward SDK. The rest of the scene is made in the next frame, after
+    /// that first loading frame is on screen, so the player sees the game sooner.
+    /// </summary>
     public static void Build()
     {
         GameTemplates.Register();
@@ -24,6 +29,28 @@ public static class GameScene
         camera.backgroundColor = Color.FromBytes(28, 40, 96);
         camGo.transform.position = new Vector3(0, 0, -10);
 
+        var rewardGo = new GameObject("RewardCanvas", ui: true);
+        rewardGo.AddComponent<Canvas>().sortingOrder = 100;
+        rewardGo.AddComponent<CanvasScaler>();
+        rewardGo.AddComponent<RewardCanvas>();
+        // Windows open one place below the canvas's last child: this fixed child keeps each new window above the
+        // ones open before it (a guide over the room, a popup over a popup).
+        new GameObject("Top", ui: true).transform.SetParent(rewardGo.transform, false);
+
+        var soundGo = new GameObject("SoundManager");
+        soundGo.AddComponent<AudioSource>();
+        soundGo.AddComponent<KT.SoundManager>();
+
+        new GameObject("AppMgr").AddComponent<AppMgr>();
+        // The reward SDK comes up beside the game: its controllers, the camera its screens hang under, play time. It starts
+        // with the application object, so its login and its upload rounds keep their time from the first frame.
+        BrightloopSDK.Create();
+        new GameObject("SceneRest").AddComponent<SceneRest>().camera = camera;
+    }
+
+    /// <summary>The rest of the scene: the backdrop, the board, the HUD, the flight layer and the board manager.</summary>
+    internal static void BuildRest(Camera camera)
+    {
         var backdrop = new GameObject("Backdrop");
         var bd = backdrop.AddComponent<SpriteRenderer>();
         bd.sprite = GameArt.Backdrop;
@@ -57,19 +84,7 @@ public static class GameScene
         withdrawTips.transform.SetParent(ui.transform, false);
         withdrawTips.SetActive(false);
 
-        var rewardGo = new GameObject("RewardCanvas", ui: true);
-        rewardGo.AddComponent<Canvas>().sortingOrder = 100;
-        rewardGo.AddComponent<CanvasScaler>();
-        rewardGo.AddComponent<RewardCanvas>();
-        // Windows open one place below the canvas's last child: this fixed child keeps each new window above the
-        // ones open before it (a guide over the room, a popup over a popup).
-        new GameObject("Top", ui: true).transform.SetParent(rewardGo.transform, false);
         Tapfall.Framework.RewardCollectMgr.CreateInScene();
-
-        var soundGo = new GameObject("SoundManager");
-        soundGo.AddComponent<AudioSource>();
-        soundGo.AddComponent<KT.SoundManager>();
-
         var mgrGo = new GameObject("GameMgr");
         var mgr = mgrGo.AddComponent<GameMgr>();
         mgr.m_camera = camera;
@@ -83,10 +98,6 @@ public static class GameScene
         mgr.m_completedObj = completed;
         mgr.m_niceCompletedObj = perfect;
         mgr.m_withdrawTipsObj = withdrawTips;
-
-        new GameObject("AppMgr").AddComponent<AppMgr>();
-        // The reward SDK comes up beside the game: its controllers, the camera its screens hang under, play time.
-        BrightloopSDK.Create();
     }
 
     private static NicePlayCtrl BuildPraise(Transform ui)
@@ -115,6 +126,24 @@ public static class GameScene
         label.resizeTextMaxSize = 76;
         img.gameObject.SetActive(false);
         return img.gameObject;
+    }
+}
+
+/// <summary>Makes the rest of the start scene one frame after the first, and goes.</summary>
+public class SceneRest : Behaviour
+{
+    public Camera? camera;
+    private int m_firstFrame = -1;
+
+    protected override void Start() => m_firstFrame = Engine.Current.Time.frameCount;
+
+    protected override void Update()
+    {
+        // The first frame (the loading screen's) is drawn at its end; the rest waits for the next one.
+        if (Engine.Current.Time.frameCount == m_firstFrame) return;
+        enabled = false;
+        Destroy(gameObject);
+        GameScene.BuildRest(camera!);
     }
 }
 

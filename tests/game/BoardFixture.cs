@@ -50,7 +50,7 @@ internal sealed class BoardFixture : IDisposable
         Host.Boot(Boot.StartScene);
         // The loading screen comes first; offline it is gone in about two seconds and the saved level follows (behind
         // the room screen once the player has seen the room, and for a reward user the day's reward).
-        Assert.True(Host.RunUntil(() => GameMgr.Instance.m_map.Count > 0 && Host.Find<LoadingView>() is null, 10, realWait: _online), "the board did not follow the loading screen");
+        Assert.True(Host.RunUntil(() => GameMgr.Instance?.m_map.Count > 0 && Host.Find<LoadingView>() is null, 10, realWait: _online), "the board did not follow the loading screen");
         // A reward user's start-up ends with the day's reward over the board; the tests start on the board, and
         // one that wants the daily reward opens it itself.
         if (Host.Find<KT.DailyRewardView>() is { } daily)

@@ -87,9 +87,35 @@ public class LoadingScreenTests
         Boot.Configure(game.Engine);
         game.Boot(Boot.StartScene);
         Assert.NotNull(game.Find<LoadingView>());
-        Assert.True(game.RunUntil(() => GameMgr.Instance.m_map.Count > 0, 5));
+        Assert.True(game.RunUntil(() => GameMgr.Instance?.m_map.Count > 0, 5));
         Assert.Null(game.Find<LoadingView>());
         Assert.Equal("level\n1", game.Find<HomeView>()!.m_levelText!.text);
+    }
+
+    // The first frame makes only what the loading screen needs, so it reaches the window sooner; the board, the HUD
+    // and their managers follow in the next frame, under the loading screen.
+    [Fact]
+    public void The_first_frame_shows_the_loading_screen_and_the_board_and_hud_come_in_the_next()
+    {
+        using var game = new HeadlessHost();
+        SDKConfigSetting.Instance = new SDKConfigSetting();
+        Boot.Configure(game.Engine);
+        game.Boot(Boot.StartScene);
+        var loading = game.Find<LoadingView>();
+        Assert.NotNull(loading);
+        Assert.NotNull(KT.SoundManager.Instance);
+        Assert.Null(game.Find<HomeView>());
+        Assert.Null(game.Find("Game"));
+
+        game.Step();
+        Assert.NotNull(game.Find<HomeView>());
+        Assert.NotNull(game.Find("Game/Board"));
+        Assert.Same(loading, game.Find<LoadingView>());
+        // Still one window, below the canvas's fixed top child.
+        var canvas = RewardCanvas.Instance!.transform;
+        Assert.Equal(1, RewardCanvas.Instance.Count);
+        Assert.Equal(canvas.childCount - 2, loading!.transform.GetSiblingIndex());
+        Assert.True(game.RunUntil(() => GameMgr.Instance?.m_map.Count > 0 && game.Find<LoadingView>() is null, 5));
     }
 
     // Paced as the window does: steady frames for half a second after a change, then one frame when the engine's
