@@ -15,7 +15,7 @@ public static class DevServerCommand
         "Usage: Tapfall.DevServer [--port N] [--app-key KEY] [--app-secret SECRET] [--reward-model 1|0]\n" +
         "                         [--currency NAME] [--active-days N] [--start-cash AMOUNT] [--invited-friends N]\n" +
         "                         [--withdraw-status pending|paid|refused] [--refuse-withdraws MESSAGE] [--h5 on|off]\n" +
-        "                         [--recruit-offers N] [--help]\n" +
+        "                         [--recruit-offers N] [--long-activities on|off] [--help]\n" +
         "  --port         port on 127.0.0.1 (default 8787, 0 picks a free one)\n" +
         "  --app-key      application key (default TAPFALL_DEVSERVER_APP_KEY, else a random one)\n" +
         "  --app-secret   application secret (default TAPFALL_DEVSERVER_APP_SECRET, else a random one)\n" +
@@ -27,7 +27,8 @@ public static class DevServerCommand
         "  --withdraw-status  the status new withdraw records get (default pending)\n" +
         "  --refuse-withdraws refuse every withdraw application with this message\n" +
         "  --h5           on serves the H5 pages and the \"h5\" configuration that names them (default on)\n" +
-        "  --recruit-offers  partner-app offers of the recruit page, 0 to 4 (default 2; the second waits for $1 of cash)\n";
+        "  --recruit-offers  partner-app offers of the recruit page, 0 to 4 (default 2; the second waits for $1 of cash)\n" +
+        "  --long-activities  on serves the multi-day gift's and the newcomer withdraw's task lists (default off)\n";
 
     private sealed class BadArguments(string message) : Exception(message);
 
@@ -128,6 +129,22 @@ public static class DevServerCommand
                         "off" => false,
                         _ => throw new BadArguments("--h5 must be on or off, not \"" + h5 + "\""),
                     };
+                    break;
+                case "--long-activities":
+                    string tasks = Need(name, given);
+                    bool serve = tasks switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new BadArguments("--long-activities must be on or off, not \"" + tasks + "\""),
+                    };
+                    options.GiftTasks.Clear();
+                    options.NoviceTasks.Clear();
+                    if (serve)
+                    {
+                        options.GiftTasks.AddRange(ActivityTask.SampleGift());
+                        options.NoviceTasks.AddRange(ActivityTask.SampleNovice());
+                    }
                     break;
                 default: throw new BadArguments("unknown option " + name);
             }

@@ -98,6 +98,15 @@ public sealed class DevServerOptions
     /// <summary>The level numbers whose reaching pays an achievement; each pays once per account.</summary>
     public List<int> AchievementPoints { get; } = new() { 3, 5, 10, 20, 30, 50, 80, 100, 150 };
 
+    /// <summary>The multi-day gift's tasks, served in the A/B entry "cashout" as "common_threedays"; none: no gift.</summary>
+    public List<ActivityTask> GiftTasks { get; } = new();
+
+    /// <summary>The newcomer withdraw's tasks, served in the A/B entry "cashout" as "common"; none: no newcomer withdraw.</summary>
+    public List<ActivityTask> NoviceTasks { get; } = new();
+
+    /// <summary>The multi-day gift's grading award in dollars: the prize wheel's base, paid once per account.</summary>
+    public decimal GradingAward { get; set; } = 0.3m;
+
     /// <summary>Friends an invitation withdraw needs.</summary>
     public int InviteTargets { get; set; } = 5;
 
@@ -176,4 +185,31 @@ public sealed record RecruitOffer(string Game, string Icon, string Image, string
         new RecruitOffer("bubble_pop", "", "", "Bubble Pop: pop them all!", "Join now and start with ten free boosters.",
             "https://example.invalid/bubble-pop", Colour: "#3FA8E8"),
     }.Take(count);
+}
+
+/// <summary>One task of an activity's A/B list: its id, title, steps and (for the multi-day gift) cash and display values.</summary>
+public sealed record ActivityTask(string Id, string Title, int Target, decimal Value = 0, decimal DisplayValue = 0)
+{
+    /// <summary>The multi-day gift's tasks a developer plays with.</summary>
+    public static IEnumerable<ActivityTask> SampleGift() =>
+    [
+        new("Login", "Log in today", 1, 0.05m, 5m),
+        new("Bubble", "Open 3 bubble chests", 3, 0.1m, 10m),
+        new("Float", "Catch 2 floating gifts", 2, 0.1m, 10m),
+        new("slot", "Spin the lucky slot 3 times", 3, 0.1m, 10m),
+        new("Scratch", "Scratch 2 cards", 2, 0.1m, 10m),
+        new("Wheel", "Spin the lucky wheel", 1, 0.05m, 5m),
+        new("Share", "Invite a friend", 1, 0.2m, 20m),
+        new("ActiveDay", "Play on 3 days", 3, 0.3m, 30m),
+    ];
+
+    /// <summary>The newcomer withdraw's tasks a developer plays with.</summary>
+    public static IEnumerable<ActivityTask> SampleNovice() =>
+    [
+        new("Login", "Log in", 1),
+        new("Bubble", "Open a bubble chest", 1),
+        new("Slots", "Spin the lucky slot", 1),
+        new("Wheel", "Spin the lucky wheel", 1),
+        new("Share", "Invite a friend", 1),
+    ];
 }

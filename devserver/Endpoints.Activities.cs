@@ -10,6 +10,7 @@ internal sealed partial class Endpoints
     {
         "checkin" => Activity(d, game, CheckinExtension(d), new JArray()),
         "achievement" => Activity(d, game, AchievementExtension(), new JArray()),
+        GradingGame => GradingBegin(d),
         _ => RaffleBegin(d, game),
     };
 
@@ -25,6 +26,8 @@ internal sealed partial class Endpoints
                 d.CheckinDays = today;
                 d.CheckinLast = DateOnly.FromDateTime(Now);
                 return Settled(d, game, award, CheckinExtension(d));
+            case GradingGame:
+                return GradingEnd(d);
             case "achievement":
                 if (d.AchievementsPaid >= Options.AchievementPoints.Count) return Failure(3005, "every achievement is paid");
                 d.AchievementsPaid++;

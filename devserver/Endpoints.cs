@@ -212,10 +212,12 @@ internal sealed partial class Endpoints
     {
         var fields = new JArray { Field("RewardModel", Options.RewardModel) };
         foreach (var (key, value) in Options.AbFields) fields.Add(Field(key, value));
-        return Success(new JArray
+        var entries = new JArray
         {
             new JObject { ["vid"] = "dev-ab-1", ["biz"] = Text(body, "biz_codes"), ["fields"] = fields },
-        });
+        };
+        if (CashoutAb() is { } cashout) entries.Add(cashout);
+        return Success(entries);
 
         static JObject Field(string k, string v) => new() { ["fkey"] = k, ["fvalue"] = v };
     }

@@ -8,6 +8,12 @@ public class BLViewEnterScale : Behaviour
     public float m_InitScale = 0.85f;
     public float m_EndScale = 1f;
 
+    /// <summary>Gives a screen's panel its entrance scale unless its template has one.</summary>
+    public static void EnsureOn(Transform? panel)
+    {
+        if (panel is not null && panel.gameObject.GetComponent<BLViewEnterScale>() is null) panel.gameObject.AddComponent<BLViewEnterScale>();
+    }
+
     protected override void OnEnable()
     {
         // A re-enable starts over instead of running a second scale beside the first.

@@ -62,6 +62,16 @@ internal sealed class ActivityRun : IDisposable
         Boot();
     }
 
+    /// <summary>The SDK's own login over the running SDK: the A/B reply and the withdraw limits, then its event.</summary>
+    public void LoginWithAb()
+    {
+        bool heard = false;
+        GameEventManager.AddEvent(eventType.LoginABServer, _ => heard = true, true);
+        Tapfall.Tests.Server.LoginFlow.LoginRun.WireAttribution();
+        SDKLogin.getInstance().DoInit("", null);
+        Run.RunUntil(() => heard, 5, "the A/B reply did not come");
+    }
+
     public HeadlessHost Host => Run.Host;
     public DevHost Server => Run.Server!;
 

@@ -96,8 +96,6 @@ public class GateTests
         { "Raffle.Show", BLSDK.Raffle.Show, "OnFailed:ServerNo", null },
         { "Fragment.Show", BLSDK.Fragment.Show, "OnFailed:ServerNo", null },
         { "Novice.show", BLSDK.Novice.show, "OnFailed:ServerNo", null },
-        // Their pages are not part of this build: they cannot load.
-        { "MDG.show", BLSDK.MDG.show, "OnFailed:NetError", null },
         // The invitation page loads its data first: with no server it cannot.
         { "InviteTask.Show", BLSDK.InviteTask.Show, "OnFailed:NetError", null },
     };

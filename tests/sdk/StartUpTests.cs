@@ -17,7 +17,10 @@ public class StartUpTests
         "GameToastController", "CardGameController", "BLWithdrawController", "BLWithdrawRequestController",
         "BLFragmentController", "BLFragmentBubbleController", "RuleController",
         "PickOneGameController", "OfflineGameController", "GameInviteController", "BLRaffleController",
-        "BLRecruitController", "BLRecruitDetailController", "MDGController", "NWDController",
+        "BLRecruitController", "BLRecruitDetailController",
+        // The two long activities register their screens' controllers as they are made.
+        "MDGPrizeWheelController", "MDGStartTaskController", "MDGSecondController", "MDGMainTaskController", "MDGWithdrawTipsController",
+        "MDGController", "NWDMainTaskController", "NWDStartController", "NWDTipsController", "NWDController",
     };
 
     private static List<ODS_User_Event> Rows(string name) => UploadDataManager.getInstance().userEventList

@@ -30,6 +30,8 @@ public partial class HomeView : BaseView<HomeView>
     public Button? m_scratcherEntrance;
     public GameObject? m_slotEntrance;
     public GameObject? m_wheelEntrance;
+    public GameObject? m_giftEntrance;
+    public GameObject? m_noviceEntrance;
     public Transform? m_entranceLayer;
     public Button? m_shopEntrance;
     public GameObject? m_bigStarEntrance;
@@ -89,6 +91,11 @@ public partial class HomeView : BaseView<HomeView>
         ShellUi.SetActive(m_inviteEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Invite));
         m_slotEntrance = Badge(m_slotEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Slot), BLSlotView.RegisterTemplate, BLSlotView.TemplatePath, new Vector2(0, 0), new Vector2(100, 250));
         m_wheelEntrance = Badge(m_wheelEntrance, open.GetValueOrDefault(BLEntrance.EntranceType.Turntable), BLWheelView.RegisterTemplate, BLWheelView.TemplatePath, new Vector2(1, 0), new Vector2(-100, 250));
+        // The long activities' entrances (the gift under the check-in, the newcomer withdraw in the left column's free
+        // place), once the SDK has made the controllers they listen to; each shows itself while its activity runs.
+        bool sdk = Global.Inst.controllDic.ContainsKey(nameof(NWDController));
+        m_giftEntrance = Badge(m_giftEntrance, sdk && open.GetValueOrDefault(BLEntrance.EntranceType.ThreeDayGift), BLMDGView.RegisterTemplate, BLMDGView.TemplatePath, new Vector2(1, 1), new Vector2(-110, -1520));
+        m_noviceEntrance = Badge(m_noviceEntrance, sdk && open.GetValueOrDefault(BLEntrance.EntranceType.NoviceWithdraw), BLNWDView.RegisterTemplate, BLNWDView.TemplatePath, new Vector2(0.5f, 1), new Vector2(-440, -880));
     }
 
     private GameObject? Badge(GameObject? made, bool show, Action register, string path, Vector2 anchor, Vector2 pos)

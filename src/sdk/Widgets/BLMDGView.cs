@@ -26,8 +26,7 @@ public class BLMDGView : Behaviour
         openBtn = transform.Find("open_btn")?.GetComponent<Button>();
         leaveTime = transform.Find("leavetime")?.GetComponent<Text>();
         openBtn?.onClick.AddListener(OnOpenBtn_Click);
-        openBtn?.gameObject.SetActive(false);
-        leaveTime?.gameObject.SetActive(false);
+        Shown(false);
         GameEventManager.AddEvent(eventType.LoginABServer, m_onLogin, false);
     }
 
@@ -37,16 +36,27 @@ public class BLMDGView : Behaviour
         {
             if (show && (MDGModel.AutoOpen || (SDKConfigSetting.Instance?.threeDay ?? false))) BLSDK.MDG.show(new ViewImp());
         });
-        if (MDGModel.Inst is { isInit: true } && MDGModel.AutoOpen)
-        {
-            RegisterTimeListener();
-            BLSDK.MDG.show(new ViewImp());
-        }
+        // An entrance made after the login still hears the gift's clock, and opens a gift that got ready before it.
+        RegisterTimeListener();
+        if (MDGModel.Inst is { isInit: true } && (MDGModel.AutoOpen || (SDKConfigSetting.Instance?.threeDay ?? false))) BLSDK.MDG.show(new ViewImp());
     }
+
+    // The countdown needs frames only while it shows.
+    protected override bool WantsFrames => startUpdate;
+
+    private bool timeHeard;
 
     private void RegisterTimeListener()
     {
-        if (Global.Inst.controllDic.TryGetValue(nameof(MDGController), out var c) && c is MDGController mdg) mdg.AddTimeListener(m_onTime);
+        if (timeHeard || !Global.Inst.controllDic.TryGetValue(nameof(MDGController), out var c) || c is not MDGController mdg) return;
+        timeHeard = true;
+        mdg.AddTimeListener(m_onTime);
+    }
+
+    // The badge's shadow and caption come and go with its button.
+    private void Shown(bool shown)
+    {
+        foreach (var child in transform.GetChildren()) child.gameObject.SetActive(shown);
     }
 
     /// <summary>The gift controller's report of (now, start, end).</summary>
@@ -55,8 +65,7 @@ public class BLMDGView : Behaviour
         if (!BLEntrance.Available[BLEntrance.EntranceType.ThreeDayGift] || end <= now) return;
         if (!startUpdate)
         {
-            openBtn?.gameObject.SetActive(true);
-            leaveTime?.gameObject.SetActive(true);
+            Shown(true);
             startUpdate = true;
         }
         timeSpan = end - now;

@@ -14,17 +14,23 @@ public class BLNWDView : Behaviour
         openBtn = transform.Find("open_btn")?.GetComponent<Button>();
         mPoint = openBtn is not null && openBtn.transform.childCount > 0 ? openBtn.transform.GetChild(0).gameObject : null;
         openBtn?.onClick.AddListener(OnOpenBtn_Click);
-        openBtn?.gameObject.SetActive(false);
+        Shown(false);
         mPoint?.SetActive(false);
     }
 
     protected override void Start()
     {
-        BLSDK.Novice.AddStateListener(state => openBtn?.gameObject.SetActive(state));
-        BLSDK.Novice.AddDoneListener(() => openBtn?.gameObject.SetActive(false));
+        BLSDK.Novice.AddStateListener(Shown);
+        BLSDK.Novice.AddDoneListener(() => Shown(false));
         if (Global.Inst.controllDic.TryGetValue(nameof(NWDController), out var c) && c is NWDController nwd)
             nwd.AddTaskFinish(state => mPoint?.SetActive(state));
-        if (NWDModel.Inst is { isInit: true }) openBtn?.gameObject.SetActive(true);
+        if (NWDModel.Inst is { isInit: true }) Shown(true);
+    }
+
+    // The badge's shadow and caption come and go with its button.
+    private void Shown(bool shown)
+    {
+        foreach (var child in transform.GetChildren()) child.gameObject.SetActive(shown);
     }
 
     public void OnOpenBtn_Click() => BLSDK.Novice.show(new ViewImp());

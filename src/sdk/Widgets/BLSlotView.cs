@@ -71,6 +71,9 @@ public class SlotReel : Behaviour
     public const float Step = 80f;
 
     public Image? source;
+    /// <summary>Symbols on the reel, the last repeating the first, and the height of one.</summary>
+    public int count = Symbols.Length;
+    public float step = Step;
 
     protected override void LateUpdate()
     {
@@ -78,7 +81,7 @@ public class SlotReel : Behaviour
         if (material is null || transform is not RectTransform rt) return;
         float turn = material.GetFloat(BLSlotView.NumberProperty);
         float frac = turn - MathF.Floor(turn);
-        float travel = Step * (Symbols.Length - 1);
+        float travel = step * (count - 1);
         // At 0 the first symbol fills the window; a whole turn brings its copy at the end there.
         rt.anchoredPosition = new Vector2(0, -travel / 2 + frac * travel);
     }
