@@ -24,15 +24,8 @@ public class FloatBubbleConfig
 /// bubble "beginSeconds" after it starts and one every "interval" seconds after that, at most "max" at once; each
 /// is backed by a fetch of the "floatBubble" module and settles it when tapped.
 /// </summary>
-public class FloatBubbleView : Behaviour
+public class FloatBubbleView : FloatBubbleSpawner<FloatBubbleConfig>
 {
-    public GameObject? m_ori;
-    [NonCloned] public readonly Queue<FloatBubble> m_bubbles = new();
-    [NonCloned] public int m_count;
-    [NonCloned] public Timer? m_timer;
-    [NonCloned] public bool m_hasBegan;
-    [NonCloned] public int m_timeCount;
-    [NonCloned] public FloatBubbleConfig? m_config;
     /// <summary>Run when an H5 bubble of this view is used; nothing sets it.</summary>
     [NonCloned] public Action? m_propRewardAction;
 
@@ -43,25 +36,13 @@ public class FloatBubbleView : Behaviour
 
     protected override void Awake() => s_instance = this;
 
-    protected override void Start() => Events.onSignedIn += OnSignedIn;
-
-    protected override void OnDestroy()
-    {
-        Events.onSignedIn -= OnSignedIn;
-        m_timer?.Destroy();
-    }
-
-    private void OnSignedIn()
+    protected override void OnSignedIn()
     {
         // Cash bubbles pay cash: only reward users, whose engine configuration has the module, get them.
         if (Tessel.ConfigService.UserInfo?.reward != true || !ServerMgr.HasModule(FloatBubble.CashModule)) return;
         var json = BLSDK.Brightloop.GetExtraJson(FloatBubble.CashModule);
         m_config = string.IsNullOrEmpty(json) ? null : Json.Deserialize<FloatBubbleConfig>(json);
     }
-
-    public void Show() => gameObject.SetActive(true);
-
-    public void Hide() => gameObject.SetActive(false);
 
     /// <summary>Starts the clock once, from the configured level on.</summary>
     public void Check()
@@ -90,21 +71,8 @@ public class FloatBubbleView : Behaviour
     private void Play()
     {
         if (m_count >= m_config!.max || m_ori is null) return;
-        ServerMgr.Fetch(FloatBubble.CashModule, answer => Spawn().Play(answer));
+        ServerMgr.Fetch(FloatBubble.CashModule, answer => TakeBubble(Cycle).Play(answer));
         m_count++;
-    }
-
-    private FloatBubble Spawn()
-    {
-        if (m_bubbles.Count > 0)
-        {
-            var idle = m_bubbles.Dequeue();
-            idle.gameObject.SetActive(true);
-            return idle;
-        }
-        var made = Instantiate(m_ori!, transform).GetComponent<FloatBubble>()!;
-        made.m_cycleAction = Cycle;
-        return made;
     }
 
     /// <summary>A used bubble goes back to the queue.</summary>

@@ -44,19 +44,11 @@ public class FloatBubbleConfig
 /// each later one "interval" seconds after the last bubble of the one before was used. A bubble's page browsed to
 /// its reward pays the bubble's amount.
 /// </summary>
-public class WebFloatBubbleView : Behaviour
+public class WebFloatBubbleView : FloatBubbleSpawner<FloatBubbleConfig>
 {
     public const string AdScene = "float";
     // Large negative counts keep the clock from firing while a wave is out.
     private const int AfterFirstWave = -9999999, WhileWaveOut = -99999999;
-
-    public GameObject? m_ori;
-    [NonCloned] public readonly Queue<FloatBubble> m_bubbles = new();
-    [NonCloned] public int m_count;
-    [NonCloned] public Timer? m_timer;
-    [NonCloned] public bool m_hasBegan;
-    [NonCloned] public int m_timeCount;
-    [NonCloned] public FloatBubbleConfig? m_config;
 
     [KeepAcrossEngines("a scene object: a destroyed one compares as absent")]
     private static WebFloatBubbleView? s_instance;
@@ -66,19 +58,7 @@ public class WebFloatBubbleView : Behaviour
 
     protected override void Awake() => s_instance = this;
 
-    protected override void Start() => Events.onSignedIn += OnSignedIn;
-
-    protected override void OnDestroy()
-    {
-        Events.onSignedIn -= OnSignedIn;
-        m_timer?.Destroy();
-    }
-
-    public void Show() => gameObject.SetActive(true);
-
-    public void Hide() => gameObject.SetActive(false);
-
-    private void OnSignedIn()
+    protected override void OnSignedIn()
     {
         if (IsDestroyed) return;
         m_config = H5Config.GetRecord<FloatBubbleConfig>("float") ?? new FloatBubbleConfig();
@@ -114,26 +94,13 @@ public class WebFloatBubbleView : Behaviour
     private void PlayBubble(FloatBubbleConfig c)
     {
         if (m_count >= c.max || m_ori is null) return;
-        var bubble = Take();
+        var bubble = TakeBubble(Cycle);
+        bubble.gameObject.SetActive(true);
         bubble.Play(true);
         m_count++;
         double amount = Math.Round(GameRandom.Range(c.rewardAmount - c.difference, c.rewardAmount + c.difference), 2, MidpointRounding.ToEven);
         bubble.InitPic(c.GetRandomPicture(), amount);
         BLSDK.EventTrack.Track("h5_call", new object?[] { "ad_id", AdScene, "type", bubble.m_curPicId });
-    }
-
-    private FloatBubble Take()
-    {
-        if (m_bubbles.Count > 0)
-        {
-            var idle = m_bubbles.Dequeue();
-            idle.gameObject.SetActive(true);
-            return idle;
-        }
-        var made = Instantiate(m_ori!, transform).GetComponent<FloatBubble>()!;
-        made.gameObject.SetActive(true);
-        made.m_cycleAction = Cycle;
-        return made;
     }
 
     private void Cycle(FloatBubble bubble)
