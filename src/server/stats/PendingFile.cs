@@ -12,6 +12,7 @@ using Tapfall.Server;
 /// </summary>
 internal sealed class PendingFile
 {
+    private const int WriteBuffer = 8192;
     private readonly string _path;
     private readonly string _name;
     private readonly List<BISaveData> _list;
@@ -140,12 +141,14 @@ internal sealed class PendingFile
         string tmp = _path + ".tmp";
         try
         {
-            using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            // Small buffers: a write follows every recorded event, and buffers past 85 KB would each be large-object
+            // garbage that only a full collection takes back.
+            using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, WriteBuffer))
             {
                 using (var aes = Cipher(key, iv))
                 using (var base64 = new CryptoStream(file, new ToBase64Transform(), CryptoStreamMode.Write, leaveOpen: true))
                 using (var encrypted = new CryptoStream(base64, aes.CreateEncryptor(), CryptoStreamMode.Write, leaveOpen: true))
-                using (var writer = new StreamWriter(encrypted, new UTF8Encoding(false), 1 << 16, leaveOpen: true))
+                using (var writer = new StreamWriter(encrypted, new UTF8Encoding(false), WriteBuffer, leaveOpen: true))
                 {
                     writer.Write('[');
                     for (int i = 0; i < texts.Length; i++)
