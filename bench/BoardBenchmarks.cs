@@ -25,7 +25,7 @@ public class BoardBenchmarks
     {
         _data = DataFolder.UseTemporary();
         GameRandom.Seed(3);
-        _host = new HeadlessHost();
+        _host = new HeadlessHost { CheckKeptFrames = false };
         _host.Engine.Log.WriteToStderr = false;
         Boot.Configure(_host.Engine);
         _host.Boot(Boot.StartScene);

@@ -21,7 +21,7 @@ public class FrameBenchmarks
     [GlobalSetup(Target = nameof(HeadlessFrame))]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost { CheckKeptFrames = false };
         // A hundred parents with a hundred children each: a tree, not a flat list of roots.
         for (int p = 0; p < Components / 100; p++)
         {

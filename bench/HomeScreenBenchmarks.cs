@@ -18,7 +18,7 @@ public class HomeScreenBenchmarks
     {
         _data = DataFolder.UseTemporary();
         GameRandom.Seed(5);
-        _host = new HeadlessHost();
+        _host = new HeadlessHost { CheckKeptFrames = false };
         _host.Engine.Log.WriteToStderr = false;
         Boot.Configure(_host.Engine);
         _host.Boot(Boot.StartScene);

@@ -22,7 +22,7 @@ public class LeaderboardScrollBenchmarks
     {
         _data = DataFolder.UseTemporary();
         GameRandom.Seed(5);
-        _host = new HeadlessHost();
+        _host = new HeadlessHost { CheckKeptFrames = false };
         _host.Engine.Log.WriteToStderr = false;
         // The leaderboard opens at level 30; its guide and the name panel are taken as seen.
         GameArchive.Level = 29;

@@ -22,7 +22,7 @@ public class MiniGameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost { CheckKeptFrames = false };
         var canvas = new GameObject("Canvas", ui: true);
         canvas.AddComponent<Canvas>();
         var cover = ViewBuilder.Rect("cover", canvas.transform, Vector2.Zero, new Vector2(690, 690)).gameObject;
@@ -120,7 +120,7 @@ internal static class PlayScreenBench
     /// <summary>A host with the SDK started and the game's screen open on a record of eight wheel segments.</summary>
     public static HeadlessHost Open<T>(Func<T, BaseView?> view) where T : PlayGameController
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost { CheckKeptFrames = false };
         BrightloopSDK.Create();
         host.StepFrames(4, 0.25f);
         var segments = new JArray();

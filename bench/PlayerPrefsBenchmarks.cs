@@ -16,7 +16,7 @@ public class PlayerPrefsBenchmarks
     public void Setup()
     {
         _folder = DataFolder.UseTemporary();
-        _host = new HeadlessHost();
+        _host = new HeadlessHost { CheckKeptFrames = false };
         // A store with some history, as a player's would be.
         for (int i = 0; i < 200; i++) PlayerPrefs.SetInt("level_stars_" + i, i % 4);
     }

@@ -28,7 +28,7 @@ public class StatisticsRecordBench
     public void Setup()
     {
         _folder = DataFolder.UseTemporary();
-        _host = new HeadlessHost();
+        _host = new HeadlessHost { CheckKeptFrames = false };
         _offline = Settings.Override(Reachability.OfflineSetting, "1");
         SDKConfigSetting.Instance = new SDKConfigSetting { serverUrl = "http://127.0.0.1:9", appKey = "bench-key", appSecret = "bench-secret" };
         for (int i = 0; i < Pending; i++) Mgr.UploadUserEvent("level_start", _args);

@@ -18,7 +18,7 @@ public class TweenFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost { CheckKeptFrames = false };
         GameRandom.Seed(1);
         for (int i = 0; i < Objects; i++)
         {

@@ -19,7 +19,7 @@ public class UiFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost { CheckKeptFrames = false };
         for (int c = 0; c < 2; c++)
         {
             var canvasGo = new GameObject("Canvas" + c, true);
@@ -71,7 +71,7 @@ public class UiFrameBenchmarks
     [Benchmark]
     public int LayoutAndDrawList() => _ui.Rebuild().Count;
 
-    /// <summary>The hit test of one pointer event (the hit candidates are refreshed first).</summary>
+    /// <summary>The hit test of one pointer event (over a screen that did not change, the hit candidates are kept).</summary>
     [Benchmark]
     public int HitTestOnePointerEvent()
     {
@@ -79,7 +79,15 @@ public class UiFrameBenchmarks
         return _hits.Count;
     }
 
-    /// <summary>A whole engine frame of the screen (input, updates, layout, draw list).</summary>
+    /// <summary>A whole engine frame of the screen in which something drawn changed (input, updates, layout, draw list).</summary>
     [Benchmark]
-    public void WholeFrame() => _host.Step();
+    public void WholeFrame()
+    {
+        Engine.MarkDrawChanged();
+        _host.Step();
+    }
+
+    /// <summary>A frame in which nothing drawn changed: the draw list is kept.</summary>
+    [Benchmark]
+    public void KeptFrame() => _host.Step();
 }

@@ -30,7 +30,7 @@ public class WebPageBenchmarks
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, "page.html"), Page);
         _url = new Uri(Path.Combine(_dir, "page.html")).AbsoluteUri;
-        _host = new HeadlessHost();
+        _host = new HeadlessHost { CheckKeptFrames = false };
         _host.Engine.Log.WriteToStderr = false;
         _host.Boot("Main", _ => { });
         var sw = Stopwatch.StartNew();

@@ -43,13 +43,15 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            // Canvases, groups and masks read the flag itself, not the active state.
+            Engine.MarkDrawChanged();
             if (IsDestroyed || gameObject is null) return;
             Engine.Current.RefreshActiveState(this);
         }
     }
 
     /// <summary>Sets the flag without callbacks (copies of inactive templates).</summary>
-    internal void SetEnabledSilently(bool value) => _enabled = value;
+    internal void SetEnabledSilently(bool value) { _enabled = value; Engine.MarkDrawChanged(); }
 
     /// <summary>True when enabled and the object is active in the hierarchy.</summary>
     public bool isActiveAndEnabled => IsActiveAndEnabledState;

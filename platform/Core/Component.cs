@@ -37,7 +37,7 @@ public abstract class Component : EngineObject
     internal virtual void HierarchyActiveChanged(bool active) { }
 
     /// <summary>Called by the engine when the component is destroyed.</summary>
-    internal virtual void DestroyInternal() { IsDestroyed = true; }
+    internal virtual void DestroyInternal() { IsDestroyed = true; Engine.MarkDrawChanged(); }
 
     /// <summary>Copies this component's own state from <paramref name="source"/> after a clone (fields are copied by the cloner).</summary>
     protected internal virtual void OnCloned(Component source) { }

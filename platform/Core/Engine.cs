@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Tapfall.Platform;
 
 /// <summary>When an engine system runs within a frame.</summary>
@@ -62,6 +65,41 @@ public sealed class Engine
 
     /// <summary>Whether an engine has been created.</summary>
     public static bool HasCurrent => s_current is not null;
+
+    private static long s_drawVersion;
+
+    /// <summary>
+    /// Moves on whenever something the frame's drawing reads may have changed: placement, the tree, activity,
+    /// enabled flags, graphics, canvases, cameras, the screen. The presentation builds a new draw list only when
+    /// it moved, so every setter that feeds drawing calls <see cref="MarkDrawChanged"/>.
+    /// </summary>
+    public static long DrawVersion => s_drawVersion;
+
+    /// <summary>Says that something drawn may have changed (see <see cref="DrawVersion"/>).</summary>
+    public static void MarkDrawChanged() => s_drawVersion++;
+
+    /// <summary>
+    /// Sets a drawn value, marking the drawing changed unless it is exactly the value it had: the same bits, the
+    /// same reference or equal text. (Colours compare equal within 1/1000 and destroyed objects equal null, which
+    /// would let a slow fade or a swapped object go unseen.)
+    /// </summary>
+    internal static void SetDrawn<T>(ref T field, T value)
+    {
+        bool same;
+        if (typeof(T).IsValueType && !RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+            same = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref field), Unsafe.SizeOf<T>())
+                .SequenceEqual(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref value), Unsafe.SizeOf<T>()));
+        else if (typeof(T) == typeof(string)) same = string.Equals((string?)(object?)field, (string?)(object?)value, StringComparison.Ordinal);
+        else same = !typeof(T).IsValueType && ReferenceEquals(field, value);
+        field = value;
+        if (!same) s_drawVersion++;
+    }
+
+    // An error a system raises to fail the frame itself (a check of the headless host), not just to be logged.
+    private Exception? _frameFault;
+
+    /// <summary>Makes the running frame throw <paramref name="fault"/> when it ends (the first one raised wins).</summary>
+    internal void FailFrame(Exception fault) => _frameFault ??= fault;
 
     /// <summary>Replaces the current engine with a fresh one (tests, hosts); the old one's objects are dropped.</summary>
     public static Engine Reset()
@@ -207,6 +245,11 @@ public sealed class Engine
             RunSystems(FramePhase.EndOfFrame);
         }
         finally { InFrame = false; }
+        if (_frameFault is { } fault)
+        {
+            _frameFault = null;
+            throw fault;
+        }
     }
 
     // Real time by which some code asked for a frame; cleared as each frame starts (requests are made anew).
@@ -430,6 +473,7 @@ public sealed class Engine
         bool want = b.enabled && go.ActiveInHierarchyState && b.Awoken && !go.IsDestroyed;
         if (want == b.IsActiveAndEnabledState) return;
         b.IsActiveAndEnabledState = want;
+        s_drawVersion++;
         if (want)
         {
             if (!b.InUpdateList) { _updaters.Add(b); b.InUpdateList = true; }
@@ -447,6 +491,7 @@ public sealed class Engine
     {
         if (go.ActiveInHierarchyState == active) return;
         go.ActiveInHierarchyState = active;
+        s_drawVersion++;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++) comps[i].HierarchyActiveChanged(active);
         var children = go.transform.Children;
@@ -504,6 +549,7 @@ public sealed class Engine
         var comps = go.Components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
         go.IsDestroyed = true;
+        s_drawVersion++;
         go.RaiseDestroyed();
     }
 
@@ -515,6 +561,7 @@ public sealed class Engine
             if (b.IsActiveAndEnabledState)
             {
                 b.IsActiveAndEnabledState = false;
+                s_drawVersion++;
                 _updatersDirty = true;
                 b.StopAllRoutines();
                 b.CallOnDisable();
@@ -530,9 +577,14 @@ public sealed class Engine
     internal void RegisterRoot(GameObject go)
     {
         if (!_roots.Contains(go)) _roots.Add(go);
+        s_drawVersion++;
     }
 
-    internal void UnregisterRoot(GameObject go) => _roots.Remove(go);
+    internal void UnregisterRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        s_drawVersion++;
+    }
 
     internal int RootIndex(GameObject go) => RootsOf(go.SceneOwner).IndexOf(go);
 
@@ -544,6 +596,7 @@ public sealed class Engine
         _roots.Remove(go);
         int at = index < sameScene.Count ? _roots.IndexOf(sameScene[index]) : (sameScene.Count > 0 ? _roots.IndexOf(sameScene[^1]) + 1 : _roots.Count);
         _roots.Insert(Math.Clamp(at, 0, _roots.Count), go);
+        s_drawVersion++;
     }
 
     internal List<GameObject> RootsOf(Scene? scene)

@@ -95,6 +95,7 @@ public sealed class GameObject : EngineObject
     {
         c.gameObject = this;
         _components.Add(c);
+        Engine.MarkDrawChanged();
         c.Attach();
         if (c is Behaviour b) Engine.Current.OnBehaviourAdded(b);
         return c;
@@ -108,6 +109,7 @@ public sealed class GameObject : EngineObject
         _components[0] = rt;
         transform = rt;
         old.IsDestroyed = true;
+        Engine.MarkDrawChanged();
         return rt;
     }
 
@@ -178,7 +180,11 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        Engine.MarkDrawChanged();
+    }
 
     /// <summary>Raised once when the object is destroyed, after its components' destroyed hooks.</summary>
     public event Action<GameObject>? Destroyed;

@@ -15,15 +15,15 @@ public class RectTransform : Transform
     private Vector2 _sizeDelta = new(100, 100);
 
     /// <summary>Lower-left anchor, as a fraction of the parent rectangle.</summary>
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Version++; } }
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
     /// <summary>Upper-right anchor, as a fraction of the parent rectangle.</summary>
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Version++; } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
     /// <summary>Pivot, as a fraction of this rectangle.</summary>
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Version++; } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Changed(); } }
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Version++; } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); } }
     /// <summary>Size added to the span between the anchors.</summary>
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Version++; } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor (the left and bottom insets of a stretched rectangle).</summary>
     public Vector2 offsetMin
@@ -34,7 +34,7 @@ public class RectTransform : Transform
             var delta = value - offsetMin;
             _sizeDelta -= delta;
             _anchoredPosition += delta * (Vector2.One - _pivot);
-            Version++;
+            Changed();
         }
     }
 
@@ -47,7 +47,7 @@ public class RectTransform : Transform
             var delta = value - offsetMax;
             _sizeDelta += delta;
             _anchoredPosition += delta * _pivot;
-            Version++;
+            Changed();
         }
     }
 
@@ -55,7 +55,7 @@ public class RectTransform : Transform
     public Vector3 anchoredPosition3D
     {
         get => new(_anchoredPosition, localPosition.Z);
-        set { _anchoredPosition = new Vector2(value.X, value.Y); base.localPosition = new Vector3(0, 0, value.Z); }
+        set { _anchoredPosition = new Vector2(value.X, value.Y); base.localPosition = new Vector3(0, 0, value.Z); Changed(); }
     }
 
     /// <summary>Stretches over the whole parent with the given insets (left, bottom, right, top).</summary>
@@ -66,7 +66,7 @@ public class RectTransform : Transform
         _pivot = new Vector2(0.5f, 0.5f);
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         _anchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
-        Version++;
+        Changed();
     }
 
     /// <summary>The parent rectangle's size, or zero when the parent is not a rectangle.</summary>
@@ -133,6 +133,7 @@ public class RectTransform : Transform
         {
             _anchoredPosition += new Vector2(value.X, value.Y) - LocalOrigin();
             base.localPosition = new Vector3(0, 0, value.Z);
+            Changed();
         }
     }
 
@@ -141,6 +142,7 @@ public class RectTransform : Transform
     {
         _anchoredPosition += p - LocalOrigin();
         base.localPosition = new Vector3(0, 0, z);
+        Changed();
     }
 
     /// <inheritdoc/>

@@ -14,8 +14,14 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private float _localRotationZ;
 
-    /// <summary>Raised after the local placement changes (layout and drawing caches listen).</summary>
+    /// <summary>Raised after the local placement or the children change.</summary>
     internal int Version;
+
+    private protected void Changed()
+    {
+        Version++;
+        Engine.MarkDrawChanged();
+    }
 
     /// <summary>The parent, or null at the root.</summary>
     public Transform? parent
@@ -45,13 +51,13 @@ public class Transform : Component
     public IReadOnlyList<Transform> GetChildren() => Children.ToArray();
 
     /// <summary>Position relative to the parent.</summary>
-    public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; Version++; } }
+    public virtual Vector3 localPosition { get => _localPosition; set { if (_localPosition == value) return; _localPosition = value; Changed(); } }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Version++; } }
+    public Vector3 localScale { get => _localScale; set { if (_localScale == value) return; _localScale = value; Changed(); } }
 
     /// <summary>Rotation about z relative to the parent, in degrees (not wrapped).</summary>
-    public float localRotationZ { get => _localRotationZ; set { _localRotationZ = value; Version++; } }
+    public float localRotationZ { get => _localRotationZ; set { if (_localRotationZ == value) return; _localRotationZ = value; Changed(); } }
 
     /// <summary>Euler angles; only z is used in 2D.</summary>
     public Vector3 localEulerAngles { get => new(0, 0, _localRotationZ); set => localRotationZ = value.Z; }
@@ -157,7 +163,7 @@ public class Transform : Component
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             position = worldPos;
         }
-        Version++;
+        Changed();
         OnParentChanged();
         var parentActive = newParent is null || newParent.gameObject.ActiveInHierarchyState;
         engine.PropagateActive(gameObject, parentActive && gameObject.activeSelf);
@@ -178,7 +184,7 @@ public class Transform : Component
         var list = _parent.Children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Version++;
+        Changed();
     }
 
     /// <summary>Moves to the end of the siblings.</summary>
@@ -223,6 +229,6 @@ public class Transform : Component
             var i = _parent.Children.IndexOf(old);
             _parent.Children[i] = this;
         }
-        Version++;
+        Changed();
     }
 }

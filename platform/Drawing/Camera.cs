@@ -15,23 +15,27 @@ public sealed class Camera : Behaviour
     public float orthographicSize
     {
         get => _orthographicSize;
-        set => _orthographicSize = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "must be positive");
+        set => Engine.SetDrawn(ref _orthographicSize, value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "must be positive"));
     }
 
     /// <summary>Always true: the engine is 2D.</summary>
     public bool orthographic { get => true; set { } }
 
+    private float _depth;
     /// <summary>Drawing order among cameras (lower draws first, so higher draws on top).</summary>
-    public float depth { get; set; }
+    public float depth { get => _depth; set => Engine.SetDrawn(ref _depth, value); }
 
+    private Color _backgroundColor = new(0.12f, 0.14f, 0.2f, 1f);
     /// <summary>The colour the screen is cleared to when this is the first camera drawn.</summary>
-    public Color backgroundColor { get; set; } = new(0.12f, 0.14f, 0.2f, 1f);
+    public Color backgroundColor { get => _backgroundColor; set => Engine.SetDrawn(ref _backgroundColor, value); }
 
+    private bool _clearsScreen = true;
     /// <summary>Whether the camera clears the screen before drawing (only the lowest-depth clearing camera does).</summary>
-    public bool clearsScreen { get; set; } = true;
+    public bool clearsScreen { get => _clearsScreen; set => Engine.SetDrawn(ref _clearsScreen, value); }
 
+    private int _cullingMask = ~0;
     /// <summary>Bit mask of renderer and collider layers this camera shows and ray-casts (all by default; 0 for a UI-only camera).</summary>
-    public int cullingMask { get; set; } = ~0;
+    public int cullingMask { get => _cullingMask; set => Engine.SetDrawn(ref _cullingMask, value); }
 
     /// <summary>The camera tagged "MainCamera", else the enabled camera with the lowest depth, else null.</summary>
     public static Camera? main

@@ -20,12 +20,15 @@ public sealed class ParticleSystem : Renderer
     private float _elapsed;
     private bool _playing;
 
+    private Sprite? _sprite;
     /// <summary>The particle picture (a soft dot when unset).</summary>
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite { get => _sprite; set => Engine.SetDrawn(ref _sprite, value); }
+    private Color _startColor = Color.white;
     /// <summary>Colour at birth.</summary>
-    public Color startColor { get; set; } = Color.white;
+    public Color startColor { get => _startColor; set => Engine.SetDrawn(ref _startColor, value); }
+    private Color _endColor = new(1, 1, 1, 0);
     /// <summary>Colour at death (fades out by default).</summary>
-    public Color endColor { get; set; } = new(1, 1, 1, 0);
+    public Color endColor { get => _endColor; set => Engine.SetDrawn(ref _endColor, value); }
     /// <summary>Particles per burst.</summary>
     public int burstCount { get; set; } = 16;
     /// <summary>Seconds a particle lives (min, max).</summary>
@@ -34,8 +37,9 @@ public sealed class ParticleSystem : Renderer
     public Vector2 startSpeed { get; set; } = new(2f, 5f);
     /// <summary>Size at birth in local units (min, max).</summary>
     public Vector2 startSize { get; set; } = new(0.2f, 0.4f);
+    private float _endSizeFactor = 0.3f;
     /// <summary>Size at death as a fraction of the birth size.</summary>
-    public float endSizeFactor { get; set; } = 0.3f;
+    public float endSizeFactor { get => _endSizeFactor; set => Engine.SetDrawn(ref _endSizeFactor, value); }
     /// <summary>Acceleration in local units per second squared (down is negative y).</summary>
     public Vector2 gravity { get; set; } = new(0, -6f);
     /// <summary>Spread of directions in degrees around straight up (360: every way).</summary>
@@ -63,15 +67,20 @@ public sealed class ParticleSystem : Renderer
     public void Stop(bool clear = false)
     {
         _playing = false;
-        if (clear) _alive = 0;
+        if (clear) Clear();
     }
 
     /// <summary>Removes every particle.</summary>
-    public void Clear() => _alive = 0;
+    public void Clear()
+    {
+        if (_alive > 0) Engine.MarkDrawChanged();
+        _alive = 0;
+    }
 
     /// <summary>Adds <paramref name="count"/> particles at the emitter's origin.</summary>
     public void Emit(int count)
     {
+        if (count > 0) Engine.MarkDrawChanged();
         for (int i = 0; i < count; i++)
         {
             if (_alive == _pool.Length) Array.Resize(ref _pool, _pool.Length * 2);
@@ -107,6 +116,8 @@ public sealed class ParticleSystem : Renderer
                 else _playing = false;
             }
         }
+        // Living particles move every frame.
+        if (_alive > 0) Engine.MarkDrawChanged();
         for (int i = 0; i < _alive; i++)
         {
             ref var p = ref _pool[i];

@@ -27,7 +27,7 @@ public sealed class Font
     public Font(string name, IFontMetrics metrics, string? path = null)
     {
         this.name = name;
-        Metrics = metrics;
+        _metrics = metrics;
         Path = path;
     }
 
@@ -36,7 +36,8 @@ public sealed class Font
     /// <summary>The TTF file, or null for a built-in font.</summary>
     public string? Path { get; }
     /// <summary>Glyph measures.</summary>
-    public IFontMetrics Metrics { get; internal set; }
+    public IFontMetrics Metrics { get => _metrics; internal set { _metrics = value; Engine.MarkDrawChanged(); } }
+    private IFontMetrics _metrics;
 
     /// <summary>Height of one line at a size (before line spacing).</summary>
     public float LineHeight(float size) => (Metrics.Ascent + Metrics.Descent + Metrics.LineGap) * size;
@@ -56,7 +57,11 @@ public sealed class Font
     public static Font Default
     {
         get => s_default ??= LoadDefault();
-        set => s_default = value;
+        set
+        {
+            s_default = value;
+            Engine.MarkDrawChanged();
+        }
     }
 
     /// <summary>The largest font file read: bigger than any real TTF, small enough never to exhaust memory.</summary>

@@ -5,12 +5,14 @@ namespace Tapfall.Platform;
 /// <summary>Something drawn in the world through the cameras (or inside a canvas when placed under one).</summary>
 public abstract class Renderer : Behaviour
 {
+    private int _sortingOrder;
     /// <summary>Drawing order among renderers seen by one camera (higher on top).</summary>
-    public int sortingOrder { get; set; }
+    public int sortingOrder { get => _sortingOrder; set => Engine.SetDrawn(ref _sortingOrder, value); }
     /// <summary>The sorting layer's name (kept for game code; only the order sorts).</summary>
     public string sortingLayerName { get; set; } = "Default";
+    private int _layer;
     /// <summary>Layer (0..31) matched against each camera's culling mask.</summary>
-    public int layer { get; set; }
+    public int layer { get => _layer; set => Engine.SetDrawn(ref _layer, value); }
 
     /// <summary>Whether the renderer draws at all.</summary>
     public bool isVisible => isActiveAndEnabled;
@@ -34,20 +36,27 @@ public enum SpriteDrawMode
 /// <summary>A sprite in the world, tinted, flipped, at its size in world units (pixels / pixels per unit).</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    private Sprite? _sprite;
     /// <summary>The picture.</summary>
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite { get => _sprite; set => Engine.SetDrawn(ref _sprite, value); }
+    private Color _color = Color.white;
     /// <summary>Tint.</summary>
-    public Color color { get; set; } = Color.white;
+    public Color color { get => _color; set => Engine.SetDrawn(ref _color, value); }
+    private bool _flipX;
     /// <summary>Mirror left-right.</summary>
-    public bool flipX { get; set; }
+    public bool flipX { get => _flipX; set => Engine.SetDrawn(ref _flipX, value); }
+    private bool _flipY;
     /// <summary>Mirror up-down.</summary>
-    public bool flipY { get; set; }
+    public bool flipY { get => _flipY; set => Engine.SetDrawn(ref _flipY, value); }
+    private SpriteDrawMode _drawMode;
     /// <summary>Simple or sliced.</summary>
-    public SpriteDrawMode drawMode { get; set; }
+    public SpriteDrawMode drawMode { get => _drawMode; set => Engine.SetDrawn(ref _drawMode, value); }
+    private Vector2 _size;
     /// <summary>Size in world units of a sliced sprite (the sprite's own size when zero).</summary>
-    public Vector2 size { get; set; }
+    public Vector2 size { get => _size; set => Engine.SetDrawn(ref _size, value); }
+    private Material? _material;
     /// <summary>The material (a grey material draws desaturated).</summary>
-    public Material? material { get; set; }
+    public Material? material { get => _material; set => Engine.SetDrawn(ref _material, value); }
 
     /// <summary>The sprite's box in local space.</summary>
     public Rect LocalBounds

@@ -26,8 +26,9 @@ public sealed class Texture2D
     public int height { get; private set; }
     /// <summary>A free name (the procedural art sets the sprite's name).</summary>
     public string name { get; set; } = "";
+    private bool _smooth = true;
     /// <summary>Bilinear (true) or nearest filtering when drawn scaled.</summary>
-    public bool smooth { get; set; } = true;
+    public bool smooth { get => _smooth; set => Engine.SetDrawn(ref _smooth, value); }
     /// <summary>Increases at every <see cref="Apply"/>, so hosts know to upload again.</summary>
     public int Version { get; private set; }
 
@@ -98,6 +99,8 @@ public sealed class Texture2D
                 }
             }
             Apply();
+            // A new size moves every sprite's texture coordinates.
+            Engine.MarkDrawChanged();
             return true;
         }
         catch (Exception)
@@ -184,11 +187,12 @@ public sealed class Sprite
     public float pixelsPerUnit { get; }
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
     public Vector4 border { get; }
+    private bool _round;
     /// <summary>
     /// The picture looks the same at every angle (a dot, a glow, a disc): what spins it may draw it upright, which
     /// costs a software renderer a fraction of a turned one.
     /// </summary>
-    public bool round { get; set; }
+    public bool round { get => _round; set => Engine.SetDrawn(ref _round, value); }
     /// <summary>Size in world units (sprite renderers).</summary>
     public Vector2 bounds => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 
@@ -216,8 +220,9 @@ public sealed class Material
         mainTextureOffset = source.mainTextureOffset;
     }
 
+    private string _shader = "";
     /// <summary>The shader's name; names containing "Gray" or "Grey" draw desaturated.</summary>
-    public string shader { get; set; }
+    public string shader { get => _shader; set => Engine.SetDrawn(ref _shader, value); }
     /// <summary>A free name.</summary>
     public string name { get; set; } = "";
     /// <summary>Offset of the main texture coordinates (scrolling strips).</summary>

@@ -23,7 +23,19 @@ public sealed class HeadlessHost : IDisposable
         Engine.BindToCurrentThread();
         Engine.Time.maximumDeltaTime = float.PositiveInfinity;
         Engine.Log.WriteToStderr = Environment.GetEnvironmentVariable("TAPFALL_TEST_LOG") == "1";
+        CheckKeptFrames = true;
         HostCreated?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Whether a frame that keeps its draw list is walked anyway and fails (<see cref="StaleDrawingException"/> from
+    /// the step) when the scene draws otherwise: on by default, so every test checks that each change to something
+    /// drawn is seen. Benchmarks turn it off to measure what the window does.
+    /// </summary>
+    public bool CheckKeptFrames
+    {
+        get => Engine.Service<UiSystem>().CheckKeptFrames;
+        set => Engine.Service<UiSystem>().CheckKeptFrames = value;
     }
 
     /// <summary>Raised when a host is made, so presentation services can attach their headless parts.</summary>

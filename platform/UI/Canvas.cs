@@ -23,20 +23,24 @@ public sealed class Canvas : Behaviour
 {
     private int _sortingOrder;
 
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     /// <summary>Placement mode.</summary>
-    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public RenderMode renderMode { get => _renderMode; set => Engine.SetDrawn(ref _renderMode, value); }
 
+    private Camera? _worldCamera;
     /// <summary>The camera of a camera-space canvas (also the camera of world-space canvases and of screen conversions).</summary>
-    public Camera? worldCamera { get; set; }
+    public Camera? worldCamera { get => _worldCamera; set => Engine.SetDrawn(ref _worldCamera, value); }
 
+    private float _planeDistance = 100f;
     /// <summary>Distance of a camera-space canvas in front of its camera.</summary>
-    public float planeDistance { get; set; } = 100f;
+    public float planeDistance { get => _planeDistance; set => Engine.SetDrawn(ref _planeDistance, value); }
 
     /// <summary>Drawing order among canvases (higher draws on top and is hit first).</summary>
-    public int sortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
+    public int sortingOrder { get => _sortingOrder; set => Engine.SetDrawn(ref _sortingOrder, value); }
 
+    private bool _overrideSorting;
     /// <summary>A nested canvas with its own sorting order.</summary>
-    public bool overrideSorting { get; set; }
+    public bool overrideSorting { get => _overrideSorting; set => Engine.SetDrawn(ref _overrideSorting, value); }
 
     /// <summary>The sorting layer's name (kept for game code; only the order sorts).</summary>
     public string sortingLayerName { get; set; } = "Default";
@@ -132,16 +136,21 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>The portrait reference the game's screens are laid out for.</summary>
     public static readonly Vector2 DefaultReference = new(1080, 1920);
 
+    private ScaleMode _uiScaleMode = ScaleMode.ScaleWithScreenSize;
     /// <summary>Scaling mode.</summary>
-    public ScaleMode uiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
+    public ScaleMode uiScaleMode { get => _uiScaleMode; set => Engine.SetDrawn(ref _uiScaleMode, value); }
+    private Vector2 _referenceResolution = DefaultReference;
     /// <summary>The reference resolution in canvas units.</summary>
-    public Vector2 referenceResolution { get; set; } = DefaultReference;
+    public Vector2 referenceResolution { get => _referenceResolution; set => Engine.SetDrawn(ref _referenceResolution, value); }
+    private ScreenMatchMode _screenMatchMode = ScreenMatchMode.Expand;
     /// <summary>How width and height are matched.</summary>
-    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.Expand;
+    public ScreenMatchMode screenMatchMode { get => _screenMatchMode; set => Engine.SetDrawn(ref _screenMatchMode, value); }
+    private float _matchWidthOrHeight;
     /// <summary>0 matches the width, 1 the height (with <see cref="ScreenMatchMode.MatchWidthOrHeight"/>).</summary>
-    public float matchWidthOrHeight { get; set; }
+    public float matchWidthOrHeight { get => _matchWidthOrHeight; set => Engine.SetDrawn(ref _matchWidthOrHeight, value); }
+    private float _scaleFactor = 1f;
     /// <summary>The fixed scale of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float scaleFactor { get; set; } = 1f;
+    public float scaleFactor { get => _scaleFactor; set => Engine.SetDrawn(ref _scaleFactor, value); }
 
     /// <summary>Screen pixels per canvas unit for a screen size.</summary>
     public float ComputeScale(float width, float height) => Compute(uiScaleMode, referenceResolution, screenMatchMode, matchWidthOrHeight, scaleFactor, width, height);
@@ -165,13 +174,15 @@ public sealed class CanvasGroup : Behaviour
 {
     private float _alpha = 1f;
     /// <summary>Opacity multiplied into everything below (0..1).</summary>
-    public float alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
+    public float alpha { get => _alpha; set => Engine.SetDrawn(ref _alpha, Math.Clamp(value, 0f, 1f)); }
     /// <summary>Whether the widgets below accept input.</summary>
     public bool interactable { get; set; } = true;
+    private bool _blocksRaycasts = true;
     /// <summary>Whether the graphics below can be hit by the pointer.</summary>
-    public bool blocksRaycasts { get; set; } = true;
+    public bool blocksRaycasts { get => _blocksRaycasts; set => Engine.SetDrawn(ref _blocksRaycasts, value); }
+    private bool _ignoreParentGroups;
     /// <summary>Ignore the groups above.</summary>
-    public bool ignoreParentGroups { get; set; }
+    public bool ignoreParentGroups { get => _ignoreParentGroups; set => Engine.SetDrawn(ref _ignoreParentGroups, value); }
 
     /// <summary>Whether widgets at <paramref name="go"/> may be used, considering every group above it.</summary>
     public static bool AllowsInteraction(GameObject go)
@@ -190,13 +201,15 @@ public sealed class CanvasGroup : Behaviour
 /// <summary>Clips the children to this rectangle; the object's own graphic may stay hidden.</summary>
 public sealed class Mask : Behaviour
 {
+    private bool _showMaskGraphic = true;
     /// <summary>Whether the graphic on the mask object itself is drawn.</summary>
-    public bool showMaskGraphic { get; set; } = true;
+    public bool showMaskGraphic { get => _showMaskGraphic; set => Engine.SetDrawn(ref _showMaskGraphic, value); }
 }
 
 /// <summary>Clips the children to this rectangle (without a graphic of its own).</summary>
 public sealed class RectMask2D : Behaviour
 {
+    private Vector4 _padding;
     /// <summary>Insets of the clip rectangle: left, bottom, right, top.</summary>
-    public Vector4 padding { get; set; }
+    public Vector4 padding { get => _padding; set => Engine.SetDrawn(ref _padding, value); }
 }

@@ -8,24 +8,28 @@ public abstract class Graphic : Behaviour
     private Color _color = Color.white;
 
     /// <summary>Tint (images) or text colour.</summary>
-    public virtual Color color { get => _color; set => _color = value; }
+    public virtual Color color { get => _color; set => Engine.SetDrawn(ref _color, value); }
 
     /// <summary>The state tint a widget puts on its graphic, multiplied with <see cref="color"/> when drawn.</summary>
-    internal Color StateTint = Color.white;
+    internal Color StateTint { get => _stateTint; set => Engine.SetDrawn(ref _stateTint, value); }
+    private Color _stateTint = Color.white;
 
     /// <summary>The colour drawn: <see cref="color"/> times the widget state's tint.</summary>
     protected Color DrawColor => color * StateTint;
 
+    private bool _raycastTarget = true;
     /// <summary>Whether the pointer can hit this graphic.</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget { get => _raycastTarget; set => Engine.SetDrawn(ref _raycastTarget, value); }
+    private VerticalGradient? _vertexGradient;
     /// <summary>
     /// When set, every vertex of the graphic takes the colour of this vertical gradient at its height, from the
     /// graphic's lowest vertex (bottom colour) to its highest (top colour), in place of its own colour.
     /// </summary>
-    public VerticalGradient? vertexGradient { get; set; }
+    public VerticalGradient? vertexGradient { get => _vertexGradient; set => Engine.SetDrawn(ref _vertexGradient, value); }
 
+    private Material? _material;
     /// <summary>The material; a grey material draws desaturated.</summary>
-    public Material? material { get; set; }
+    public Material? material { get => _material; set => Engine.SetDrawn(ref _material, value); }
 
     /// <summary>The rectangle.</summary>
     public RectTransform rectTransform
@@ -98,26 +102,34 @@ public class Image : Graphic
 {
     private float _fillAmount = 1f;
 
+    private Sprite? _sprite;
     /// <summary>The picture; none draws a solid colour.</summary>
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite { get => _sprite; set => Engine.SetDrawn(ref _sprite, value); }
+    private Sprite? _overrideSprite;
     /// <summary>Shown instead of <see cref="sprite"/> when set (frame animations).</summary>
-    public Sprite? overrideSprite { get; set; }
+    public Sprite? overrideSprite { get => _overrideSprite; set => Engine.SetDrawn(ref _overrideSprite, value); }
     /// <summary>The sprite drawn.</summary>
     public Sprite? activeSprite => overrideSprite ?? sprite;
+    private ImageType _type = ImageType.Simple;
     /// <summary>How the rectangle is filled.</summary>
-    public ImageType type { get; set; } = ImageType.Simple;
+    public ImageType type { get => _type; set => Engine.SetDrawn(ref _type, value); }
+    private FillMethod _fillMethod = FillMethod.Radial360;
     /// <summary>Fill direction of a filled image.</summary>
-    public FillMethod fillMethod { get; set; } = FillMethod.Radial360;
+    public FillMethod fillMethod { get => _fillMethod; set => Engine.SetDrawn(ref _fillMethod, value); }
     /// <summary>The drawn fraction of a filled image (0..1).</summary>
-    public float fillAmount { get => _fillAmount; set => _fillAmount = Math.Clamp(value, 0f, 1f); }
+    public float fillAmount { get => _fillAmount; set => Engine.SetDrawn(ref _fillAmount, Math.Clamp(value, 0f, 1f)); }
+    private int _fillOrigin;
     /// <summary>Where the fill starts (see <see cref="FillMethod"/>).</summary>
-    public int fillOrigin { get; set; }
+    public int fillOrigin { get => _fillOrigin; set => Engine.SetDrawn(ref _fillOrigin, value); }
+    private bool _fillClockwise = true;
     /// <summary>Radial fills turn clockwise.</summary>
-    public bool fillClockwise { get; set; } = true;
+    public bool fillClockwise { get => _fillClockwise; set => Engine.SetDrawn(ref _fillClockwise, value); }
+    private bool _preserveAspect;
     /// <summary>Keeps the sprite's aspect inside the rectangle.</summary>
-    public bool preserveAspect { get; set; }
+    public bool preserveAspect { get => _preserveAspect; set => Engine.SetDrawn(ref _preserveAspect, value); }
+    private float _cornerRadius;
     /// <summary>Corner radius in canvas units for a rounded rectangle (solid images and sprites without borders).</summary>
-    public float cornerRadius { get; set; }
+    public float cornerRadius { get => _cornerRadius; set => Engine.SetDrawn(ref _cornerRadius, value); }
 
     /// <inheritdoc/>
     public override float preferredWidth => activeSprite?.rect.width ?? 0f;
@@ -271,10 +283,12 @@ public class Image : Graphic
 /// <summary>A picture from a whole texture (remote images, generated surfaces), with a texture-coordinate window.</summary>
 public sealed class RawImage : Graphic
 {
+    private Texture2D? _texture;
     /// <summary>The texture.</summary>
-    public Texture2D? texture { get; set; }
+    public Texture2D? texture { get => _texture; set => Engine.SetDrawn(ref _texture, value); }
+    private Rect _uvRect = new(0, 0, 1, 1);
     /// <summary>The part of the texture shown (0..1), which may scroll.</summary>
-    public Rect uvRect { get; set; } = new(0, 0, 1, 1);
+    public Rect uvRect { get => _uvRect; set => Engine.SetDrawn(ref _uvRect, value); }
 
     /// <inheritdoc/>
     public override float preferredWidth => texture?.width ?? 0f;

@@ -11,14 +11,18 @@ public sealed class RectOffset
 {
     /// <summary>Creates insets.</summary>
     public RectOffset(int left = 0, int right = 0, int top = 0, int bottom = 0) { this.left = left; this.right = right; this.top = top; this.bottom = bottom; }
+    private int _left;
     /// <summary>Left inset.</summary>
-    public int left { get; set; }
+    public int left { get => _left; set => Engine.SetDrawn(ref _left, value); }
+    private int _right;
     /// <summary>Right inset.</summary>
-    public int right { get; set; }
+    public int right { get => _right; set => Engine.SetDrawn(ref _right, value); }
+    private int _top;
     /// <summary>Top inset.</summary>
-    public int top { get; set; }
+    public int top { get => _top; set => Engine.SetDrawn(ref _top, value); }
+    private int _bottom;
     /// <summary>Bottom inset.</summary>
-    public int bottom { get; set; }
+    public int bottom { get => _bottom; set => Engine.SetDrawn(ref _bottom, value); }
     /// <summary>Left plus right.</summary>
     public int horizontal => left + right;
     /// <summary>Top plus bottom.</summary>
@@ -28,20 +32,27 @@ public sealed class RectOffset
 /// <summary>Overrides the sizes a layout group reads from an object, or keeps it out of layout.</summary>
 public sealed class LayoutElement : Behaviour
 {
+    private bool _ignoreLayout;
     /// <summary>Left out of its parent's layout.</summary>
-    public bool ignoreLayout { get; set; }
+    public bool ignoreLayout { get => _ignoreLayout; set => Engine.SetDrawn(ref _ignoreLayout, value); }
+    private float _minWidth = -1;
     /// <summary>Smallest width (-1: none).</summary>
-    public float minWidth { get; set; } = -1;
+    public float minWidth { get => _minWidth; set => Engine.SetDrawn(ref _minWidth, value); }
+    private float _minHeight = -1;
     /// <summary>Smallest height (-1: none).</summary>
-    public float minHeight { get; set; } = -1;
+    public float minHeight { get => _minHeight; set => Engine.SetDrawn(ref _minHeight, value); }
+    private float _preferredWidth = -1;
     /// <summary>Preferred width (-1: from the content).</summary>
-    public float preferredWidth { get; set; } = -1;
+    public float preferredWidth { get => _preferredWidth; set => Engine.SetDrawn(ref _preferredWidth, value); }
+    private float _preferredHeight = -1;
     /// <summary>Preferred height (-1: from the content).</summary>
-    public float preferredHeight { get; set; } = -1;
+    public float preferredHeight { get => _preferredHeight; set => Engine.SetDrawn(ref _preferredHeight, value); }
+    private float _flexibleWidth = -1;
     /// <summary>Share of spare width (-1: none).</summary>
-    public float flexibleWidth { get; set; } = -1;
+    public float flexibleWidth { get => _flexibleWidth; set => Engine.SetDrawn(ref _flexibleWidth, value); }
+    private float _flexibleHeight = -1;
     /// <summary>Share of spare height (-1: none).</summary>
-    public float flexibleHeight { get; set; } = -1;
+    public float flexibleHeight { get => _flexibleHeight; set => Engine.SetDrawn(ref _flexibleHeight, value); }
 }
 
 /// <summary>Reads the layout sizes of rectangles.</summary>
@@ -147,10 +158,12 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
         PreferredSize = 2,
     }
 
+    private FitMode _horizontalFit;
     /// <summary>Horizontal fit.</summary>
-    public FitMode horizontalFit { get; set; }
+    public FitMode horizontalFit { get => _horizontalFit; set => Engine.SetDrawn(ref _horizontalFit, value); }
+    private FitMode _verticalFit;
     /// <summary>Vertical fit.</summary>
-    public FitMode verticalFit { get; set; }
+    public FitMode verticalFit { get => _verticalFit; set => Engine.SetDrawn(ref _verticalFit, value); }
 
     internal void Apply()
     {
@@ -172,10 +185,12 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
 {
     [NonCloned] private protected readonly List<RectTransform> Kids = new();
 
+    private RectOffset _padding = new();
     /// <summary>Insets inside the rectangle.</summary>
-    public RectOffset padding { get; set; } = new();
+    public RectOffset padding { get => _padding; set => Engine.SetDrawn(ref _padding, value); }
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     /// <summary>Where the children sit when they don't fill the rectangle.</summary>
-    public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor childAlignment { get => _childAlignment; set => Engine.SetDrawn(ref _childAlignment, value); }
 
     /// <summary>The rectangle.</summary>
     public RectTransform rectTransform => (RectTransform)transform;
@@ -228,16 +243,21 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
 /// <summary>Shared logic of the row and column groups.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    private float _spacing;
     /// <summary>Gap between children.</summary>
-    public float spacing { get; set; }
+    public float spacing { get => _spacing; set => Engine.SetDrawn(ref _spacing, value); }
+    private bool _childControlWidth;
     /// <summary>Children's widths are set from their layout sizes (else each keeps its own).</summary>
-    public bool childControlWidth { get; set; }
+    public bool childControlWidth { get => _childControlWidth; set => Engine.SetDrawn(ref _childControlWidth, value); }
+    private bool _childControlHeight;
     /// <summary>Children's heights are set from their layout sizes.</summary>
-    public bool childControlHeight { get; set; }
+    public bool childControlHeight { get => _childControlHeight; set => Engine.SetDrawn(ref _childControlHeight, value); }
+    private bool _childForceExpandWidth;
     /// <summary>Spare width is shared out among the children.</summary>
-    public bool childForceExpandWidth { get; set; }
+    public bool childForceExpandWidth { get => _childForceExpandWidth; set => Engine.SetDrawn(ref _childForceExpandWidth, value); }
+    private bool _childForceExpandHeight;
     /// <summary>Spare height is shared out among the children.</summary>
-    public bool childForceExpandHeight { get; set; }
+    public bool childForceExpandHeight { get => _childForceExpandHeight; set => Engine.SetDrawn(ref _childForceExpandHeight, value); }
 
     private protected abstract int MainAxis { get; }
 
@@ -377,18 +397,24 @@ public sealed class GridLayoutGroup : LayoutGroup
         FixedRowCount = 2,
     }
 
+    private Vector2 _cellSize = new(100, 100);
     /// <summary>Size of every cell.</summary>
-    public Vector2 cellSize { get; set; } = new(100, 100);
+    public Vector2 cellSize { get => _cellSize; set => Engine.SetDrawn(ref _cellSize, value); }
+    private Vector2 _spacing;
     /// <summary>Gap between cells.</summary>
-    public Vector2 spacing { get; set; }
+    public Vector2 spacing { get => _spacing; set => Engine.SetDrawn(ref _spacing, value); }
+    private Corner _startCorner;
     /// <summary>Corner of the first cell.</summary>
-    public Corner startCorner { get; set; }
+    public Corner startCorner { get => _startCorner; set => Engine.SetDrawn(ref _startCorner, value); }
+    private Axis _startAxis;
     /// <summary>Fill direction.</summary>
-    public Axis startAxis { get; set; }
+    public Axis startAxis { get => _startAxis; set => Engine.SetDrawn(ref _startAxis, value); }
+    private Constraint _constraint;
     /// <summary>Column or row bound.</summary>
-    public Constraint constraint { get; set; }
+    public Constraint constraint { get => _constraint; set => Engine.SetDrawn(ref _constraint, value); }
+    private int _constraintCount = 2;
     /// <summary>The number of columns or rows of a fixed constraint.</summary>
-    public int constraintCount { get; set; } = 2;
+    public int constraintCount { get => _constraintCount; set => Engine.SetDrawn(ref _constraintCount, value); }
 
     private (int cols, int rows) Counts(int n, float width, float height)
     {

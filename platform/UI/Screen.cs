@@ -24,6 +24,7 @@ public sealed class ScreenState
         width = w;
         height = h;
         Version++;
+        Engine.MarkDrawChanged();
     }
 
     /// <summary>The size as a vector.</summary>

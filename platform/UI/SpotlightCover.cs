@@ -22,14 +22,18 @@ public sealed class SpotlightCover : Graphic
     // Bands of a circular hole: its edge is cut into this many straight pieces per side.
     internal const int CircleBands = 48;
 
+    private SpotlightShape _shape;
     /// <summary>Which hole: a rectangle or a circle.</summary>
-    public SpotlightShape shape { get; set; }
+    public SpotlightShape shape { get => _shape; set => Engine.SetDrawn(ref _shape, value); }
+    private Vector2 _holeCenter;
     /// <summary>Centre of the hole in the rectangle's local space (the pivot is the origin).</summary>
-    public Vector2 holeCenter { get; set; }
+    public Vector2 holeCenter { get => _holeCenter; set => Engine.SetDrawn(ref _holeCenter, value); }
+    private Vector2 _holeHalfSize;
     /// <summary>Half width and half height of a rectangular hole.</summary>
-    public Vector2 holeHalfSize { get; set; }
+    public Vector2 holeHalfSize { get => _holeHalfSize; set => Engine.SetDrawn(ref _holeHalfSize, value); }
+    private float _holeRadius;
     /// <summary>Radius of a circular hole.</summary>
-    public float holeRadius { get; set; }
+    public float holeRadius { get => _holeRadius; set => Engine.SetDrawn(ref _holeRadius, value); }
 
     /// <summary>Whether a local point lies in the hole.</summary>
     public bool HoleContains(Vector2 local)

@@ -109,13 +109,13 @@ public class Text : Graphic
                 _fromChars = _textStale = false;
                 _text = value;
                 _parseDirty = true;
-                if (!same) _version++;
+                if (!same) Restyled();
                 return;
             }
             if (ReferenceEquals(value, _text) || value == _text) return;
             _text = value;
             _parseDirty = true;
-            _version++;
+            Restyled();
         }
     }
 
@@ -134,7 +134,7 @@ public class Text : Graphic
         _charCount = chars.Length;
         _fromChars = _textStale = true;
         _parseDirty = true;
-        _version++;
+        Restyled();
     }
 
     /// <summary>Shows a whole number (invariant digits, a leading minus) without making a string; see <see cref="SetText(ReadOnlySpan{char})"/>.</summary>
@@ -143,6 +143,12 @@ public class Text : Graphic
         Span<char> digits = stackalloc char[20];
         value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
         SetText(digits[..n]);
+    }
+
+    private void Restyled()
+    {
+        _version++;
+        Engine.MarkDrawChanged();
     }
 
     // The characters as set, from the string or the buffer.
@@ -156,25 +162,25 @@ public class Text : Graphic
     }
 
     /// <summary>The font (the default font when unset).</summary>
-    public Font font { get => _font ?? Font.Default; set { _font = value; _version++; } }
+    public Font font { get => _font ?? Font.Default; set { _font = value; Restyled(); } }
     /// <summary>Font size in canvas units.</summary>
-    public int fontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = Math.Max(0, value); _version++; } } }
+    public int fontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = Math.Max(0, value); Restyled(); } } }
     /// <summary>Line height multiplier.</summary>
-    public float lineSpacing { get => _lineSpacing; set { _lineSpacing = value; _version++; } }
+    public float lineSpacing { get => _lineSpacing; set { _lineSpacing = value; Restyled(); } }
     /// <summary>Placement in the rectangle.</summary>
-    public TextAnchor alignment { get => _alignment; set { _alignment = value; _version++; } }
+    public TextAnchor alignment { get => _alignment; set { _alignment = value; Restyled(); } }
     /// <summary>Horizontal wrapping.</summary>
-    public HorizontalWrapMode horizontalOverflow { get => _hOverflow; set { _hOverflow = value; _version++; } }
+    public HorizontalWrapMode horizontalOverflow { get => _hOverflow; set { _hOverflow = value; Restyled(); } }
     /// <summary>Vertical overflow.</summary>
-    public VerticalWrapMode verticalOverflow { get => _vOverflow; set { _vOverflow = value; _version++; } }
+    public VerticalWrapMode verticalOverflow { get => _vOverflow; set { _vOverflow = value; Restyled(); } }
     /// <summary>Whether tags are read (false shows them as typed).</summary>
-    public bool supportRichText { get => _rich; set { _rich = value; _parseDirty = true; _version++; } }
+    public bool supportRichText { get => _rich; set { _rich = value; _parseDirty = true; Restyled(); } }
     /// <summary>Shrinks the size (between the min and max sizes) until the text fits.</summary>
-    public bool resizeTextForBestFit { get => _bestFit; set { _bestFit = value; _version++; } }
+    public bool resizeTextForBestFit { get => _bestFit; set { _bestFit = value; Restyled(); } }
     /// <summary>Smallest best-fit size.</summary>
-    public int resizeTextMinSize { get => _bestMin; set { _bestMin = value; _version++; } }
+    public int resizeTextMinSize { get => _bestMin; set { _bestMin = value; Restyled(); } }
     /// <summary>Largest best-fit size.</summary>
-    public int resizeTextMaxSize { get => _bestMax; set { _bestMax = value; _version++; } }
+    public int resizeTextMaxSize { get => _bestMax; set { _bestMax = value; Restyled(); } }
 
     /// <summary>The characters shown (tags removed).</summary>
     public string displayText { get { Parse(); return _parsed.Display; } }

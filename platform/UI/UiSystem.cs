@@ -7,6 +7,11 @@ namespace Tapfall.Platform;
 /// frame builds the draw list (which the window host renders and headless tests read). It also keeps, in drawing
 /// order, the UI graphics the pointer can hit. It installs itself on first use of a canvas, camera, graphic,
 /// renderer or scripted input.
+/// <para>Building walks the whole scene, so a frame in which nothing drawn changed keeps the last draw list and
+/// hit targets instead: every setter that feeds drawing moves <see cref="Engine.DrawVersion"/>, and the walk runs
+/// only when it moved since the last one began (or the screen size changed). With <see cref="CheckKeptFrames"/>
+/// (on in the headless host) a kept frame is walked anyway and the frame fails, naming the object, when the walk
+/// draws anything else: a setter that forgot to say so.</para>
 /// </summary>
 public sealed class UiSystem
 {
@@ -18,7 +23,10 @@ public sealed class UiSystem
     private readonly List<Component> _layoutControllers = new();
     private int _hier;
     private bool _collectDraw;
-    private int _builtFrame = -1;
+    // What the kept draw list and hit targets were built from: the draw version when their walk began, and the screen.
+    private Built _listBuilt = Built.Never, _targetsBuilt = Built.Never;
+    private DrawList? _checkList;
+    private readonly List<RaycastTarget> _checkTargets = new();
     // Set while one camera's view is built apart from the frame's drawing (off-screen captures).
     private Camera? _only;
     private DrawList? _captureList;
@@ -33,6 +41,20 @@ public sealed class UiSystem
 
     /// <summary>Pointer-hit candidates of the last build, in drawing order (the last is on top).</summary>
     internal List<RaycastTarget> RaycastTargets => _targets;
+
+    /// <summary>Whole-scene walks made so far (frames drawn, hit refreshes, captures), kept frames not counted.</summary>
+    public int WalkCount { get; private set; }
+
+    /// <summary>
+    /// Walk a frame that would keep its draw list anyway and fail the frame (<see cref="StaleDrawingException"/>)
+    /// when that walk draws or hits anything else. Costs a walk per kept frame; the headless host turns it on.
+    /// </summary>
+    public bool CheckKeptFrames { get; set; }
+
+    private readonly record struct Built(long Version, int Width, int Height)
+    {
+        public static readonly Built Never = new(-1, 0, 0);
+    }
 
     /// <summary>The presentation of an engine, installed on first use.</summary>
     public static UiSystem For(Engine engine)
@@ -70,11 +92,20 @@ public sealed class UiSystem
         public void Tick(Engine engine) => ui.Build(draw: true);
     }
 
-    internal void Register(Camera c) { if (!Cameras.Contains(c)) Cameras.Add(c); }
-    internal void Unregister(Camera c) => Cameras.Remove(c);
+    internal void Register(Camera c)
+    {
+        if (!Cameras.Contains(c)) Cameras.Add(c);
+        Engine.MarkDrawChanged();
+    }
 
-    /// <summary>Runs layout and rebuilds the draw list now (tests call it after changing a scene without stepping).</summary>
-    public DrawList Rebuild() { Build(draw: true); return DrawList; }
+    internal void Unregister(Camera c)
+    {
+        Cameras.Remove(c);
+        Engine.MarkDrawChanged();
+    }
+
+    /// <summary>Runs layout and rebuilds the draw list now, changed or not (tests, benchmarks).</summary>
+    public DrawList Rebuild() { Build(draw: true, force: true); return DrawList; }
 
     /// <summary>Runs layout and refreshes the hit candidates without drawing (pointer events).</summary>
     internal void RefreshHitTargets() => Build(draw: false);
@@ -188,11 +219,43 @@ public sealed class UiSystem
     private readonly List<Camera> _frameCameras = new();
     private readonly List<Entry> _found = new();
 
-    private void Build(bool draw)
+    private void Build(bool draw, bool force = false)
     {
         var engine = _engine;
         if (engine is null) return;
         var screen = engine.Service<ScreenState>();
+        var now = new Built(Engine.DrawVersion, screen.width, screen.height);
+        if (_only is null && !force && (draw ? _listBuilt : _targetsBuilt) == now)
+        {
+            if (draw && CheckKeptFrames) CheckKept(engine);
+            return;
+        }
+        var list = _only is not null ? _captureList! : DrawList;
+        Walk(engine, screen, list, _targets, draw);
+        if (_only is not null) return;
+        _targetsBuilt = now;
+        if (draw) _listBuilt = now;
+    }
+
+    // The kept frame walked again into lists of its own; any difference is a change no setter reported.
+    private void CheckKept(Engine engine)
+    {
+        var screen = engine.Service<ScreenState>();
+        _checkList ??= new DrawList();
+        Walk(engine, screen, _checkList, _checkTargets, draw: true);
+        WalkCount--;
+        var problem = DrawingCheck.Difference(DrawList, _checkList) ?? DrawingCheck.Difference(_targets, _checkTargets);
+        if (problem is null) return;
+        // Show what the scene really holds, and fail the frame.
+        Walk(engine, screen, DrawList, _targets, draw: true);
+        WalkCount--;
+        engine.FailFrame(new StaleDrawingException($"Frame {engine.Time.frameCount} kept a stale picture: {problem}. " +
+            "A setter that feeds drawing must call Engine.MarkDrawChanged."));
+    }
+
+    private void Walk(Engine engine, ScreenState screen, DrawList list, List<RaycastTarget> targets, bool draw)
+    {
+        WalkCount++;
         _frameCameras.Clear();
         if (_only is not null) _frameCameras.Add(_only);
         else foreach (var c in Cameras) if (c && c.isActiveAndEnabled) _frameCameras.Add(c);
@@ -250,7 +313,6 @@ public sealed class UiSystem
         _entries.Sort(s_entryOrder);
 
         _collectDraw = draw;
-        var list = _only is not null ? _captureList! : DrawList;
         if (draw)
         {
             list.Clear();
@@ -258,7 +320,8 @@ public sealed class UiSystem
             list.Background = Color.black;
             foreach (var cam in _frameCameras) if (cam.clearsScreen) { list.Background = cam.backgroundColor; break; }
         }
-        _targets.Clear();
+        targets.Clear();
+        _targetsOut = targets;
         _ctx.List = list;
         _ctx.Enabled = draw;
         _ctx.ScreenRect = new Rect(0, 0, screen.width, screen.height);
@@ -276,8 +339,9 @@ public sealed class UiSystem
             }
             EmitCanvas((Canvas)e.Item, e.Cam);
         }
-        if (draw && _only is null) _builtFrame = engine.Time.frameCount;
     }
+
+    private List<RaycastTarget> _targetsOut = null!;
 
     private void Collect(Transform t, Canvas? underCanvas)
     {
@@ -420,7 +484,7 @@ public sealed class UiSystem
 
     private void AddTarget(Graphic g, in Matrix3x2 m, in Rect r, Canvas canvas, Camera? cam)
     {
-        _targets.Add(new RaycastTarget
+        _targetsOut.Add(new RaycastTarget
         {
             Graphic = g,
             P0 = Vector2.Transform(new Vector2(r.xMin, r.yMin), m),

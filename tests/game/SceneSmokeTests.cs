@@ -56,4 +56,25 @@ public class SceneSmokeTests
         Assert.InRange(frames, 9, 16);
         Assert.True(changed <= 1, $"{changed} frames changed the picture");
     }
+
+    // The frames at rest that change nothing (the idle second count, the withdraw tip's check, the SDK's timers)
+    // keep the last draw list: the scene is walked only for the pulse's steps.
+    [Fact]
+    public void A_board_at_rest_walks_the_scene_only_for_frames_that_change_the_picture()
+    {
+        using var f = new BoardFixture();
+        var ui = UiSystem.For(f.Host.Engine);
+        f.Host.Advance(2.5f);
+        int walks = ui.WalkCount;
+        var (frames, changed) = f.Host.RunPaced(10);
+        Assert.True(frames > changed, $"{frames} frames, all changed: nothing shows frames kept");
+        Assert.InRange(ui.WalkCount - walks, changed, changed + 2);
+
+        f.Mgr.StopTipsAnimation();
+        f.Host.Step();
+        walks = ui.WalkCount;
+        (frames, changed) = f.Host.RunPaced(10);
+        Assert.InRange(frames, 9, 16);
+        Assert.InRange(ui.WalkCount - walks, 0, changed + 1);
+    }
 }
