@@ -168,6 +168,8 @@ public static unsafe class WindowHost
             UpdateSize();
             // The desktop's real services: a log file in the data folder, the system's browser and clipboard.
             LogFile.Enable();
+            // Generated pictures are kept between runs, so a start reads them instead of drawing them again.
+            PictureStore.Root = DataFolder.Combine("cache", "pictures");
             var ui = UiSystem.For(_engine);
             Device.UseUrlOpener(new DesktopUrlOpener());
             Device.UseClipboard(new SdlClipboard());

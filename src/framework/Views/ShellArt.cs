@@ -18,7 +18,7 @@ public static class ShellArt
         lock (s_cache)
         {
             if (s_cache.TryGetValue(name, out var s)) return s;
-            s = Make(name.ToLowerInvariant()) ?? Art.Get(name);
+            s = Kept(name.ToLowerInvariant()) ?? Art.Get(name);
             s.name = name;
             s_cache[name] = s;
             return s;
@@ -31,12 +31,22 @@ public static class ShellArt
         lock (s_cache)
         {
             if (s_cache.TryGetValue(name, out var cached)) return cached;
-            var made = Make(name.ToLowerInvariant());
+            var made = Kept(name.ToLowerInvariant());
             if (made is null) return null;
             made.name = name;
             s_cache[name] = made;
             return made;
         }
+    }
+
+    // The window keeps drawn pictures between runs (see PictureStore); a name the shell does not draw has no file.
+    private static Sprite? Kept(string name)
+    {
+        var store = PictureStore.Of(typeof(ShellArt).Assembly);
+        if (store is not null && store.TryLoad(name, out var kept)) return kept;
+        var made = Make(name);
+        if (made is not null) store?.Save(name, made);
+        return made;
     }
 
     private static Sprite? Make(string name) => name switch

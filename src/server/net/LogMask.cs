@@ -29,10 +29,14 @@ internal static class LogMask
     /// <summary>Most characters of a reply body in a log line or a reply message.</summary>
     public const int HeadLength = 1000;
 
-    // Key/value pairs in a text that does not parse (a cut or broken reply).
-    private static readonly Regex LoosePair = new(
-        "(\"(?:" + string.Join("|", Keys.Select(Regex.Escape)) + ")\"\\s*:\\s*\")[^\"]*\"",
-        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    // Key/value pairs in a text that does not parse (a cut or broken reply). Made on first need: most texts are
+    // JSON, and building the pattern costs a start-up more than all the masking it does.
+    private static class Loose
+    {
+        public static readonly Regex Pair = new(
+            "(\"(?:" + string.Join("|", Keys.Select(Regex.Escape)) + ")\"\\s*:\\s*\")[^\"]*\"",
+            RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    }
 
     /// <summary>A reply body as a log line may carry it: masked, and cut to <see cref="HeadLength"/> characters with
     /// the full length noted.</summary>
@@ -40,7 +44,7 @@ internal static class LogMask
     {
         if (string.IsNullOrEmpty(text)) return text ?? "";
         string masked = Json(text);
-        if (ReferenceEquals(masked, text) || masked == text) masked = LoosePair.Replace(masked, "$1***\"");
+        if (ReferenceEquals(masked, text) || masked == text) masked = Loose.Pair.Replace(masked, "$1***\"");
         if (masked.Length <= HeadLength) return masked;
         return masked[..HeadLength] + "…(" + masked.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters)";
     }
