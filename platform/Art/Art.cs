@@ -94,17 +94,40 @@ public static partial class Art
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
     }
 
+    /// <summary>
+    /// Paints the shape <paramref name="sdf"/> into <paramref name="t"/>. The distance must change by at most one per
+    /// pixel moved (a true distance, or a min/max/scaled-with-its-argument blend of them): blocks whose centre lies far
+    /// enough outside are then known to be untouched and are not visited, which most of a picture's shapes are.
+    /// </summary>
     internal static void Fill(Texture2D t, Func<Vector2, float> sdf, Func<Vector2, Color> paint)
     {
         var px = t.GetRawPixels();
-        for (int y = 0; y < t.height; y++)
-            for (int x = 0; x < t.width; x++)
+        for (int by = 0; by < t.height; by += FillBlock)
+            for (int bx = 0; bx < t.width; bx += FillBlock)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float cov = Cover(sdf(p));
-                if (cov > 0) Blend(px, t.width, x, y, paint(p), cov);
+                int xEnd = Math.Min(bx + FillBlock, t.width), yEnd = Math.Min(by + FillBlock, t.height);
+                // Every pixel centre of the block is within this distance of the block's centre; the shape covers
+                // nothing at a distance of half a pixel or more.
+                var centre = new Vector2((bx + xEnd) / 2f, (by + yEnd) / 2f);
+                if (SkipOutsideShapes && sdf(centre) > BlockReach + 0.5f) continue;
+                for (int y = by; y < yEnd; y++)
+                    for (int x = bx; x < xEnd; x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f);
+                        float cov = Cover(sdf(p));
+                        if (cov > 0) Blend(px, t.width, x, y, paint(p), cov);
+                    }
             }
     }
+
+    private const int FillBlock = 8;
+    private static readonly float BlockReach = MathF.Sqrt(2) * (FillBlock - 1) / 2f + 1e-3f;
+
+    /// <summary>False visits every pixel (tests compare both ways).</summary>
+    internal static bool SkipOutsideShapes = true;
+
+    /// <summary>Draws the picture of a name afresh, past every cache (tests).</summary>
+    internal static Sprite? DrawAfresh(string name) => Make(name.Trim().ToLowerInvariant());
 
     private static Sprite Rounded()
     {

@@ -47,4 +47,24 @@ public class ArtTests
         Assert.False(Art.TryGet("no_such_picture", out _));
         Assert.Throws<KeyNotFoundException>(() => Art.Get("tile_nocolour"));
     }
+
+    [Fact]
+    public void Shapes_drawn_by_blocks_are_pixel_for_pixel_the_shapes_drawn_pixel_by_pixel()
+    {
+        // Skipping the blocks a shape cannot reach must change nothing: a shape whose distance grows faster than one
+        // per pixel would lose pixels here.
+        var names = Art.Names.Where(n => n != "white").Concat(Enumerable.Range(1, 6).Select(k => "dice_" + k)).ToList();
+        foreach (var name in names)
+        {
+            var fast = Art.DrawAfresh(name);
+            Art.SkipOutsideShapes = false;
+            try
+            {
+                var slow = Art.DrawAfresh(name);
+                Assert.NotNull(fast);
+                Assert.True(fast!.texture.Pixels.SequenceEqual(slow!.texture.Pixels), $"{name} differs");
+            }
+            finally { Art.SkipOutsideShapes = true; }
+        }
+    }
 }
