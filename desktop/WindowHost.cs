@@ -68,6 +68,8 @@ public static unsafe class WindowHost
     /// <summary>Opens the window, lets <paramref name="boot"/> set up the engine, and runs until closed; answers the exit code.</summary>
     public static int Run(WindowOptions options, Action<Engine> boot)
     {
+        // Before the window library allocates anything.
+        NativeHeap.ReturnLargeBlocks();
         GlyphCache.WarmUp();
         // The window's pixels are SDL's own surface, sent to the display as they are: no GL context, whose software
         // form costs more memory than the whole game and redraws slower than the damaged rectangles we draw.
