@@ -13,8 +13,8 @@ import subprocess
 import sys
 import time
 
-TAP_GAP_S = 0.45
-SHOTS = os.environ.get("AUTOPLAY_SHOTS")  # a folder: screenshots of what it clicks other than blocks  # a tap, then the pop and the fall settle
+TAP_GAP_S = 0.45  # a tap, then the pop and the fall settle
+SHOTS = os.environ.get("AUTOPLAY_SHOTS")  # a folder: screenshots of what it clicks other than blocks
 
 
 def shot(wid):
@@ -194,20 +194,15 @@ def play(wid, seconds, log):
             while time.monotonic() < gone and (img := shot(wid)) is not None and win_view(img)[0]:
                 time.sleep(0.2)
             continue
-        at = close_button(img)
+        # a panel's close button, else its one wide green button (a chest's "Claim")
+        at, what = next(((a, name) for name, find in (("close", close_button), ("green", green_button))
+                         if (a := find(img))), (None, None))
         if at:
             click(wid, *at)
             dismissals += 1
-            log.write(f"{time.monotonic():.2f} close {at[0]:.0f},{at[1]:.0f}\n")
-            time.sleep(1.0)
-            continue
-        at = green_button(img)
-        if at:
-            click(wid, *at)
-            dismissals += 1
-            log.write(f"{time.monotonic():.2f} green {at[0]:.0f},{at[1]:.0f}\n")
+            log.write(f"{time.monotonic():.2f} {what} {at[0]:.0f},{at[1]:.0f}\n")
             if SHOTS:
-                subprocess.run(["import", "-window", wid, f"{SHOTS}/green-{time.monotonic():.0f}.png"], timeout=10)
+                subprocess.run(["import", "-window", wid, f"{SHOTS}/{what}-{time.monotonic():.0f}.png"], timeout=10)
             time.sleep(1.0)
             continue
         # A dimmed first-visit guide (any click closes it) or a panel still coming in: a click low in the window,
