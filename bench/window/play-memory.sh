@@ -16,7 +16,8 @@
 # autoplay.py plays for SECONDS: it taps the largest group, clicks "No thanks" on each level's reward panel, closes
 # panels and guides, so levels finish and the next ones start. VmHWM (peak resident) is read right after.
 # Any other program's turn is peer-measure's: the window found, a 5 s continuous burst of clicks and vertical drags
-# in it at +15 s, VmHWM read right after the burst.
+# in it 15 s after the window appears, VmHWM read right after the burst.
+# CPU (utime+stime, all threads) is read 3 s after the window appears and at the end.
 # Each turn also logs VmRSS once a second (OUTDIR/logs/NAME-rN.rss) and keeps /proc/PID/smaps_rollup at the end.
 # Needs: Xvfb, xdotool, ImageMagick (import), python3.
 set -uo pipefail
@@ -46,7 +47,16 @@ done
 [ -n "$OUT" ] || OUT=$(mktemp -d -t play-memory.XXXXXX)
 mkdir -p "$OUT"/{logs,home}
 RAW=$OUT/raw.tsv
+TICK=$(getconf CLK_TCK)
 
+ticks() {                                                   # utime+stime of a PID in clock ticks, all its threads
+  local s
+  s=$(cat "/proc/$1/stat" 2>/dev/null) || { echo -1; return; }
+  s=${s##*) }
+  set -- $s
+  echo $(( ${12} + ${13} ))
+}
+cpu_s() { awk -v t="$1" -v hz="$TICK" 'BEGIN { if (t < 0) print "NA"; else printf "%.2f", t / hz }'; }
 status_kb() { awk -v k="$2:" '$1 == k { print $2 }' "/proc/$1/status" 2>/dev/null; }
 mb() { [ -n "$1" ] && awk -v v="$1" 'BEGIN { printf "%.1f", v / 1024 }' || echo NA; }
 
@@ -101,6 +111,7 @@ stop_pid() {
 
 turn() {                                                    # name command round measured
   local name=$1 cmd=$2 round=$3 measured=$4 argv wid="" t0 hwm=NA rss=NA anon=NA file=NA played="" note=ok
+  local c3=-1 cend=-1
   local home=$OUT/home/$name-r$round tag=$name-r$round
   mkdir -p "$home/.config" "$home/.local/share" "$home/.cache" "$home/tapfall-data"
   read -ra argv <<<"$cmd"
@@ -121,14 +132,16 @@ turn() {                                                    # name command round
     ( while kill -0 "$PID" 2>/dev/null; do echo "$((SECONDS - t0)) $(status_kb "$PID" VmRSS)"; sleep 1; done ) \
       >"$OUT/logs/$tag.rss" 2>/dev/null &
     SPID=$!
+    sleep 3
+    c3=$(ticks "$PID")
     if [[ $name == tapfall* ]]; then
-      sleep 3
       played=$(python3 "$HERE/autoplay.py" "$wid" "$SECS" "$OUT/logs/$tag.play" 2>>"$OUT/logs/$tag.err")
     else
-      sleep 15
+      sleep 12
       burst "$wid"
       played=burst
     fi
+    cend=$(ticks "$PID")
     hwm=$(mb "$(status_kb "$PID" VmHWM)"); rss=$(mb "$(status_kb "$PID" VmRSS)")
     anon=$(mb "$(status_kb "$PID" RssAnon)"); file=$(mb "$(status_kb "$PID" RssFile)")
     cat "/proc/$PID/smaps_rollup" >"$OUT/logs/$tag.smaps" 2>/dev/null
@@ -137,7 +150,10 @@ turn() {                                                    # name command round
   fi
   stop_pid "$PID"; PID=""
   kill "$SPID" 2>/dev/null; wait "$SPID" 2>/dev/null; SPID=""
-  printf '%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\n' "$round" "$measured" "$name" "$hwm" "$rss" "$anon" "$file" "${played:-NA}" "$note" >>"$RAW"
+  local cplay=NA
+  (( c3 >= 0 && cend >= 0 )) && cplay=$(cpu_s $((cend - c3)))
+  printf '%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\n' "$round" "$measured" "$name" "$hwm" "$rss" "$anon" "$file" \
+    "$(cpu_s "$c3")" "$cplay" "${played:-NA}" "$note" >>"$RAW"
   printf '%-12s round %s %-8s peak %6s MB  rss %6s MB  %s  %s\n' "$name" "$round" \
     "$([ "$measured" = 1 ] && echo measured || echo warm-up)" "$hwm" "$rss" "${played:-}" "$note" >&2
   sleep 1
@@ -148,7 +164,7 @@ turn() {                                                    # name command round
   echo "# load average before: $(cat /proc/loadavg)"
   for i in "${!NAMES[@]}"; do echo "# program ${NAMES[$i]}: ${CMDS[$i]}"; done
 } >"$OUT/run-info.txt"
-printf 'round\tmeasured\tname\thwm_mb\trss_mb\tanon_mb\tfile_mb\tplayed\tnote\n' >"$RAW"
+printf 'round\tmeasured\tname\thwm_mb\trss_mb\tanon_mb\tfile_mb\tstart_cpu_s\tcpu_s\tplayed\tnote\n' >"$RAW"
 for i in "${!NAMES[@]}"; do turn "${NAMES[$i]}" "${CMDS[$i]}" 0 0; done
 for ((r = 1; r <= REPS; r++)); do
   for i in "${!NAMES[@]}"; do turn "${NAMES[$i]}" "${CMDS[$i]}" "$r" 1; done
@@ -162,11 +178,12 @@ names = list(dict.fromkeys(r["name"] for r in rows))
 def vals(n, c):
     return [float(r[c]) for r in rows if r["name"] == n and r[c] != "NA"]
 def cell(v):
-    return f"{statistics.median(v):.1f} ({min(v):.1f}..{max(v):.1f})" if v else "NA"
-print("| measure, MB | " + " | ".join(names) + " |")
+    return f"{statistics.median(v):.4g} ({min(v):.4g}..{max(v):.4g})" if v else "NA"
+print("| measure | " + " | ".join(names) + " |")
 print("|---|" + "---|" * len(names))
-for c, label in [("hwm_mb", "peak RSS (VmHWM) at the end"), ("rss_mb", "RSS at the end"),
-                 ("anon_mb", "of it anonymous"), ("file_mb", "of it file-backed")]:
+for c, label in [("hwm_mb", "peak RSS (VmHWM) at the end, MB"), ("rss_mb", "RSS at the end, MB"),
+                 ("anon_mb", "of it anonymous, MB"), ("file_mb", "of it file-backed, MB"),
+                 ("start_cpu_s", "CPU s used by the window + 3 s"), ("cpu_s", "CPU s used after that (play or burst)")]:
     print(f"| {label} | " + " | ".join(cell(vals(n, c)) for n in names) + " |")
 print("| turns | " + " | ".join(str(len(vals(n, "hwm_mb"))) for n in names) + " |")
 taps = [n for n in names if n.startswith("tapfall")]
