@@ -107,13 +107,13 @@ public static class RoomArt
     {
         var col = Clear;
         float w = s.X, h = s.Y;
-        foreach (float x in new[] { w * 0.14f, w * 0.86f })
+        foreach (float x in (ReadOnlySpan<float>)[w * 0.14f, w * 0.86f])
             col = Fill(Box(p, new Vector2(x, h * 0.1f), new Vector2(w * 0.03f, h * 0.1f), 3), Color.FromBytes(110, 74, 50), col);
         col = Fill(Box(p, new Vector2(w / 2, h * 0.62f), new Vector2(w * 0.4f, h * 0.3f), 22), Shade(c, -0.12f), col);
         col = Fill(Box(p, new Vector2(w / 2, h * 0.32f), new Vector2(w * 0.44f, h * 0.16f), 16), c, col);
-        foreach (float x in new[] { w * 0.33f, w * 0.67f })
+        foreach (float x in (ReadOnlySpan<float>)[w * 0.33f, w * 0.67f])
             col = Fill(Box(p, new Vector2(x, h * 0.42f), new Vector2(w * 0.16f, h * 0.08f), 12), Shade(c, 0.15f), col);
-        foreach (float x in new[] { w * 0.07f, w * 0.93f })
+        foreach (float x in (ReadOnlySpan<float>)[w * 0.07f, w * 0.93f])
             col = Fill(Box(p, new Vector2(x, h * 0.4f), new Vector2(w * 0.06f, h * 0.24f), 14), Shade(c, -0.05f), col);
         return col;
     }
@@ -168,13 +168,15 @@ public static class RoomArt
         return col;
     }
 
+    // Made once: the paint functions run for every pixel of a piece.
+    private static readonly Color[] PlainBooks = [Color.FromBytes(170, 166, 160), Color.FromBytes(200, 196, 188), Color.FromBytes(150, 148, 146)];
+    private static readonly Color[] Books = [Color.FromBytes(220, 80, 80), Color.FromBytes(70, 130, 220), Color.FromBytes(250, 200, 60), Color.FromBytes(80, 180, 110)];
+
     private static Color Shelf(Vector2 p, Vector2 s, Color wood, bool plain)
     {
         float w = s.X, h = s.Y;
         var col = Fill(Box(p, s / 2, s / 2 - new Vector2(2), 6), wood, Clear);
-        Color[] books = plain
-            ? [Color.FromBytes(170, 166, 160), Color.FromBytes(200, 196, 188), Color.FromBytes(150, 148, 146)]
-            : [Color.FromBytes(220, 80, 80), Color.FromBytes(70, 130, 220), Color.FromBytes(250, 200, 60), Color.FromBytes(80, 180, 110)];
+        var books = plain ? PlainBooks : Books;
         for (int row = 0; row < 3; row++)
         {
             float y0 = h * (0.08f + row * 0.31f), y1 = y0 + h * 0.26f;
