@@ -27,15 +27,8 @@ public static partial class Art
         lock (s_gate)
         {
             if (s_cache.TryGetValue(name, out sprite!)) return true;
-            var key = name.Trim().ToLowerInvariant();
-            var store = PictureStore.Of(typeof(Art).Assembly);
-            if (store is null || !store.TryLoad(key, out var made))
-            {
-                made = Make(key);
-                if (made is null) { sprite = null!; return false; }
-                // The shared white texture stays the one the renderers know.
-                if (store is not null && made.texture != Texture2D.whiteTexture) store.Save(key, made);
-            }
+            var made = PictureStore.KeptOrMade(typeof(Art).Assembly, name.Trim().ToLowerInvariant(), Make);
+            if (made is null) { sprite = null!; return false; }
             made.name = name;
             made.texture.name = name;
             s_cache[name] = made;

@@ -62,6 +62,21 @@ public sealed class PictureStore
         }
     }
 
+    /// <summary>
+    /// The picture <paramref name="owner"/> draws under <paramref name="name"/>: read back when kept, else made by
+    /// <paramref name="make"/> (null for a name the owner does not draw) and kept for the next run. Without a
+    /// <see cref="Root"/> it is simply made.
+    /// </summary>
+    public static Sprite? KeptOrMade(Assembly owner, string name, Func<string, Sprite?> make)
+    {
+        var store = Of(owner);
+        if (store is not null && store.TryLoad(name, out var kept)) return kept;
+        var made = make(name);
+        // The shared white texture stays the one the renderers know.
+        if (made is not null && made.texture != Texture2D.whiteTexture) store?.Save(name, made);
+        return made;
+    }
+
     /// <summary>The folder the pictures of this build go to.</summary>
     public string Folder => _folder;
 

@@ -39,15 +39,8 @@ public static class ShellArt
         }
     }
 
-    // The window keeps drawn pictures between runs (see PictureStore); a name the shell does not draw has no file.
-    private static Sprite? Kept(string name)
-    {
-        var store = PictureStore.Of(typeof(ShellArt).Assembly);
-        if (store is not null && store.TryLoad(name, out var kept)) return kept;
-        var made = Make(name);
-        if (made is not null) store?.Save(name, made);
-        return made;
-    }
+    // The window keeps drawn pictures between runs; a name the shell does not draw has no file.
+    private static Sprite? Kept(string name) => PictureStore.KeptOrMade(typeof(ShellArt).Assembly, name, Make);
 
     private static Sprite? Make(string name) => name switch
     {
