@@ -70,7 +70,8 @@ public static class SDKAdapter
     public static void Increase(string eCurrencyType, float value, Action<bool>? act = null, bool showLoading = false)
     {
         int type = eCurrencyType == CoinCurrency ? CoinType : CashType;
-        ServerMgr.Increase(type, 0, value, reply => act?.Invoke(reply.success));
+        // The float's own cents (0.71f is 0.71): widened to a double it would carry single-precision residue.
+        ServerMgr.Increase(type, 0, Cents.Round(value), reply => act?.Invoke(reply.success));
     }
 
     /// <summary>An analytics event; a null map sends it without parameters.</summary>
