@@ -54,4 +54,27 @@ public class SettleViewTests
         Assert.Equal([ViewStatus.showSuccess, ViewStatus.destroy], statuses);
         Assert.Null(f.Host.Find<ScratcherSettleView>());
     }
+
+    [Theory]
+    // A scratch reward names no currency; the give-up takes back from what was paid.
+    [InlineData(8, null)]
+    [InlineData(0, null)]
+    [InlineData(8, "USD")]
+    public void Giving_up_a_scratch_reward_takes_it_back_from_the_asset_that_was_paid(int asset, string? currency)
+    {
+        using var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
+        SDKMgr.rewardConfig!.nothingIfClose = true;
+        Mira.ServerMgr.Increase(0, 0, 100, null);
+        Mira.ServerMgr.Increase(8, 0, 1.5, null);
+        // What the scratch game paid before its result showed.
+        Mira.ServerMgr.Increase(asset, 0, 127.39, null);
+        var reply = new Adv { rewards = [new Balances { zichanleixing = asset, currency = currency, total = "127.39", id = "7" }] };
+        ScratcherSettleView.Show(null, reply);
+        var view = f.Host.Find<ScratcherSettleView>()!;
+
+        view.OnCloseClicked(true);
+        f.Host.Step();
+
+        Assert.Equal((100.0, 1.5), (Mira.ServerMgr.GetBalance(0, 0).amount, Mira.ServerMgr.GetBalance(8, 0).amount));
+    }
 }
