@@ -77,4 +77,22 @@ public class SettleViewTests
 
         Assert.Equal((100.0, 1.5), (Mira.ServerMgr.GetBalance(0, 0).amount, Mira.ServerMgr.GetBalance(8, 0).amount));
     }
+
+    [Theory]
+    // Balances credited in single precision: 1.65f widened is 1.6500000953674316, and 500 less it cut to 498.34.
+    [InlineData(1.65f, 500f, "Collect $498.35 more to cash out <color=#FFE800>$500</color>")]
+    public void The_cash_still_to_collect_is_shown_to_the_cent(float cash, float card, string text)
+    {
+        using var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
+        SDKMgr.withdrawInfos = new() { [8] = [new KT.WithdrawInfo { amount = card, type = 8 }] };
+        CashSettleView.Show(null);
+        var panel = f.Host.Find<CashSettleView>()!.m_settleMoudle!;
+        // The view's own pay-out is put back, so the balance is the single-precision credit alone.
+        Mira.ServerMgr.Increase(8, 0, -Mira.ServerMgr.GetBalance(8, 0).amount, null);
+        SDKAdapter.Increase(SDKAdapter.CashCurrency, cash);
+
+        panel.LayoutProgress(8);
+
+        Assert.Equal(text, panel.m_progressText!.text);
+    }
 }

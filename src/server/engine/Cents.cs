@@ -33,6 +33,10 @@ public static class Cents
     /// <summary>An amount times a rate taken at its shortest form (7.1f is 7.1), to the cent.</summary>
     public static double Times(double amount, float rate) => Round(Num.Mul(amount, Num.DecOf(rate)));
 
+    /// <summary>A single-precision amount (at its own shortest form) times a rate, to the cent.</summary>
+    public static double Times(float amount, float rate) =>
+        float.IsFinite(amount) ? Round(Num.Mul((double)Num.DecOf(amount), Num.DecOf(rate))) : amount;
+
     /// <summary>"0.71": the cent value with two places, invariant culture.</summary>
     public static string Text(double amount) => Round(amount).ToString("0.00", CultureInfo.InvariantCulture);
 
