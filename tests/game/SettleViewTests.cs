@@ -85,7 +85,7 @@ public class SettleViewTests
     {
         using var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
         SDKMgr.withdrawInfos = new() { [8] = [new KT.WithdrawInfo { amount = card, type = 8 }] };
-        CashSettleView.Show(null);
+        CashSettleView.Show(null, 0);
         var panel = f.Host.Find<CashSettleView>()!.m_settleMoudle!;
         // The view's own pay-out is put back, so the balance is the single-precision credit alone.
         Mira.ServerMgr.Increase(8, 0, -Mira.ServerMgr.GetBalance(8, 0).amount, null);
