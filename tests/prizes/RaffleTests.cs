@@ -161,15 +161,32 @@ public class RaffleTests
         return steps;
     }
 
+    // A player with $1 whose every spin wins ring index <paramref name="ring"/>.
+    private static ActivityRun SpinRun(int ring)
+    {
+        var run = new ActivityRun(o =>
+        {
+            o.StartCash = 1m;
+            o.Raffle.FixedWin = ring;
+        });
+        LoginUserInfo.SetAccount(eCurrency.USD, 1);
+        return run;
+    }
+
+    // Spins and waits for the settle panel.
+    private static SpinSettleWidget SpinToPanel(ActivityRun run)
+    {
+        var spin = Open(run).mSpinWidget!;
+        RunSpin(run, spin);
+        var panel = spin.mSettleWidget!;
+        run.Run.RunUntil(() => panel.gameObject.activeSelf, 5, "no settle panel");
+        return panel;
+    }
+
     [Fact]
     public void A_spin_lights_its_way_to_the_prize_and_a_double_pays_once_after_a_video()
     {
-        using var run = new ActivityRun(o =>
-        {
-            o.StartCash = 1m;
-            o.Raffle.FixedWin = 1;
-        });
-        LoginUserInfo.SetAccount(eCurrency.USD, 1);
+        using var run = SpinRun(1);
         var events = Listen();
         var page = Open(run);
         var spin = page.mSpinWidget!;
@@ -238,17 +255,9 @@ public class RaffleTests
     [InlineData(5, "x5", false)]
     public void A_gift_card_won_is_offered_as_a_plain_claim_and_can_be_claimed(int ring, string amount, bool window)
     {
-        using var run = new ActivityRun(o =>
-        {
-            o.StartCash = 1m;
-            o.Raffle.FixedWin = ring;
-        });
-        LoginUserInfo.SetAccount(eCurrency.USD, 1);
+        using var run = SpinRun(ring);
         var events = Listen();
-        var spin = Open(run).mSpinWidget!;
-        RunSpin(run, spin);
-        var panel = spin.mSettleWidget!;
-        run.Run.RunUntil(() => panel.gameObject.activeSelf, 5, "no settle panel");
+        var panel = SpinToPanel(run);
         Assert.Equal((amount, "Claim", false), (panel.mNumber!.text, panel.mBtnTxt!.text, panel.mVideoIcon!.activeSelf));
 
         panel.mClaimBtn!.onClick.Invoke();
@@ -265,17 +274,9 @@ public class RaffleTests
     [Fact]
     public void A_double_the_server_refuses_falls_back_to_a_plain_claim()
     {
-        using var run = new ActivityRun(o =>
-        {
-            o.StartCash = 1m;
-            o.Raffle.FixedWin = 5;
-        });
-        LoginUserInfo.SetAccount(eCurrency.USD, 1);
+        using var run = SpinRun(5);
         var events = Listen();
-        var spin = Open(run).mSpinWidget!;
-        RunSpin(run, spin);
-        var panel = spin.mSettleWidget!;
-        run.Run.RunUntil(() => panel.gameObject.activeSelf, 5, "no settle panel");
+        var panel = SpinToPanel(run);
         // A reply that offered the double for a prize the server then will not double.
         panel.mAdv!.doubled = 2;
         panel.Show(panel.mAdv, panel.mData!, panel.dataSource, null);
