@@ -164,6 +164,36 @@ public class EntranceGamesTests
     }
 
     [Fact]
+    public void Each_box_opens_on_its_own_picture_with_its_video_mark_gone()
+    {
+        var shown = new List<Sprite>();
+        for (int n = 0; n < 3; n++)
+        {
+            using var path = new RewardPath();
+            path.Options.MultipleGames.Clear();
+            path.Options.MultipleGames.Add("skylark__pickone");
+            FreshBeginData(path);
+            BLSDK.Multiple.Show(path.Heard);
+            var view = Global.GetController<PickOneGameController>().mView!;
+            var box = view.boxbtns[n]!;
+            var closed = view.boxbtns.Select(b => b!.GetComponent<Image>()!.sprite).ToList();
+            // The mark a play behind a video shows on every box.
+            var mark = box.transform.GetChild(0).gameObject;
+            mark.SetActive(true);
+
+            path.Run.Host.Click(box.gameObject);
+            path.Run.RunUntil(() => view.openBox!.gameObject.activeSelf && view.openBox.color.a >= 1, 5, "the reveal did not finish");
+
+            var picture = view.openBox!.sprite;
+            Assert.NotNull(picture);
+            Assert.DoesNotContain(picture, closed);
+            Assert.False(mark.activeInHierarchy, $"box {n}'s video mark still shows over the opened chest");
+            shown.Add(picture!);
+        }
+        Assert.Equal(3, shown.Distinct().Count());
+    }
+
+    [Fact]
     public void The_entrance_opens_card_pick_one_box_and_slot_in_turn_each_settled_once()
     {
         using var path = new RewardPath();
