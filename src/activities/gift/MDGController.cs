@@ -176,15 +176,10 @@ public class MDGController : BaseController
 
     /// <summary>The share task's play action, shared with the newcomer withdraw: the invitation, then a tip.</summary>
     public static void InviteShare() => BLSDK.Social.Invite("We've got a gift for you!",
-        "Download the game you can cashout at least $1 immediately!! Keep playing to earn more!", (ok, _) =>
+        "Download the game you can cashout at least $1 immediately!! Keep playing to earn more!", (ok, target) =>
         {
-            var toast = Global.GetController<GameToastController>();
-            if (ok)
-            {
-                toast.ShowMidTip("Invite success!", 2f);
-                GameEventManager.Dispatch(eventType.ShareSuccess);
-            }
-            else toast.ShowMidTip("Invite fail!", 2f);
+            Global.GetController<GameToastController>().ShowMidTip(BLSDK.Social.InviteToast(ok, target), 2f);
+            if (ok) GameEventManager.Dispatch(eventType.ShareSuccess);
         });
 
     /// <summary>The active-day count of the login reply ("active_days"), 0 when it has none.</summary>
