@@ -17,7 +17,7 @@ public class SettleViewTests
         GameArchive.Level = money.freeTimes + fromFreeTimes;
         SDKMgr.rewardConfig.GetCurrentLevelConfig()!.cashDoubleRate = rate;
         var statuses = new List<ViewStatus>();
-        CashSettleView.Show(statuses.Add);
+        CashSettleView.Show(statuses.Add, 0);
         Assert.Equal([ViewStatus.showSuccess], statuses);
         var view = f.Host.Find<CashSettleView>()!;
         Assert.Equal(canDouble, view.GetDoubleRate());
