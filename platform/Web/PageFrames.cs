@@ -1,0 +1,236 @@
+using System.Buffers.Text;
+using System.Runtime.InteropServices;
+using StbImageSharp;
+
+namespace Tapfall.Platform;
+
+/// <summary>
+/// The pictures of one page on their way from the browser to the game: the pipe reader hands in the encoded
+/// picture (<see cref="Offer"/>), a decoder thread turns the newest one into pixels, and the main thread takes the
+/// newest decoded picture (<see cref="TryTake"/>). A picture overtaken by a newer one is dropped, never queued, so a
+/// slow step anywhere costs pictures, not delay. Encoded and decoded buffers are reused: a page that animates
+/// allocates nothing per picture once its buffers exist.
+/// </summary>
+internal sealed class PageFrames
+{
+    private readonly object _gate = new();
+    private readonly Stack<byte[]> _encodedPool = new();
+    private readonly Stack<Color32[]> _pixelPool = new();
+    private readonly Action _ready;
+    private byte[]? _pending;
+    private int _pendingLength;
+    private long _pendingSeq;
+    private long _offered;
+    private Color32[]? _decoded;
+    private int _decodedW, _decodedH;
+    private long _decodedSeq;
+    private long _takenSeq;
+    // Nothing shows before the first page commits.
+    private long _showFrom = long.MaxValue;
+    private int _poolW, _poolH;
+    private int _readyPosted;
+    private volatile bool _closed;
+
+    /// <param name="ready">Called (on a decoder thread) when a newer picture waits to be taken.</param>
+    public PageFrames(Action ready) => _ready = ready;
+
+    /// <summary>Pictures decoded so far (newest sequence number).</summary>
+    public long DecodedSeq { get { lock (_gate) return _decodedSeq; } }
+
+    /// <summary>
+    /// Pictures from now on belong to the page that just committed (reader thread, in pipe order): the ones
+    /// before it show the blank page a new tab starts on.
+    /// </summary>
+    public void MarkCommit()
+    {
+        lock (_gate) _showFrom = _offered + 1;
+    }
+
+    /// <summary>An encoded picture (Base64 of a JPEG) from the pipe reader.</summary>
+    public void Offer(ReadOnlySpan<byte> base64)
+    {
+        if (_closed) return;
+        int need = Base64.GetMaxDecodedFromUtf8Length(base64.Length);
+        byte[]? buf;
+        lock (_gate) _encodedPool.TryPop(out buf);
+        if (buf is null || buf.Length < need) buf = new byte[need + need / 4];
+        if (Base64.DecodeFromUtf8(base64, buf, out _, out int written) != System.Buffers.OperationStatus.Done)
+        {
+            lock (_gate) _encodedPool.Push(buf);
+            return;
+        }
+        lock (_gate)
+        {
+            if (_pending is not null) _encodedPool.Push(_pending);
+            _pending = buf;
+            _pendingLength = written;
+            _pendingSeq = ++_offered;
+        }
+        FrameDecoders.Schedule(this);
+    }
+
+    /// <summary>Decodes the newest waiting picture, if any (decoder thread).</summary>
+    internal unsafe void DecodeNewest(FrameDecoders.Decoder decoder)
+    {
+        byte[]? data;
+        int length;
+        long seq;
+        lock (_gate)
+        {
+            data = _pending;
+            length = _pendingLength;
+            seq = _pendingSeq;
+            _pending = null;
+        }
+        if (data is null || _closed) return;
+        int w = 0, h = 0;
+        Color32[]? pixels = null;
+        byte* rgba = null;
+        try
+        {
+            rgba = decoder.Decode(data, length, out w, out h);
+            if (rgba is null || w <= 0 || h <= 0 || (long)w * h > Texture2D.MaxPixels) return;
+            pixels = RentPixels(w, h);
+            // Decoded rows run top to bottom; ours run bottom to top.
+            var dest = MemoryMarshal.AsBytes(pixels.AsSpan());
+            int row = w * 4;
+            for (int y = 0; y < h; y++)
+                new ReadOnlySpan<byte>(rgba + (long)(h - 1 - y) * row, row).CopyTo(dest.Slice(y * row, row));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            pixels = null;
+        }
+        finally
+        {
+            if (rgba is not null) Marshal.FreeHGlobal((IntPtr)rgba);
+            lock (_gate) _encodedPool.Push(data);
+        }
+        if (pixels is null) return;
+        lock (_gate)
+        {
+            if (seq <= _decodedSeq || seq < _showFrom || _closed)
+            {
+                ReturnLocked(pixels);
+                return;
+            }
+            if (_decoded is not null) ReturnLocked(_decoded);
+            _decoded = pixels;
+            _decodedW = w;
+            _decodedH = h;
+            _decodedSeq = seq;
+        }
+        if (Interlocked.Exchange(ref _readyPosted, 1) == 0) _ready();
+    }
+
+    /// <summary>The newest decoded picture not yet taken (main thread); hand it back with <see cref="Recycle"/>.</summary>
+    public bool TryTake(out Color32[] pixels, out int width, out int height)
+    {
+        Volatile.Write(ref _readyPosted, 0);
+        lock (_gate)
+        {
+            if (_decoded is null || _decodedSeq <= _takenSeq)
+            {
+                pixels = null!;
+                width = height = 0;
+                return false;
+            }
+            pixels = _decoded;
+            width = _decodedW;
+            height = _decodedH;
+            _takenSeq = _decodedSeq;
+            _decoded = null;
+            return true;
+        }
+    }
+
+    /// <summary>A picture the main thread no longer shows, for reuse.</summary>
+    public void Recycle(Color32[] pixels)
+    {
+        lock (_gate) ReturnLocked(pixels);
+    }
+
+    /// <summary>The page is gone: buffers are let go and nothing more is decoded.</summary>
+    public void Close()
+    {
+        _closed = true;
+        lock (_gate)
+        {
+            _pending = null;
+            _decoded = null;
+            _encodedPool.Clear();
+            _pixelPool.Clear();
+        }
+    }
+
+    private Color32[] RentPixels(int w, int h)
+    {
+        lock (_gate)
+        {
+            if (w != _poolW || h != _poolH)
+            {
+                _pixelPool.Clear();
+                _poolW = w;
+                _poolH = h;
+            }
+            if (_pixelPool.TryPop(out var px)) return px;
+        }
+        return new Color32[w * h];
+    }
+
+    private void ReturnLocked(Color32[] pixels)
+    {
+        // Three pictures at most are alive at once: shown, decoded and one being decoded per decoder.
+        if (!_closed && pixels.Length == _poolW * _poolH && _pixelPool.Count < 4) _pixelPool.Push(pixels);
+    }
+}
+
+/// <summary>
+/// The few threads that decode page pictures for every page of the run, so the pipe reader only splits messages.
+/// Each keeps its own decoder state, reused from picture to picture.
+/// </summary>
+internal static class FrameDecoders
+{
+    [KeepAcrossEngines("decoder threads serve the whole process")]
+    private static readonly System.Collections.Concurrent.BlockingCollection<PageFrames> s_work = new();
+    [KeepAcrossEngines("started once per process")]
+    private static int s_started;
+
+    /// <summary>How many pictures can be decoded at once.</summary>
+    public static int Count => Math.Clamp(Environment.ProcessorCount / 2, 1, 3);
+
+    public static void Schedule(PageFrames frames)
+    {
+        if (Interlocked.Exchange(ref s_started, 1) == 0)
+        {
+            for (int i = 0; i < Count; i++)
+                new Thread(Run) { IsBackground = true, Name = "page-frames-" + i }.Start();
+        }
+        s_work.Add(frames);
+    }
+
+    private static void Run()
+    {
+        var decoder = new Decoder();
+        foreach (var frames in s_work.GetConsumingEnumerable()) frames.DecodeNewest(decoder);
+    }
+
+    /// <summary>One thread's JPEG decoder: its tables are kept between pictures.</summary>
+    internal sealed unsafe class Decoder
+    {
+        private readonly StbImage.stbi__jpeg _jpeg = new();
+
+        public Decoder() => StbImage.stbi__setup_jpeg(_jpeg);
+
+        /// <summary>Decodes to RGBA in native memory (freed by the caller with FreeHGlobal), or null.</summary>
+        public byte* Decode(byte[] data, int length, out int width, out int height)
+        {
+            int w, h, comp;
+            _jpeg.s = new StbImage.stbi__context(new MemoryStream(data, 0, length, writable: false));
+            var p = StbImage.load_jpeg_image(_jpeg, &w, &h, &comp, 4);
+            width = w;
+            height = h;
+            return p;
+        }
+    }
+}
