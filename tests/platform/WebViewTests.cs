@@ -361,13 +361,9 @@ public sealed class WebViewTests : IAsyncLifetime
     public void A_browser_that_dies_after_loading_fails_the_page_once_and_takes_its_folder()
     {
         using var host = new HeadlessHost();
-        var view = NewView(host, new Rect(0, 0, 300, 300));
+        var view = LoadedPage(host);
         var failures = new List<string>();
         view.Failed += failures.Add;
-        bool finished = false;
-        view.PageFinished += _ => finished = true;
-        view.Load(_base + "/page.html");
-        Assert.True(StepUntil(host, () => finished));
         int pid = DevToolsBrowser.ProcessId;
         var profile = DevToolsBrowser.ProfileFolder;
 
@@ -382,11 +378,7 @@ public sealed class WebViewTests : IAsyncLifetime
     public void A_killed_game_leaves_no_browser_and_no_folder_and_a_start_removes_old_folders()
     {
         using var host = new HeadlessHost();
-        var view = NewView(host, new Rect(0, 0, 300, 300));
-        bool finished = false;
-        view.PageFinished += _ => finished = true;
-        view.Load(_base + "/page.html");
-        Assert.True(StepUntil(host, () => finished));
+        LoadedPage(host);
         int pid = DevToolsBrowser.ProcessId;
         var profile = DevToolsBrowser.ProfileFolder;
 
@@ -409,6 +401,16 @@ public sealed class WebViewTests : IAsyncLifetime
         Directory.SetLastWriteTimeUtc(inUse, DateTime.UtcNow.AddMinutes(-5));
         DevToolsBrowser.RemoveLeftProfiles();
         Assert.True(Directory.Exists(inUse));
+    }
+
+    private WebView LoadedPage(HeadlessHost host)
+    {
+        var view = NewView(host, new Rect(0, 0, 300, 300));
+        bool finished = false;
+        view.PageFinished += _ => finished = true;
+        view.Load(_base + "/page.html");
+        Assert.True(StepUntil(host, () => finished), "the page did not load");
+        return view;
     }
 
     private static void Signal(string signal, int pid)
