@@ -496,6 +496,14 @@ public sealed class DevToolsBrowser
             DispatchFrame(utf8, dataAt);
             return;
         }
+        // A reply nobody waits for (a picture's ack) is dropped unread.
+        if (utf8.StartsWith("{\"id\":"u8) && System.Buffers.Text.Utf8Parser.TryParse(utf8[6..], out int replyId, out _)
+            && replyId != Volatile.Read(ref _pingId))
+        {
+            bool waited;
+            lock (_pending) waited = _pending.ContainsKey(replyId);
+            if (!waited) return;
+        }
         JObject msg;
         try { msg = JObject.Parse(Encoding.UTF8.GetString(utf8)); }
         catch (Newtonsoft.Json.JsonException) { return; }
@@ -522,6 +530,9 @@ public sealed class DevToolsBrowser
         if (method == "Page.frameNavigated" && args["frame"] is JObject frame && frame["parentId"] is null
             && !(frame["url"]?.ToString() ?? "").StartsWith("about:", StringComparison.Ordinal))
             session.Frames.MarkCommit();
+        if (method == "Page.lifecycleEvent" && (string?)args["frameId"] == session.TargetId
+            && (string?)args["name"] is "firstPaint" or "networkAlmostIdle")
+            session.Frames.MarkPainted();
         session.Context.Post(() => session.OnEvent(method, args));
     }
 

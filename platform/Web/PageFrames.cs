@@ -25,8 +25,9 @@ internal sealed class PageFrames
     private int _decodedW, _decodedH;
     private long _decodedSeq;
     private long _takenSeq;
-    // Nothing shows before the first page commits.
+    // Nothing shows before the first page has painted.
     private long _showFrom = long.MaxValue;
+    private bool _committed;
     private int _poolW, _poolH;
     private int _readyPosted;
     private volatile bool _closed;
@@ -34,16 +35,31 @@ internal sealed class PageFrames
     /// <param name="ready">Called (on a decoder thread) when a newer picture waits to be taken.</param>
     public PageFrames(Action ready) => _ready = ready;
 
+    /// <summary>Pictures the browser sent so far.</summary>
+    public long Offered { get { lock (_gate) return _offered; } }
+
     /// <summary>Pictures decoded so far (newest sequence number).</summary>
     public long DecodedSeq { get { lock (_gate) return _decodedSeq; } }
 
-    /// <summary>
-    /// Pictures from now on belong to the page that just committed (reader thread, in pipe order): the ones
-    /// before it show the blank page a new tab starts on.
-    /// </summary>
+    /// <summary>The page's first document committed (reader thread, in pipe order).</summary>
     public void MarkCommit()
     {
-        lock (_gate) _showFrom = _offered + 1;
+        lock (_gate) _committed = true;
+    }
+
+    /// <summary>
+    /// The committed page painted (or settled without painting): pictures from now on show it; the ones before show
+    /// the new tab's blank page or the white of a document not yet painted (reader thread, in pipe order). Answers
+    /// true the first time.
+    /// </summary>
+    public bool MarkPainted()
+    {
+        lock (_gate)
+        {
+            if (!_committed || _showFrom != long.MaxValue) return false;
+            _showFrom = _offered + 1;
+            return true;
+        }
     }
 
     /// <summary>An encoded picture (Base64 of a JPEG) from the pipe reader.</summary>
@@ -53,7 +69,8 @@ internal sealed class PageFrames
         int need = Base64.GetMaxDecodedFromUtf8Length(base64.Length);
         byte[]? buf;
         lock (_gate) _encodedPool.TryPop(out buf);
-        if (buf is null || buf.Length < need) buf = new byte[need + need / 4];
+        // Sizes go up in steps of 64 KB, so pictures of a page that vary a little share their buffers.
+        if (buf is null || buf.Length < need) buf = new byte[(need / 65536 + 1) * 65536];
         if (Base64.DecodeFromUtf8(base64, buf, out _, out int written) != System.Buffers.OperationStatus.Done)
         {
             lock (_gate) _encodedPool.Push(buf);
@@ -70,7 +87,7 @@ internal sealed class PageFrames
     }
 
     /// <summary>Decodes the newest waiting picture, if any (decoder thread).</summary>
-    internal unsafe void DecodeNewest(FrameDecoders.Decoder decoder)
+    internal void DecodeNewest(FrameDecoders.Decoder decoder)
     {
         byte[]? data;
         int length;
@@ -85,17 +102,11 @@ internal sealed class PageFrames
         if (data is null || _closed) return;
         int w = 0, h = 0;
         Color32[]? pixels = null;
-        byte* rgba = null;
         try
         {
-            rgba = decoder.Decode(data, length, out w, out h);
-            if (rgba is null || w <= 0 || h <= 0 || (long)w * h > Texture2D.MaxPixels) return;
+            if (!decoder.ReadSize(data, length, out w, out h) || w <= 0 || h <= 0 || (long)w * h > Texture2D.MaxPixels) return;
             pixels = RentPixels(w, h);
-            // Decoded rows run top to bottom; ours run bottom to top.
-            var dest = MemoryMarshal.AsBytes(pixels.AsSpan());
-            int row = w * 4;
-            for (int y = 0; y < h; y++)
-                new ReadOnlySpan<byte>(rgba + (long)(h - 1 - y) * row, row).CopyTo(dest.Slice(y * row, row));
+            if (!decoder.Decode(data, length, pixels, w, h)) pixels = null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -103,7 +114,6 @@ internal sealed class PageFrames
         }
         finally
         {
-            if (rgba is not null) Marshal.FreeHGlobal((IntPtr)rgba);
             lock (_gate) _encodedPool.Push(data);
         }
         if (pixels is null) return;
@@ -180,8 +190,8 @@ internal sealed class PageFrames
 
     private void ReturnLocked(Color32[] pixels)
     {
-        // Three pictures at most are alive at once: shown, decoded and one being decoded per decoder.
-        if (!_closed && pixels.Length == _poolW * _poolH && _pixelPool.Count < 4) _pixelPool.Push(pixels);
+        // A few pictures at most are alive at once: shown, decoded and one being decoded per decoder.
+        if (!_closed && pixels.Length == _poolW * _poolH && _pixelPool.Count < FrameDecoders.Count + 2) _pixelPool.Push(pixels);
     }
 }
 
@@ -215,22 +225,106 @@ internal static class FrameDecoders
         foreach (var frames in s_work.GetConsumingEnumerable()) frames.DecodeNewest(decoder);
     }
 
-    /// <summary>One thread's JPEG decoder: its tables are kept between pictures.</summary>
-    internal sealed unsafe class Decoder
+    /// <summary>
+    /// One thread's JPEG decoder, its state kept between pictures: libjpeg-turbo's TurboJPEG library when the system
+    /// has it (Debian's libturbojpeg0; several times faster), else the managed decoder of StbImageSharp. Both write
+    /// straight into the picture's pixels, rows from the bottom.
+    /// </summary>
+    internal sealed unsafe class Decoder : IDisposable
     {
         private readonly StbImage.stbi__jpeg _jpeg = new();
+        private IntPtr _turbo;
 
-        public Decoder() => StbImage.stbi__setup_jpeg(_jpeg);
-
-        /// <summary>Decodes to RGBA in native memory (freed by the caller with FreeHGlobal), or null.</summary>
-        public byte* Decode(byte[] data, int length, out int width, out int height)
+        /// <param name="fast">Use the system's TurboJPEG library when it is there.</param>
+        public Decoder(bool fast = true)
         {
-            int w, h, comp;
-            _jpeg.s = new StbImage.stbi__context(new MemoryStream(data, 0, length, writable: false));
-            var p = StbImage.load_jpeg_image(_jpeg, &w, &h, &comp, 4);
-            width = w;
-            height = h;
-            return p;
+            StbImage.stbi__setup_jpeg(_jpeg);
+            if (fast && TurboJpeg.Available) _turbo = TurboJpeg.tjInitDecompress();
+        }
+
+        /// <summary>True when the fast library decodes.</summary>
+        public bool Fast => _turbo != IntPtr.Zero;
+
+        /// <summary>The picture's size from its header.</summary>
+        public bool ReadSize(byte[] data, int length, out int width, out int height)
+        {
+            int w = 0, h = 0;
+            if (_turbo != IntPtr.Zero)
+            {
+                int sub, space;
+                fixed (byte* p = data)
+                {
+                    bool ok = TurboJpeg.tjDecompressHeader3(_turbo, p, (nuint)length, &w, &h, &sub, &space) == 0;
+                    width = w;
+                    height = h;
+                    return ok;
+                }
+            }
+            var info = ImageInfo.FromStream(new MemoryStream(data, 0, length, writable: false));
+            width = info?.Width ?? 0;
+            height = info?.Height ?? 0;
+            return info is not null;
+        }
+
+        /// <summary>Decodes into <paramref name="pixels"/> (width x height, rows from the bottom).</summary>
+        public bool Decode(byte[] data, int length, Color32[] pixels, int width, int height)
+        {
+            fixed (byte* src = data)
+            fixed (Color32* dst = pixels)
+            {
+                if (_turbo != IntPtr.Zero)
+                    return TurboJpeg.tjDecompress2(_turbo, src, (nuint)length, (byte*)dst, width, width * 4, height,
+                        TurboJpeg.PixelRgba, TurboJpeg.FlagBottomUp) == 0;
+                int w, h, comp;
+                _jpeg.s = new StbImage.stbi__context(new MemoryStream(data, 0, length, writable: false));
+                byte* rgba = StbImage.load_jpeg_image(_jpeg, &w, &h, &comp, 4);
+                if (rgba is null) return false;
+                try
+                {
+                    if (w != width || h != height) return false;
+                    // Decoded rows run top to bottom; ours run bottom to top.
+                    int row = w * 4;
+                    for (int y = 0; y < h; y++)
+                        Buffer.MemoryCopy(rgba + (long)(h - 1 - y) * row, (byte*)dst + (long)y * row, row, row);
+                    return true;
+                }
+                finally
+                {
+                    Marshal.FreeHGlobal((IntPtr)rgba);
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_turbo != IntPtr.Zero) TurboJpeg.tjDestroy(_turbo);
+            _turbo = IntPtr.Zero;
         }
     }
+}
+
+/// <summary>The few calls of libjpeg-turbo's TurboJPEG library the page pictures need, when the system has it.</summary>
+internal static unsafe partial class TurboJpeg
+{
+    private const string Library = "libturbojpeg.so.0";
+    public const int PixelRgba = 7;
+    public const int FlagBottomUp = 2;
+
+    [KeepAcrossEngines("whether a system library loads is a fact of the process")]
+    private static readonly Lazy<bool> s_available = new(() => NativeLibrary.TryLoad(Library, out _));
+
+    /// <summary>True when the library loads.</summary>
+    public static bool Available => s_available.Value;
+
+    [LibraryImport(Library)]
+    public static partial IntPtr tjInitDecompress();
+
+    [LibraryImport(Library)]
+    public static partial int tjDecompressHeader3(IntPtr handle, byte* jpeg, nuint size, int* width, int* height, int* subsampling, int* colorspace);
+
+    [LibraryImport(Library)]
+    public static partial int tjDecompress2(IntPtr handle, byte* jpeg, nuint size, byte* dst, int width, int pitch, int height, int pixelFormat, int flags);
+
+    [LibraryImport(Library)]
+    public static partial int tjDestroy(IntPtr handle);
 }

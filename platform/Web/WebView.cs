@@ -106,6 +106,10 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     public Texture2D? FrameTexture => _texture;
     /// <summary>Pictures received so far.</summary>
     public int FramesReceived { get; private set; }
+    /// <summary>The page's protocol session (null until attached).</summary>
+    internal string? SessionId => _sessionId;
+    /// <summary>Pictures the browser sent, drawn or overtaken (measurements).</summary>
+    internal long PicturesSent => _frames?.Offered ?? 0;
     /// <summary>True while the page is shown.</summary>
     public bool IsShown => _shown;
     /// <summary>True once a picture of the loaded page has been drawn.</summary>
@@ -224,6 +228,8 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
                 // navigation sent before that answer can be dropped while the new tab's renderer still starts (it
                 // stops loading without ever committing), so the queued calls wait for it.
                 UpdateFetch();
+                // The page's first paint tells when its pictures stop being the blank tab's.
+                Command("Page.setLifecycleEventsEnabled", new JObject { ["enabled"] = true }, null);
                 Command("Page.enable", null, (_, _) =>
                 {
                     _ready = true;
@@ -443,6 +449,15 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
                 break;
             case "Fetch.requestPaused":
                 OnPausedRequest(args);
+                break;
+            case "Page.lifecycleEvent":
+                // A page that painted before it was known sends no new picture by itself: a new cast sends one.
+                if (!_pictureShown && _casting && (string?)args["frameId"] == _targetId && (string?)args["name"] is "firstPaint" or "networkAlmostIdle")
+                {
+                    Command("Page.stopScreencast", null, null);
+                    _casting = false;
+                    StartCast();
+                }
                 break;
             case "Page.windowOpen":
                 OnWindowOpen(args);

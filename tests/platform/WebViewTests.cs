@@ -293,10 +293,13 @@ public sealed class WebViewTests : IAsyncLifetime
         public void Dispose() => act();
     }
 
+    // Answered on the pipe's reader thread: waiting here needs no frame.
+    private static JObject Call(string method, JObject? args, string? session)
+        => DevToolsBrowser.Get()!.SendAsync(method, args, session).GetAwaiter().GetResult();
+
     private static IEnumerable<JToken> OpenedWindows()
     {
-        // Answered on the pipe's reader thread: waiting here needs no frame.
-        var r = DevToolsBrowser.Get()!.SendAsync("Target.getTargets", null, null).GetAwaiter().GetResult();
+        var r = Call("Target.getTargets", null, null);
         return ((JArray)r["targetInfos"]!).Where(t => (string?)t["type"] == "page" && t["openerId"] is not null);
     }
 
@@ -403,6 +406,37 @@ public sealed class WebViewTests : IAsyncLifetime
         Assert.True(Directory.Exists(inUse));
     }
 
+    [Fact]
+    public void Both_picture_decoders_read_the_browsers_pictures_alike_rows_from_the_bottom()
+    {
+        using var host = new HeadlessHost();
+        var view = LoadedPage(host);
+        // A white box at the top of a green page, in the browser's own JPEG.
+        var shot = Call("Page.captureScreenshot", new JObject { ["format"] = "jpeg", ["quality"] = 85 }, view.SessionId);
+        var jpeg = Convert.FromBase64String((string)shot["data"]!);
+        var decoders = new List<FrameDecoders.Decoder> { new(fast: false) };
+        if (TurboJpeg.Available) decoders.Add(new FrameDecoders.Decoder());
+        var seen = new List<Color32[]>();
+        foreach (var d in decoders)
+        {
+            using (d)
+            {
+                Assert.True(d.ReadSize(jpeg, jpeg.Length, out int w, out int h));
+                Assert.Equal((300, 300), (w, h));
+                var px = new Color32[w * h];
+                Assert.True(d.Decode(jpeg, jpeg.Length, px, w, h));
+                // Page row 120 (inside the box) is our row 300 - 1 - 120; page row 250 is green.
+                Assert.True(px[(299 - 120) * w + 100] is { r: > 200, g: > 200, b: > 200 }, $"box {px[(299 - 120) * w + 100]}");
+                Assert.True(IsGreen(px[(299 - 250) * w + 100]), $"page {px[(299 - 250) * w + 100]}");
+                seen.Add(px);
+            }
+        }
+        // The two decoders differ by rounding only.
+        if (seen.Count == 2)
+            Assert.All(Enumerable.Range(0, seen[0].Length).Where(i => i % 97 == 0), i => Assert.InRange(Math.Abs(seen[0][i].g - seen[1][i].g), 0, 8));
+        Assert.False(view.IsDestroyed);
+    }
+
     private WebView LoadedPage(HeadlessHost host)
     {
         var view = NewView(host, new Rect(0, 0, 300, 300));
@@ -431,6 +465,8 @@ public sealed class WebViewTests : IAsyncLifetime
     }
 
     private static bool IsGreen(Color c) => c.g > 0.6f && c.r < 0.3f && c.b < 0.4f;
+
+    private static bool IsGreen(Color32 c) => c.g > 150 && c.r < 80 && c.b < 100;
 
     private static bool StepUntilGone(int pid)
     {
