@@ -225,26 +225,23 @@ public class MainView : BaseView<MainView>
         });
     }
 
-    // A reward user's coins go to the wallet; a plain player's to the coin count the plain coin panel shows, in the
-    // same commit as the spent decorate coins and the unlock.
+    // A reward user's coins go to the wallet, a plain player's to the coin count the plain coin panel shows: either
+    // way in one commit with the spent decorate coins and the unlock, so unlocking again after a stop never pays again.
     private static void CreditCoins(DecorateItem item, float amount, Action<bool> done)
     {
         int price = item.GetPrice();
-        if (!RewardUser)
+        bool ok = false;
+        Ledger.Commit(() =>
         {
-            PlayerPrefs.Together(() =>
+            if (!RewardUser)
             {
                 CoinBalancePanel.UpdateBalance((int)amount, true);
-                Spend(item, price);
-            });
-            done(true);
-            return;
-        }
-        SDKAdapter.Increase(SDKAdapter.CoinCurrency, amount, ok =>
-        {
-            if (ok) PlayerPrefs.Together(() => Spend(item, price));
-            done(ok);
-        }, showLoading: true);
+                ok = true;
+            }
+            else SDKAdapter.Increase(SDKAdapter.CoinCurrency, amount, credited => ok = credited, showLoading: true);
+            if (ok) Spend(item, price);
+        });
+        done(ok);
     }
 
     private static void Spend(DecorateItem item, int price)

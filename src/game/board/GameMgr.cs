@@ -48,6 +48,8 @@ public partial class GameMgr : Behaviour
     public Routine? m_tipsCoroutine;
     public GameStatus m_status;
     public int m_cashBlockShowCount;
+    // Cash groups removed in this play of the level, paid or found paid before.
+    public int m_cashGroupsSettled;
     public Timer? m_timer;
     public int m_seconds;
     public HorseMgr? m_horseMgr;
@@ -173,6 +175,7 @@ public partial class GameMgr : Behaviour
             m_boardSpriteRenderer.size = new Vector2(cols * CellSize + 1, rows * CellSize + 1);
 
         m_cashBlockShowCount = 0;
+        m_cashGroupsSettled = 0;
         BlockEliminateStarQueue.Reset();
         Tapfall.Framework.RewardCollectMgr.Instance?.Reset();
         m_cashBlocks.Clear();
