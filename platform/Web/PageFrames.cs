@@ -191,7 +191,7 @@ internal sealed class PageFrames
     private void ReturnLocked(Color32[] pixels)
     {
         // A few pictures at most are alive at once: shown, decoded and one being decoded per decoder.
-        if (!_closed && pixels.Length == _poolW * _poolH && _pixelPool.Count < FrameDecoders.Count + 2) _pixelPool.Push(pixels);
+        if (!_closed && pixels.Length == _poolW * _poolH && _pixelPool.Count < FrameDecoders.Count + 3) _pixelPool.Push(pixels);
     }
 }
 
