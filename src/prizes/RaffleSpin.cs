@@ -95,7 +95,7 @@ public class RaffleSpinWidget : BaseWidget
     {
         if (!EngineObject.IsAlive(this)) return;
         mAdv = adv;
-        var data = BLRaffleController.ReadExtension<RaffleSpinData>(adv, "spin result");
+        var data = BLRaffleController.ReadExtension<RaffleSpinData>(adv, "spin result", ServerNet.endgame);
         if (data?.spin is null)
         {
             // Settled but unreadable: the server's balances redraw the page; the ring is free again.

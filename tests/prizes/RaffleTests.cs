@@ -149,6 +149,39 @@ public class RaffleTests
         Assert.Equal(new[] { "OnFailed:NetError" }, run.Heard.Calls);
     }
 
+    [Theory]
+    [InlineData("spin", "raffle")]
+    [InlineData("raffle", "raffle")]
+    [InlineData("raffle", "spin")]
+    [InlineData("", "spin")]
+    [InlineData("raffle,spin", "spin")]
+    public void The_loading_cover_ends_with_the_second_begin_reply_whatever_their_order(string refused, string late)
+    {
+        using var run = new ActivityRun(o =>
+        {
+            foreach (var game in refused.Split(',', StringSplitOptions.RemoveEmptyEntries)) o.Raffle.RefusedBegins.Add(game);
+        });
+        // The server holds one game's reply back, so the other one is the first to arrive.
+        run.Server.SpoilReply(ServerNet.begingame, reply =>
+        {
+            Thread.Sleep(300);
+            return reply.ToString(Newtonsoft.Json.Formatting.None);
+        }, late);
+        // The transport hides its overlay once per reply it has read.
+        int read = 0;
+        GameEventManager.AddEvent(eventType.ShowLoading, a => { if (a is [false, ..]) read++; }, false);
+        BLSDK.Raffle.Show(run.Heard);
+        run.Run.RunUntil(() => read == 2 && run.Heard.Calls.Count > 0, 5, "the raffle did not answer");
+        Assert.Equal(0, run.Server.SpoilsLeft);
+        run.Host.StepFrames(3);
+
+        var cover = Global.GetController<GameLoadingController>().mView;
+        Assert.False(cover is not null && cover.gameObject.activeSelf, "the loading cover outlived the opening");
+        bool opens = refused.Length == 0;
+        Assert.Equal(opens ? "OnShow" : "OnFailed:NetError", Assert.Single(run.Heard.Calls, c => c is "OnShow" || c.StartsWith("OnFailed", StringComparison.Ordinal)));
+        Assert.Equal(opens, Page is not null);
+    }
+
     // Runs the light until it stops; the steps as (lit item, wait) in order.
     private static List<(int item, float wait)> RunSpin(ActivityRun run, RaffleSpinWidget spin)
     {
