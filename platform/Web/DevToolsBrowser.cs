@@ -565,10 +565,18 @@ public sealed class DevToolsBrowser
         if (sessionId is null || ack < 0) return;
         ISession? session;
         lock (_sessions) _sessions.TryGetValue(sessionId, out session);
-        // Acked on arrival: the browser draws the next picture while this one is decoded.
+        if (session is null) { Ack(sessionId, ack); return; }
+        session.Frames.Offer(data, ack);
+    }
+
+    /// <summary>
+    /// Lets the browser send a page's next picture. Sent once the picture is decoded (or overtaken): the browser
+    /// keeps no more pictures in flight than the game takes, so a click's picture waits behind none.
+    /// </summary>
+    internal void Ack(string sessionId, int ack)
+    {
         int id = Interlocked.Increment(ref _nextId);
         Enqueue(id, Encoding.UTF8.GetBytes($"{{\"id\":{id},\"method\":\"Page.screencastFrameAck\",\"params\":{{\"sessionId\":{ack}}},\"sessionId\":\"{sessionId}\"}}\0"));
-        session?.Frames.Offer(data);
     }
 
     private static void ReadSessionIds(ReadOnlySpan<byte> s, ref int ack, ref string? sessionId)

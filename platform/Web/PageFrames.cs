@@ -17,6 +17,8 @@ internal sealed class PageFrames
     private readonly Stack<byte[]> _encodedPool = new();
     private readonly Stack<Color32[]> _pixelPool = new();
     private readonly Action _ready;
+    private readonly Action<int> _ack;
+    private int _pendingAck;
     private byte[]? _pending;
     private int _pendingLength;
     private long _pendingSeq;
@@ -33,7 +35,12 @@ internal sealed class PageFrames
     private volatile bool _closed;
 
     /// <param name="ready">Called (on a decoder thread) when a newer picture waits to be taken.</param>
-    public PageFrames(Action ready) => _ready = ready;
+    /// <param name="ack">Lets the browser send the next picture (called once per picture offered, from any thread).</param>
+    public PageFrames(Action ready, Action<int> ack)
+    {
+        _ready = ready;
+        _ack = ack;
+    }
 
     /// <summary>Pictures the browser sent so far.</summary>
     public long Offered { get { lock (_gate) return _offered; } }
@@ -62,10 +69,10 @@ internal sealed class PageFrames
         }
     }
 
-    /// <summary>An encoded picture (Base64 of a JPEG) from the pipe reader.</summary>
-    public void Offer(ReadOnlySpan<byte> base64)
+    /// <summary>An encoded picture (Base64 of a JPEG) from the pipe reader, with the number that acks it.</summary>
+    public void Offer(ReadOnlySpan<byte> base64, int ack)
     {
-        if (_closed) return;
+        if (_closed) { _ack(ack); return; }
         int need = Base64.GetMaxDecodedFromUtf8Length(base64.Length);
         byte[]? buf;
         lock (_gate) _encodedPool.TryPop(out buf);
@@ -74,15 +81,23 @@ internal sealed class PageFrames
         if (Base64.DecodeFromUtf8(base64, buf, out _, out int written) != System.Buffers.OperationStatus.Done)
         {
             lock (_gate) _encodedPool.Push(buf);
+            _ack(ack);
             return;
         }
+        int overtaken = -1;
         lock (_gate)
         {
-            if (_pending is not null) _encodedPool.Push(_pending);
+            if (_pending is not null)
+            {
+                _encodedPool.Push(_pending);
+                overtaken = _pendingAck;
+            }
             _pending = buf;
             _pendingLength = written;
+            _pendingAck = ack;
             _pendingSeq = ++_offered;
         }
+        if (overtaken >= 0) _ack(overtaken);
         FrameDecoders.Schedule(this);
     }
 
@@ -90,16 +105,18 @@ internal sealed class PageFrames
     internal void DecodeNewest(FrameDecoders.Decoder decoder)
     {
         byte[]? data;
-        int length;
+        int length, ack;
         long seq;
         lock (_gate)
         {
             data = _pending;
             length = _pendingLength;
             seq = _pendingSeq;
+            ack = _pendingAck;
             _pending = null;
         }
-        if (data is null || _closed) return;
+        if (data is null) return;
+        if (_closed) { _ack(ack); return; }
         int w = 0, h = 0;
         Color32[]? pixels = null;
         try
@@ -115,6 +132,7 @@ internal sealed class PageFrames
         finally
         {
             lock (_gate) _encodedPool.Push(data);
+            _ack(ack);
         }
         if (pixels is null) return;
         lock (_gate)

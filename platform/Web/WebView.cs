@@ -203,7 +203,10 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
         _surfaceRoot.SetActive(false);
         PlaceSurface();
         _takeFrame = TakeFrame;
-        _frames = new PageFrames(() => _context.Post(_takeFrame));
+        _frames = new PageFrames(() => _context.Post(_takeFrame), ack =>
+        {
+            if (_sessionId is { } sid) _browser?.Ack(sid, ack);
+        });
         _browser = DevToolsBrowser.Get();
         if (_browser is null)
         {
