@@ -33,6 +33,8 @@ public class PrizePiecesPlayTests
                 // Some levels offer a scratch card before their board, at each layout (the test's own too); it lies over the cells.
                 f.Lay("RR", "RR");
                 BLSDK.Scratch.Remove();
+                // The floating prize bubble may drift over the tapped cell; it takes taps over the board.
+                if (Global.GetController<BLFragmentBubbleController>() is { mView: { } shownBubble } drifting && EngineObject.IsAlive(shownBubble)) drifting.CloseWindow(false);
                 f.Host.Step();
                 f.Tap(0, 0);
                 if (!Until(f, () => f.Mgr.m_status == GameStatus.CheckPass))

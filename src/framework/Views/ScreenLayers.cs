@@ -154,6 +154,11 @@ public sealed class LayerMember : Behaviour
         ScreenLayers.Register(this);
         SetOrder(ScreenLayers.Assign(this));
         if (ScreenLayers.IsModal(band)) EnsureBackdrop();
+        else if (transform.Find(ScreenLayers.BackdropName) is { } stale)
+        {
+            stale.gameObject.SetActive(false);
+            Destroy(stale.gameObject);
+        }
         if (band == Band.Floating) Cover(ScreenLayers.ScreenOpen);
         ScreenLayers.Recount();
     }
@@ -166,7 +171,7 @@ public sealed class LayerMember : Behaviour
     // A transparent first child over the whole screen: presses that miss the view's widgets stop here.
     private void EnsureBackdrop()
     {
-        if (transform.Find(ScreenLayers.BackdropName) is not null) return;
+        if (transform.Find(ScreenLayers.BackdropName) is { } kept && !kept.gameObject.IsDestroyRequested) return;
         var go = new GameObject(ScreenLayers.BackdropName, ui: true);
         go.transform.SetParent(transform, false);
         go.transform.SetSiblingIndex(0);
