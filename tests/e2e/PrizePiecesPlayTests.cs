@@ -23,6 +23,8 @@ public class PrizePiecesPlayTests
             using var f = new BoardFixture(seed: 5, beforeBoot: online.BeforeBoot, online: true);
             Assert.True(Until(f, () => BLFragmentSettleMgr.activeMode is not null), "the activity was not fetched after login");
             DismissPopups(f);
+            // The room screen between levels would cover the board the test taps: it stays away here.
+            SDKMgr.rewardConfig!.homeConofig = null;
 
             // Late levels, where the level table gives pieces at the level end; each free drop is credited at once.
             GameArchive.Level = 140;
