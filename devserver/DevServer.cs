@@ -18,7 +18,7 @@ namespace Tapfall.DevServer;
 /// a request that fails with HTTP 401 without acting on it, and answers every endpoint with well-formed replies from
 /// in-memory accounts. Tests start it in-process on port 0.
 /// </summary>
-public sealed class DevServer : IAsyncDisposable
+public sealed partial class DevServer : IAsyncDisposable
 {
     private static readonly Regex RidPattern = new("^[0-9a-f]{32}$", RegexOptions.CultureInvariant);
 
@@ -176,6 +176,7 @@ public sealed class DevServer : IAsyncDisposable
             _faults.Clear();
             _canned.Clear();
         }
+        ClearSpoils();
     }
 
     private string? TakeCanned(string path)
@@ -242,6 +243,16 @@ public sealed class DevServer : IAsyncDisposable
             await ctx.Response.Body.WriteAsync(png, ctx.RequestAborted).ConfigureAwait(false);
             return;
         }
+        if (method == "GET" && path.StartsWith(Endpoints.InvitePath, StringComparison.Ordinal))
+        {
+            string? page;
+            lock (_gate) page = _endpoints.InvitePage(path);
+            ctx.Response.StatusCode = page is null ? StatusCodes.Status404NotFound : StatusCodes.Status200OK;
+            if (page is null) return;
+            ctx.Response.ContentType = "text/html; charset=utf-8";
+            await ctx.Response.WriteAsync(page, ctx.RequestAborted).ConfigureAwait(false);
+            return;
+        }
         if (method == "GET" && path.StartsWith(H5Site.PagePath, StringComparison.Ordinal))
         {
             await ServeH5Async(ctx, path).ConfigureAwait(false);
@@ -305,7 +316,7 @@ public sealed class DevServer : IAsyncDisposable
                 replyText = Endpoints.Failure(500, "server busy").ToString(Formatting.None);
                 break;
             default:
-                replyText = TakeCanned(path) ?? Answer(method, path, plain!, received);
+                replyText = TakeCanned(path) ?? Spoiled(path, plain!, Answer(method, path, plain!, received));
                 break;
         }
 

@@ -204,6 +204,8 @@ public static partial class BLSDK
 
         public static void RegeistTodayFinish(Action act) => Forward<GameSignInController>(c => c.RegisterTodayComplete(act));
 
+        public static void RegisterDayRefresh(Action act) => Forward<GameSignInController>(c => c.RegisterDayRefresh(act));
+
         public static bool HasSignInToday() => GameSignInController.HasSignToday();
 
         /// <summary>Offers today's check-in in its turn of the start-up offers, when it is not done today.</summary>

@@ -8,6 +8,7 @@ using Tapfall.Platform;
 // Starts the reward engine over the folder and prints its stored state ("state ..."), then "ready". Each round
 // first fetches and settles the next one-use module (once0..once9, each paying 1 of its own type 10..19), then
 // fetches and settles the repeating module (5 coins a use) and prints "ack <n>" once that settle has returned.
+// With --ledger the repeating settle and a preferences mark (the settles counted, "mark") are one Ledger commit.
 if (args.Length >= 3 && args[1] == "win") return WinProbe.Run(args[0], args[2] == "reward");
 if (args.Length < 2 || !int.TryParse(args[1], out var rounds))
 {
@@ -15,6 +16,8 @@ if (args.Length < 2 || !int.TryParse(args[1], out var rounds))
     return 2;
 }
 const int OneUse = 10;
+const string MarkKey = "probe.mark";
+bool ledger = args.Contains("--ledger");
 DataFolder.SetOverride(args[0]);
 if (args.Contains("--lock") && !DataFolderLock.TryTake(out var refusal))
 {
@@ -51,6 +54,7 @@ var state = new List<string>
 {
     "coin=" + Text(ServerMgr.GetBalance(0, 0).amount),
     "repeat=" + Uses("repeat"),
+    "mark=" + PlayerPrefs.GetInt(MarkKey, 0).ToString(CultureInfo.InvariantCulture),
 };
 for (int k = 0; k < OneUse; k++)
 {
@@ -70,7 +74,13 @@ for (int i = 0; i < rounds; i++)
     }
     ServerMgr.Fetch("repeat", _ => { });
     SettleResponseBean? paid = null;
-    ServerMgr.Settle("repeat", r => paid = r);
+    if (ledger)
+        Ledger.Commit(() =>
+        {
+            ServerMgr.Settle("repeat", r => paid = r);
+            PlayerPrefs.SetInt(MarkKey, PlayerPrefs.GetInt(MarkKey, 0) + 1);
+        });
+    else ServerMgr.Settle("repeat", r => paid = r);
     if (paid is not { success: true }) throw new InvalidOperationException("settle failed: " + paid?.errMsg);
     stdout.WriteLine("ack " + i);
     stdout.Flush();

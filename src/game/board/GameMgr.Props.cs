@@ -60,13 +60,16 @@ public partial class GameMgr
     public void SettleCashBlock()
     {
         GameArchive.CashBlockClickedCount += 1;
+        // A replay of a level left halfway meets its cash groups again; those already paid pay nothing.
+        int group = m_cashGroupsSettled++;
+        if (LevelPayout.CashGroupPaid(group)) return;
         var config = SDKMgr.rewardConfig?.cashBlockConfig;
         int big = Math.Max(0, config?.bigWeight ?? 0), small = Math.Max(0, config?.smallWeight ?? 0);
         int r = GameRandom.Range(0, big + small);
         bool waiting = m_homeView is not null && m_homeView.IsWaitSettle();
         if (r < big && !waiting && m_status != GameStatus.CheckPass)
         {
-            CashSettleView.Show(null);
+            CashSettleView.Show(null, group);
             GameArchive.CashCountEach += 1;
             SDKAdapter.Track("game_cashPiece_many", new Dictionary<string, string>
             {
@@ -76,9 +79,9 @@ public partial class GameMgr
             return;
         }
         SDKAdapter.Track("game_cashPiece_less", EventConst.GetVK());
-        Mira.ServerMgr.Settle("micro", answer =>
+        LevelPayout.SettleCash("micro", group, answer =>
         {
-            if (answer?.rewardInfos is not { Count: > 0 } rewards) return;
+            if (answer is not { success: true, rewardInfos: { Count: > 0 } rewards }) return;
             var first = rewards[0];
             Tapfall.Framework.RewardCollectMgr.Instance?.Play(first.type, transform.position, null, first.amount.ToString("f2", CultureInfo.InvariantCulture), false);
         });

@@ -17,14 +17,17 @@ public class CashSettleView : BaseView<CashSettleView>, SettleDelegate
 
     private static SettleInfo MoneyConfig => SDKMgr.rewardConfig?.moneySettleConfig ?? new SettleInfo();
 
-    /// <summary>Settles the "money" module and opens the view; a failed settle reports showFailed and opens nothing.</summary>
-    public static void Show(OnStatusChanged? onStatusChanged)
+    /// <summary>
+    /// Settles the "money" module for cash group number <paramref name="group"/> of the current level (recorded with
+    /// the credit) and opens the view; a failed settle reports showFailed and opens nothing.
+    /// </summary>
+    public static void Show(OnStatusChanged? onStatusChanged, int group)
     {
         var s = MoneyConfig;
         float d = s.freeDiscount;
         int rate = SDKMgr.rewardConfig?.GetCurrentLevelConfig()?.cashDoubleRate ?? 0;
         if (GameRandom.Range(0, 100) < rate && GameArchive.Level >= s.freeTimes) d = 1.0f;
-        ServerMgr.Settle("money", answer =>
+        LevelPayout.SettleCash("money", group, answer =>
         {
             if (answer is { success: true, moduleInfo: not null, rewardInfos.Count: > 0 })
             {

@@ -61,6 +61,50 @@ public static class PersistentStorage
         }
     }
 
+    /// <summary>
+    /// Starts collecting every value saved from now on without writing it (reads see the collected values), for an
+    /// owner that first puts them somewhere safe of its own; <see cref="EndCapture"/> hands them over. Answers false,
+    /// collecting nothing, when an operation is already collecting (its own commit carries what is saved).
+    /// </summary>
+    internal static bool BeginCapture()
+    {
+        if (s_batch is not null) return false;
+        Recover();
+        s_batch = new Dictionary<string, string>();
+        return true;
+    }
+
+    /// <summary>
+    /// Ends a capture and answers what a commit of it would write: the values saved during it on top of those of a
+    /// record still waiting, in the file texts <see cref="CommitCaptured"/> takes.
+    /// </summary>
+    internal static Dictionary<string, string> EndCapture()
+    {
+        var batch = s_batch ?? new Dictionary<string, string>();
+        s_batch = null;
+        if (batch.Count == 0) return batch;
+        var all = new Dictionary<string, string>(s_unapplied);
+        foreach (var (key, text) in batch) all[key] = text;
+        return all;
+    }
+
+    /// <summary>
+    /// The preferences key under which a commit that also sets preferences keeps the engine's share, in the same
+    /// preferences transaction as its own values (see <c>Ledger</c>). It is read back at the first read or write of
+    /// an engine, after the engine's own record, and removed once the files hold it.
+    /// </summary>
+    internal const string PrefsRecordKey = "Mira.commitRecord";
+
+    /// <summary>The commit texts of <see cref="EndCapture"/> as one text, as <see cref="PrefsRecordKey"/> keeps them.</summary>
+    internal static string RecordText(Dictionary<string, string> captured) =>
+        Json.Serialize(captured.Select(e => new CommitEntry { key = e.Key, text = e.Value }).ToList());
+
+    /// <summary>Commits what <see cref="EndCapture"/> answered and then drops its copy under <see cref="PrefsRecordKey"/>.</summary>
+    internal static void CommitCaptured(Dictionary<string, string> captured)
+    {
+        if (Commit(captured)) PlayerPrefs.DeleteKey(PrefsRecordKey);
+    }
+
     /// <summary>The value stored under <paramref name="key"/>, or a new default value when there is none.</summary>
     public static T Load<T>(string key) where T : new()
     {
@@ -172,28 +216,30 @@ public static class PersistentStorage
         Commit(new Dictionary<string, string> { [key] = text });
     }
 
-    private static void Commit(Dictionary<string, string> batch)
+    // Answers whether every value reached its own file or a record that a restart replays.
+    private static bool Commit(Dictionary<string, string> batch)
     {
-        if (batch.Count == 0) return;
+        if (batch.Count == 0) return true;
         Recover();
         if (batch.Count == 1 && s_unapplied.Count == 0)
         {
             var (key, text) = batch.First();
-            WriteWhole(PathOf(key), text, key);
-            return;
+            return WriteWhole(PathOf(key), text, key);
         }
         // A record still waiting holds newer values than its files: the new one carries them on.
         var all = new Dictionary<string, string>(s_unapplied);
         foreach (var (key, text) in batch) all[key] = text;
         string record = DataFolder.Combine(CommitFile);
-        if (!WriteWhole(record, Json.Serialize(all.Select(e => new CommitEntry { key = e.Key, text = e.Value }).ToList()), "commit record"))
+        if (!WriteWhole(record, RecordText(all), "commit record"))
         {
             // Without a record the files are still written one by one, as the values are meant to be stored.
-            foreach (var (key, text) in all) WriteWhole(PathOf(key), text, key);
-            return;
+            bool written = true;
+            foreach (var (key, text) in all) written &= WriteWhole(PathOf(key), text, key);
+            return written;
         }
         s_unapplied = all;
         Apply(record);
+        return true;
     }
 
     // Writes every value of the record to its own file; the record goes once all are written.
@@ -215,6 +261,28 @@ public static class PersistentStorage
         if (s_recovered) return;
         s_recovered = true;
         string record = DataFolder.Combine(CommitFile);
+        RecoverOwn(record);
+        // The preferences' record is newer than any record of the engine's own that was waiting when it was made
+        // (it holds those values too), so it is committed last.
+        // Without a preferences file there is no record (and the engine's files need none made).
+        if (!File.Exists(DataFolder.Combine(PlayerPrefs.FileName))) return;
+        if (PlayerPrefs.GetString(PrefsRecordKey, "") is not { Length: > 0 } kept) return;
+        List<CommitEntry>? entries;
+        try { entries = Json.Deserialize<List<CommitEntry>>(kept); }
+        catch (Exception e) when (e is JsonException or ArgumentException or FormatException)
+        {
+            Log.Error($"Mira: the commit record kept in the preferences is unreadable ({e.Message}) and is dropped");
+            PlayerPrefs.DeleteKey(PrefsRecordKey);
+            return;
+        }
+        var values = new Dictionary<string, string>(s_unapplied);
+        foreach (var entry in entries ?? new())
+            if (entry?.key is not null && entry.text is not null) values[entry.key] = entry.text;
+        CommitCaptured(values);
+    }
+
+    private static void RecoverOwn(string record)
+    {
         if (!File.Exists(record) || OwnFiles.SetAsideIfSpecial(record, "Mira: the commit record")) return;
         List<CommitEntry>? entries;
         try { entries = Json.Deserialize<List<CommitEntry>>(File.ReadAllText(record)); }

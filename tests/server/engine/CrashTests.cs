@@ -18,12 +18,21 @@ public class CrashTests
     public async Task A_SIGKILL_at_any_moment_pays_every_reward_once_and_uses_every_one_use_module_once()
     {
         Probes.PathOf("EngineProbe"); // fails at once, with its reason, when the probe is not built
-        var lanes = Enumerable.Range(0, Lanes).Select(i => Task.Run(() => RunLane(seed: 7919 * (i + 1)))).ToArray();
+        var lanes = Enumerable.Range(0, Lanes).Select(i => Task.Run(() => RunLane(seed: 7919 * (i + 1), ledger: false))).ToArray();
         var failures = (await Task.WhenAll(lanes)).SelectMany(f => f).ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private static List<string> RunLane(int seed)
+    [Fact]
+    public async Task A_SIGKILL_at_any_moment_leaves_a_ledger_commit_s_credit_and_its_preferences_mark_both_or_neither()
+    {
+        Probes.PathOf("EngineProbe");
+        var lanes = Enumerable.Range(0, Lanes).Select(i => Task.Run(() => RunLane(seed: 104729 * (i + 1), ledger: true))).ToArray();
+        var failures = (await Task.WhenAll(lanes)).SelectMany(f => f).ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static List<string> RunLane(int seed, bool ledger)
     {
         var failures = new List<string>();
         var random = new Random(seed);
@@ -36,7 +45,9 @@ public class CrashTests
             for (int run = 0; run <= KillsPerLane; run++)
             {
                 bool last = run == KillsPerLane;
-                using var child = Probes.Start("EngineProbe", folder, last ? "0" : "1000000");
+                using var child = ledger
+                    ? Probes.Start("EngineProbe", folder, last ? "0" : "1000000", "--ledger")
+                    : Probes.Start("EngineProbe", folder, last ? "0" : "1000000");
                 try
                 {
                     var state = ReadState(child);
@@ -47,6 +58,8 @@ public class CrashTests
                         return failures;
                     }
                     failures.AddRange(Check(state, acked, kills).Select(f => $"{where}: {f}"));
+                    if (ledger && state["mark"] != state["repeat"])
+                        failures.Add($"{where}: {state["repeat"]} settles paid and {state["mark"]} marked: the credit and its mark came apart");
                     // Later starts would only repeat a fault found here.
                     if (failures.Count > 0) return failures;
                     if (last)
