@@ -3,11 +3,13 @@ using Newtonsoft.Json.Linq;
 namespace Tapfall.DevServer;
 
 // The replies of the games whose records say more than an amount: the slot machine names the symbol it stopped on
-// (a miss names none and pays nothing), and the prize wheel sends its segments and names the one it stopped on.
+// (a miss names none and pays nothing), the prize wheel sends its segments and names the one it stopped on, and a
+// scratch card carries the card under its cover.
 internal sealed partial class Endpoints
 {
     private const string SlotGame = "slot";
     private const string WheelGame = "roulette";
+    private const string ScratchGame = "scratch";
     private const int WheelSegments = 8;
 
     // Each device's wheel keeps its segments for the server's run, so a settle always names a segment the player saw.
@@ -47,5 +49,8 @@ internal sealed partial class Endpoints
         }
         if (missed) adv.Remove("rewards");
         if (game == WheelGame && adv["extensions"]?[WheelGame] is JObject counters) counters["rewards"] = Wheel(d).DeepClone();
+        // A scratch card reads its card (the reward under the cover) from the record's last extension entry.
+        if (game == ScratchGame && adv["extensions"]?[ScratchGame] is JObject card)
+            card["reward"] = adv["pre_award"] is JObject drawn ? drawn.DeepClone() : DrawAward();
     }
 }

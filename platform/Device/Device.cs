@@ -151,6 +151,12 @@ public static class Device
     public static string AppId => Settings.GetString("app_id", "com.tapfall.game");
 
     /// <summary>
+    /// The store id of the game's store page: the "app_id" setting as given, empty when none is set (the product's
+    /// default identifier has no store page, so nothing is opened for it).
+    /// </summary>
+    public static string StoreId => Settings.GetString("app_id") ?? "";
+
+    /// <summary>
     /// The application version text: the "app_version" setting, else the program's informational version
     /// (without build metadata), else "1.0.0".
     /// </summary>

@@ -30,11 +30,13 @@ public static class DataFolderLock
         {
             if (s_held is not null && s_heldPath == path) return true;
             FileStream stream;
+            // A pipe or a device can't be held as a lock: moved aside like the other own files, a regular one is made.
+            OwnFiles.SetAsideIfSpecial(path, "The data folder lock");
             try
             {
                 stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (Exception e) when (e is DirectoryNotFoundException or UnauthorizedAccessException or PathTooLongException)
+            catch (Exception e) when (e is DirectoryNotFoundException or UnauthorizedAccessException or PathTooLongException or NotSupportedException)
             {
                 Log.Warning($"The data folder lock could not be made ({e.Message}); the folder is not locked.");
                 return true;

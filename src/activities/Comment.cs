@@ -238,7 +238,7 @@ public class CommentView : BaseView
     // The store page through the platform opener; false when there is no store page to open.
     private static bool StoreReview()
     {
-        if (string.IsNullOrEmpty(PhoneInfoWrapper.pkgName)) return false;
+        if (string.IsNullOrEmpty(Device.StoreId)) return false;
         try
         {
             PhoneInfoWrapper.ShowAppReview();

@@ -268,7 +268,8 @@ public class GameSignInView : BaseView
             GameSignInModel.SignDays = 7;
             Controller.SignInComplete(true);
         }
-        if (!check) btnClose?.gameObject.SetActive(true);
+        // A signed day has no other button: the close is the way out in every state.
+        btnClose?.gameObject.SetActive(true);
     }
 
     public void ResetUI()

@@ -84,18 +84,20 @@ public partial class CashAccountView : Behaviour
         input?.SetTextWithoutNotify(PlayerPrefs.GetString(FastCash.EmailKey, ""));
     }
 
-    /// <summary>Why an account is refused for a channel, or null when it passes.</summary>
+    /// <summary>Why an account (trimmed, as <see cref="Submit"/> keeps it) is refused for a channel, or null when it passes.</summary>
     public static string? Refusal(int channel, string text)
     {
+        text = text.Trim();
         if (string.IsNullOrEmpty(text)) return "account can not be empty";
         if (channel == (int)CashWithDrawType.PAYPAL && !GameUtils.IsEmail(text)) return "please enter the correct format";
         if (channel == (int)CashWithDrawType.DANA && !DanaPattern().IsMatch(text)) return "please enter the correct format";
+        if (!GameUtils.IsPlainAccount(text)) return "please enter the correct format";
         return null;
     }
 
     public void Submit()
     {
-        var text = input?.text ?? "";
+        var text = (input?.text ?? "").Trim();
         if (Refusal(chosen, text) is { } term)
         {
             GameToastView.Show(LocalizationManager.LocalizationFromTerm(term), 2, 2);

@@ -14,7 +14,11 @@ internal static class PlayedGames
 {
     public const string NetworkToast = "Network error,please check your network connection";
 
-    public static void Begin(string code, eventGameTrack touchoff, ViewDelegare? cb, Action<Adv> open, ResultType failure)
+    /// <summary>
+    /// Fetches a fresh record and opens it; with <paramref name="refuseUsedUp"/> a record with no plays left is
+    /// refused (MaxLimit) instead, otherwise the game's own screen shows it used up.
+    /// </summary>
+    public static void Begin(string code, eventGameTrack touchoff, ViewDelegare? cb, Action<Adv> open, ResultType failure, bool refuseUsedUp)
     {
         ServerNet.getInstance().BeginGame(code, r =>
         {
@@ -25,7 +29,7 @@ internal static class PlayedGames
                 cb?.OnFailed(failure);
                 return;
             }
-            if (adv.level >= adv.total)
+            if (refuseUsedUp && adv.level >= adv.total)
             {
                 cb?.OnFailed(ResultType.MaxLimit);
                 GateSide.TrackRefusal(touchoff, "达到最大次数");

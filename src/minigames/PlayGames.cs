@@ -59,6 +59,9 @@ public abstract class PlayGameController : BaseController
         var source = dataSource!;
         source.Track(PageEvent, "ad_need", adv.ads?.reality?.video ?? 0, "level", adv.level + 1);
         ShowView(adv, wrapper, source);
+        // A view that closed itself while showing the record (no plays left, no card) has told the caller how the
+        // opening ended: nothing follows it, and no banner is left behind.
+        if (NeedsWindow) return;
         if (ShowBeforeBanner) viewImp?.OnShow();
         AdAdapter.ShowBanner(source, null, null);
         if (!ShowBeforeBanner) viewImp?.OnShow();

@@ -460,8 +460,10 @@ public class ScratchGameView : BaseView
         if (card is null && !usedUp)
         {
             Log.Warning("The scratch card's record holds no card");
+            // The failure is the opening's one outcome: the view goes without a close of the player's to report.
             mViewImp?.OnFailed(ResultType.Unknown);
-            CloseSteps();
+            mCtr?.Close();
+            ServerMgr.CleanWithholding(ScratchGameController.Module, null);
             return;
         }
         this.adv = adv;

@@ -50,7 +50,7 @@ public class GameSlotController : PlayGameController
         {
             Model.beginData = adv;
             Show(adv, viewImp);
-        }, failure: ResultType.ServerNo);
+        }, failure: ResultType.ServerNo, refuseUsedUp: false);
     }
 
     protected override string PageEvent => nameof(eventGameTrack.luckySlots_slotspage_uidisplay);

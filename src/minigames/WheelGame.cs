@@ -60,7 +60,7 @@ public class GameWheelController : PlayGameController
         {
             Model.beginData = adv;
             Show(adv, viewImp);
-        }, failure: ResultType.NetError);
+        }, failure: ResultType.NetError, refuseUsedUp: true);
     }
 
     public override void Show(Adv adv, ViewDelegare? viewImp)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tapfall.Framework;
+using Tapfall.MiniGames;
 using Tapfall.Platform;
 using Tapfall.Tests.Sdk;
 using Tapfall.Tests.Server.Stats;
@@ -66,13 +67,22 @@ public class CommentTests
         Assert.Equal((3, 0), (saved.index, saved.result));
     }
 
-    [Theory]
-    [InlineData(5, true)]
-    [InlineData(4, true)]
-    [InlineData(3, false)]
-    [InlineData(1, false)]
-    public void A_rating_is_kept_and_four_or_five_stars_open_the_store_page(int stars, bool store)
+    private static string? MidTip()
     {
+        var view = BaseView.CheckView("GameToastView") ? Global.GetController<GameToastController>().mView : null;
+        return view?.midTipObj is { activeSelf: true } ? view.midTip?.text : null;
+    }
+
+    [Theory]
+    [InlineData(5, "com.example.tapfall", true)]
+    [InlineData(4, "com.example.tapfall", true)]
+    [InlineData(3, "com.example.tapfall", false)]
+    [InlineData(1, "com.example.tapfall", false)]
+    // No store id configured (the default): a good rating only thanks and is kept.
+    [InlineData(5, null, false)]
+    public void A_rating_is_kept_and_four_or_five_stars_open_the_store_page(int stars, string? storeId, bool store)
+    {
+        using var id = Settings.Override("app_id", storeId);
         using var run = Player(50);
         var opened = new RecordingUrlOpener();
         Device.UseUrlOpener(opened);
@@ -85,17 +95,19 @@ public class CommentTests
         run.Host.Click(prompt.mCommitBtn);
         run.Host.Step();
 
-        Assert.Equal(store ? 1 : 0, opened.Opened.Count);
+        Assert.Equal(store ? new[] { "https://play.google.com/store/apps/details?id=com.example.tapfall" } : Array.Empty<string>(), opened.Opened);
         Assert.Equal(store, Prompt is not null);
         Assert.Contains("Rate_rateStarUser" + stars.ToString(CultureInfo.InvariantCulture), events);
         if (store)
         {
+            Assert.Null(MidTip());
             // Back from the store page: thanks, and the prompt goes.
             run.Host.Engine.SetFocused(false);
             run.Host.Engine.SetFocused(true);
             run.Host.Step();
             Assert.Null(Prompt);
         }
+        Assert.Equal(CommentView.ThanksToast, MidTip());
         Assert.Equal(stars, CommentModel.Load().result);
         run.Clock.Advance(TimeSpan.FromDays(2));
         Global.GetController<CommentController>().OpenComment();

@@ -55,7 +55,11 @@ public class SignInTests
         Assert.False(view.btnGet!.gameObject.activeSelf);
         Assert.False(view.doubleBtn!.gameObject.activeSelf);
         Assert.Equal(begins, CheckinBegins(run));
+        // The signed screen's only way out.
+        run.Run.Run(1f);
         run.Host.Click(view.btnClose!.gameObject);
+        run.Host.Step();
+        Assert.Null(Screen);
 
         // The game started again the same day still finds the day signed.
         run.Restart();

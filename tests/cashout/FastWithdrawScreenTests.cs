@@ -186,6 +186,20 @@ public class FastWithdrawScreenTests
     public void Account_checks(int channel, string text, string? refusal) => Assert.Equal(refusal, CashAccountView.Refusal(channel, text));
 
     [Theory]
+    [InlineData("ana\u0007", "please enter the correct format")]
+    [InlineData("ana\nbob", "please enter the correct format")]
+    [InlineData("\u202Eana", "please enter the correct format")]
+    [InlineData("an\u200Ba", "please enter the correct format")]
+    [InlineData("   ", "account can not be empty")]
+    [InlineData(" ana\n", null)]
+    public void Free_text_channels_refuse_what_the_mail_channel_refuses(string text, string? refusal)
+    {
+        foreach (var channel in new[] { CashWithDrawType.CASHAPP, CashWithDrawType.VENMO })
+            Assert.Equal(refusal, CashAccountView.Refusal((int)channel, text));
+        if (refusal is not null) Assert.NotNull(CashAccountView.Refusal((int)CashWithDrawType.PAYPAL, text));
+    }
+
+    [Theory]
     [InlineData("pt", "Portuguese", "PAYPAL CASHAPP NUBANK CAIXA PIX")]
     [InlineData("id", "Indonesian", "DANA LIVIN OVO GOPAY")]
     [InlineData("ja", "Japanese", "PAYPAYJP LINEPAY")]

@@ -177,6 +177,27 @@ public class GameCashOutTests
         Assert.Equal(refusal, KT.WithdrawAccountView.Refusal(type, account));
     }
 
+    // What the e-mail channels refuse, for the channels that take free text; each with the channel's own message.
+    public static TheoryData<BLRedeemType, string> UnsendableFreeText()
+    {
+        var data = new TheoryData<BLRedeemType, string>();
+        foreach (var type in new[] { BLRedeemType.CashApp, BLRedeemType.OVO, BLRedeemType.Pix })
+            foreach (var text in new[] { "ana\u0007", "ana\nbob", "\u202Eana", "an\u200Ba", "   ", "\t\u00A0" })
+                data.Add(type, text);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnsendableFreeText))]
+    public void Free_text_channels_refuse_what_the_mail_channels_refuse(BLRedeemType type, string account)
+    {
+        Assert.NotNull(KT.WithdrawAccountView.Refusal(BLRedeemType.Paypal, account));
+        var expected = type == BLRedeemType.CashApp ? "Please enter your $Cashtag." : $"Please enter your {type} account.";
+        Assert.Equal(expected, KT.WithdrawAccountView.Refusal(type, account));
+        // Around the account the trim takes spaces and a newline away, as it does for an e-mail.
+        Assert.Null(KT.WithdrawAccountView.Refusal(type, " ana\n"));
+    }
+
     [Fact]
     public void The_account_entry_reports_only_a_submission_it_accepted()
     {

@@ -180,14 +180,16 @@ public class DeviceBridgeTests
             PhoneInfoWrapper.GetUniqueId(null);
             PhoneInfoWrapper.sendMail("help@example.com", "Hi there", "", new List<string>());
             PhoneInfoWrapper.sendMail("help@example.com", "S", "it & broke", new List<string> { "a@b.c", "d@e.f" });
-            PhoneInfoWrapper.ShowAppReview();
+            // No store id configured: there is no store page to open.
+            Assert.Throws<InvalidOperationException>(PhoneInfoWrapper.ShowAppReview);
+            using (Settings.Override("app_id", "com.example.tapfall")) PhoneInfoWrapper.ShowAppReview();
             var body = Uri.UnescapeDataString(opened[0][(opened[0].IndexOf("&body=", StringComparison.Ordinal) + 6)..]);
             Assert.StartsWith("mailto:help@example.com?subject=Hi%20there&body=", opened[0]);
             Assert.Equal($"From Version:{PhoneInfoWrapper.VersionName} GID:{PhoneInfoWrapper.gaid} Message:\n", body);
             Assert.DoesNotContain("&cc=", opened[0]);
             Assert.EndsWith("&cc=a@b.c,d@e.f", opened[1]);
             Assert.EndsWith("Message:\nit & broke", Uri.UnescapeDataString(opened[1].Split("&body=")[1].Split("&cc=")[0]));
-            Assert.Equal("https://play.google.com/store/apps/details?id=" + PhoneInfoWrapper.pkgName, opened[2]);
+            Assert.Equal("https://play.google.com/store/apps/details?id=com.example.tapfall", opened[2]);
 
             // An address the platform refuses is reported, not thrown.
             PhoneInfoWrapper.sendMail("not a mail address", "S", "c", null);

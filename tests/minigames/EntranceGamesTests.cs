@@ -24,6 +24,7 @@ public class EntranceGamesTests
 
     private static Adv Begin(string members) => new()
     {
+        total = 3,
         begin_countdown = "0",
         play_countdown = "0",
         ads = new AdsAll { reality = new AdConfig { video = 0 } },
@@ -40,6 +41,9 @@ public class EntranceGamesTests
     [InlineData("{\"somethingelse\":{},\"skylark__card\":{}}", "CardGameView", "OnShow")]
     [InlineData("{\"skylark__card\":{},\"skylark__card_2\":{}}", "CardGameView", "OnShow,OnFailed:UIAbstacle")]
     [InlineData("{\"skylark__card\":{},\"skylark__pickone\":{}}", "CardGameView,PickOneGameView", "OnShow,OnShow")]
+    [InlineData("{\"scratch\":{\"reward\":{\"zichanleixing\":8,\"total\":\"0.5\"}}}", "ScratchGameView", "OnShow")]
+    // A record without a card: one failure, and nothing after the view went.
+    [InlineData("{\"scratch\":{}}", "", "OnFailed:Unknown")]
     public void The_entrance_opens_each_game_its_begin_data_names_until_a_screen_is_in_the_way(string members, string views, string heard)
     {
         using var run = new StatsRun();
@@ -56,6 +60,22 @@ public class EntranceGamesTests
         Assert.Equal(members.Contains("somethingelse") || members.Contains("skylark__auto\""), events.Contains("multiple_touchoff 0 没有匹配的场景"));
         // The pacing values go under "multiple" whatever the entrance code.
         Assert.Equal(4, MultipleGameModel.Inst!.pacing.mInteinterstitialMax["multiple"]);
+    }
+
+    [Fact]
+    public void The_development_servers_scratch_card_opens_through_the_entrance()
+    {
+        using var path = new RewardPath();
+        path.Options.MultipleGames.Clear();
+        path.Options.MultipleGames.Add("scratch");
+        FreshBeginData(path);
+
+        BLSDK.Multiple.Show(path.Heard);
+        Assert.True(Open("ScratchGameView"));
+        Assert.Equal(new[] { "OnShow" }, path.Heard.Calls);
+        var card = Global.GetController<ScratchGameController>().mView!.m_scratch!.reward!;
+        Assert.Equal(8, card.zichanleixing);
+        Assert.True(decimal.Parse(card.total!, System.Globalization.CultureInfo.InvariantCulture) > 0);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Tapfall.Framework;
 using Tapfall.MiniGames;
 using Tapfall.Platform;
+using Tapfall.Tests.Sdk;
 
 namespace Tapfall.Tests.MiniGames;
 
@@ -123,6 +124,14 @@ public class SlotGameTests
         Assert.False(view.btnSpin.interactable);
         Assert.True(view.btnSpin.targetGraphic!.material!.Grayscale);
         Assert.Equal(new[] { "OnShow", "OnDestroy:UserClose" }, path.Heard.Calls);
+
+        // Opened again with no plays left: the machine opens greyed and closes itself, which is all the caller hears.
+        var again = new Heard();
+        BLSDK.Slot.Show(again);
+        path.Run.RunUntil(() => again.Calls.Count > 0, 5, "the second opening did not answer");
+        path.Run.Run(1f);
+        Assert.Equal(new[] { "OnDestroy:UserClose" }, again.Calls);
+        Assert.Null(View);
     }
 
     [Fact]

@@ -142,6 +142,7 @@ public class WheelGameTests
         Assert.False(view.btnSpin.interactable);
         Assert.Equal("SPIN", view.btnSpinTip!.text);
         Assert.Null(View);
-        Assert.Equal(new[] { "OnShow", "OnDestroy:UserClose", "OnShow" }, heard.Calls);
+        // The wheel closed itself: nothing is reported after that close.
+        Assert.Equal(new[] { "OnShow", "OnDestroy:UserClose" }, heard.Calls);
     }
 }

@@ -1,4 +1,5 @@
 using Tapfall.Platform;
+using Tapfall.Tests.Framework;
 
 namespace Tapfall.Tests.Platform;
 
@@ -35,6 +36,28 @@ public class DataFolderLockTests
             Assert.True(DataFolderLock.TryTake(out var none));
             Assert.Null(none);
             Assert.True(DataFolderLock.TryTake(out _)); // taking it again in the same process is fine
+        }
+        finally { DataFolderLock.Release(); }
+    }
+
+    [Fact]
+    public void A_pipe_in_place_of_the_lock_file_is_set_aside_and_the_folder_is_locked()
+    {
+        using var data = DataFolder.UseTemporary();
+        var path = Path.Combine(data.Path, DataFolderLock.FileName);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", new[] { path })) mk.WaitForExit();
+        Assert.True(OwnFiles.IsSpecial(path));
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        try
+        {
+            Assert.True(DataFolderLock.TryTake(out var refusal));
+            Assert.Null(refusal);
+            Assert.False(OwnFiles.IsSpecial(path));
+            Assert.Single(Directory.GetFiles(data.Path, DataFolderLock.FileName + ".corrupt-*"));
+            Assert.Contains(log.Texts, t => t.Contains("is not a regular file", StringComparison.Ordinal));
+            // The new regular file is a real lock: another handle can't take it.
+            Assert.Throws<IOException>(() => new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None).Dispose());
         }
         finally { DataFolderLock.Release(); }
     }

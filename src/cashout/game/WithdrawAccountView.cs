@@ -53,8 +53,9 @@ namespace KT
         {
             if (_submitting || m_redeemInfo is null) return;
             var type = m_redeemInfo.redeemType;
-            var text = m_inputField?.text ?? "";
-            if (string.IsNullOrEmpty(text)) return;
+            var raw = m_inputField?.text ?? "";
+            if (string.IsNullOrEmpty(raw)) return;
+            var text = raw.Trim();
             var refusal = Refusal(type, text);
             SDKAdapter.Track("paypal_accountfill", WithdrawTaskMgr.Level(("result", refusal is null ? "1" : "2"), ("type", type.ToString())));
             if (refusal is not null)
@@ -73,13 +74,19 @@ namespace KT
             });
         }
 
-        /// <summary>The toast that refuses a non-empty account for a channel, or null when it passes.</summary>
-        public static string? Refusal(BLRedeemType type, string text) => type switch
+        /// <summary>The toast that refuses a non-empty account (as typed; it is trimmed here) for a channel, or null when it passes.</summary>
+        public static string? Refusal(BLRedeemType type, string text)
         {
-            BLRedeemType.CashApp => text.Length <= 20 ? null : "Please enter your $Cashtag.",
-            BLRedeemType.Dana => CashAccountView.DanaPattern().IsMatch(text) ? null : LocalizationManager.LocalizationFromTerm("Please enter your phone number starting with 08."),
-            BLRedeemType.OVO or BLRedeemType.Pix => null,
-            _ => GameUtils.IsEmail(text) ? null : LocalizationManager.LocalizationFromTerm("Please enter your email account."),
-        };
+            text = text.Trim();
+            return type switch
+            {
+                BLRedeemType.CashApp => text.Length <= 20 && GameUtils.IsPlainAccount(text) ? null : "Please enter your $Cashtag.",
+                BLRedeemType.Dana => CashAccountView.DanaPattern().IsMatch(text) ? null : LocalizationManager.LocalizationFromTerm("Please enter your phone number starting with 08."),
+                BLRedeemType.OVO or BLRedeemType.Pix => GameUtils.IsPlainAccount(text)
+                    ? null
+                    : string.Format(CultureInfo.InvariantCulture, LocalizationManager.LocalizationFromTerm("Please enter your {0} account."), type),
+                _ => GameUtils.IsEmail(text) ? null : LocalizationManager.LocalizationFromTerm("Please enter your email account."),
+            };
+        }
     }
 }

@@ -15,6 +15,7 @@ internal static class DeviceFacts
 {
     internal static DevicePlatform Platform => Device.IsAndroid ? DevicePlatform.Android : Device.IsIPhone ? DevicePlatform.IPhone : DevicePlatform.Other;
     internal static string AppIdentifier => Device.AppId;
+    internal static string StoreId => Device.StoreId;
     internal static string AppVersion => Device.AppVersion;
     // The desktop's model is its operating system; its name stays generic so no host name leaves the machine.
     internal static string DeviceModel => System.Runtime.InteropServices.RuntimeInformation.OSDescription;

@@ -62,6 +62,11 @@ public sealed class WindowPhoneInfo : StoredIdPhoneInfo, IPhoneInfo
     // Everything but the "@" is escaped, so an address can't add fields of its own to the mail.
     private static string Address(string mail) => Uri.EscapeDataString(mail).Replace("%40", "@");
 
-    /// <summary>Opens the game's store page in the browser.</summary>
-    public void ShowAppReview() => DeviceFacts.OpenUrl(StorePage + Uri.EscapeDataString(pkgName));
+    /// <summary>Opens the game's store page in the browser; without a configured store id there is none (an error for the caller).</summary>
+    public void ShowAppReview()
+    {
+        var id = DeviceFacts.StoreId;
+        if (id.Length == 0) throw new InvalidOperationException("no store id is configured");
+        DeviceFacts.OpenUrl(StorePage + Uri.EscapeDataString(id));
+    }
 }

@@ -132,6 +132,22 @@ public static partial class GameUtils
 
     public static bool IsEmail(string? inputData) => inputData is not null && EmailPattern().IsMatch(inputData);
 
+    /// <summary>
+    /// Whether a free-text payout account (a $Cashtag, a phone or key typed as the player likes) can be sent: after
+    /// the trim every account gets, something is left and nothing in it is a control or format character (newlines,
+    /// tabs, zero-width spaces, direction overrides) or a line or paragraph separator. The e-mail pattern refuses
+    /// all of these already; a payout would otherwise go to an account that looks right and is not.
+    /// </summary>
+    public static bool IsPlainAccount(string? text)
+    {
+        var trimmed = (text ?? "").Trim();
+        if (trimmed.Length == 0) return false;
+        foreach (char c in trimmed)
+            if (char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format
+                or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator) return false;
+        return true;
+    }
+
     /// <summary>A random text of <paramref name="length"/> characters (at least one), starting with a to z or A to F.</summary>
     public static string getRandomString(int length)
     {
