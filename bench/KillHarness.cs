@@ -54,19 +54,20 @@ public static class KillHarness
     }
 
     // One folder: a start that claims and is killed (or, for calibration, not), a start that finishes, the verdict.
-    private static ((string outcome, string fault), double micros) Round(string probe, string path, double? killAfterMicros)
+    private static ((string outcome, string fault), double micros) Round(string probe, string path, double? killAfterMicros, int stopAfter = 0)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tapfall-kill-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
             double micros = 0;
-            using (var first = Start(probe, folder, path, finish: false))
+            using (var first = Start(probe, folder, path, finish: false, stopAfter))
             {
                 try
                 {
                     if (!WaitFor(first, "ready", out _)) return (("stuck", "the first start did not get ready: " + Tail(first)), 0);
-                    if (killAfterMicros is { } wait)
+                    if (stopAfter > 0) first.WaitForExit();
+                    else if (killAfterMicros is { } wait)
                     {
                         var clock = Stopwatch.StartNew();
                         while (clock.Elapsed.TotalMicroseconds < wait) Thread.SpinWait(20);
@@ -75,6 +76,8 @@ public static class KillHarness
                     {
                         if (!WaitFor(first, "done ", out var done)) return (("stuck", "the claim did not end: " + Tail(first)), 0);
                         micros = double.Parse(done[5..], CultureInfo.InvariantCulture);
+                        WaitFor(first, "writes ", out var writes);
+                        s_lastWrites = int.Parse(writes[7..], CultureInfo.InvariantCulture);
                         WaitFor(first, "state ", out _);
                     }
                 }
@@ -142,7 +145,31 @@ public static class KillHarness
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Process, System.Text.StringBuilder> s_errors = new();
 
-    private static Process Start(string probe, string folder, string path, bool finish)
+    [ThreadStatic] private static int s_lastWrites;
+
+    /// <summary>
+    /// Stops <paramref name="path"/>'s claim right after each of its writes in turn (the probe kills itself there),
+    /// over a fresh folder each, and starts the game again: every moment between two writes is tried once.
+    /// </summary>
+    public static Row Sweep(string probe, string path, int lanes)
+    {
+        var (calibration, _) = Round(probe, path, killAfterMicros: null);
+        int writes = s_lastWrites;
+        var outcomes = new List<(string outcome, string fault)>();
+        Parallel.For(1, writes + 1, new ParallelOptions { MaxDegreeOfParallelism = lanes }, n =>
+        {
+            var (outcome, _) = Round(probe, path, killAfterMicros: null, stopAfter: n);
+            lock (outcomes) outcomes.Add((outcome.outcome, outcome.fault.Length > 0 ? $"stopped after write {n} of {writes}: {outcome.fault}" : ""));
+        });
+        var faults = outcomes.Where(o => o.fault.Length > 0).Select(o => o.fault).ToList();
+        if (calibration.fault.Length > 0) faults.Insert(0, "unstopped: " + calibration.fault);
+        if (writes == 0) faults.Insert(0, "the claim made no writes");
+        return new Row(path, outcomes.Count,
+            outcomes.Count(o => o.outcome == "once"), outcomes.Count(o => o.outcome == "lost"),
+            outcomes.Count(o => o.outcome == "twice"), outcomes.Count(o => o.outcome == "stuck"), faults);
+    }
+
+    private static Process Start(string probe, string folder, string path, bool finish, int stopAfter = 0)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -152,6 +179,11 @@ public static class KillHarness
         };
         foreach (var a in new[] { probe, folder, "path", path }) psi.ArgumentList.Add(a);
         if (finish) psi.ArgumentList.Add("--finish");
+        if (stopAfter > 0)
+        {
+            psi.ArgumentList.Add("--stop-after");
+            psi.ArgumentList.Add(stopAfter.ToString(CultureInfo.InvariantCulture));
+        }
         var child = new Process { StartInfo = psi };
         // The error stream is read as it comes, so a talkative child never blocks on a full pipe.
         var errors = new System.Text.StringBuilder();
@@ -178,17 +210,24 @@ public static class KillHarness
         var paths = args.Where(a => AllPaths.Contains(a)).DefaultIfEmpty().Where(a => a is not null).Cast<string>().ToArray();
         if (paths.Length == 0) paths = AllPaths;
         string probe = ProbePath();
+        int lanes = Math.Max(1, Environment.ProcessorCount - 2);
         var rows = new List<Row>();
+        var sweeps = new List<Row>();
         foreach (var path in paths)
         {
             var clock = Stopwatch.StartNew();
-            var row = Run(probe, path, kills, Math.Max(1, Environment.ProcessorCount - 2), seed: 4099);
+            var row = Run(probe, path, kills, lanes, seed: 4099);
             rows.Add(row);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}: {row.Kills} kills in {clock.Elapsed.TotalSeconds:F0} s"));
-            foreach (var f in row.Faults) Console.WriteLine("  " + f);
+            var sweep = Sweep(probe, path, lanes);
+            sweeps.Add(sweep);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{path}: {row.Kills} random kills and {sweep.Kills} stops after each write in {clock.Elapsed.TotalSeconds:F0} s"));
+            foreach (var f in row.Faults.Concat(sweep.Faults)) Console.WriteLine("  " + f);
         }
+        Console.WriteLine("Random SIGKILLs around the claim:");
         Console.WriteLine(Table(rows));
-        return rows.All(r => r.Lost == 0 && r.PaidTwice == 0 && r.Stuck == 0) ? 0 : 1;
+        Console.WriteLine("A SIGKILL right after each write of the claim:");
+        Console.WriteLine(Table(sweeps));
+        return rows.Concat(sweeps).All(r => r.Lost == 0 && r.PaidTwice == 0 && r.Stuck == 0) ? 0 : 1;
     }
 
     // tests/EngineProbe/bin/<configuration>/<tfm>/EngineProbe.dll, built beside the bench by the solution build.

@@ -374,6 +374,7 @@ internal sealed class PrefsStore : IDisposable
         {
             write();
             _writeFailureLogged = false;
+            if (!_inTransaction) StoreWrites.Note();
         }
         catch (SqliteException e)
         {

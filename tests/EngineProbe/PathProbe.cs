@@ -10,7 +10,8 @@ using Tapfall.Platform;
 /// The whole game booted headless over a data folder (offline), driving one path that moves money: prints
 /// "state paid=.. marked=.. offered=..", then "ready", claims once, prints "done <microseconds>" and the state
 /// again, and keeps running frames until it is killed; with --finish it claims only when the path still offers the
-/// claim, prints the state and ends. "paid" counts the rewards the money shows, "marked" the claims the progress
+/// claim, prints the state and ends; with --stop-after N it kills itself (SIGKILL) right after the claim's Nth
+/// write reached the disk, and an unstopped claim prints how many it made ("writes N"). "paid" counts the rewards the money shows, "marked" the claims the progress
 /// shows, in the same units, so a start after a kill tells paid once, lost, paid twice and stuck apart.
 /// </summary>
 internal static class PathProbe
@@ -32,7 +33,7 @@ internal static class PathProbe
 
     internal sealed record Path(bool RewardUser, Action Prepare, Action Claim, Func<(double paid, double marked, bool offered)> State);
 
-    public static int Run(string folder, string name, bool finish)
+    public static int Run(string folder, string name, bool finish, int stopAfter)
     {
         if (!Paths.TryGetValue(name, out var path))
         {
@@ -66,9 +67,15 @@ internal static class PathProbe
         stdout.Flush();
         if (!finish || before.offered)
         {
+            int writes = 0;
+            StoreWrites.Written += () =>
+            {
+                if (++writes == stopAfter) Process.GetCurrentProcess().Kill();
+            };
             var clock = Stopwatch.StartNew();
             path.Claim();
             stdout.WriteLine("done " + ((long)clock.Elapsed.TotalMicroseconds).ToString(CultureInfo.InvariantCulture));
+            stdout.WriteLine("writes " + writes.ToString(CultureInfo.InvariantCulture));
             stdout.Flush();
             host.StepFrames(3);
         }
