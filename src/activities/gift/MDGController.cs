@@ -383,6 +383,14 @@ public class MDGController : BaseController
         }
         ServerNet.getInstance().EndGame(GradingCode, grading.level, r =>
         {
+            // The server paid this award before (a stop came before the device's marks): it is over here too.
+            if (r.code == AwardTakenCode)
+            {
+                Global.GetController<MDGWithdrawTipsController>().Close();
+                onFailure?.Invoke();
+                MarkAwardTaken();
+                return;
+            }
             if (r.code != 0 || r.data?.adv is null)
             {
                 onFailure?.Invoke();
@@ -391,10 +399,19 @@ public class MDGController : BaseController
             }
             Global.GetController<BoxSettleController>().Show(new BIDataSource(GradingCode, "", "", "", ""), r.data.adv, viewImp, null, null);
             Global.GetController<MDGWithdrawTipsController>().Close();
-            Model.TaskFinshed = true;
-            MDGDoneCallback();
+            MarkAwardTaken();
         }, true);
     }
+
+    /// <summary>The server's answer to a settle of a grading award the account has taken already.</summary>
+    public const int AwardTakenCode = 3006;
+
+    // The device's marks of the settled award are one commit.
+    private void MarkAwardTaken() => Ledger.Commit(() =>
+    {
+        Model.TaskFinshed = true;
+        MDGDoneCallback();
+    });
 
     public void SetAutoOpen(bool state)
     {
