@@ -348,10 +348,7 @@ public class LotteryView : BaseView<LotteryView>
         view.m_mailText.resizeTextMinSize = 16;
         view.m_mailText.resizeTextMaxSize = 26;
         view.m_closeBtn = ShellUi.CloseButton(bg.transform, new Vector2(440, 760));
-        view.m_cashSprite = Art.Get("cash");
-        view.m_macSprite = Art.Get("gift");
-        view.m_iphoneSprite = Art.Get("gift");
-        view.m_teslaSprite = Art.Get("gift");
+        (view.m_cashSprite, view.m_macSprite, view.m_iphoneSprite, view.m_teslaSprite) = LotteryArt.Prizes;
 
         (view.m_rulePanel, view.m_ruleCloseBtn) = ShellUi.RulePanel(root.transform,
             "Win raffle codes at level ends and by watching videos, up to six a day.\nEach day has its own prize and one winning code, drawn when the day is over.\nPast draws show their winning codes beside yours.");
