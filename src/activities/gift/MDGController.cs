@@ -383,14 +383,6 @@ public class MDGController : BaseController
         }
         ServerNet.getInstance().EndGame(GradingCode, grading.level, r =>
         {
-            // The server paid this award before (a stop came before the device's marks): it is over here too.
-            if (r.code == AwardTakenCode)
-            {
-                Global.GetController<MDGWithdrawTipsController>().Close();
-                onFailure?.Invoke();
-                MarkAwardTaken();
-                return;
-            }
             if (r.code != 0 || r.data?.adv is null)
             {
                 onFailure?.Invoke();
@@ -402,9 +394,6 @@ public class MDGController : BaseController
             MarkAwardTaken();
         }, true);
     }
-
-    /// <summary>The server's answer to a settle of a grading award the account has taken already.</summary>
-    public const int AwardTakenCode = 3006;
 
     // The device's marks of the settled award are one commit.
     private void MarkAwardTaken() => Ledger.Commit(() =>
