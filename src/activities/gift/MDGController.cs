@@ -176,15 +176,10 @@ public class MDGController : BaseController
 
     /// <summary>The share task's play action, shared with the newcomer withdraw: the invitation, then a tip.</summary>
     public static void InviteShare() => BLSDK.Social.Invite("We've got a gift for you!",
-        "Download the game you can cashout at least $1 immediately!! Keep playing to earn more!", (ok, _) =>
+        "Download the game you can cashout at least $1 immediately!! Keep playing to earn more!", (ok, target) =>
         {
-            var toast = Global.GetController<GameToastController>();
-            if (ok)
-            {
-                toast.ShowMidTip("Invite success!", 2f);
-                GameEventManager.Dispatch(eventType.ShareSuccess);
-            }
-            else toast.ShowMidTip("Invite fail!", 2f);
+            Global.GetController<GameToastController>().ShowMidTip(BLSDK.Social.InviteToast(ok, target), 2f);
+            if (ok) GameEventManager.Dispatch(eventType.ShareSuccess);
         });
 
     /// <summary>The active-day count of the login reply ("active_days"), 0 when it has none.</summary>
@@ -370,9 +365,19 @@ public class MDGController : BaseController
         ClaimAward(viewImp, () => Global.GetController<MDGPrizeWheelController>().Close());
     }
 
-    /// <summary>Settles the grading award once and opens the claim dialog; a failure toasts and leaves the gift claimable.</summary>
+    /// <summary>The server's answer to a settle of a grading award that is already taken.</summary>
+    public const int AwardTaken = 3006;
+
+    // The award's settle is on its way: a second tap sends nothing.
+    private bool m_claimingAward;
+
+    /// <summary>
+    /// Settles the grading award once and opens the claim dialog; a failure toasts and leaves the gift claimable.
+    /// One request at a time, and an "already taken" answer after the award was paid is no failure.
+    /// </summary>
     public void ClaimAward(ViewDelegare? viewImp, Action? onFailure)
     {
+        if (m_claimingAward) return;
         var grading = m_MDGGrading3DayCountdown;
         if (grading?.award is null)
         {
@@ -381,8 +386,15 @@ public class MDGController : BaseController
             PhoneInfoWrapper.Toast(NetworkToast, 3f);
             return;
         }
+        m_claimingAward = true;
         ServerNet.getInstance().EndGame(GradingCode, grading.level, r =>
         {
+            m_claimingAward = false;
+            if (r.code == AwardTaken && Model.TaskFinshed)
+            {
+                Log.Info("multi-day gift: the award was taken already; the earlier claim stands");
+                return;
+            }
             if (r.code != 0 || r.data?.adv is null)
             {
                 onFailure?.Invoke();
