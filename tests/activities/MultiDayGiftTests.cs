@@ -394,4 +394,36 @@ public class MultiDayGiftTests
         if (view() is { } open && EngineObject.IsAlive(open)) run.Host.Click(open.btnClose!.gameObject);
         run.Host.StepFrames(2, 0.25f);
     }
+
+    [Fact]
+    public void A_login_behind_the_gifts_last_tick_across_midnight_starts_no_second_day()
+    {
+        using var run = GiftRun();
+        BLSDK.MDG.show(run.Heard);
+        run.Host.Click(Button(Open<MDGStartTaskView>()!, "Main/Clam").gameObject);
+        float claimed = Model.RealCash;
+
+        // Played into the night: the tick crosses midnight, a new day resets the tasks and pays the day's login.
+        var midnight = StatsRunStart.Date.AddDays(1);
+        run.Run.Clock.UtcNow = midnight.AddSeconds(-10);
+        run.Restart();
+        run.LoginWithAb();
+        run.Run.RunUntil(() => Model.isInit, 5, "the gift did not get ready in the evening");
+        BLSDK.MDG.UpdateProgress("Score", 300);
+        run.Host.StepFrames(80, 0.25f);
+        Assert.Equal(0, Task("Score").CurCount);
+        Assert.Equal(claimed + 0.05f, Model.RealCash, 4);
+        BLSDK.MDG.UpdateProgress("Score", 200);
+        float paid = Model.RealCash;
+
+        // Started again with a server time behind that tick, then over midnight once more: the same day goes on.
+        run.Run.Clock.UtcNow = midnight.AddSeconds(-5);
+        run.Restart();
+        run.LoginWithAb();
+        run.Run.RunUntil(() => Model.isInit, 5, "the gift did not get ready behind its tick");
+        run.Host.StepFrames(80, 0.25f);
+        Assert.Equal(200, Task("Score").CurCount);
+        Assert.True(Task("Login").IsFinish);
+        Assert.Equal(paid, Model.RealCash, 4);
+    }
 }
