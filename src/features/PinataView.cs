@@ -411,6 +411,8 @@ public class PinataView : BaseView<PinataView>
     {
         var cam = GameMgr.Instance?.m_camera;
         m_world = new GameObject("Pinatas");
+        // The pinatas are tapped through the screen's backdrop.
+        GetComponent<LayerMember>()?.PassToWorld(m_world);
         if (cam is null) return;
         float w = Screen.width, h = Screen.height;
         var left = cam.ScreenToWorldPoint(new Vector3(0, 0, 0));

@@ -31,7 +31,7 @@ public class RankSettleView : BaseView<RankSettleView>, IRecyclingListSource
     public static RankSettleView Show(OnStatusChanged? onStatusChanged)
     {
         RankTemplates.Register();
-        var view = RewardCanvas.AddView<RankSettleView>();
+        var view = RewardCanvas.AddView<RankSettleView>(Band.Dialog);
         view.statusChanged = onStatusChanged;
         return view;
     }

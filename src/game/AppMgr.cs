@@ -16,8 +16,21 @@ public class AppMgr : Behaviour
     {
         SoundManager.Instance?.PlayBacksound(Const.AUDIO_BGM, !GameArchive.AudioMute);
         SDKAdapter.TrackAsKey("app_open_loading", null);
+        // The start-up offers wait for the login (at most StartUpHold seconds), then their replies a moment longer.
+        Tapfall.Framework.Offers.HoldStartUp(StartUpHold);
+        Events.onSignedIn += OnSignedIn;
         LoadingView.Show(OnLoadingStatus);
     }
+
+    /// <summary>Seconds the start-up offers wait for a login that does not come (offline).</summary>
+    public const float StartUpHold = 10f;
+
+    /// <summary>Seconds after the login for the offers that first ask the server (check-in, newcomer withdraw, gift).</summary>
+    public const float AfterLoginHold = 2f;
+
+    private void OnSignedIn() => Tapfall.Framework.Offers.ReleaseStartUp(AfterLoginHold);
+
+    protected override void OnDestroy() => Events.onSignedIn -= OnSignedIn;
 
     private void OnLoadingStatus(ViewStatus status)
     {
@@ -45,7 +58,8 @@ public class AppMgr : Behaviour
             if (GameArchive.MainTurnOn) MainView.Show();
         });
         Step("music", () => SoundManager.Instance?.PlayBacksound(Const.AUDIO_BGM, !GameArchive.AudioMute));
-        Step("cash-out introduction", WithdrawNoviceView.Show);
+        // The cash-out introduction, then the daily reward: the daily reward's turn of the start-up offers.
+        Step("cash-out introduction", () => Tapfall.Framework.Offers.Request(Tapfall.Framework.OfferKind.DailyReward, "daily reward", WithdrawNoviceView.Show));
     }
 
     private static void Step(string name, Action step)
@@ -63,7 +77,7 @@ public class AppMgr : Behaviour
     /// <summary>For a control bound in the scene: opens the daily check-in when it is not done today (the argument is not read).</summary>
     public void OnSignInComplete(bool signIn)
     {
-        if (!BLSDK.SignIn.HasSignInToday()) BLSDK.SignIn.Show(null);
+        if (!BLSDK.SignIn.HasSignInToday()) BLSDK.SignIn.Offer();
     }
 
     protected override void OnApplicationPause(bool paused)

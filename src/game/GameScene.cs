@@ -30,7 +30,7 @@ public static class GameScene
         camGo.transform.position = new Vector3(0, 0, -10);
 
         var rewardGo = new GameObject("RewardCanvas", ui: true);
-        rewardGo.AddComponent<Canvas>().sortingOrder = 100;
+        rewardGo.AddComponent<Canvas>().sortingOrder = RewardCanvas.SortingOrder;
         rewardGo.AddComponent<CanvasScaler>();
         rewardGo.AddComponent<RewardCanvas>();
         // Windows open one place below the canvas's last child: this fixed child keeps each new window above the

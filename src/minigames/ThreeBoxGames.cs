@@ -413,9 +413,10 @@ public class OfflineGameController : BaseController
         GameEventManager.AddEvent(eventType.ApplicationFront, OnFront, false);
     }
 
+    // The offline reward comes on its own: it waits while any screen is open.
     private void OnFront(object[] args)
     {
-        if (beginData is not null) Show(new ViewImp());
+        if (beginData is not null) Offers.Request(OfferKind.Timed, "offline reward", () => Show(new ViewImp()));
     }
 
     /// <summary>Fetches the begin data; a good reply is kept and handed to <paramref name="act"/>.</summary>

@@ -150,7 +150,8 @@ public class BLFragmentBubbleView : BaseView
 
     protected override void Update()
     {
-        if (mItem is null) return;
+        // Held where it is while a screen covers it, so it comes back there.
+        if (mItem is null || ScreenLayers.ScreenOpen) return;
         var t = mItem.transform;
         t.position += move * (Time.deltaTime * worldUnit);
         move = Reflect(t.localPosition, move, minX, minY, maxX, maxY);

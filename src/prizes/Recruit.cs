@@ -227,7 +227,8 @@ public class BLRecruitItem : BaseWidget
 
     protected override void Update()
     {
-        if (!_shown) return;
+        // Held where it is while a screen covers it, so it comes back there.
+        if (!_shown || ScreenLayers.ScreenOpen) return;
         var p = transform.localPosition + move * (Time.deltaTime * worldUnit);
         transform.localPosition = p;
         move = BLFragmentBubbleView.Reflect(p, move, minX, minY, maxX, maxY);

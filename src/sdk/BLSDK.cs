@@ -208,6 +208,15 @@ public static partial class BLSDK
 
         public static bool HasSignInToday() => GameSignInController.HasSignToday();
 
+        /// <summary>Offers today's check-in in its turn of the start-up offers, when it is not done today.</summary>
+        public static void Offer() => Offers.Request(OfferKind.CheckIn, "check-in", () =>
+        {
+            if (HasSignInToday()) return false;
+            // The check-in asks the server before it opens; the queue gives it its time.
+            Show(new ViewImp());
+            return true;
+        });
+
         public static int HasSignInDays() => GameSignInController.HasSignDays();
     }
 

@@ -251,7 +251,7 @@ public static partial class BLSDK
         {
             var canvas = view?.GetComponent<Canvas>();
             if (view is null || canvas is null) return;
-            canvas.sortingOrder = BaseView.GetTopLayer(layer);
+            ScreenLayers.Place(view, BaseView.BandOf(layer));
             var camera = GameObject.Find(UICameraPath);
             if (camera is not null) view.transform.SetParent(camera.transform, true);
         }

@@ -28,6 +28,8 @@ public class NewcomerWithdrawTests
         before?.Invoke(run);
         run.LoginWithAb();
         if (waitReady) run.Run.RunUntil(() => Model.isInit, 5, "the newcomer withdraw did not get ready");
+        // Its screen opens in its turn of the start-up offers.
+        if (waitReady) run.Host.Advance(1f);
         return run;
     }
 
@@ -136,6 +138,7 @@ public class NewcomerWithdrawTests
         run.Restart();
         run.LoginWithAb();
         run.Run.RunUntil(() => Model.isInit, 5, "not ready after a restart");
+        run.Host.Advance(1f);
         // A start in the tasks counts one more login and opens the task screen.
         Assert.Equal(2, Task("Login").nowValue);
         Assert.NotNull(Open<NWDMainTaskView>());

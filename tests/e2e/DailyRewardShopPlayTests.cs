@@ -21,7 +21,7 @@ public class DailyRewardShopPlayTests
         using var game = new OnlineGame(o => o.ActiveDays = 3);
         using var f = new BoardFixture(beforeBoot: game.BeforeBoot, online: true);
         Assert.True(OnlineGame.Until(f, () => SDKAdapter.SignedIn && SDKMgr.dailyRewards is not null), "no login");
-        OnlineGame.DismissPopups(f);
+        OnlineGame.DismissPopups(f, keepDailyReward: true);
         Assert.Equal(3, SDKAdapter.loginBackData!.active_days);
         Assert.True(BLEntrance.Available[BLEntrance.EntranceType.Other]);
 

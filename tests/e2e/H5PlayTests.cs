@@ -121,7 +121,7 @@ public class H5PlayTests
             var entrance = GameObject.Find("UIRoot/HomeView/WebEntrance")?.GetComponent<WebEntrance>();
             Assert.True(Until(f, () => entrance is { isActiveAndEnabled: true, m_config: not null }), "the H5 entrance did not show");
             Assert.NotNull(GameObject.Find("UIRoot/HomeView/webHiveEntrance"));
-            foreach (var view in f.Host.FindAll<GameSignInView>()) f.Host.Click(view.btnClose!.gameObject);
+            OnlineGame.DismissPopups(f);
             Assert.Equal("$0.1", entrance!.m_amountText!.text);
 
             // Claimable after its five seconds of game time.

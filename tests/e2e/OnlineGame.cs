@@ -44,17 +44,29 @@ internal sealed class OnlineGame : IDisposable
 
     public static bool Until(BoardFixture f, Func<bool> condition, float seconds = 10) => f.Host.RunUntil(condition, seconds, realWait: true);
 
-    /// <summary>What opens at login for a reward user is put away as a player would: the check-in closed, the day's reward claimed.</summary>
-    public static void DismissPopups(BoardFixture f)
+    /// <summary>
+    /// What opens at login for a reward user is put away as a player would, one offer after the other: the check-in
+    /// closed, the day's reward claimed (or left open for the test), any other start-up offer closed.
+    /// </summary>
+    public static void DismissPopups(BoardFixture f, bool keepDailyReward = false)
     {
         f.Host.Advance(1f);
-        foreach (var view in f.Host.FindAll<GameSignInView>())
-            if (view.btnClose is { } close && close.gameObject.activeInHierarchy) f.Host.Click(close.gameObject);
-        f.Host.StepFrames(2);
-        if (f.Host.Find<KT.DailyRewardView>() is { m_claimBtn: { } claim })
+        for (int i = 0; i < 8; i++)
         {
-            f.Host.Click(claim.gameObject);
-            Assert.True(Until(f, () => f.Host.Find<KT.DailyRewardView>() is null, 5), "the daily reward did not close");
+            if (!Until(f, () => ScreenLayers.ScreenOpen || Offers.Idle, 10)) break;
+            if (!ScreenLayers.ScreenOpen) break;
+            f.Host.Advance(0.5f);
+            var top = ScreenLayers.TopScreen()?.gameObject;
+            if (top is null) continue;
+            if (top.GetComponent<KT.DailyRewardView>() is { m_claimBtn: { } claim })
+            {
+                if (keepDailyReward) break;
+                f.Host.Click(claim.gameObject);
+            }
+            else if (top.GetComponentsInChildren<Button>().FirstOrDefault(b => b.gameObject.activeInHierarchy && b.gameObject.name.Contains("close", StringComparison.OrdinalIgnoreCase)) is { } close)
+                f.Host.Click(close.gameObject);
+            else break;
+            Assert.True(Until(f, () => !EngineObject.IsAlive(top), 5), top.name + " did not close");
         }
         f.Host.Advance(1f);
     }

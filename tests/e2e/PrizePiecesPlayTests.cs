@@ -23,6 +23,8 @@ public class PrizePiecesPlayTests
             using var f = new BoardFixture(seed: 5, beforeBoot: online.BeforeBoot, online: true);
             Assert.True(Until(f, () => BLFragmentSettleMgr.activeMode is not null), "the activity was not fetched after login");
             DismissPopups(f);
+            // The room screen between levels would cover the board the test taps: it stays away here.
+            SDKMgr.rewardConfig!.homeConofig = null;
 
             // Late levels, where the level table gives pieces at the level end; each free drop is credited at once.
             GameArchive.Level = 140;
@@ -33,6 +35,8 @@ public class PrizePiecesPlayTests
                 // Some levels offer a scratch card before their board, at each layout (the test's own too); it lies over the cells.
                 f.Lay("RR", "RR");
                 BLSDK.Scratch.Remove();
+                // The floating prize bubble may drift over the tapped cell; it takes taps over the board.
+                if (Global.GetController<BLFragmentBubbleController>() is { mView: { } shownBubble } drifting && EngineObject.IsAlive(shownBubble)) drifting.CloseWindow(false);
                 f.Host.Step();
                 f.Tap(0, 0);
                 if (!Until(f, () => f.Mgr.m_status == GameStatus.CheckPass))

@@ -163,7 +163,7 @@ public class DeviceBridgeTests
         PhoneInfoWrapper.ShowCenterToast("hello", 1.5f);
         var view = (ToastRecorder)BaseView.viewDic["GameToastView"];
         Assert.Equal(new[] { "low saved 2", "mid hello 1.5" }, view.Shown);
-        Assert.Equal(950, view.SortLayer);
+        Assert.Equal((int)ViewLayer.Toast, view.SortLayer);
         Assert.Single(f.Host.FindAllNamed("GameToastView"));
     }
 

@@ -49,18 +49,18 @@ public class ViewFrameworkTests
         Assert.Same(view, BaseView.viewDic["FixtureView"]);
         Assert.Equal(new[] { 1 }, f.ViewUpdates);
         Assert.Contains("打开UI:FixtureView", f.Log.Texts);
-        Assert.Equal(500, view.GetComponent<Canvas>()!.sortingOrder);
+        Assert.Equal((int)ViewLayer.Middle, view.GetComponent<Canvas>()!.sortingOrder);
         Assert.True(BaseView.CheckView("FixtureView"));
 
         // Another Middle view goes above it; reopening lifts it above that one, still one view.
         var other = Open("Other", ViewLayer.Middle);
-        Assert.Equal(501, other.SortLayer);
+        Assert.Equal((int)ViewLayer.Middle + 1, other.SortLayer);
         first.Show();
         f.Host.Step();
         Assert.Same(view, first.mBaseView);
         Assert.Single(f.Host.FindAllNamed("FixtureView"));
-        Assert.Equal(502, view.SortLayer);
-        Assert.Equal(502, view.GetComponent<Canvas>()!.sortingOrder);
+        Assert.Equal((int)ViewLayer.Middle + 2, view.SortLayer);
+        Assert.Equal((int)ViewLayer.Middle + 2, view.GetComponent<Canvas>()!.sortingOrder);
         Assert.Equal(new[] { 1, 2 }, f.ViewUpdates);
 
         // Hidden: still registered, but not open.
@@ -100,30 +100,23 @@ public class ViewFrameworkTests
     }
 
     [Fact]
-    public void Layers_place_new_views_on_top_and_compact_before_reaching_the_next_layer()
+    public void Layers_stand_for_bands_whose_newest_view_is_on_top_and_which_never_mix()
     {
         using var f = new ViewFixture();
-        Assert.Equal(950, BaseView.GetTopLayer(ViewLayer.Toast));
-        Assert.Equal(300, BaseView.GetTopLayer(ViewLayer.Low));
-
-        var low1 = Open("Low1", ViewLayer.Low, 300);
-        var low2 = Open("Low2", ViewLayer.Low, 499);
-        var low3 = Open("Low3", ViewLayer.Low);
-        Assert.Equal((300, 301, 302), (low1.SortLayer, low2.SortLayer, low3.SortLayer));
-        Assert.Equal(301, low2.GetComponent<Canvas>()!.sortingOrder);
-        Assert.Equal(303, BaseView.GetTopLayer(ViewLayer.Low));
-
+        var low1 = Open("Low1", ViewLayer.Low);
         var mid = Open("Mid", ViewLayer.Middle);
-        Assert.Equal(500, mid.SortLayer);
-        Open("Mid2", ViewLayer.Middle);
-        Assert.Equal(502, Open("Mid3", ViewLayer.Middle).SortLayer);
+        // A floating view that comes later still lies under every screen.
+        var low2 = Open("Low2", ViewLayer.Low);
+        var toast = Open("Toast", ViewLayer.Toast);
+        var high = Open("High", ViewLayer.Hight);
+        Assert.True(low1.SortLayer < low2.SortLayer && low2.SortLayer < mid.SortLayer);
+        Assert.True(mid.SortLayer < high.SortLayer && high.SortLayer < toast.SortLayer);
 
-        // The top layer is never compacted: it may run past the toast base.
-        Open("H1", ViewLayer.Hight, 800);
-        Open("H2", ViewLayer.Hight, 950);
-        Assert.Equal(951, Open("H3", ViewLayer.Hight).SortLayer);
-        Assert.Equal(950, BaseView.GetTopLayer(ViewLayer.Toast));
-        Assert.Equal(952, BaseView.GetTopLayer(ViewLayer.Hight));
+        // A band that ran up to its end numbers its views again from its base, in the order they had.
+        var mid2 = Open("Mid2", ViewLayer.Middle, (int)ViewLayer.Middle + ScreenLayers.BandSize - 1);
+        var mid3 = Open("Mid3", ViewLayer.Middle);
+        Assert.Equal(((int)ViewLayer.Middle, (int)ViewLayer.Middle + 1, (int)ViewLayer.Middle + 2), (mid.SortLayer, mid2.SortLayer, mid3.SortLayer));
+        Assert.True(mid3.SortLayer < high.SortLayer);
     }
 
     [Fact]

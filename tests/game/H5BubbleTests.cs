@@ -197,7 +197,8 @@ public class H5BubbleTests
         bed.Host.Click(first._btnClose!.gameObject);
         bed.Host.Advance(119);
         Assert.Null(bed.Host.Find<H5NewsPaperView>());
-        bed.Host.Advance(1.5f);
+        // The clock also stood still while the closing invitation faded out.
+        bed.Host.Advance(2f);
         Assert.NotNull(bed.Host.Find<H5NewsPaperView>());
         Assert.Equal(2, PlayerPrefs.GetInt(H5HivePopController.MaximumKey));
         bed.Host.Click(bed.Host.Find<H5NewsPaperView>()!._btnClose!.gameObject);

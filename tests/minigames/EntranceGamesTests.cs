@@ -276,6 +276,7 @@ public class EntranceGamesTests
 
         GameEventManager.Dispatch(eventType.ApplicationFront);
         GameEventManager.Dispatch(eventType.ApplicationFront);
+        run.Host.Advance(1f);
         Assert.True(Open("OfflineGameView"));
         var view = offline.mView!;
         run.Host.Click(view.boxbtns[0]!.gameObject);
@@ -291,6 +292,7 @@ public class EntranceGamesTests
 
         // The next return offers it again; a no-thanks pays nothing and tells no listener.
         GameEventManager.Dispatch(eventType.ApplicationFront);
+        run.Host.Advance(1f);
         view = offline.mView!;
         run.Host.StepFrames(13, 0.25f);
         run.Host.Click(view.nothanksbtn!.gameObject);
@@ -298,5 +300,29 @@ public class EntranceGamesTests
         Assert.False(Open("OfflineGameView"));
         Assert.Equal(1, claimed);
         Assert.Single(run.Server.RequestsFor("/game/event/end"));
+    }
+
+    [Fact]
+    public void An_offline_reward_due_while_a_mini_game_is_open_waits_for_it_to_close()
+    {
+        using var run = new StatsRun(withServer: true);
+        run.LogIn();
+        SDKConfigSetting.Instance!.offlineGame = true;
+        run.StartSdk();
+        SdkRun.SignedInAs(rewardUser: true);
+        new GameObject("UIRoot", ui: true).AddComponent<Canvas>();
+        var offline = Global.GetController<OfflineGameController>();
+        LoginUserInfo.LoginABServerSuc();
+        run.RunUntil(() => offline.beginData is not null, 5, "no begin data after login");
+
+        var scratch = Global.GetController<ScratchGameController>().OpenWindow()!;
+        GameEventManager.Dispatch(eventType.ApplicationFront);
+        run.Host.Advance(3f);
+        Assert.False(Open("OfflineGameView"));
+        Assert.True(scratch.GetComponent<Canvas>()!.sortingOrder > 0 && ScreenLayers.TopScreen()!.gameObject == scratch.gameObject);
+
+        Global.GetController<ScratchGameController>().Close();
+        run.Host.Advance(1f);
+        Assert.True(Open("OfflineGameView"));
     }
 }

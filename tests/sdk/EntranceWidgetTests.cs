@@ -53,6 +53,8 @@ public class EntranceWidgetTests
         view.OnSignInComplete(false);
         Assert.True(view.gameObject.activeSelf);
         Assert.True(view.mPoint!.activeSelf);
+        // It opens in its turn of the start-up offers.
+        run.Host.Advance(1f);
         Assert.IsType<ViewImp>(Unwrap(signIn.mViewImp));
 
         view.OnTodayFinish();

@@ -172,7 +172,7 @@ public class FacadeServiceTests
         BLSDK.View.SetTopView(plain, ViewLayer.Hight);
 
         Assert.Equal((int)ViewLayer.Hight, canvas.sortingOrder);
-        Assert.Equal(BLSDK.View.GetTopView(ViewLayer.Hight), canvas.sortingOrder);
+        Assert.Equal(BLSDK.View.GetTopView(ViewLayer.Hight) - 1, canvas.sortingOrder);
         Assert.Same(fixture.UICamera.transform, panel.transform.parent);
         Assert.Null(plain.transform.parent);
     }

@@ -227,15 +227,21 @@ public class NWDController : BaseController
         RegisterTaskFinish();
         if (model.state == NWDState.eStart)
         {
-            Global.GetController<NWDStartController>().Show(new ViewImp());
-            AdAdapter.ShowBanner(BannerSource(), null, null);
-            AttributionEventTracker.Track(eventGameTrack.littlecashout_NumActiveUser);
+            Offers.Request(OfferKind.NewcomerWithdraw, OfferKey, () =>
+            {
+                Global.GetController<NWDStartController>().Show(new ViewImp());
+                if (!ScreenLayers.ScreenOpen) return;
+                AdAdapter.ShowBanner(BannerSource(), null, null);
+                AttributionEventTracker.Track(eventGameTrack.littlecashout_NumActiveUser);
+            });
             return;
         }
         TaskFinish(NWDModel.Login_ID, 1);
         FinishTotal(NWDModel.Activity_ID, MDGController.ActiveDays());
-        Show(new ViewImp());
+        Offers.Request(OfferKind.NewcomerWithdraw, OfferKey, () => Show(new ViewImp()));
     }
+
+    private const string OfferKey = "newcomer withdraw";
 
     private static BIDataSource BannerSource() => new("", "", "", "", "littlecashout_banner");
 
@@ -331,7 +337,7 @@ public class NWDController : BaseController
     public void AddStateListener(Action<bool> cb)
     {
         m_StateCallback += cb;
-        if (Model.state == NWDState.eStart && Model.isInit) Show(new ViewImp());
+        if (Model.state == NWDState.eStart && Model.isInit) Offers.Request(OfferKind.NewcomerWithdraw, OfferKey, () => Show(new ViewImp()));
     }
 
     public void AddDoneListener(Action cb) => m_DoneCallback += cb;

@@ -10,7 +10,7 @@ using Tapfall.Platform;
 public class ADLoadingView : Behaviour
 {
     public const string TemplatePath = "LoadingCanvas";
-    /// <summary>Below the ad itself, above every game view.</summary>
+    /// <summary>The template's order; an opened overlay sorts in the full-screen band, below the ad itself.</summary>
     public const int SortingOrder = 29000;
     private const float LingerSeconds = 0.3f;
 
@@ -34,6 +34,7 @@ public class ADLoadingView : Behaviour
         var view = Instantiate(template).GetComponent<ADLoadingView>()!;
         // A scene change during the count must not lose the ad the action shows.
         DontDestroyOnLoad(view.gameObject);
+        Tapfall.Framework.ScreenLayers.Place(view.gameObject, Tapfall.Framework.Band.FullScreen);
         view.Layout(duration, completeAction);
         return view;
     }

@@ -28,8 +28,6 @@ public partial class WebAdapterView : BaseView<WebAdapterView>
     public const string TodayRewardNumKey = "hive_h5_todayRewardNum";
     private const float BarWidth = 700f, BarHeight = 76f;
     private const float WebFade = 0.4f;
-    /// <summary>Over the SDK's windows (up to 800) and under the reward flights (900) and toasts (950).</summary>
-    public const int PageSortingOrder = 850;
 
     /// <summary>Text the address of an interactive-ad page contains; such pages are first asked to handle a close.</summary>
     public const string InteractiveAdHostWord = "h5/interactive";
@@ -167,11 +165,9 @@ public partial class WebAdapterView : BaseView<WebAdapterView>
         }
 
         // In place of an ad the page covers every window, the one that asked for it included, as a video would.
-        var canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = PageSortingOrder;
+        var layer = ScreenLayers.Place(gameObject, Band.FullScreen);
         m_webView = gameObject.AddComponent<WebView>();
-        m_webView.SortingOrder = PageSortingOrder + 1;
+        m_webView.SortingOrder = layer.Order + 1;
         m_webView.OpenLinksInExternalBrowser = m_openLinksOutside;
         m_webView.ShouldClose = OnWebViewClosed;
         m_webView.RegisterScheme("js");

@@ -16,8 +16,8 @@ public class RewardCollectMgr : Behaviour
     public const string CollectSound = "audio/collect_Diamonds";
     public const string GlowSound = "Audio/moneyRise";
 
-    /// <summary>The sorting order of the flight layer: above the windows of the reward canvas.</summary>
-    public const int SortingOrder = 900;
+    /// <summary>The sorting order of the flight layer: the last of the dialog band, so rewards fly over the panel that paid them and under toasts.</summary>
+    public const int SortingOrder = ScreenLayers.BandSize * ((int)Band.Dialog + 1) - 1;
 
     public CycleMgr? m_dotCycleMgr;
     public GameObject? m_ori;

@@ -71,6 +71,8 @@ public class BaseController : IDisposable
             WQDebug.Log("打开UI:" + viewName);
         }
         mBaseView!.gameObject.SetActive(true);
+        // Every opening goes on top of its band; a view no layer was asked for is a screen, above the HUD.
+        ScreenLayers.Place(mBaseView.gameObject, ScreenLayers.BandOf(mBaseView.gameObject) ?? Band.Screen);
         return mBaseView as T;
     }
 

@@ -75,30 +75,25 @@ public class BaseView : Behaviour
         if (!gameObject.activeSelf) gameObject.SetActive(true);
     }
 
-    /// <summary>Places the view above the others of its layer, compacting the layer before it would reach the next one.</summary>
+    /// <summary>Places the view on top of its layer's band in the one stacking order (<see cref="ScreenLayers"/>).</summary>
     public void SetLayer(ViewLayer layer)
     {
-        int baseOrder = (int)layer;
         viewLayer = layer;
-        sortLayer = baseOrder;
-        var others = viewDic.Values
-            .Where(v => !ReferenceEquals(v, this) && EngineObject.IsAlive(v) && v.viewLayer == layer)
-            .OrderBy(v => v.sortLayer)
-            .ToList();
-        int candidate = others.Count > 0 ? others[^1].sortLayer + 1 : baseOrder;
-        if ((candidate == (int)ViewLayer.Middle || candidate == (int)ViewLayer.Hight) && candidate != baseOrder)
-            for (int i = 0; i < others.Count; i++) others[i].SortLayer = baseOrder + i;
-        SortLayer = others.Count > 0 ? others[^1].sortLayer + 1 : baseOrder;
+        ScreenLayers.Place(gameObject, BandOf(layer));
+        sortLayer = SortLayer;
     }
 
-    /// <summary>One above the highest order of the layer's open views, or the layer's base when it has none.</summary>
-    public static int GetTopLayer(ViewLayer layer)
+    /// <summary>The band of the stacking order an SDK layer stands for.</summary>
+    public static Band BandOf(ViewLayer layer) => layer switch
     {
-        int top = int.MinValue;
-        foreach (var v in viewDic.Values)
-            if (EngineObject.IsAlive(v) && v.viewLayer == layer && v.sortLayer > top) top = v.sortLayer;
-        return top == int.MinValue ? (int)layer : top + 1;
-    }
+        ViewLayer.Low => Band.Floating,
+        ViewLayer.Middle => Band.Screen,
+        ViewLayer.Hight => Band.Dialog,
+        _ => Band.Toast,
+    };
+
+    /// <summary>The order the next view of the layer's band would get.</summary>
+    public static int GetTopLayer(ViewLayer layer) => ScreenLayers.NextOrder(BandOf(layer));
 
     /// <summary>Loads a widget of class T under <paramref name="parent"/>, stretched over it; one live widget per class.</summary>
     public static T? GetWidget<T>(string path, Transform parent) where T : BaseWidget, new()

@@ -8,7 +8,7 @@ using Tapfall.Platform;
 /// </summary>
 public class RewardCanvas : BaseView<RewardCanvas>
 {
-    /// <summary>Sorting order of the windows' canvas: above the HUD.</summary>
+    /// <summary>Sorting order of the canvas itself; each window sorts on its own in <see cref="ScreenLayers"/>.</summary>
     public const int SortingOrder = 100;
 
     /// <summary>The game event raised on <see cref="EventDispatcher"/> when the last window closes (the game's 1237).</summary>
@@ -47,13 +47,17 @@ public class RewardCanvas : BaseView<RewardCanvas>
         return rc;
     }
 
-    /// <summary>Opens a window of class T from "UIViews/" + its class name.</summary>
-    public static T AddView<T>() where T : BaseView<T>
+    /// <summary>
+    /// Opens a window of class T from "UIViews/" + its class name, on top of <paramref name="band"/> of the one
+    /// stacking order (a reward view or claim dialog passes <see cref="Band.Dialog"/>).
+    /// </summary>
+    public static T AddView<T>(Band band = Band.Screen) where T : BaseView<T>
     {
         var canvas = Instance ?? throw new InvalidOperationException("The scene has no RewardCanvas");
         var view = Create<T>();
         canvas.AddSubview(view);
         Stretch(view.transform);
+        ScreenLayers.Place(view.gameObject, band);
         Events.OnRewardViewUpdate(false);
         return view;
     }

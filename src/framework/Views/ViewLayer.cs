@@ -1,10 +1,10 @@
 namespace Tapfall.Framework;
 
-/// <summary>Sorting layers of SDK views; the values are each layer's base sorting order.</summary>
+/// <summary>Layers of SDK views; each stands for a band of <see cref="ScreenLayers"/> and its value is that band's base order.</summary>
 public enum ViewLayer
 {
-    Low = 300,
-    Middle = 500,
-    Hight = 800,
-    Toast = 950,
+    Low = ScreenLayers.BandSize * (int)Band.Floating,
+    Middle = ScreenLayers.BandSize * (int)Band.Screen,
+    Hight = ScreenLayers.BandSize * (int)Band.Dialog,
+    Toast = ScreenLayers.BandSize * (int)Band.Toast,
 }

@@ -82,7 +82,8 @@ public class FloatBubble : Behaviour
 
     protected override void Update()
     {
-        if (m_dead) return;
+        // Held where it is while a screen covers it, so it comes back there.
+        if (m_dead || ScreenLayers.ScreenOpen) return;
         var scale = transform.parent is { } p ? p.lossyScale.X : 1f;
         transform.position += move * (Time.deltaTime * WorldUnit * (scale == 0 ? 1 : scale));
         var l = transform.localPosition;

@@ -90,6 +90,7 @@ public class FloatBubbleView : FloatBubbleSpawner<FloatBubbleConfig>
     {
         var rt = ShellUi.Stretch("FloatBubbleView", parent);
         var view = rt.gameObject.AddComponent<FloatBubbleView>();
+        ScreenLayers.Place(rt.gameObject, Band.Floating);
         view.m_ori = FloatBubble.BuildTemplate("CashFloatBubble");
         return view;
     }

@@ -59,6 +59,8 @@ public class H5HivePopController : Behaviour
     protected override void Update()
     {
         if (_bViewHide || !_bGameInitOver || !_rewardUser || _bLinKOver || !showTipSwitch || _bMaximum || _bCompleted) return;
+        // The clock runs only while nothing covers the game, so an invitation never comes over a screen.
+        if (ScreenLayers.ScreenOpen) return;
         if (!WebAdapterView.InActivityRange(true))
         {
             _bLinKOver = true;
@@ -72,8 +74,11 @@ public class H5HivePopController : Behaviour
         _fCurNum++;
         PlayerPrefs.SetInt(MaximumKey, _fCurNum);
         if (_fCurNum >= todayShowTime) _bMaximum = true;
-        SDKAdapter.Track("H5GameView_show");
-        H5NewsPaperView.Show();
         _bViewHide = true;
+        Offers.Request(OfferKind.Timed, "h5 invitation", () =>
+        {
+            SDKAdapter.Track("H5GameView_show");
+            H5NewsPaperView.Show();
+        });
     }
 }

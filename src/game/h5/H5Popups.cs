@@ -74,8 +74,6 @@ public class H5NewsPaperView : BaseView<H5NewsPaperView>
 
     protected override void Start()
     {
-        var canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
-        canvas.sortingOrder = 19;
         _iToadyNum = H5Config.Get<double>("todayReward");
         if (_txtRewardNum is not null) _txtRewardNum.text = H5PopupArt.Dollars(_iToadyNum);
         _btnClose?.AddClickEvent(() =>

@@ -131,6 +131,7 @@ public class WebFloatBubbleView : FloatBubbleSpawner<FloatBubbleConfig>
     {
         var rt = ShellUi.Stretch("WebFloatBubbleView", parent);
         var view = rt.gameObject.AddComponent<WebFloatBubbleView>();
+        ScreenLayers.Place(rt.gameObject, Band.Floating);
         view.m_ori = FloatBubble.BuildTemplate("WebFloatBubble");
         return view;
     }

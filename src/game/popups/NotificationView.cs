@@ -29,7 +29,19 @@ public class NotificationView : Behaviour
 
     public static NotificationView? Instance => IsAlive(s_instance) ? s_instance : null;
 
-    protected override void Awake() => s_instance = this;
+    protected override void Awake()
+    {
+        s_instance = this;
+        ScreenLayers.ScreenOpenChanged += OnScreens;
+    }
+
+    protected override void OnDestroy() => ScreenLayers.ScreenOpenChanged -= OnScreens;
+
+    // Banners wait while a screen is open and come after it.
+    private void OnScreens(bool open)
+    {
+        if (!open) ShowNext();
+    }
 
     public static void Show(Sprite? icon, string content, string sum, Action? onClicked) => Instance?.Show(icon, "", content, sum, onClicked);
 
@@ -43,7 +55,7 @@ public class NotificationView : Behaviour
 
     private void ShowNext()
     {
-        if (m_currentItem is not null || m_notifications.Count == 0 || m_itemOri is null) return;
+        if (m_currentItem is not null || m_notifications.Count == 0 || m_itemOri is null || ScreenLayers.ScreenOpen) return;
         if (!m_itemPool.TryDequeue(out var item))
         {
             var go = Instantiate(m_itemOri);

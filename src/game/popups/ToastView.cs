@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 /// <summary>The text toast of the scene: slides in, stays for its duration, slides out; a second one only changes the text.</summary>
@@ -49,21 +50,14 @@ public class ToastView : Behaviour
         if (canvasGroup is not null) canvasGroup.alpha = a;
     }
 
-    /// <summary>Draws the toast over its parent canvas.</summary>
-    public void SortingOrder()
-    {
-        var own = GetComponent<Canvas>();
-        var parent = transform.parent?.GetComponentInParent<Canvas>();
-        if (own is not null && parent is not null) own.sortingOrder = parent.sortingOrder + 100;
-    }
+    /// <summary>Lifts the toast to the top of the toast band, over every screen.</summary>
+    public void SortingOrder() => ScreenLayers.Place(gameObject, Band.Toast);
 
     /// <summary>Builds the scene's toast under <paramref name="uiRoot"/>.</summary>
     public static ToastView Create(Transform uiRoot)
     {
         var root = ShellUi.Stretch("ToastView", uiRoot);
-        var canvas = root.gameObject.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = 200;
+        ScreenLayers.Place(root.gameObject, Band.Toast);
         var pill = ShellUi.Panel("toast", root, new Vector2(0, 360), new Vector2(820, 120), Color.FromBytes(20, 22, 40, 235), 60);
         pill.raycastTarget = false;
         var group = pill.gameObject.AddComponent<CanvasGroup>();

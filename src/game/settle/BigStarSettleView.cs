@@ -163,7 +163,7 @@ public class BigStarSettleView : BigStarChestView<BigStarSettleView>
         Mira.ServerMgr.Settle("common", answer => settled = answer);
         if (settled is not { success: true }) Log.Warning("big-star chest: the \"common\" settle failed: " + (settled?.errMsg ?? "no answer"));
         ShellTemplates.Register();
-        RewardCanvas.AddView<BigStarSettleView>().Layout(SDKAdapter.ConverToSettleData(settled ?? new Mira.SettleResponseBean()));
+        RewardCanvas.AddView<BigStarSettleView>(Band.Dialog).Layout(SDKAdapter.ConverToSettleData(settled ?? new Mira.SettleResponseBean()));
     }
 
     /// <summary>Builds and credits the cards: the settled reward, up to two prize pieces, props up to five.</summary>
@@ -219,7 +219,7 @@ public class NormalBigStarSettleView : BigStarChestView<NormalBigStarSettleView>
     public static void Show()
     {
         ShellTemplates.Register();
-        RewardCanvas.AddView<NormalBigStarSettleView>().Layout();
+        RewardCanvas.AddView<NormalBigStarSettleView>(Band.Dialog).Layout();
     }
 
     /// <summary>Credits the coins and props of this chest, then opens it at once.</summary>

@@ -45,7 +45,7 @@ public class CashSettleView : BaseView<CashSettleView>, SettleDelegate
     private static CashSettleView Open()
     {
         ShellTemplates.Register();
-        return RewardCanvas.AddView<CashSettleView>();
+        return RewardCanvas.AddView<CashSettleView>(Band.Dialog);
     }
 
     public void Layout(OnStatusChanged? onStatusChanged, BLGameSettleData data, bool canDouble)

@@ -18,19 +18,9 @@ public class FragmentSettleView : BaseView<FragmentSettleView>, SettleDelegate
     public static void Show(OnStatusChanged? onStatusChanged, BLFragmentActiveModel gameSettleData, bool fromStar)
     {
         ShellTemplates.Register();
-        var view = RewardCanvas.AddView<FragmentSettleView>();
-        view.AboveOpenPages();
+        // A reward view: above the page that won it (the win-big-prizes page) as well as the level's panels.
+        var view = RewardCanvas.AddView<FragmentSettleView>(Band.Dialog);
         view.Init4Fragment(onStatusChanged, gameSettleData, fromStar);
-    }
-
-    // A prize won on an SDK page (the win-big-prizes page) shows above it, not hidden behind it.
-    private void AboveOpenPages()
-    {
-        int top = BaseView.GetTopLayer(ViewLayer.Middle);
-        if (top <= (int)ViewLayer.Middle) return;
-        var canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = top;
     }
 
     public void Init4Fragment(OnStatusChanged? onStatusChanged, BLFragmentActiveModel drop, bool fromStar)

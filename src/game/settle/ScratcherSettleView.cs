@@ -30,7 +30,7 @@ public class ScratcherSettleView : BaseView<ScratcherSettleView>, SettleDelegate
             id = b.id,
         }).ToList();
         ShellTemplates.Register();
-        RewardCanvas.AddView<ScratcherSettleView>().Layout(onStatusChanged, data);
+        RewardCanvas.AddView<ScratcherSettleView>(Band.Dialog).Layout(onStatusChanged, data);
     }
 
     protected override void Start() => FragmentSettleView.SetCameraDepth(3);

@@ -43,7 +43,7 @@ public class StarSettleView : BaseView<StarSettleView>, SettleDelegate
                     shown = true;
                     onStatusChanged?.Invoke(ViewStatus.showSuccess);
                     ShellTemplates.Register();
-                    RewardCanvas.AddView<StarSettleView>().Layout(onStatusChanged, SDKAdapter.ConverToSettleData(answer), d == 1.0f);
+                    RewardCanvas.AddView<StarSettleView>(Band.Dialog).Layout(onStatusChanged, SDKAdapter.ConverToSettleData(answer), d == 1.0f);
                 }
                 else onStatusChanged?.Invoke(ViewStatus.showFailed);
             }, "discount", d);

@@ -56,7 +56,7 @@ public class SettleView : BaseView<SettleView>
             running = false;
             if (success && data?.rewards is { Count: > 0 } && RewardCanvas.Instance is not null)
             {
-                var view = RewardCanvas.AddView<SettleView>();
+                var view = RewardCanvas.AddView<SettleView>(Band.Dialog);
                 view.Layout(dataSource, onStatusChanged, data);
                 onStatusChanged?.Invoke(ViewStatus.showSuccess);
             }

@@ -34,12 +34,15 @@ public class BLMDGView : Behaviour
     {
         BLSDK.MDG.AddMDGStateListener(show =>
         {
-            if (show && (MDGModel.AutoOpen || (SDKConfigSetting.Instance?.threeDay ?? false))) BLSDK.MDG.show(new ViewImp());
+            if (show && (MDGModel.AutoOpen || (SDKConfigSetting.Instance?.threeDay ?? false))) OfferGift();
         });
         // An entrance made after the login still hears the gift's clock, and opens a gift that got ready before it.
         RegisterTimeListener();
-        if (MDGModel.Inst is { isInit: true } && (MDGModel.AutoOpen || (SDKConfigSetting.Instance?.threeDay ?? false))) BLSDK.MDG.show(new ViewImp());
+        if (MDGModel.Inst is { isInit: true } && (MDGModel.AutoOpen || (SDKConfigSetting.Instance?.threeDay ?? false))) OfferGift();
     }
+
+    // The gift's screen opens in its turn of the start-up offers.
+    private static void OfferGift() => Offers.Request(OfferKind.GiftStart, "multi-day gift", () => BLSDK.MDG.show(new ViewImp()));
 
     // The countdown needs frames only while it shows.
     protected override bool WantsFrames => startUpdate;

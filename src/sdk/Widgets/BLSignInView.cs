@@ -51,7 +51,7 @@ public class BLSignInView : Behaviour
         gameObject.SetActive(!signIn);
         if (BLSDK.SignIn.HasSignInToday()) return;
         mPoint?.SetActive(true);
-        BLSDK.SignIn.Show(new ViewImp());
+        BLSDK.SignIn.Offer();
     }
 
     public void OnTodayFinish() => mPoint?.SetActive(false);
