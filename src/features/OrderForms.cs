@@ -271,25 +271,33 @@ namespace KT
             if (m_reward2NumText is not null) m_reward2NumText.text = amount;
         }
 
-        /// <summary>Pays a finished task once; an unfinished one is not claimed, whatever the card shows.</summary>
+        /// <summary>
+        /// Pays a finished task once; an unfinished one is not claimed, whatever the card shows. The task's end (and
+        /// the next task's start) and its pay-out are one commit.
+        /// </summary>
         public void Claim()
         {
             var task = m_task;
-            if (task is null || !OrderFormMgr.EndTask(task)) return;
+            if (task is null) return;
             var from = (m_reward2Image ?? m_rewardImage)?.transform.position ?? Vector3.Zero;
-            switch (task.zichanleixing)
+            bool ended = false;
+            Ledger.Commit(() =>
             {
-                case 8:
-                    GamePay.Cash((float)task.total, from);
-                    break;
-                case 0:
-                    GamePay.Coins((float)task.total, from);
-                    break;
-                case 2:
-                    GamePay.Prop(task.id, (int)task.total, from, BLPropConfig.FindPrpoInfo(task.id.ToString(CultureInfo.InvariantCulture)).icon);
-                    break;
-            }
-            m_action?.Invoke(task);
+                if (!(ended = OrderFormMgr.EndTask(task))) return;
+                switch (task.zichanleixing)
+                {
+                    case 8:
+                        GamePay.Cash((float)task.total, from);
+                        break;
+                    case 0:
+                        GamePay.Coins((float)task.total, from);
+                        break;
+                    case 2:
+                        GamePay.Prop(task.id, (int)task.total, from, BLPropConfig.FindPrpoInfo(task.id.ToString(CultureInfo.InvariantCulture)).icon);
+                        break;
+                }
+            });
+            if (ended) m_action?.Invoke(task);
         }
 
         internal static OrderFormItem Build(Transform parent, Vector2 pos)
