@@ -1,3 +1,4 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args is ["--reply-memory"]) Tapfall.Bench.ReplyMemory.Run();
+else BenchmarkSwitcher.FromAssembly(typeof(Tapfall.Bench.ReplyMemory).Assembly).Run(args);

@@ -18,7 +18,7 @@ namespace Tapfall.DevServer;
 /// a request that fails with HTTP 401 without acting on it, and answers every endpoint with well-formed replies from
 /// in-memory accounts. Tests start it in-process on port 0.
 /// </summary>
-public sealed class DevServer : IAsyncDisposable
+public sealed partial class DevServer : IAsyncDisposable
 {
     private static readonly Regex RidPattern = new("^[0-9a-f]{32}$", RegexOptions.CultureInvariant);
 
@@ -176,6 +176,7 @@ public sealed class DevServer : IAsyncDisposable
             _faults.Clear();
             _canned.Clear();
         }
+        ClearSpoils();
     }
 
     private string? TakeCanned(string path)
@@ -305,7 +306,7 @@ public sealed class DevServer : IAsyncDisposable
                 replyText = Endpoints.Failure(500, "server busy").ToString(Formatting.None);
                 break;
             default:
-                replyText = TakeCanned(path) ?? Answer(method, path, plain!, received);
+                replyText = TakeCanned(path) ?? Spoiled(path, plain!, Answer(method, path, plain!, received));
                 break;
         }
 

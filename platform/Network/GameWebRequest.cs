@@ -305,21 +305,40 @@ public sealed class GameWebRequest : IDisposable
         }
     }
 
-    // The body as it arrives after decoding, stopped as soon as it passes the cap.
+    // The body as it arrives after decoding, stopped as soon as it passes the cap. It is kept in fixed chunks, never
+    // a buffer that doubles, so a body refused at the cap has cost no more than the cap and one chunk.
     private async Task<byte[]> ReadCapped(HttpContent content, CancellationToken token)
     {
+        const int ChunkBytes = 81920;
         long cap = Math.Max(0, maxDownloadBytes);
         if (content.Headers.ContentLength is long declared && declared > cap) throw new TooLarge();
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var body = new MemoryStream(content.Headers.ContentLength is long n && n > 0 ? (int)n : 0);
-        var buffer = new byte[81920];
-        int read;
-        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        var chunks = new List<byte[]>();
+        long total = 0;
+        while (true)
         {
-            if (body.Length + read > cap) throw new TooLarge();
-            body.Write(buffer, 0, read);
+            var chunk = new byte[ChunkBytes];
+            int filled = 0, read;
+            while (filled < ChunkBytes && (read = await stream.ReadAsync(chunk.AsMemory(filled), token).ConfigureAwait(false)) > 0)
+            {
+                filled += read;
+                if (total + filled > cap) throw new TooLarge();
+            }
+            if (filled > 0)
+            {
+                chunks.Add(filled == ChunkBytes ? chunk : chunk[..filled]);
+                total += filled;
+            }
+            if (filled < ChunkBytes) break;
         }
-        return body.ToArray();
+        var body = new byte[total];
+        long at = 0;
+        foreach (var c in chunks)
+        {
+            c.CopyTo(body, at);
+            at += c.Length;
+        }
+        return body;
     }
 
     private static string Describe(HttpRequestException e) => e.HttpRequestError switch

@@ -109,8 +109,14 @@ public class GameSignInController : BaseController
 
     internal static BIDataSource NewDataSource() => new("checkin", "checkin_video", "checkin_double", "checkin_ins", "checkin_banner");
 
-    /// <summary>Settles the current day; <paramref name="act"/> hears the settle reply's record on success only.</summary>
-    public void OpenBox(Action<Adv> act, int today)
+    /// <summary>The server's answer to a settle of a day that is already signed.</summary>
+    public const int AlreadySigned = 3004;
+
+    /// <summary>
+    /// Settles the current day; <paramref name="act"/> hears the settle reply's record on success only,
+    /// <paramref name="failed"/> a failure that was shown. A day already signed by an earlier success is no failure.
+    /// </summary>
+    public void OpenBox(Action<Adv> act, int today, Action? failed = null)
     {
         string day = today.ToString(CultureInfo.InvariantCulture);
         SendEndGame(data =>
@@ -122,10 +128,16 @@ public class GameSignInController : BaseController
             GameSignInModel.SignToday = true;
             GameSignInModel.SignDays += 1;
             foreach (var listener in Todayfinish.ToArray()) listener();
-        }, failed =>
+        }, refusal =>
         {
-            AttributionEventTracker.Track("Checkin_" + day + "day_request_failed", "reason", failed.msg ?? "code " + failed.code.ToString(CultureInfo.InvariantCulture));
+            if (refusal.code == AlreadySigned && GameSignInModel.SignToday)
+            {
+                Log.Info("check-in: today was already signed; the earlier claim stands");
+                return;
+            }
+            AttributionEventTracker.Track("Checkin_" + day + "day_request_failed", "reason", refusal.msg ?? "code " + refusal.code.ToString(CultureInfo.InvariantCulture));
             PhoneInfoWrapper.Toast(NetworkToast, 3f);
+            failed?.Invoke();
         });
     }
 
@@ -315,35 +327,56 @@ public class GameSignInView : BaseView
         AttributionEventTracker.Track("Checkin_" + today.ToString(CultureInfo.InvariantCulture) + "day_request");
     }
 
+    // A claim on its way: both claim buttons wait for its answer, so a second tap sends no second settle.
+    private bool claiming;
+
+    private void SetClaiming(bool on)
+    {
+        if (!EngineObject.IsAlive(this)) return;
+        claiming = on;
+        if (btnGet is not null) btnGet.interactable = !on;
+        if (doubleBtn is not null) doubleBtn.interactable = !on;
+    }
+
+    private void ClaimFailed()
+    {
+        GameEventManager.Dispatch(eventType.ShowLoading, false);
+        SetClaiming(false);
+    }
+
     public void OnGetBtnClick()
     {
+        if (claiming) return;
         TrackRequest();
         if (today == 7 && !check)
         {
             OpenSeventhDay();
             return;
         }
+        SetClaiming(true);
         GameEventManager.Dispatch(eventType.ShowLoading, true);
         Controller.OpenBox(adv =>
         {
             GameEventManager.Dispatch(eventType.ShowLoading, false);
             ShowClaim(adv);
-        }, today);
+        }, today, ClaimFailed);
     }
 
     public void OnDoubleBtnClicked()
     {
+        if (claiming) return;
         TrackRequest();
         if (today == 7 && !check)
         {
             OpenSeventhDay();
             return;
         }
-        SDKAdapter.ShowVideo("signIn_double", null, null, () =>
+        SetClaiming(true);
+        SDKAdapter.ShowVideo("signIn_double", null, _ => SetClaiming(false), () =>
         {
             if (!EngineObject.IsAlive(this)) return;
             GameEventManager.Dispatch(eventType.ShowLoading, true);
-            Controller.OpenBox(OnDoubledDay, today);
+            Controller.OpenBox(OnDoubledDay, today, ClaimFailed);
         });
     }
 
@@ -377,6 +410,7 @@ public class GameSignInView : BaseView
             {
                 AttributionEventTracker.Track("Checkin_" + today.ToString(CultureInfo.InvariantCulture) + "day_request_failed", "reason", "");
                 PhoneInfoWrapper.Toast(GameSignInController.NetworkToast, 3f);
+                SetClaiming(false);
             }
             GameEventManager.Dispatch(eventType.ShowLoading, false);
         });

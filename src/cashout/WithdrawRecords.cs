@@ -21,7 +21,8 @@ public class WithdrawLimitInfo
 {
     /// <summary>Payment way.</summary>
     public string? zhifufangshi;
-    public double total;
+    // An option without its amount does not read (a number member left out would read as 0).
+    [Newtonsoft.Json.JsonProperty(Required = Newtonsoft.Json.Required.Always)] public double total;
     public long cost;
     public int times;
     public int few_flag;
@@ -76,7 +77,7 @@ public class WithdrawRecordItemData
     public string? id;
     public int zichanleixing;
     public string? zhifufangshi;
-    public float total;
+    [Newtonsoft.Json.JsonProperty(Required = Newtonsoft.Json.Required.Always)] public float total;
     /// <summary>0 and 1 under review, 3 paid, anything else failed.</summary>
     public int status;
     /// <summary>Unix time in seconds (its first 10 characters).</summary>
@@ -123,7 +124,7 @@ public class AccountPayData
 {
     public string? currency;
     /// <summary>The new balance.</summary>
-    public string? total;
+    [Tapfall.Server.WireAmount] public string? total;
     public string? zichanleixing;
 }
 

@@ -61,7 +61,7 @@ public class RecordData
     public string? id;
     public string? title;
     public string? icon;
-    public string? cost;
+    [Tapfall.Server.WireAmount] public string? cost;
     public string? round;
     public string? participated;
     public string? no;
@@ -117,32 +117,33 @@ public class BLRaffleController : BaseController
         Global.GetController<GameLoadingController>().Hide();
     }
 
-    /// <summary>Fetches "raffle" and "spin" together; <paramref name="act"/> runs once with both, whatever their order.</summary>
+    /// <summary>Fetches "raffle" and "spin" together; once both have answered, whatever their order, <paramref name="act"/>
+    /// runs with both or <paramref name="failed"/> runs once. The loading cover stays up between the two replies and
+    /// is the caller's to end with the second.</summary>
     public void Begin(Action<Adv, Adv> act, Action failed, bool showloading)
     {
         Adv? raffle = null, spin = null;
-        bool raffleFailed = false, spinFailed = false;
-        void Both()
+        int answered = 0;
+        void Answered()
         {
+            if (++answered < 2)
+            {
+                // The first reply's transport step hid the cover; the other call is still on its way.
+                if (showloading) Global.GetController<GameLoadingController>().Show(GameLoadingController.DefaultSeconds);
+                return;
+            }
             if (raffle is not null && spin is not null) act(raffle, spin);
+            else failed();
         }
-        void Fail()
-        {
-            if (raffleFailed || spinFailed) failed();
-        }
-        SendBegin(eGameCode.raffle, a => { raffle = a; Both(); }, () => { raffleFailed = true; Fail(); }, showloading);
-        SendBegin(eGameCode.spin, a => { spin = a; Both(); }, () => { spinFailed = true; Fail(); }, showloading);
+        SendBegin(eGameCode.raffle, a => { raffle = a; Answered(); }, Answered, showloading);
+        SendBegin(eGameCode.spin, a => { spin = a; Answered(); }, Answered, showloading);
     }
 
     public void SendBegin(eGameCode gameCode, Action<Adv> act, Action? failed, bool showLoading)
     {
         ServerNet.getInstance().BeginGame(gameCode.ToString(), r =>
         {
-            if (r.code == 0 && r.data?.adv is { } adv)
-            {
-                if (showLoading) Global.GetController<GameLoadingController>().Show(GameLoadingController.DefaultSeconds);
-                act(adv);
-            }
+            if (r.code == 0 && r.data?.adv is { } adv) act(adv);
             else failed?.Invoke();
         }, showLoading);
     }
@@ -165,10 +166,15 @@ public class BLRaffleController : BaseController
         }, true);
 
     /// <summary>One double; a failed reply is dropped.</summary>
-    public void SendDouble(eGameCode gameCode, Action<DoubledAwardInfo> act) =>
+    /// <summary>
+    /// The double call; <paramref name="refused"/> hears a server that answered and would not double (a code
+    /// above 0), not a lost connection, which may be tried again.
+    /// </summary>
+    public void SendDouble(eGameCode gameCode, Action<DoubledAwardInfo> act, Action? refused = null) =>
         ServerNet.getInstance().DoubleReward(gameCode.ToString(), r =>
         {
             if (r.code == 0 && r.data is { } data) act(data);
+            else if (r.code > 0) refused?.Invoke();
         }, false);
 
     /// <summary>Adds <paramref name="cash"/> to the open page's shown balance; 0, sent after a settle, shows the
@@ -187,13 +193,18 @@ public class BLRaffleController : BaseController
     }
 
     /// <summary>Reads the first extension value of a reply that has the shape of <typeparamref name="T"/>, else null
-    /// with one log line.</summary>
-    public static T? ReadExtension<T>(Adv? adv, string what) where T : class
+    /// with one log line; a record whose amounts do not read is refused as the reply reader refuses them.</summary>
+    public static T? ReadExtension<T>(Adv? adv, string what, string endpoint = ServerNet.begingame) where T : class
     {
         if (adv?.extensions is { } ext)
-            foreach (var (_, value) in ext)
-                if (value is JObject o && SDKMiniJson.Deserialize<T>(o.ToString(Newtonsoft.Json.Formatting.None)) is { } read) return read;
-        Log.Warning("raffle: the reply holds no readable " + what);
+            foreach (var (name, value) in ext)
+                if (value is JObject o && SDKMiniJson.Deserialize<T>(o.ToString(Newtonsoft.Json.Formatting.None)) is { } read)
+                {
+                    if (Tapfall.Server.ReplyReader.Refusal(read, "data.adv.extensions." + name) is not { } why) return read;
+                    Tapfall.Server.ReplyReader.Warn("raffle", endpoint, why);
+                    return null;
+                }
+        Tapfall.Server.ReplyReader.Warn("raffle", endpoint, "the reply holds no readable " + what);
         return null;
     }
 }

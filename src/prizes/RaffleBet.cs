@@ -175,7 +175,7 @@ public class RaffleBetItem : Behaviour
         var ctr = Global.GetController<BLRaffleController>();
         ctr.SendEnd(eGameCode.raffle, data.id.ToString(CultureInfo.InvariantCulture), adv =>
         {
-            var record = BLRaffleController.ReadExtension<RaffleBetData>(adv, "bet list")?.raffles?.FirstOrDefault(r => r.id == data.id);
+            var record = BLRaffleController.ReadExtension<RaffleBetData>(adv, "bet list", ServerNet.endgame)?.raffles?.FirstOrDefault(r => r.id == data.id);
             if (record is not null && EngineObject.IsAlive(this)) Show(record);
             ctr.ShowCach(0);
             Track(data.id, "1");

@@ -319,8 +319,12 @@ public class MultiDayGiftTests
         Assert.Contains("But you got 0.30 dollars in the prize pool.", tips.mDefultLabel!.text);
 
         decimal cash = run.ServerCash;
+        // A second tap while the award's settle is on its way sends nothing and shows no error.
+        run.Host.Click(Button(tips, "DefultCoreUser/Claim").gameObject);
         run.Host.Click(Button(tips, "DefultCoreUser/Claim").gameObject);
         run.Run.RunUntil(() => run.Dialog is not null, 5, "no claim dialog for the wheel's award");
+        run.Run.Run(0.5f);
+        Assert.DoesNotContain(run.Host.FindByText(MDGController.NetworkToast), o => o.activeInHierarchy);
         Assert.Equal(cash + 0.3m, run.ServerCash);
         Assert.True(Model.TaskFinshed);
         Assert.Equal("true", PlayerPrefs.GetString("MDGFinish"));

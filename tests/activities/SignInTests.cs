@@ -111,6 +111,30 @@ public class SignInTests
         Assert.Equal("Checkin_1day_double", dialog.dataSource!.ui_double_click);
     }
 
+    [Theory]
+    // The second tap lands while the first claim's settle is on its way.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_tap_while_the_claim_is_on_its_way_sends_nothing(bool thenDouble)
+    {
+        using var run = new ActivityRun();
+        var events = SdkRun.Events();
+        var view = Open(run);
+
+        run.Host.Click(view.btnGet!.gameObject);
+        Assert.False(view.btnGet.interactable);
+        Assert.False(view.doubleBtn!.interactable);
+        run.Host.Click((thenDouble ? view.doubleBtn : view.btnGet).gameObject);
+        run.Run.RunUntil(() => run.Dialog is not null, 5, "no claim dialog after the claim");
+        run.Run.Run(1f);
+
+        Assert.Equal(1, run.Requests("/game/event/end"));
+        Assert.Equal(0.1m, run.ServerCash);
+        Assert.DoesNotContain(events, e => e.Contains("request_failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Host.FindByText(GameSignInController.NetworkToast), o => o.activeInHierarchy);
+        Assert.Single(events, e => e.StartsWith("Checkin_1day_request_suc", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_failed_settle_keeps_the_screen_and_a_failed_begin_opens_nothing()
     {
@@ -127,6 +151,8 @@ public class SignInTests
         Assert.False(GameSignInController.HasSignToday());
         Assert.Equal(0m, run.ServerCash);
         Assert.Contains(events, e => e.StartsWith("Checkin_1day_request_failed"));
+        // The failed claim can be tried again.
+        Assert.True(view.btnGet.interactable && view.doubleBtn!.interactable);
 
         // With the server refusing every call, a new run's opening fails once and shows nothing.
         run.Restart();

@@ -149,6 +149,39 @@ public class RaffleTests
         Assert.Equal(new[] { "OnFailed:NetError" }, run.Heard.Calls);
     }
 
+    [Theory]
+    [InlineData("spin", "raffle")]
+    [InlineData("raffle", "raffle")]
+    [InlineData("raffle", "spin")]
+    [InlineData("", "spin")]
+    [InlineData("raffle,spin", "spin")]
+    public void The_loading_cover_ends_with_the_second_begin_reply_whatever_their_order(string refused, string late)
+    {
+        using var run = new ActivityRun(o =>
+        {
+            foreach (var game in refused.Split(',', StringSplitOptions.RemoveEmptyEntries)) o.Raffle.RefusedBegins.Add(game);
+        });
+        // The server holds one game's reply back, so the other one is the first to arrive.
+        run.Server.SpoilReply(ServerNet.begingame, reply =>
+        {
+            Thread.Sleep(300);
+            return reply.ToString(Newtonsoft.Json.Formatting.None);
+        }, late);
+        // The transport hides its overlay once per reply it has read.
+        int read = 0;
+        GameEventManager.AddEvent(eventType.ShowLoading, a => { if (a is [false, ..]) read++; }, false);
+        BLSDK.Raffle.Show(run.Heard);
+        run.Run.RunUntil(() => read == 2 && run.Heard.Calls.Count > 0, 5, "the raffle did not answer");
+        Assert.Equal(0, run.Server.SpoilsLeft);
+        run.Host.StepFrames(3);
+
+        var cover = Global.GetController<GameLoadingController>().mView;
+        Assert.False(cover is not null && cover.gameObject.activeSelf, "the loading cover outlived the opening");
+        bool opens = refused.Length == 0;
+        Assert.Equal(opens ? "OnShow" : "OnFailed:NetError", Assert.Single(run.Heard.Calls, c => c is "OnShow" || c.StartsWith("OnFailed", StringComparison.Ordinal)));
+        Assert.Equal(opens, Page is not null);
+    }
+
     // Runs the light until it stops; the steps as (lit item, wait) in order.
     private static List<(int item, float wait)> RunSpin(ActivityRun run, RaffleSpinWidget spin)
     {
@@ -161,15 +194,32 @@ public class RaffleTests
         return steps;
     }
 
+    // A player with $1 whose every spin wins ring index <paramref name="ring"/>.
+    private static ActivityRun SpinRun(int ring)
+    {
+        var run = new ActivityRun(o =>
+        {
+            o.StartCash = 1m;
+            o.Raffle.FixedWin = ring;
+        });
+        LoginUserInfo.SetAccount(eCurrency.USD, 1);
+        return run;
+    }
+
+    // Spins and waits for the settle panel.
+    private static SpinSettleWidget SpinToPanel(ActivityRun run)
+    {
+        var spin = Open(run).mSpinWidget!;
+        RunSpin(run, spin);
+        var panel = spin.mSettleWidget!;
+        run.Run.RunUntil(() => panel.gameObject.activeSelf, 5, "no settle panel");
+        return panel;
+    }
+
     [Fact]
     public void A_spin_lights_its_way_to_the_prize_and_a_double_pays_once_after_a_video()
     {
-        using var run = new ActivityRun(o =>
-        {
-            o.StartCash = 1m;
-            o.Raffle.FixedWin = 1;
-        });
-        LoginUserInfo.SetAccount(eCurrency.USD, 1);
+        using var run = SpinRun(1);
         var events = Listen();
         var page = Open(run);
         var spin = page.mSpinWidget!;
@@ -230,6 +280,49 @@ public class RaffleTests
         Assert.Equal((0.8m, 1500m), (run.ServerCash, run.Server.Devices.Single().Coins));
         Assert.Equal(0.8, LoginUserInfo.GetAccount(eCurrency.USD), 6);
         Assert.Equal(1500, LoginUserInfo.GetAccount(eCurrency.GOLD), 6);
+    }
+
+    [Theory]
+    // Ring index 2 is the $1 gift card, 5 the $5 one: the server offers no double for either.
+    [InlineData(2, "x1", true)]
+    [InlineData(5, "x5", false)]
+    public void A_gift_card_won_is_offered_as_a_plain_claim_and_can_be_claimed(int ring, string amount, bool window)
+    {
+        using var run = SpinRun(ring);
+        var events = Listen();
+        var panel = SpinToPanel(run);
+        Assert.Equal((amount, "Claim", false), (panel.mNumber!.text, panel.mBtnTxt!.text, panel.mVideoIcon!.activeSelf));
+
+        panel.mClaimBtn!.onClick.Invoke();
+        run.Host.StepFrames(2);
+
+        // The $1 card goes to the withdraw window of type 4; any other prize is claimed on the spot.
+        Assert.Equal(window, BaseView.CheckView("BLWithdrawView"));
+        if (window) Assert.Equal(4, WithdrawInnerView.GetWithdrawType());
+        Assert.Equal(!window, !panel.gameObject.activeSelf);
+        Assert.Equal(window ? 0 : 1, events.Count(e => e.name == "Lucky_LuckySpin_getclick"));
+        Assert.Empty(run.Server.RequestsFor("/game/spin/doubled"));
+    }
+
+    [Fact]
+    public void A_double_the_server_refuses_falls_back_to_a_plain_claim()
+    {
+        using var run = SpinRun(5);
+        var events = Listen();
+        var panel = SpinToPanel(run);
+        // A reply that offered the double for a prize the server then will not double.
+        panel.mAdv!.doubled = 2;
+        panel.Show(panel.mAdv, panel.mData!, panel.dataSource, null);
+        Assert.Equal("Claim x2", panel.mBtnTxt!.text);
+
+        panel.mClaimBtn!.onClick.Invoke();
+        run.Run.RunUntil(() => panel.mBtnTxt.text == "Claim", 10, "the refused double left the button as it was");
+        Assert.Single(run.Server.RequestsFor("/game/spin/doubled"));
+        Assert.False(panel.mVideoIcon!.activeSelf);
+        panel.mClaimBtn.onClick.Invoke();
+
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.Single(events, e => e.name == "Lucky_LuckySpin_getclick");
     }
 
     [Fact]

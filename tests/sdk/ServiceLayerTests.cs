@@ -141,16 +141,15 @@ public class ServiceLayerTests
     }
 
     [Fact]
-    public void A_history_reply_without_data_is_an_empty_record()
+    public void A_history_reply_without_data_is_refused_with_one_warning()
     {
         using var run = LoggedIn();
         run.Server!.SetReply("/zhanghu/qiafan", "{\"code\":0,\"msg\":\"ok\"}");
         (bool ok, BLWithdrawRecord? r)? reply = null;
         BLNetLib.Instance.FetchWithdrawHistroy(8, 0, (ok, r) => reply = (ok, r), false);
         run.RunUntil(() => reply is not null, 1, "no history");
-        Assert.True(reply!.Value.ok);
-        Assert.Null(reply.Value.r!.recordList);
-        Assert.Null(reply.Value.r.accountList);
+        Assert.False(reply!.Value.ok);
+        Assert.Single(run.Lines, l => l.Contains("/zhanghu/qiafan is refused: data is missing", StringComparison.Ordinal));
     }
 
     [Fact]

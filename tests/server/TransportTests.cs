@@ -240,14 +240,13 @@ public class TransportTests
     }
 
     [Fact]
-    public void A_plain_json_reply_still_reads_after_the_decryption_error_line()
+    public void A_plain_json_reply_still_reads_and_no_line_carries_its_token()
     {
         using var bed = new ServerBed(o => o.EncryptReplies = false);
         var reply = Login(bed);
         Assert.Equal(0, reply.code);
         Assert.False(string.IsNullOrEmpty(reply.data?.access_token));
-        Assert.Contains(bed.LogLines, l => l.StartsWith("解密失败：conent: ", StringComparison.Ordinal));
-        // The failed line must not carry the access token the plain reply held.
+        // No line must not carry the access token the plain reply held.
         Assert.DoesNotContain(bed.LogLines, l => l.Contains(reply.data!.access_token!, StringComparison.Ordinal));
     }
 

@@ -370,9 +370,19 @@ public class MDGController : BaseController
         ClaimAward(viewImp, () => Global.GetController<MDGPrizeWheelController>().Close());
     }
 
-    /// <summary>Settles the grading award once and opens the claim dialog; a failure toasts and leaves the gift claimable.</summary>
+    /// <summary>The server's answer to a settle of a grading award that is already taken.</summary>
+    public const int AwardTaken = 3006;
+
+    // The award's settle is on its way: a second tap sends nothing.
+    private bool m_claimingAward;
+
+    /// <summary>
+    /// Settles the grading award once and opens the claim dialog; a failure toasts and leaves the gift claimable.
+    /// One request at a time, and an "already taken" answer after the award was paid is no failure.
+    /// </summary>
     public void ClaimAward(ViewDelegare? viewImp, Action? onFailure)
     {
+        if (m_claimingAward) return;
         var grading = m_MDGGrading3DayCountdown;
         if (grading?.award is null)
         {
@@ -381,8 +391,15 @@ public class MDGController : BaseController
             PhoneInfoWrapper.Toast(NetworkToast, 3f);
             return;
         }
+        m_claimingAward = true;
         ServerNet.getInstance().EndGame(GradingCode, grading.level, r =>
         {
+            m_claimingAward = false;
+            if (r.code == AwardTaken && Model.TaskFinshed)
+            {
+                Log.Info("multi-day gift: the award was taken already; the earlier claim stands");
+                return;
+            }
             if (r.code != 0 || r.data?.adv is null)
             {
                 onFailure?.Invoke();

@@ -90,20 +90,29 @@ public static class LoginUserInfo
         return eCurrency.NONE;
     }
 
-    /// <summary>Stores the balance of a currency.</summary>
-    public static void SetAccount(eCurrency currency, double value) => accountDic[currency] = value;
+    /// <summary>Stores the balance of a currency when it is an amount (finite, 0 or more, within the largest amount);
+    /// anything else is refused with a warning and the balance stays.</summary>
+    public static void SetAccount(eCurrency currency, double value)
+    {
+        if (Tapfall.Server.ReplyReader.Amount(value) is { } why)
+        {
+            Log.Warning($"account: a {currency} balance that {why} is not stored");
+            return;
+        }
+        accountDic[currency] = value;
+    }
 
-    /// <summary>Stores a balance given as text when it reads as a number of 0 or more; returns the text unchanged.</summary>
+    /// <summary>Stores a balance given as text when it reads as an amount; returns the text unchanged.</summary>
     public static string? SetAccount(eCurrency currency, string? value)
     {
-        // A balance text the server garbled changes nothing, like a negative one: the reply it came with must
-        // still reach its caller.
-        if (string.IsNullOrWhiteSpace(value)) return value;
-        double amount;
-        try { amount = StaticCategory.SafeDoubleParse(value); }
-        catch (FormatException) { return value; }
-        catch (OverflowException) { return value; }
-        if (amount >= 0 && !double.IsNaN(amount)) SetAccount(currency, amount);
+        // A balance text the server garbled changes nothing: the reply it came with must still reach its caller.
+        // Replies have been read before they get here, so this only guards callers of our own.
+        if (Tapfall.Server.ReplyReader.Amount(value, out double amount) is { } why)
+        {
+            Log.Warning($"account: a {currency} balance text that {why} is not stored");
+            return value;
+        }
+        accountDic[currency] = amount;
         return value;
     }
 

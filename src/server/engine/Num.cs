@@ -9,6 +9,9 @@ namespace Mira;
 /// </summary>
 internal static class Num
 {
+    /// <summary>The largest amount the wallet adds exactly: <see cref="decimal.MaxValue"/>, past which sums fall back to doubles.</summary>
+    public const double LargestAmount = 7.9228162514264337593543950335E+28;
+
     public static bool TryDec(double x, out decimal d)
     {
         d = 0;

@@ -51,13 +51,23 @@ public class HttpClient : Behaviour
             status(-1, "发送请求失败:" + e.Message);
             yield break;
         }
-        yield return operation;
+        // With stepped time-outs the engine's clock ends the wait, so a test steps past a time-out instead of sleeping.
+        double limit = request.timeout * HttpProcess.TimeoutScale;
+        double deadline = Time.realtimeSinceStartupAsDouble + limit;
+        while (!operation.isDone)
+        {
+            if (HttpProcess.SteppedTimeouts && limit > 0 && !request.timedOut && Time.realtimeSinceStartupAsDouble >= deadline)
+            {
+                request.timedOut = true;
+                operation.webRequest.Abort();
+            }
+            yield return null;
+        }
 
         bool failed = request.isNetworkError || request.isHttpError;
         string body = request.downloadText;
-        if (!failed) status(0, body.Length == 0 ? body : EncryUtil.DecrypData(body, EncryUtil.EntryType.AES));
-        else if (body.Length == 0) status(1, request.error);
-        // An error status with a body is read like any reply.
+        if (failed && body.Length == 0) status(1, request.error);
+        // An error status with a body is read like any reply; a body that is no cipher text is read as it came.
         else status(0, EncryUtil.IsBase64String(body) ? EncryUtil.DecrypData(body, EncryUtil.EntryType.AES) : body);
     }
 

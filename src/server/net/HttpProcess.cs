@@ -26,6 +26,7 @@ public static class HttpProcess
             authorizationvalue = "";
             s_token = "";
             TimeoutScale = 1;
+            SteppedTimeouts = false;
         };
     }
 
@@ -34,6 +35,12 @@ public static class HttpProcess
     /// it so resends after time-outs take milliseconds. A new engine sets it back to 1.
     /// </summary>
     public static double TimeoutScale { get; set; } = 1;
+
+    /// <summary>
+    /// When on, a request's time-out is also counted on the engine's unscaled clock, so a headless test steps past
+    /// it. Off in a run of the game (the request's own timer counts it); a new engine turns it off.
+    /// </summary>
+    public static bool SteppedTimeouts { get; set; }
 
     /// <summary>The most resends of one request.</summary>
     public static int maxReconnect => 3;
@@ -88,7 +95,7 @@ public static class HttpProcess
         if (!TryBuild(api, req, "POST", timeout, showloading, back, out var request, out string reqJson)) return;
         request.needReconnet = needReconnect;
         double start = Time.realtimeSinceStartupAsDouble;
-        Inst.sendRequest(request, BodyReply(api, showloading, start, reqJson, back));
+        Inst.sendRequest(request, BodyReply(api, FeatureOf(api, req), showloading, start, reqJson, back));
         // Through the switchable SDK logger, with secrets and device ids masked.
         WQDebug.Log(string.Format("请求Post数据:funtion-{0} content:{1}", api, LogMask.Record(req)));
     }
@@ -101,12 +108,13 @@ public static class HttpProcess
         if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, true, timeout);
         if (!TryBuild(api, req, "GET", timeout, showloading, back, out var request, out string reqJson)) return;
         double start = Time.realtimeSinceStartupAsDouble;
+        string feature = FeatureOf(api, req);
         Inst.sendRequest(request, (data, http) =>
         {
             WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Head(data)));
             // Only the overlay this call showed is hidden: another call's overlay stays.
             if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
-            var res = DeserializeData<R>(data);
+            var res = ReadReply<R>(api, feature, data, http);
             SaveBLNetWorkAssets(http, res, (float)start, reqJson, data);
             back?.Invoke(res);
         });
@@ -122,17 +130,17 @@ public static class HttpProcess
         WQDebug.Log("请求地址:" + api);
         if (!TryBuild(api, req, "PUT", 10, showloading, back, out var request, out string reqJson)) return;
         double start = Time.realtimeSinceStartupAsDouble;
-        Inst.sendRequest(request, BodyReply(api, showloading, start, reqJson, back));
+        Inst.sendRequest(request, BodyReply(api, FeatureOf(api, req), showloading, start, reqJson, back));
     }
 
     // The reply step of the calls with a body (POST and PUT): the caller hears the reply before it is reported.
-    private static Action<string, HttpSDKRequest> BodyReply<R>(string api, bool showloading, double start, string reqJson, Action<R>? back)
+    private static Action<string, HttpSDKRequest> BodyReply<R>(string api, string feature, bool showloading, double start, string reqJson, Action<R>? back)
         where R : MsgAckRoot, new()
         => (data, http) =>
         {
             if (showloading) GameEventManager.Dispatch(eventType.ShowLoading, false);
             WQDebug.Log(string.Format("返回数据{0}:{1}", api, LogMask.Head(data)));
-            var res = DeserializeData<R>(data);
+            var res = ReadReply<R>(api, feature, data, http);
             back?.Invoke(res);
             SaveBLNetWorkAssets(http, res, (float)start, reqJson, data);
             http.Dispose();
@@ -216,8 +224,12 @@ public static class HttpProcess
     private static string StripControl(string s) => s.Any(char.IsControl) ? new string(s.Where(c => !char.IsControl(c)).ToArray()) : s;
 
     /// <summary>Reads a reply text: -1 when it is no envelope, the server's code when it says failure, -2 when a success body does not fit R.</summary>
-    public static R DeserializeData<R>(string? data) where R : MsgAckRoot, new()
+    public static R DeserializeData<R>(string? data) where R : MsgAckRoot, new() => DeserializeData<R>(data, out _);
+
+    // The same, with the envelope's data member as JSON (null when there is none).
+    private static R DeserializeData<R>(string? data, out Newtonsoft.Json.Linq.JToken? payload) where R : MsgAckRoot, new()
     {
+        payload = null;
         data ??= "";
         if (!data.Contains("code", StringComparison.Ordinal) || !data.Contains("msg", StringComparison.Ordinal))
             return NotAnEnvelope<R>(data);
@@ -233,9 +245,94 @@ public static class HttpProcess
         }
         catch (Newtonsoft.Json.JsonException) { return NotAnEnvelope<R>(data); }
 
+        payload = envelope["data"];
         if (code != 0) return new R { code = code, msg = envelope["msg"]?.Type == Newtonsoft.Json.Linq.JTokenType.Null ? null : envelope["msg"]?.ToString() };
-        return SDKMiniJson.Deserialize<R>(data) ?? new R { code = -2, msg = "解析失败" };
+        // Quietly: a body that does not fit is refused with the one warning line of the reply step.
+        try { return Json.Deserialize<R>(data) ?? new R { code = -2, msg = "解析失败" }; }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        {
+            return new R { code = -2, msg = "解析失败" };
+        }
     }
+
+    /// <summary>The code of a success reply that the reader refused: the caller hears it as an unreadable body.</summary>
+    public const int UnreadableCode = -2;
+
+    /// <summary>
+    /// Reads a reply as <see cref="DeserializeData{R}"/> does and refuses it, with one warning line naming the feature
+    /// and the endpoint, when the call failed (no answer, time-out, size cap, HTTP status), when the server said
+    /// failure, or when a success does not read: no data, an error payload, an amount or entry
+    /// <see cref="ReplyReader"/> refuses.
+    /// </summary>
+    public static R ReadReply<R>(string api, string feature, string? data, HttpSDKRequest http) where R : MsgAckRoot, new()
+    {
+        string endpoint = EndpointOf(api);
+        if (http.isNetworkError)
+        {
+            ReplyReader.Warn(feature, endpoint, http.error.Length > 0 ? http.error : "no network");
+            return DeserializeData<R>(data);
+        }
+        var res = DeserializeData<R>(data, out var payload);
+        string? why = res.code switch
+        {
+            -1 => http.isHttpError ? http.error : "the reply is no envelope",
+            0 when http.isHttpError => http.error,
+            0 => SuccessRefusal(res, payload),
+            -2 => "the data does not fit the reply record",
+            _ => "the server answered code " + res.code.ToString(CultureInfo.InvariantCulture),
+        };
+        if (why is null) return res;
+        ReplyReader.Warn(feature, endpoint, why);
+        return res.code == 0 ? new R { code = UnreadableCode, msg = "unreadable reply" } : res;
+    }
+
+    // Why a code-0 reply is refused, or null.
+    private static string? SuccessRefusal<R>(R res, Newtonsoft.Json.Linq.JToken? payload) where R : MsgAckRoot
+    {
+        var dataField = DataField(typeof(R));
+        if (dataField is null) return null;
+        if (payload is Newtonsoft.Json.Linq.JObject o
+            && (o["error"] is not null || (o["code"] is { Type: Newtonsoft.Json.Linq.JTokenType.Integer } c && (long)c != 0)))
+            return "the data is an error payload";
+        object? value = dataField.GetValue(res);
+        if (value is null) return "data is missing";
+        return ReplyReader.Refusal(value);
+    }
+
+    [KeepAcrossEngines("reflection cache keyed by type")]
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo?> s_dataFields = new();
+
+    private static FieldInfo? DataField(Type type) => s_dataFields.GetOrAdd(type, t => t.GetField("data", BindingFlags.Public | BindingFlags.Instance));
+
+    // The path of a call without its query, for log lines.
+    private static string EndpointOf(string api)
+    {
+        int q = api.IndexOf('?');
+        return q < 0 ? api : api[..q];
+    }
+
+    /// <summary>The feature a call serves, for log lines: the game code of a game call, else a name by endpoint.</summary>
+    public static string FeatureOf<T>(string api, T req) => req switch
+    {
+        ExcitationRewardReq { game.Length: > 0 } g => g.game!,
+        DoubledReq { game.Length: > 0 } d => d.game!,
+        _ => EndpointOf(api) switch
+        {
+            "/user/login" => "login",
+            "/ab" => "ab",
+            "/zhanghu/qiaduoshaofan" => "withdraw limits",
+            "/zhanghu/qiafan" => "withdraw",
+            "/zhanghu/gudingqiafan" => "withdraw",
+            "/zhanghu/jiaoyi" => "account",
+            "/game/raffle" => "raffle records",
+            "/game/config" => "game config",
+            "/game/invitation" => "invite",
+            var p when p.StartsWith("/game/recruit", StringComparison.Ordinal) => "recruit",
+            var p when p.StartsWith("/fb/", StringComparison.Ordinal) => "push",
+            "/stat" or "/game/statistics" => "statistics",
+            _ => "server",
+        },
+    };
 
     // The message of a reply that is no envelope is its text, masked and cut: callers log it and the timing
     // report carries it.

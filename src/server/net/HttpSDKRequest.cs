@@ -28,6 +28,9 @@ public class HttpSDKRequest : IDisposable
     /// <summary>True allows resends after transport failures.</summary>
     public bool needReconnet;
 
+    /// <summary>True when the current attempt was ended by the engine-clock time-out.</summary>
+    public bool timedOut;
+
     /// <summary>The request body; none for GET.</summary>
     public byte[]? updata;
 
@@ -49,6 +52,7 @@ public class HttpSDKRequest : IDisposable
     public WebRequestOperation Send()
     {
         Dispose();
+        timedOut = false;
         // The token, signature and body are for the game server only: no redirect takes them elsewhere.
         var web = new GameWebRequest(uri, method)
         {
@@ -77,7 +81,7 @@ public class HttpSDKRequest : IDisposable
     public bool isHttpError => request is null || request.isHttpError;
 
     /// <summary>The web request's error text; empty without an attempt.</summary>
-    public string error => request?.error ?? "";
+    public string error => timedOut ? "Request timeout" : request?.error ?? "";
 
     /// <summary>The reply body as text; empty when none.</summary>
     public string downloadText => request?.downloadText ?? "";

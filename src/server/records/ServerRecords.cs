@@ -30,7 +30,7 @@ public class Balances
     public string? id;
     public int zichanleixing;
     public string? currency;
-    public string? total;
+    [Tapfall.Server.WireAmount] public string? total;
 }
 
 /// <summary>Asset type on the wire (<c>zichanleixing</c>).</summary>
@@ -87,7 +87,7 @@ public class ExcitationRewardRes : MsgAckRoot
 public class ExcitationRewardData
 {
     public string? vid;
-    public Adv? adv;
+    [Tapfall.Server.WireRequired] public Adv? adv;
 }
 
 public class Adv
