@@ -56,12 +56,47 @@ public class GameSignInController : BaseController
     public GameSignInView? mView;
     internal readonly List<Action<bool>> signincomplete = new();
     internal readonly List<Action> Todayfinish = new();
+    internal readonly List<Action> dayRefreshed = new();
     public ViewDelegare? mViewImp;
 
     public GameSignInController() : base("GameSignInView", VPath.GameSignInPath)
     {
         ViewBuilder.Template(VPath.GameSignInPath, GameSignInView.BuildTemplate);
         SetModel<GameSignInModel>();
+        GameDay.Changed += OnDayChanged;
+    }
+
+    /// <summary>Hears that a new day's check-in state came (the day can be signed again, or not).</summary>
+    public void RegisterDayRefresh(Action act)
+    {
+        if (act is not null) dayRefreshed.Add(act);
+    }
+
+    public void UnregisterDayRefresh(Action act) => dayRefreshed.Remove(act);
+
+    // Yesterday's reply no longer says what can be signed: the state is asked again, and the open screen and the
+    // widget follow, so a game left open over midnight signs the new day without a restart.
+    private void OnDayChanged()
+    {
+        if (Model.beginData is null && dayRefreshed.Count == 0) return;
+        Model.beginData = null;
+        ServerNet.getInstance().BeginGame(nameof(eGameCode.checkin), r =>
+        {
+            var adv = r.code == 0 ? r.data?.adv : null;
+            var info = adv is null ? null : GameSignInModel.Read(adv);
+            if (info is null)
+            {
+                // The next opening asks again.
+                Log.Warning("check-in: the new day's state could not be fetched");
+                return;
+            }
+            Model.beginData = adv;
+            GameSignInModel.SignToday = info.check == 1;
+            GameSignInModel.SignDays = info.check == 1 ? info.today : info.today - 1;
+            if (EngineObject.IsAlive(mView) && mView!.gameObject.activeSelf)
+                mView.ShowBox(mView.dataSource ?? NewDataSource(), info.check == 1, info, mView.mViewImp ?? mViewImp);
+            foreach (var listener in dayRefreshed.ToArray()) listener();
+        }, false);
     }
 
     private GameSignInModel Model => (GameSignInModel)mBaseModel!;

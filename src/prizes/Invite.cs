@@ -199,19 +199,19 @@ public class GameInviteView : BaseView
     public void OnInviteClicked()
     {
         AttributionEventTracker.Track("FriendsInvited_Share");
-        BLSDK.Social.Invite(InviteTitle, InviteText, (ok, _) =>
+        BLSDK.Social.Invite(InviteTitle, InviteText, (ok, target) =>
         {
             var toast = Global.GetController<GameToastController>();
             if (ok)
             {
-                toast.ShowMidTip("Invite success!", 2);
+                toast.ShowMidTip(BLSDK.Social.InviteToast(ok, target), 2);
                 AttributionEventTracker.Track("FriendsInvited_Share_Sucess");
                 // Counted even when the page has closed meanwhile.
                 Global.GetController<GameInviteController>().DoCompleteBack();
             }
             else
             {
-                toast.ShowMidTip("Invite fail!", 2);
+                toast.ShowMidTip(BLSDK.Social.InviteToast(ok, target), 2);
                 AttributionEventTracker.Track("FriendsInvited_Share_Fail");
             }
         });

@@ -44,9 +44,9 @@ public class LotteryTests
         LotteryView.AddCode();
         string yesterdayWin = LotteryView.GetLotteryInfo()[0].winCode;
         TimeUtil.AddDay();
-        Assert.True(GameDay.CheckNextDay());
-        Assert.False(GameDay.CheckNextDay());
-        Assert.Equal(2, SDKAdapter.loginBackData!.active_days);
+        Assert.True(GameDay.Check());
+        Assert.False(GameDay.Check());
+        Assert.Equal(2, GameDay.Index);
         LotteryView.ResetOrOpen();
         var draws = LotteryView.Draws!;
         Assert.Equal(new[] { Day(1), Day(0), Day(-1), Day(-2) }, draws.Select(d => d.round));

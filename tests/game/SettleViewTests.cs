@@ -96,8 +96,11 @@ public class SettleViewTests
         Assert.Equal(text, panel.m_progressText!.text);
     }
 
-    [Fact]
-    public void A_star_double_whose_video_is_followed_by_a_prize_panel_pays_once()
+    [Theory]
+    // The prize-piece drop comes up as the video shows, or as it closes.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_star_double_whose_video_is_followed_by_a_prize_panel_pays_once(bool onShow)
     {
         using var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
         f.StartAds();
@@ -113,12 +116,11 @@ public class SettleViewTests
         var reward = view.m_settleData.rewards![0];
         double settled = reward.total;
         double balance = Mira.ServerMgr.GetBalance(reward.zichanleixing, 0).amount;
-        // A prize-piece drop comes up the moment the video is on screen, as the level-end drop does.
         var drop = new BLFragmentActiveModel { reward = new BLFragmentRewardModel { id = "1", type = "MATERIAL", title = "Tablet" }, awardAmount = 3 };
         bool dropped = false;
         Action<bool> onAd = shown =>
         {
-            if (!shown || dropped) return;
+            if (shown != onShow || dropped) return;
             dropped = true;
             FragmentSettleView.Show(null, drop, false);
         };

@@ -50,8 +50,8 @@ public partial class GameMgr : Behaviour
     public int m_cashBlockShowCount;
     // Cash groups removed in this play of the level, paid or found paid before.
     public int m_cashGroupsSettled;
+    /// <summary>The idle timer: it expires once the board has been left alone for <see cref="PropTipIdleSeconds"/>.</summary>
     public Timer? m_timer;
-    public int m_seconds;
     public HorseMgr? m_horseMgr;
     public GameObject? m_noviceTarget;
 
@@ -76,7 +76,8 @@ public partial class GameMgr : Behaviour
 
     protected override void Start()
     {
-        m_timer = new Timer(1f, -1, OnSecondTicking, true);
+        // One expiry per idle stretch rather than a tick a second: a board at rest wakes for it once in 10 s.
+        m_timer = new Timer(PropTipIdleSeconds, -1, OnIdleTimeUp, true);
         Events.onRewardViewUpdate += OnRewardViewUpdate;
     }
 
