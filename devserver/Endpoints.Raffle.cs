@@ -139,7 +139,8 @@ internal sealed partial class Endpoints
     {
         var adv = Adv(d, SpinGame, PlaysToday(d, SpinGame), null, rewards);
         adv["total"] = Raffle.SpinsPerDay;
-        adv["doubled"] = Raffle.SpinDoubled;
+        // Only coins can be doubled: a gift card won is offered as a plain claim.
+        adv["doubled"] = won is null || (string?)won["type"] == "GOLD" ? Raffle.SpinDoubled : 1;
         adv["extensions"] = new JObject { [SpinGame] = SpinData(won) };
         return Success(new JObject { ["vid"] = "dev-" + SpinGame, ["adv"] = adv });
     }

@@ -6,14 +6,18 @@ using Tapfall.Platform;
 /// <summary>Pays the game's own rewards: cash in the player's currency, coins where the player's coins are kept, props to their buttons.</summary>
 public static class GamePay
 {
-    private static float ExchangeRate => BLCurrencyConfig.Instance?.GetCurrencyLocalization()?.exchangeRate ?? 1f;
+    /// <summary>
+    /// Dollars in the wallet's display units, to the cent: the engine's country rate, the one the balance bar shows
+    /// (the language's currency entry is another table and under-paid every country whose rate is not 1).
+    /// </summary>
+    public static double LocalCash(double dollars) => Mira.Cents.Round(Mira.ServerMgr.GetCountryExchange().FromUsd(dollars));
 
     /// <summary>Cash configured in dollars, credited and flown in display units.</summary>
     public static void Cash(float dollars, Vector3 from)
     {
-        float cash = dollars * ExchangeRate;
-        RewardCollectMgr.Instance?.Play(8, from, null, cash.ToString("f2", CultureInfo.InvariantCulture), true);
-        SDKAdapter.Increase("USD", cash);
+        double cash = LocalCash(Mira.Cents.Round(dollars));
+        RewardCollectMgr.Instance?.Play(8, from, null, Mira.Cents.Text(cash), true);
+        Mira.ServerMgr.Increase(8, 0, cash, null);
     }
 
     /// <summary>Coins: a reward user's wallet, else the game's own count that its coin panel shows.</summary>

@@ -252,7 +252,7 @@ public class PinataView : BaseView<PinataView>
         {
             float dollars = SDKAdapter.GetCash() < 950 ? v : 0.01f;
             m_usdAward ??= new BLGameAward { currency = SDKAdapter.CashCurrency, zichanleixing = 8 };
-            m_usdAward.total += dollars;
+            m_usdAward.total = Mira.Cents.Add(m_usdAward.total, dollars);
             GamePay.Cash(dollars, from);
         }
         else

@@ -75,10 +75,8 @@ public class RankSettleView : BaseView<RankSettleView>, IRecyclingListSource
 
     // Coins show as the coin amount; cash in the player's currency.
     private static string RewardText(BLGameAward reward) => reward.zichanleixing == 8
-        ? (reward.total * ExchangeRate).ToString("0.##", CultureInfo.InvariantCulture)
+        ? GamePay.LocalCash(reward.total).ToString("0.##", CultureInfo.InvariantCulture)
         : reward.total.ToString(CultureInfo.InvariantCulture);
-
-    private static float ExchangeRate => BLCurrencyConfig.Instance?.GetCurrencyLocalization()?.exchangeRate ?? 1f;
 
     private IEnumerator Layout()
     {

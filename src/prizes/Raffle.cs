@@ -166,10 +166,15 @@ public class BLRaffleController : BaseController
         }, true);
 
     /// <summary>One double; a failed reply is dropped.</summary>
-    public void SendDouble(eGameCode gameCode, Action<DoubledAwardInfo> act) =>
+    /// <summary>
+    /// The double call; <paramref name="refused"/> hears a server that answered and would not double (a code
+    /// above 0), not a lost connection, which may be tried again.
+    /// </summary>
+    public void SendDouble(eGameCode gameCode, Action<DoubledAwardInfo> act, Action? refused = null) =>
         ServerNet.getInstance().DoubleReward(gameCode.ToString(), r =>
         {
             if (r.code == 0 && r.data is { } data) act(data);
+            else if (r.code > 0) refused?.Invoke();
         }, false);
 
     /// <summary>Adds <paramref name="cash"/> to the open page's shown balance; 0, sent after a settle, shows the

@@ -249,19 +249,7 @@ public class SpinSettleWidget : BaseWidget
         dataSource = source;
         mViewImp = viewImp;
         if (source is not null) AdAdapter.ShowBanner(source, null, null);
-        mClaimBtn?.onClick.RemoveAllListeners();
-        if (adv.doubled > 1)
-        {
-            if (mBtnTxt is not null) mBtnTxt.text = "Claim x" + adv.doubled.ToString(CultureInfo.InvariantCulture);
-            mVideoIcon?.SetActive(true);
-            mClaimBtn?.onClick.AddListener(OnDoubleBtn_Click);
-        }
-        else
-        {
-            if (mBtnTxt is not null) mBtnTxt.text = "Claim";
-            mVideoIcon?.SetActive(false);
-            mClaimBtn?.onClick.AddListener(OnClaimBtn_Click);
-        }
+        ShowClaim(adv);
         Assets.LoadFromWWW(data.icon, sprite =>
         {
             if (!EngineObject.IsAlive(this)) return;
@@ -280,6 +268,24 @@ public class SpinSettleWidget : BaseWidget
             Show();
         });
         mViewImp?.OnSettleCompleted(adv.rewards ?? new List<Balances>());
+    }
+
+    // "Claim x{doubled}" with the video icon when the reply offers a double, else a plain "Claim".
+    private void ShowClaim(Adv adv)
+    {
+        mClaimBtn?.onClick.RemoveAllListeners();
+        if (adv.doubled > 1)
+        {
+            if (mBtnTxt is not null) mBtnTxt.text = "Claim x" + adv.doubled.ToString(CultureInfo.InvariantCulture);
+            mVideoIcon?.SetActive(true);
+            mClaimBtn?.onClick.AddListener(OnDoubleBtn_Click);
+        }
+        else
+        {
+            if (mBtnTxt is not null) mBtnTxt.text = "Claim";
+            mVideoIcon?.SetActive(false);
+            mClaimBtn?.onClick.AddListener(OnClaimBtn_Click);
+        }
     }
 
     public void OnClaimBtn_Click()
@@ -340,6 +346,12 @@ public class SpinSettleWidget : BaseWidget
             Show(adv, prize, dataSource, null);
             mViewImp = keep;
             keep?.OnDoubleCompleted(info.rewards ?? new List<Balances>());
+        }, () =>
+        {
+            // A prize the server will not double must still be claimable: the button becomes a plain claim.
+            if (!EngineObject.IsAlive(this)) return;
+            adv.doubled = 0;
+            ShowClaim(adv);
         });
     }
 }

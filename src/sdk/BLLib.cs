@@ -200,7 +200,7 @@ public class BLImp : BLLib
     private static string Localized(string? total, float rate)
     {
         float.TryParse(total, NumberStyles.Float, CultureInfo.InvariantCulture, out var v);
-        return (v * rate).ToString(CultureInfo.InvariantCulture);
+        return Mira.Cents.Times(Mira.Cents.Round(v), rate).ToString(CultureInfo.InvariantCulture);
     }
 
     public override void DoubleGame(string gameCode, BLSettleGameComplete? settleGameComplete)

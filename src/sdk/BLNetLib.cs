@@ -235,7 +235,7 @@ public static class ObjectCategory
     {
         float.TryParse(amount, NumberStyles.Float, CultureInfo.InvariantCulture, out var v);
         float rate = BLCurrencyConfig.Instance?.GetCurrencyLocalization()?.exchangeRate ?? 1f;
-        return (v * rate).ToString(CultureInfo.InvariantCulture);
+        return Mira.Cents.Times(Mira.Cents.Round(v), rate).ToString(CultureInfo.InvariantCulture);
     }
 }
 

@@ -36,10 +36,10 @@ public static class SDKAdapter
     public static bool SignedIn => signedIn;
 
     /// <summary>The wallet's coins less the coins held back for display.</summary>
-    public static double GetCoin() => ServerMgr.GetBalance(CoinType, 0).amount - GameArchive.FakerCoin;
+    public static double GetCoin() => Cents.Sub(ServerMgr.GetBalance(CoinType, 0).amount, Cents.Round(GameArchive.FakerCoin));
 
     /// <summary>The wallet's cash (display currency) less the held-back dollars at today's rate.</summary>
-    public static double GetCash() => ServerMgr.GetBalance(CashType, 0).amount - GameArchive.FakerCash * ExchangeRate;
+    public static double GetCash() => Cents.Sub(ServerMgr.GetBalance(CashType, 0).amount, Cents.Times(GameArchive.FakerCash, ExchangeRate));
 
     public static string GetCoinUnit() => StaticCategory.NumberToUnit(GetCoin().ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
 
@@ -70,7 +70,8 @@ public static class SDKAdapter
     public static void Increase(string eCurrencyType, float value, Action<bool>? act = null, bool showLoading = false)
     {
         int type = eCurrencyType == CoinCurrency ? CoinType : CashType;
-        ServerMgr.Increase(type, 0, value, reply => act?.Invoke(reply.success));
+        // The float's own cents (0.71f is 0.71): widened to a double it would carry single-precision residue.
+        ServerMgr.Increase(type, 0, Cents.Round(value), reply => act?.Invoke(reply.success));
     }
 
     /// <summary>An analytics event; a null map sends it without parameters.</summary>

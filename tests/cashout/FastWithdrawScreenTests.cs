@@ -128,10 +128,15 @@ public class FastWithdrawScreenTests
         Assert.Equal(CashInfo.Queue, FastCashBed.Orders[0].state);
     }
 
-    [Fact]
-    public void A_failed_debit_leaves_the_order_to_be_redeemed()
+    [Theory]
+    // Nothing in the wallet, or less than the order: the debit is refused and nothing moves.
+    [InlineData(0)]
+    [InlineData(1.5)]
+    [InlineData(1.99)]
+    public void A_failed_debit_leaves_the_order_to_be_redeemed(double balance)
     {
         using var bed = new FastCashBed();
+        if (balance > 0) FastCashBed.Deposit(balance);
         FastCashBed.Store(new CashInfo { id = 1, amount = 2, state = CashInfo.CashOut, adNumMax = 3 });
         var panel = Panel(Open(bed));
         var card = panel.items.Single(i => i.info is not null);
@@ -139,6 +144,7 @@ public class FastWithdrawScreenTests
         Assert.Equal(CashInfo.CashOut, FastCashBed.Orders[0].state);
         Assert.Equal(CashInfo.CashOut, ShownState(card));
         Assert.Empty(bed.Named("newpaypal_redeem"));
+        Assert.Equal(balance, FastCash.Balance);
     }
 
     [Fact]

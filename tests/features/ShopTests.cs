@@ -81,6 +81,30 @@ public class ShopTests
         Assert.Equal(9.5, ServerMgr.GetBalance(8, 0).amount, 6);
     }
 
+    [Theory]
+    // Coins held back for display below zero: the shown balance passes the shop's check, the wallet has less.
+    [InlineData("GOLD", PropType.Single, 1000)]
+    [InlineData("USD", PropType.Refresh, 0.5)]
+    public void A_price_past_the_wallets_balance_is_refused_and_grants_nothing(string currency, PropType prop, double wallet)
+    {
+        using var f = RewardUser();
+        int type = currency == "GOLD" ? 0 : 8;
+        SetWallet(type, wallet);
+        GameArchive.FakerCoin = -5000;
+        GameArchive.FakerCash = -50;
+        var button = Button(f, GamePay.PropButtonName((int)prop)!);
+        int props = button.Count;
+        var view = Open(f);
+
+        f.Host.Click(Cell(view, true, currency, prop).m_btn!.gameObject);
+        f.Host.StepFrames(2);
+
+        Assert.Equal(wallet, ServerMgr.GetBalance(type, 0).amount);
+        Assert.Equal(props, button.Count);
+        Assert.True(Toasted(f, ShopItem.PaymentFailed));
+        Assert.DoesNotContain(f.Tracked, t => t.name == "shop_props_buy");
+    }
+
     [Fact]
     public void A_debit_the_wallet_refuses_grants_nothing_and_says_so()
     {

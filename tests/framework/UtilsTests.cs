@@ -92,6 +92,9 @@ public class UtilsTests
     {
         Assert.Equal(1.23, GameUtils.Decimal2(1.239));
         Assert.Equal(-1.23, GameUtils.Decimal2(-1.239));
+        // Whole cents stay as they are, though 0.29 x 100 is 28.999999999999996 in binary.
+        Assert.Equal(0.29, GameUtils.Decimal2(0.29));
+        Assert.Equal(0.57, GameUtils.Decimal2(0.57));
     }
 
     [Fact]

@@ -54,4 +54,45 @@ public class SettleViewTests
         Assert.Equal([ViewStatus.showSuccess, ViewStatus.destroy], statuses);
         Assert.Null(f.Host.Find<ScratcherSettleView>());
     }
+
+    [Theory]
+    // A scratch reward names no currency; the give-up takes back from what was paid.
+    [InlineData(8, null)]
+    [InlineData(0, null)]
+    [InlineData(8, "USD")]
+    public void Giving_up_a_scratch_reward_takes_it_back_from_the_asset_that_was_paid(int asset, string? currency)
+    {
+        using var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
+        SDKMgr.rewardConfig!.nothingIfClose = true;
+        Mira.ServerMgr.Increase(0, 0, 100, null);
+        Mira.ServerMgr.Increase(8, 0, 1.5, null);
+        // What the scratch game paid before its result showed.
+        Mira.ServerMgr.Increase(asset, 0, 127.39, null);
+        var reply = new Adv { rewards = [new Balances { zichanleixing = asset, currency = currency, total = "127.39", id = "7" }] };
+        ScratcherSettleView.Show(null, reply);
+        var view = f.Host.Find<ScratcherSettleView>()!;
+
+        view.OnCloseClicked(true);
+        f.Host.Step();
+
+        Assert.Equal((100.0, 1.5), (Mira.ServerMgr.GetBalance(0, 0).amount, Mira.ServerMgr.GetBalance(8, 0).amount));
+    }
+
+    [Theory]
+    // Balances credited in single precision: 1.65f widened is 1.6500000953674316, and 500 less it cut to 498.34.
+    [InlineData(1.65f, 500f, "Collect $498.35 more to cash out <color=#FFE800>$500</color>")]
+    public void The_cash_still_to_collect_is_shown_to_the_cent(float cash, float card, string text)
+    {
+        using var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
+        SDKMgr.withdrawInfos = new() { [8] = [new KT.WithdrawInfo { amount = card, type = 8 }] };
+        CashSettleView.Show(null, 0);
+        var panel = f.Host.Find<CashSettleView>()!.m_settleMoudle!;
+        // The view's own pay-out is put back, so the balance is the single-precision credit alone.
+        Mira.ServerMgr.Increase(8, 0, -Mira.ServerMgr.GetBalance(8, 0).amount, null);
+        SDKAdapter.Increase(SDKAdapter.CashCurrency, cash);
+
+        panel.LayoutProgress(8);
+
+        Assert.Equal(text, panel.m_progressText!.text);
+    }
 }

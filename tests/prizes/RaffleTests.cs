@@ -194,15 +194,32 @@ public class RaffleTests
         return steps;
     }
 
+    // A player with $1 whose every spin wins ring index <paramref name="ring"/>.
+    private static ActivityRun SpinRun(int ring)
+    {
+        var run = new ActivityRun(o =>
+        {
+            o.StartCash = 1m;
+            o.Raffle.FixedWin = ring;
+        });
+        LoginUserInfo.SetAccount(eCurrency.USD, 1);
+        return run;
+    }
+
+    // Spins and waits for the settle panel.
+    private static SpinSettleWidget SpinToPanel(ActivityRun run)
+    {
+        var spin = Open(run).mSpinWidget!;
+        RunSpin(run, spin);
+        var panel = spin.mSettleWidget!;
+        run.Run.RunUntil(() => panel.gameObject.activeSelf, 5, "no settle panel");
+        return panel;
+    }
+
     [Fact]
     public void A_spin_lights_its_way_to_the_prize_and_a_double_pays_once_after_a_video()
     {
-        using var run = new ActivityRun(o =>
-        {
-            o.StartCash = 1m;
-            o.Raffle.FixedWin = 1;
-        });
-        LoginUserInfo.SetAccount(eCurrency.USD, 1);
+        using var run = SpinRun(1);
         var events = Listen();
         var page = Open(run);
         var spin = page.mSpinWidget!;
@@ -263,6 +280,49 @@ public class RaffleTests
         Assert.Equal((0.8m, 1500m), (run.ServerCash, run.Server.Devices.Single().Coins));
         Assert.Equal(0.8, LoginUserInfo.GetAccount(eCurrency.USD), 6);
         Assert.Equal(1500, LoginUserInfo.GetAccount(eCurrency.GOLD), 6);
+    }
+
+    [Theory]
+    // Ring index 2 is the $1 gift card, 5 the $5 one: the server offers no double for either.
+    [InlineData(2, "x1", true)]
+    [InlineData(5, "x5", false)]
+    public void A_gift_card_won_is_offered_as_a_plain_claim_and_can_be_claimed(int ring, string amount, bool window)
+    {
+        using var run = SpinRun(ring);
+        var events = Listen();
+        var panel = SpinToPanel(run);
+        Assert.Equal((amount, "Claim", false), (panel.mNumber!.text, panel.mBtnTxt!.text, panel.mVideoIcon!.activeSelf));
+
+        panel.mClaimBtn!.onClick.Invoke();
+        run.Host.StepFrames(2);
+
+        // The $1 card goes to the withdraw window of type 4; any other prize is claimed on the spot.
+        Assert.Equal(window, BaseView.CheckView("BLWithdrawView"));
+        if (window) Assert.Equal(4, WithdrawInnerView.GetWithdrawType());
+        Assert.Equal(!window, !panel.gameObject.activeSelf);
+        Assert.Equal(window ? 0 : 1, events.Count(e => e.name == "Lucky_LuckySpin_getclick"));
+        Assert.Empty(run.Server.RequestsFor("/game/spin/doubled"));
+    }
+
+    [Fact]
+    public void A_double_the_server_refuses_falls_back_to_a_plain_claim()
+    {
+        using var run = SpinRun(5);
+        var events = Listen();
+        var panel = SpinToPanel(run);
+        // A reply that offered the double for a prize the server then will not double.
+        panel.mAdv!.doubled = 2;
+        panel.Show(panel.mAdv, panel.mData!, panel.dataSource, null);
+        Assert.Equal("Claim x2", panel.mBtnTxt!.text);
+
+        panel.mClaimBtn!.onClick.Invoke();
+        run.Run.RunUntil(() => panel.mBtnTxt.text == "Claim", 10, "the refused double left the button as it was");
+        Assert.Single(run.Server.RequestsFor("/game/spin/doubled"));
+        Assert.False(panel.mVideoIcon!.activeSelf);
+        panel.mClaimBtn.onClick.Invoke();
+
+        Assert.False(panel.gameObject.activeSelf);
+        Assert.Single(events, e => e.name == "Lucky_LuckySpin_getclick");
     }
 
     [Fact]

@@ -106,8 +106,26 @@ public class ServerNetRulesTests
         LocaliseAtRate(3);
         var reply = bed.Call<ExcitationRewardRes>(back => Net.BeginGame("skylark", back, false));
         string sent = (string)JObject.Parse(bed.Server.Requests.Single().Reply!)["data"]!["adv"]!["pre_award"]!["total"]!;
-        float expected = float.Parse(sent, CultureInfo.InvariantCulture) * 3;
-        Assert.Equal(expected.ToString("G7", CultureInfo.InvariantCulture), reply.data!.adv!.pre_award!.total);
+        decimal expected = Math.Round(decimal.Parse(sent, CultureInfo.InvariantCulture) * 3, 2, MidpointRounding.AwayFromZero);
+        Assert.Equal(expected.ToString("0.##", CultureInfo.InvariantCulture), reply.data!.adv!.pre_award!.total);
+    }
+
+    [Theory]
+    // Rates that are not exact in binary: 0.1 x 7.1f was shown as 0.7099999904632569.
+    [InlineData(7.1f, 0.1, "R$0.71")]
+    [InlineData(5.1f, 0.1, "R$0.51")]
+    [InlineData(83.2f, 0.3, "R$24.96")]
+    public void Withdraw_options_are_converted_to_the_cent(float rate, double dollars, string shown)
+    {
+        using var host = new HeadlessHost();
+        LocaliseAtRate(rate);
+
+        var option = Net.SortPayment(new[] { new WithdrawLimitInfo { total = dollars, zhifufangshi = "A", costType = 1 } })!.Single();
+
+        var card = new GameObject("card").AddComponent<WithdrawItem>();
+        card.amountText = new GameObject("amount").AddComponent<Text>();
+        card.SetData(option);
+        Assert.Equal(shown, card.amountText.text);
     }
 
     [Theory]

@@ -295,7 +295,7 @@ public class WithdrawRequestView : Behaviour
             if (cash)
             {
                 var currency = LoginUserInfo.currency;
-                LoginUserInfo.SetAccount(currency, LoginUserInfo.GetAccount(currency) - option.total);
+                LoginUserInfo.SetAccount(currency, Mira.Cents.Sub(LoginUserInfo.GetAccount(currency), option.total));
                 ServerNet.getInstance().WithdrawLimit(8, (ok, list) =>
                 {
                     if (ok) LoginUserInfo.moneyWithdrawDatas = list;

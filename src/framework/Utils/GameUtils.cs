@@ -30,7 +30,13 @@ public static partial class GameUtils
     /// <summary>Cut (toward zero) to two decimals.</summary>
     public static double Decimal2(double num) => Truncate2(num);
 
-    private static double Truncate2(double v) => (int)(v * 100) / 100.0;
+    // Cut on the shortest decimal form: 0.29 * 100 is 28.999999999999996 in binary and would cut to 0.28.
+    private static double Truncate2(double v)
+    {
+        if (!double.IsFinite(v) || !decimal.TryParse(v.ToString("R", CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+            return (int)(v * 100) / 100.0;
+        return (double)(decimal.Truncate(d * 100) / 100);
+    }
 
     private static string Text(double v) => v.ToString("G15", CultureInfo.CurrentCulture);
 

@@ -201,7 +201,7 @@ public class SettleCoreModule : SettlePanel
                     if (card.amount > cash) { target = card.amount; break; }
             SetFill(target <= 0 ? 1 : (float)(cash / target));
             SetText(m_progressText, string.Format(CultureInfo.InvariantCulture, "Collect {0}{1} more to cash out <color=#FFE800>{2}{3}</color>",
-                Symbol, StaticCategory.NumberToUnit(Math.Max(target - cash, 0)), Symbol, target.ToString(CultureInfo.InvariantCulture)));
+                Symbol, StaticCategory.NumberToUnit(Math.Max(Mira.Cents.Sub(target, cash), 0)), Symbol, target.ToString(CultureInfo.InvariantCulture)));
             if (cards is { Count: > 0 })
             {
                 int cardLevel = cards[0].level, level = SettleRules.LevelNumber;

@@ -33,7 +33,10 @@ public static class SettleRules
     {
         var r = First(data);
         if (!giveUp || r is null || r.zichanleixing == 2 || !NothingIfClose) return;
-        SDKAdapter.Increase(r.currency ?? "GOLD", -(float)r.total, null, true);
+        // From the asset that was paid, at the amount that was paid: scratch rewards name no currency, and a coin
+        // fallback took a cash reward back from the coins.
+        int type = r.zichanleixing is 0 or 8 ? r.zichanleixing : r.currency == SDKAdapter.CoinCurrency ? 0 : 8;
+        Mira.ServerMgr.Increase(type, 0, -r.total, null);
     }
 
     /// <summary>

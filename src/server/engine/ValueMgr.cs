@@ -87,23 +87,57 @@ public class ValueMgr
         return null;
     }
 
-    /// <summary>Why given rewards can't be credited (a balance would leave the double range), or null.</summary>
-    private string? Overflow(float discount, List<RewardInfo> rewards)
+    /// <summary>
+    /// Why given rewards can't be credited, or null: a balance would leave the double range, or a debit is past
+    /// the balance (balances never go below zero; the comparison is in display cents, as the player sees it).
+    /// </summary>
+    private string? Unpayable(float discount, List<RewardInfo> rewards, out bool pastBalance)
     {
+        pastBalance = false;
         var after = new Dictionary<(int type, int id), double>();
         foreach (var r in rewards)
         {
             if (r is null) continue;
-            double amount = IsExchange(r.type) ? countryExchange.ToUsd(r.amount) : r.amount;
-            if (discount != 1f) amount = Num.Discount(amount, discount, TypeOf(r.type).dotDigits);
+            double amount = BaseOf(r.type, r.amount, discount);
             var key = (r.type, r.id);
             double sum = Num.Add(after.TryGetValue(key, out var s) ? s : Find(r.type, r.id)?.amount ?? 0, amount);
             if (!double.IsFinite(sum) || !double.IsFinite(amount))
                 return $"a credit of {r.amount.ToString(CultureInfo.InvariantCulture)} to reward type {r.type} would take the balance past the largest amount";
+            if (amount < 0 && Shown(r.type, sum) < 0)
+            {
+                pastBalance = true;
+                double before = Shown(r.type, after.TryGetValue(key, out var b) ? b : Find(r.type, r.id)?.amount ?? 0);
+                return $"a debit of {Cents.Text(-Shown(r.type, amount))} from reward type {r.type} is past its balance of {Cents.Text(before)}";
+            }
             after[key] = sum;
         }
         return null;
     }
+
+    /// <summary>The answer's error text when a debit is refused for going past the balance.</summary>
+    public const string PastBalance = "the debit is past the balance";
+
+    /// <summary>
+    /// A given amount (display form) in base units, to the cent of what the player sees: the display amount is
+    /// rounded to the cent, converted, discounted, and the result brought back to a whole cent of display.
+    /// </summary>
+    private double BaseOf(int type, double display, float discount)
+    {
+        double amount = Cents.Round(display);
+        if (IsExchange(type)) amount = countryExchange.ToUsd(amount);
+        if (discount != 1f) amount = Num.Discount(amount, discount, TypeOf(type).dotDigits);
+        return ToCents(type, amount);
+    }
+
+    /// <summary>A base amount moved to the nearest whole cent of its display form.</summary>
+    private double ToCents(int type, double amount)
+    {
+        if (!double.IsFinite(amount)) return amount;
+        return IsExchange(type) ? countryExchange.ToUsd(Cents.Round(countryExchange.FromUsd(amount))) : Cents.Round(amount);
+    }
+
+    /// <summary>A base amount as shown: display form, to the cent.</summary>
+    private double Shown(int type, double amount) => Cents.Round(IsExchange(type) ? countryExchange.FromUsd(amount) : amount);
 
     public ValueResponseBean Fetch(ValueRequestBean request)
     {
@@ -113,11 +147,12 @@ public class ValueMgr
             Log.Error("Mira: " + refused + "; nothing is paid");
             return new ValueResponseBean { success = false, errMsg = refused, balanceInfos = GetBalanceInfos() };
         }
-        if (request.rewardInfos is not null && Overflow(request.discount, request.rewardInfos) is { } overflow)
+        if (request.rewardInfos is not null && Unpayable(request.discount, request.rewardInfos, out bool pastBalance) is { } unpayable)
         {
-            // Two finite credits can sum past the double range; a balance of infinity could never be read back.
-            Log.Error("Mira: " + overflow + "; nothing is paid");
-            return new ValueResponseBean { success = false, errMsg = overflow, balanceInfos = GetBalanceInfos() };
+            // Two finite credits can sum past the double range (a balance of infinity could never be read back),
+            // and a debit past the balance would leave it below zero: nothing of the request is applied.
+            Log.Error("Mira: " + unpayable + "; nothing is paid");
+            return new ValueResponseBean { success = false, errMsg = pastBalance ? PastBalance : unpayable, balanceInfos = GetBalanceInfos() };
         }
         var ownSegments = segmentLookUp;
         var ownWeights = weightConfigs;
@@ -130,10 +165,8 @@ public class ValueMgr
             {
                 if (!string.IsNullOrEmpty(request.receiptCode)) RemoveWithholding(request.rewardInfos);
                 foreach (var r in request.rewardInfos)
-                    if (IsExchange(r.type)) r.amount = countryExchange.ToUsd(r.amount);
-                foreach (var r in request.rewardInfos)
                 {
-                    if (request.discount != 1f) r.amount = Num.Discount(r.amount, request.discount, TypeOf(r.type).dotDigits);
+                    r.amount = BaseOf(r.type, r.amount, request.discount);
                     Credit(r);
                 }
                 response.rewardInfos = request.rewardInfos;
@@ -146,6 +179,7 @@ public class ValueMgr
                 {
                     var reward = DrawReward(t, id);
                     if (request.discount != 1f) reward.amount = Num.Discount(reward.amount, request.discount, TypeOf(reward.type).dotDigits);
+                    reward.amount = ToCents(reward.type, reward.amount);
                     response.rewardInfos.Add(reward);
                     if (request.isWithholding)
                     {
@@ -177,8 +211,7 @@ public class ValueMgr
         {
             var key = (r.type, r.id);
             if (!withheld.TryGetValue(key, out var held)) continue;
-            double amount = IsExchange(r.type) ? countryExchange.ToUsd(r.amount) : r.amount;
-            withheld[key] = Num.Sub(held, amount);
+            withheld[key] = Num.Sub(held, BaseOf(r.type, r.amount, 1f));
         }
     }
 
@@ -188,8 +221,7 @@ public class ValueMgr
         foreach (var r in rewards)
         {
             var key = (r.type, r.id);
-            double amount = IsExchange(r.type) ? countryExchange.ToUsd(r.amount) : r.amount;
-            withheld[key] = Num.Add(withheld.GetValueOrDefault(key), amount);
+            withheld[key] = Num.Add(withheld.GetValueOrDefault(key), BaseOf(r.type, r.amount, 1f));
         }
     }
 
@@ -353,7 +385,8 @@ public class ValueMgr
             r.amount = 0;
             return;
         }
-        entry.amount = sum;
+        // A debit that empties the balance leaves no residue below a cent, and never a negative one.
+        entry.amount = Shown(r.type, sum) <= 0 ? 0 : sum;
         PersistentStorage.Save(balances);
     }
 
@@ -369,8 +402,7 @@ public class ValueMgr
 
     private void ToDisplay(RewardInfo r)
     {
-        if (!IsExchange(r.type)) return;
-        r.amount = countryExchange.FromUsd(r.amount);
-        r.currencySymbol = countryExchange.symbol;
+        r.amount = Shown(r.type, r.amount);
+        if (IsExchange(r.type)) r.currencySymbol = countryExchange.symbol;
     }
 }

@@ -376,7 +376,7 @@ public class ServerNet : Singletion<ServerNet>
             sent.Add(entry.total);
             if (local is not null)
             {
-                entry.total *= local.exchangeRate;
+                entry.total = Mira.Cents.Times(entry.total, local.exchangeRate);
                 entry.symbol = local.symbol;
             }
             // The currency symbol is "$" when the reply gives none.
@@ -399,7 +399,7 @@ public class ServerNet : Singletion<ServerNet>
     {
         if (b.zichanleixing != 8 || Localization() is not { } local) return;
         if (!float.TryParse(b.total, NumberStyles.Float, CultureInfo.InvariantCulture, out float amount)) return;
-        b.total = (amount * local.exchangeRate).ToString("G7", CultureInfo.CurrentCulture);
+        b.total = Mira.Cents.Times(Mira.Cents.Round(amount), local.exchangeRate).ToString(CultureInfo.InvariantCulture);
     }
 
     private static bool IsCurrencyName(string? name) => name is not null && Enum.GetNames<eCurrency>().Contains(name);
