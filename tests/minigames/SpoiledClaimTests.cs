@@ -94,4 +94,30 @@ public class SpoiledClaimTests
         Assert.Equal(new[] { "OnShow", "OnOpen", "OnSettleCompleted:1", "OnDestroy:SettleComplete" }, path.Heard.Calls);
         Assert.Equal(single, LoginUserInfo.GetAccount(eCurrency.USD));
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_slot_settle_that_does_not_read_reports_one_failure_and_keeps_the_machine_working(string kind)
+    {
+        using var path = new RewardPath();
+        BLSDK.Slot.Show(path.Heard);
+        path.Run.RunUntil(() => BaseView.CheckView("GameSlotView") && !Tweens.IsTweening(SlotView!.transform.Find("Root")!), 5, "the slot did not open");
+        var view = SlotView!;
+        Spoil(path, "/game/event/end", kind, r => r["data"]!["adv"]!);
+        path.Run.Host.Click(view.btnSpin!.gameObject);
+        path.Run.RunUntil(() => path.Heard.Calls.Contains("OnFailed:NetError"), 5, "the refusal was not reported");
+        path.Run.Run(0.5f);
+
+        Assert.Null(path.Dialog);
+        Assert.Equal(new[] { "OnShow", "OnFailed:NetError" }, path.Heard.Calls);
+        Assert.Equal(0, LoginUserInfo.GetAccount(eCurrency.USD));
+        Assert.Single(path.Run.Lines, l => l.StartsWith("slot: the reply of /game/event/end is refused", StringComparison.Ordinal));
+        // The machine takes the next spin, which pays.
+        path.Run.RunUntil(() => view.btnSpin!.interactable, 5, "the spin button did not come back");
+        path.Run.Host.Click(view.btnSpin!.gameObject);
+        path.Run.RunUntil(() => path.Heard.Calls.Count > 2, 10, "the next spin did not answer");
+        Assert.StartsWith("OnSettleCompleted", path.Heard.Calls[2], StringComparison.Ordinal);
+    }
+
+    private static GameSlotView? SlotView => BaseView.CheckView("GameSlotView") ? Global.GetController<GameSlotController>().mView : null;
 }
