@@ -492,8 +492,9 @@ internal sealed unsafe class SdlRenderer : IDisposable, IOffscreenRenderer
         }
         int px = GlyphCache.RasterPx(em);
         float k = em / px;
-        // Rotated glyphs and gradients need triangles; upright plain glyphs are rectangle copies.
-        bool rotated = MathF.Abs(ux.Y) > 1e-3f || c.Gradient;
+        // Rotated glyphs and gradients need triangles; upright plain glyphs are rectangle copies. A run turned half
+        // way round (a wheel's bottom label) is not upright: its line runs right to left.
+        bool rotated = MathF.Abs(ux.Y) > 1e-3f || ux.X < 0 || c.Gradient;
         var span = c.TextSpan;
         float x = 0;
         const float inv = 1f / GlyphCache.PageSize;

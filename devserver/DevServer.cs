@@ -243,6 +243,16 @@ public sealed partial class DevServer : IAsyncDisposable
             await ctx.Response.Body.WriteAsync(png, ctx.RequestAborted).ConfigureAwait(false);
             return;
         }
+        if (method == "GET" && path.StartsWith(Endpoints.InvitePath, StringComparison.Ordinal))
+        {
+            string? page;
+            lock (_gate) page = _endpoints.InvitePage(path);
+            ctx.Response.StatusCode = page is null ? StatusCodes.Status404NotFound : StatusCodes.Status200OK;
+            if (page is null) return;
+            ctx.Response.ContentType = "text/html; charset=utf-8";
+            await ctx.Response.WriteAsync(page, ctx.RequestAborted).ConfigureAwait(false);
+            return;
+        }
         if (method == "GET" && path.StartsWith(H5Site.PagePath, StringComparison.Ordinal))
         {
             await ServeH5Async(ctx, path).ConfigureAwait(false);

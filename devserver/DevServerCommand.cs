@@ -15,7 +15,8 @@ public static class DevServerCommand
         "Usage: Tapfall.DevServer [--port N] [--app-key KEY] [--app-secret SECRET] [--reward-model 1|0]\n" +
         "                         [--currency NAME] [--active-days N] [--start-cash AMOUNT] [--invited-friends N]\n" +
         "                         [--withdraw-status pending|paid|refused] [--refuse-withdraws MESSAGE] [--h5 on|off]\n" +
-        "                         [--recruit-offers N] [--long-activities on|off] [--help]\n" +
+        "                         [--recruit-offers N] [--long-activities on|off] [--pinata LEVEL]\n" +
+        "                         [--phone-card-rate N] [--lottery-code-rate N] [--help]\n" +
         "  --port         port on 127.0.0.1 (default 8787, 0 picks a free one)\n" +
         "  --app-key      application key (default TAPFALL_DEVSERVER_APP_KEY, else a random one)\n" +
         "  --app-secret   application secret (default TAPFALL_DEVSERVER_APP_SECRET, else a random one)\n" +
@@ -28,7 +29,10 @@ public static class DevServerCommand
         "  --refuse-withdraws refuse every withdraw application with this message\n" +
         "  --h5           on serves the H5 pages and the \"h5\" configuration that names them (default on)\n" +
         "  --recruit-offers  partner-app offers of the recruit page, 0 to 4 (default 2; the second waits for $1 of cash)\n" +
-        "  --long-activities  on serves the multi-day gift's and the newcomer withdraw's task lists (default off)\n";
+        "  --long-activities  on serves the multi-day gift's and the newcomer withdraw's task lists (default off)\n" +
+        "  --pinata       serve a reward configuration whose pinata scene opens at level LEVEL and every 10 levels after\n" +
+        "  --phone-card-rate  serve a reward configuration whose level ends drop a phone card on N in 100 rolls (0 to 100)\n" +
+        "  --lottery-code-rate  the same for lottery codes: rolls below N that gave no phone card (0 to 100)\n";
 
     private sealed class BadArguments(string message) : Exception(message);
 
@@ -87,6 +91,7 @@ public static class DevServerCommand
         var options = new DevServerOptions { Port = 8787 };
         options.H5.Enabled = true;
         int recruitOffers = 2;
+        int? pinata = null, phoneCards = null, lotteryCodes = null;
         string? key = null, secret = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -146,9 +151,14 @@ public static class DevServerCommand
                         options.NoviceTasks.AddRange(ActivityTask.SampleNovice());
                     }
                     break;
+                case "--pinata": pinata = Whole(name, Need(name, given), 1, 100000); break;
+                case "--phone-card-rate": phoneCards = Whole(name, Need(name, given), 0, 100); break;
+                case "--lottery-code-rate": lotteryCodes = Whole(name, Need(name, given), 0, 100); break;
                 default: throw new BadArguments("unknown option " + name);
             }
         }
+        if (pinata is not null || phoneCards is not null || lotteryCodes is not null)
+            options.GameConfigs[GameRewardConfig.Id] = GameRewardConfig.Make(pinata, phoneCards, lotteryCodes);
         options.RecruitOffers.Clear();
         options.RecruitOffers.AddRange(RecruitOffer.Partners(recruitOffers));
         options.AppKey = key ?? FromEnvironment("TAPFALL_DEVSERVER_APP_KEY") ?? RandomText();

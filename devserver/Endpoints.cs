@@ -361,6 +361,19 @@ internal sealed partial class Endpoints
 
     // ---- invitation, raffle, recruit ----
 
+    /// <summary>Where the server's own invitation pages live: the path and a player's invitation code.</summary>
+    public const string InvitePath = "/invite/";
+
+    /// <summary>The invitation page of a known code (what a shared link opens), or null.</summary>
+    public string? InvitePage(string path)
+    {
+        var code = Uri.UnescapeDataString(path[InvitePath.Length..]);
+        if (code.Length == 0 || !_byDevice.Values.Any(d => d.InviteCode == code)) return null;
+        var shown = System.Net.WebUtility.HtmlEncode(code);
+        return "<!doctype html><html><head><meta charset=\"utf-8\"><title>Join me in Tapfall</title></head><body>"
+            + "<h1>Join me in Tapfall!</h1><p>Install the game and enter the invitation code <b>" + shown + "</b>.</p></body></html>";
+    }
+
     private JObject InvitationList(DeviceAccount d)
     {
         var invited = new JArray();

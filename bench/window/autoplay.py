@@ -51,7 +51,8 @@ def geometry(img):
     dimmed guide covers it)."""
     w, h = img.w, img.h
     for cols in range(3, 13):
-        ppu = h / (2 * (cols * 1.6 + 4))
+        # GameMgr.CameraSizeFor: room for the rows, and no wider than the band between the HUD's side columns.
+        ppu = h / (2 * max(cols * 1.6 + 4, (cols * 0.9 + 0.5) * 960 / 336))
         left = w / 2 - (cols * 0.9 + 0.5) * ppu
         right = w - left
         yc = h / 2 + 0.7 * ppu

@@ -2,34 +2,45 @@ using System.Numerics;
 
 namespace Tapfall.Platform;
 
-// The reward screens' pictures: a treasure chest (closed, locked behind a video, open), the turning light behind
-// it and a wing for the floating gift.
+// The reward screens' pictures: a treasure chest (closed, locked behind a video, open; wooden, silver or ruby, so
+// three boxes side by side each open on a picture of their own), the turning light behind it and a wing for the
+// floating gift.
 public static partial class Art
 {
     private static Sprite? MakeReward(string name) => name switch
     {
-        "chest" => Chest(open: false, locked: false),
-        "chest_locked" => Chest(open: false, locked: true),
-        "chest_open" => Chest(open: true, locked: false),
+        "chest" => Chest(open: false, locked: false, ChestStyle.Wood),
+        "chest_locked" => Chest(open: false, locked: true, ChestStyle.Wood),
+        "chest_open" => Chest(open: true, locked: false, ChestStyle.Wood),
+        "chest_silver" => Chest(open: false, locked: false, ChestStyle.Silver),
+        "chest_open_silver" => Chest(open: true, locked: false, ChestStyle.Silver),
+        "chest_ruby" => Chest(open: false, locked: false, ChestStyle.Ruby),
+        "chest_open_ruby" => Chest(open: true, locked: false, ChestStyle.Ruby),
         "light_rays" => LightRays(),
         "wing" => Wing(),
         "ring" => Ring(),
         _ => MakeGame(name),
     };
 
-    private static readonly string[] s_rewardNames = ["chest", "chest_locked", "chest_open", "light_rays", "wing", "ring"];
+    private static readonly string[] s_rewardNames = ["chest", "chest_locked", "chest_open", "chest_silver", "chest_open_silver",
+        "chest_ruby", "chest_open_ruby", "light_rays", "wing", "ring"];
 
-    private static Sprite Chest(bool open, bool locked)
+    private enum ChestStyle { Wood, Silver, Ruby }
+
+    private static Sprite Chest(bool open, bool locked, ChestStyle style)
     {
         // Drawn on a 256 grid, scaled up so the box shows large at its native size.
         const int size = 400;
         const float k = size / 256f;
         var t = Canvas(size, size);
         void F(Func<Vector2, float> sdf, Func<Vector2, Color> paint) => Fill(t, p => sdf(p / k) * k, p => paint(p / k));
-        var wood = Color.FromBytes(176, 96, 44);
-        var woodDark = Color.FromBytes(120, 60, 28);
-        var gold = Color.FromBytes(255, 204, 64);
-        var goldDark = Color.FromBytes(214, 150, 30);
+        // Body, its shade, the lid's light edge, the trim and its shade.
+        var (wood, woodDark, woodLight, gold, goldDark) = style switch
+        {
+            ChestStyle.Silver => (Color.FromBytes(70, 110, 190), Color.FromBytes(36, 58, 120), Color.FromBytes(110, 150, 226), Color.FromBytes(226, 232, 242), Color.FromBytes(160, 170, 190)),
+            ChestStyle.Ruby => (Color.FromBytes(196, 40, 74), Color.FromBytes(120, 18, 44), Color.FromBytes(232, 84, 112), Color.FromBytes(255, 214, 92), Color.FromBytes(214, 150, 30)),
+            _ => (Color.FromBytes(176, 96, 44), Color.FromBytes(120, 60, 28), Color.FromBytes(206, 124, 62), Color.FromBytes(255, 204, 64), Color.FromBytes(214, 150, 30)),
+        };
         // Body.
         F(p => RoundBox(p, new Vector2(128, 78), new Vector2(100, 62), 14), p => Color.Lerp(woodDark, wood, p.Y / 140));
         F(p => RoundBox(p, new Vector2(128, 78), new Vector2(100, 8), 3), _ => goldDark);
@@ -47,7 +58,7 @@ public static partial class Art
         }
         else
         {
-            F(p => RoundBox(p, new Vector2(128, 166), new Vector2(104, 34), 22), p => Color.Lerp(wood, Color.FromBytes(206, 124, 62), (p.Y - 132) / 68));
+            F(p => RoundBox(p, new Vector2(128, 166), new Vector2(104, 34), 22), p => Color.Lerp(wood, woodLight, (p.Y - 132) / 68));
             F(p => RoundBox(p, new Vector2(128, 140), new Vector2(104, 7), 3), _ => goldDark);
             F(p => RoundBox(p, new Vector2(52, 166), new Vector2(10, 34), 3), _ => gold);
             F(p => RoundBox(p, new Vector2(204, 166), new Vector2(10, 34), 3), _ => gold);

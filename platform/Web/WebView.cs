@@ -13,8 +13,10 @@ public readonly record struct WebViewResult(string ResultCode, string Data);
 /// A web page shown in a frame of the game window. The page runs in the run's headless browser
 /// (<see cref="DevToolsBrowser"/>), rendered off screen at the frame's pixel size; its pictures are drawn in the
 /// frame and the mouse, the wheel and the keyboard inside the frame go to the page. Navigations to a registered
-/// scheme are caught before they happen and reported as messages. When the browser is missing or fails,
-/// <see cref="Failed"/> is raised once.
+/// scheme are caught before they happen and reported as messages. Windows the page opens are never shown: their
+/// address goes to the desktop's browser (with <see cref="OpenLinksInExternalBrowser"/>) or loads in this view.
+/// Nothing is drawn before the first picture of the loaded page (the new tab's blank page never shows). When the
+/// browser is missing, fails or stops answering, <see cref="Failed"/> is raised once.
 /// </summary>
 public sealed class WebView : Behaviour, DevToolsBrowser.ISession
 {
@@ -29,6 +31,11 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     private bool _shown;
     private bool _casting;
     private bool _fetchOn;
+    private bool _openOutside;
+    private bool _pictureShown;
+    private PageFrames _frames = null!;
+    private Action _takeFrame = null!;
+    private Color32[]? _shownPixels;
     private string? _ownNavigation;
     // The load this view asked for is told by its loader id: the blank page a new target starts on can commit
     // and finish after the first load was asked for, and must not pass for it.
@@ -66,8 +73,19 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
         }
     }
 
-    /// <summary>Links the page follows (and windows it opens) go to the desktop's browser instead.</summary>
-    public bool OpenLinksInExternalBrowser { get; set; }
+    /// <summary>
+    /// Navigations the page starts after it loaded (links, forms, windows it opens) go to the desktop's browser
+    /// instead, and the page stays. Without it a window the page opens loads in this view.
+    /// </summary>
+    public bool OpenLinksInExternalBrowser
+    {
+        get => _openOutside;
+        set
+        {
+            _openOutside = value;
+            if (_ready) UpdateFetch();
+        }
+    }
 
     /// <summary>Load progress of the page, 0 to 1.</summary>
     public event Action<float>? Progress;
@@ -77,8 +95,10 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     public event Action<WebViewMessage>? MessageReceived;
     /// <summary>Asked on the back key (Escape) while shown; true lets the view close (destroy) itself.</summary>
     public Func<bool>? ShouldClose { get; set; }
-    /// <summary>The browser is missing or went away; the page can't be shown.</summary>
+    /// <summary>The browser is missing, went away or stopped answering; the page can't be shown.</summary>
     public event Action<string>? Failed;
+    /// <summary>The first picture of the loaded page is drawn (before it the frame shows what lies under it).</summary>
+    public event Action? PageShown;
 
     /// <summary>The address of the page's main frame (empty before it has navigated).</summary>
     public string CurrentUrl { get; private set; } = "";
@@ -86,8 +106,14 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     public Texture2D? FrameTexture => _texture;
     /// <summary>Pictures received so far.</summary>
     public int FramesReceived { get; private set; }
+    /// <summary>The page's protocol session (null until attached).</summary>
+    internal string? SessionId => _sessionId;
+    /// <summary>Pictures the browser sent, drawn or overtaken (measurements).</summary>
+    internal long PicturesSent => _frames?.Offered ?? 0;
     /// <summary>True while the page is shown.</summary>
     public bool IsShown => _shown;
+    /// <summary>True once a picture of the loaded page has been drawn.</summary>
+    public bool IsPictureShown => _pictureShown;
     /// <summary>The drawn surface (tests read its place).</summary>
     public RawImage? Surface => _surface;
 
@@ -171,9 +197,16 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
         img.transform.SetParent(_surfaceRoot.transform, false);
         _surface = img.AddComponent<RawImage>();
         _surface.color = Color.white;
+        // Without a picture a raw image is a white rectangle: it waits for the page's first picture.
+        _surface.enabled = false;
         img.AddComponent<WebViewInput>().View = this;
         _surfaceRoot.SetActive(false);
         PlaceSurface();
+        _takeFrame = TakeFrame;
+        _frames = new PageFrames(() => _context.Post(_takeFrame), ack =>
+        {
+            if (_sessionId is { } sid) _browser?.Ack(sid, ack);
+        });
         _browser = DevToolsBrowser.Get();
         if (_browser is null)
         {
@@ -194,8 +227,12 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
                 if (a?["sessionId"]?.ToString() is not { } sid) { Fail(e2 ?? "no session"); return; }
                 _sessionId = sid;
                 browser.Register(sid, this);
-                // A navigation sent before the page domain answers can be dropped while the new tab's renderer
-                // still starts (it stops loading without ever committing), so the queued calls wait for the answer.
+                // Interception is on before the page domain answers, so before any queued navigation. A
+                // navigation sent before that answer can be dropped while the new tab's renderer still starts (it
+                // stops loading without ever committing), so the queued calls wait for it.
+                UpdateFetch();
+                // The page's first paint tells when its pictures stop being the blank tab's.
+                Command("Page.setLifecycleEventsEnabled", new JObject { ["enabled"] = true }, null);
                 Command("Page.enable", null, (_, _) =>
                 {
                     _ready = true;
@@ -223,6 +260,7 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        _frames?.Close();
         if (_surfaceRoot is not null) Destroy(_surfaceRoot);
         if (_browser is not null && _targetId is not null)
         {
@@ -322,7 +360,7 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
 
     private void UpdateFetch()
     {
-        if (_fetchOn == OpenLinksInExternalBrowser) return;
+        if (_sessionId is null || _failed || _fetchOn == OpenLinksInExternalBrowser) return;
         _fetchOn = OpenLinksInExternalBrowser;
         if (_fetchOn) Command("Fetch.enable", new JObject { ["patterns"] = new JArray(new JObject { ["urlPattern"] = "*", ["resourceType"] = "Document" }) }, null);
         else Command("Fetch.disable", null, null);
@@ -332,7 +370,6 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
     {
         if (_failed) return;
         if (!_ready) { _queued.Add(act); return; }
-        UpdateFetch();
         act();
     }
 
@@ -356,16 +393,29 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
         Fail("the browser went away");
     }
 
-    void DevToolsBrowser.ISession.OnFrame(DevToolsBrowser.ScreencastFrame frame)
+    string? DevToolsBrowser.ISession.TargetId => _targetId;
+
+    PageFrames DevToolsBrowser.ISession.Frames => _frames;
+
+    /// <summary>Draws the newest decoded picture; the one it replaces goes back to be decoded into again.</summary>
+    private void TakeFrame()
     {
-        if (IsDestroyed) return;
-        if (_texture is null || _texture.width != frame.Width || _texture.height != frame.Height)
-            _texture = new Texture2D(frame.Width, frame.Height) { name = "web page" };
-        _texture.ReplacePixels(frame.Pixels);
-        if (_surface is not null) _surface.texture = _texture;
+        if (IsDestroyed || !_frames.TryTake(out var pixels, out int w, out int h)) return;
+        if (_texture is null || _texture.width != w || _texture.height != h)
+        {
+            _texture = new Texture2D(w, h) { name = "web page" };
+            _shownPixels = null;
+        }
+        _texture.ReplacePixels(pixels);
+        if (_shownPixels is not null) _frames.Recycle(_shownPixels);
+        _shownPixels = pixels;
         FramesReceived++;
-        // Acked once drawn, so the browser sends no faster than the game shows.
-        Command("Page.screencastFrameAck", new JObject { ["sessionId"] = frame.AckId }, null);
+        if (_surface is null) return;
+        _surface.texture = _texture;
+        if (_pictureShown) return;
+        _pictureShown = true;
+        _surface.enabled = true;
+        PageShown?.Invoke();
     }
 
     void DevToolsBrowser.ISession.OnEvent(string method, JObject args)
@@ -403,6 +453,18 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
             case "Fetch.requestPaused":
                 OnPausedRequest(args);
                 break;
+            case "Page.lifecycleEvent":
+                // A page that painted before it was known sends no new picture by itself: a new cast sends one.
+                if (!_pictureShown && _casting && (string?)args["frameId"] == _targetId && (string?)args["name"] is "firstPaint" or "networkAlmostIdle")
+                {
+                    Command("Page.stopScreencast", null, null);
+                    _casting = false;
+                    StartCast();
+                }
+                break;
+            case "Page.windowOpen":
+                OnWindowOpen(args);
+                break;
         }
     }
 
@@ -421,6 +483,24 @@ public sealed class WebView : Behaviour, DevToolsBrowser.ISession
         var page = _frameUrls.TryGetValue(frameId, out var f) ? f : CurrentUrl;
         var path = (uri.Host + uri.AbsolutePath).Trim('/');
         MessageReceived?.Invoke(new WebViewMessage(uri.Scheme, path, url, page));
+    }
+
+    /// <summary>
+    /// A window the page opens (a target=_blank link, window.open, a form aimed at a new window). The browser's
+    /// new window itself is closed as it appears; only one the player asked for (a click) leads anywhere.
+    /// </summary>
+    private void OnWindowOpen(JObject args)
+    {
+        var url = args["url"]?.ToString() ?? "";
+        if (args["userGesture"]?.Type == JTokenType.Boolean && !(bool)args["userGesture"]!) return;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return;
+        if (_schemes.Contains(uri.Scheme))
+        {
+            MessageReceived?.Invoke(new WebViewMessage(uri.Scheme, (uri.Host + uri.AbsolutePath).Trim('/'), url, CurrentUrl));
+            return;
+        }
+        if (OpenLinksInExternalBrowser) { Device.OpenURL(url); return; }
+        if (uri.Scheme is "http" or "https") Load(url);
     }
 
     private void OnPausedRequest(JObject args)

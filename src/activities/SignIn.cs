@@ -56,12 +56,47 @@ public class GameSignInController : BaseController
     public GameSignInView? mView;
     internal readonly List<Action<bool>> signincomplete = new();
     internal readonly List<Action> Todayfinish = new();
+    internal readonly List<Action> dayRefreshed = new();
     public ViewDelegare? mViewImp;
 
     public GameSignInController() : base("GameSignInView", VPath.GameSignInPath)
     {
         ViewBuilder.Template(VPath.GameSignInPath, GameSignInView.BuildTemplate);
         SetModel<GameSignInModel>();
+        GameDay.Changed += OnDayChanged;
+    }
+
+    /// <summary>Hears that a new day's check-in state came (the day can be signed again, or not).</summary>
+    public void RegisterDayRefresh(Action act)
+    {
+        if (act is not null) dayRefreshed.Add(act);
+    }
+
+    public void UnregisterDayRefresh(Action act) => dayRefreshed.Remove(act);
+
+    // Yesterday's reply no longer says what can be signed: the state is asked again, and the open screen and the
+    // widget follow, so a game left open over midnight signs the new day without a restart.
+    private void OnDayChanged()
+    {
+        if (Model.beginData is null && dayRefreshed.Count == 0) return;
+        Model.beginData = null;
+        ServerNet.getInstance().BeginGame(nameof(eGameCode.checkin), r =>
+        {
+            var adv = r.code == 0 ? r.data?.adv : null;
+            var info = adv is null ? null : GameSignInModel.Read(adv);
+            if (info is null)
+            {
+                // The next opening asks again.
+                Log.Warning("check-in: the new day's state could not be fetched");
+                return;
+            }
+            Model.beginData = adv;
+            GameSignInModel.SignToday = info.check == 1;
+            GameSignInModel.SignDays = info.check == 1 ? info.today : info.today - 1;
+            if (EngineObject.IsAlive(mView) && mView!.gameObject.activeSelf)
+                mView.ShowBox(mView.dataSource ?? NewDataSource(), info.check == 1, info, mView.mViewImp ?? mViewImp);
+            foreach (var listener in dayRefreshed.ToArray()) listener();
+        }, false);
     }
 
     private GameSignInModel Model => (GameSignInModel)mBaseModel!;
@@ -109,8 +144,14 @@ public class GameSignInController : BaseController
 
     internal static BIDataSource NewDataSource() => new("checkin", "checkin_video", "checkin_double", "checkin_ins", "checkin_banner");
 
-    /// <summary>Settles the current day; <paramref name="act"/> hears the settle reply's record on success only.</summary>
-    public void OpenBox(Action<Adv> act, int today)
+    /// <summary>The server's answer to a settle of a day that is already signed.</summary>
+    public const int AlreadySigned = 3004;
+
+    /// <summary>
+    /// Settles the current day; <paramref name="act"/> hears the settle reply's record on success only,
+    /// <paramref name="failed"/> a failure that was shown. A day already signed by an earlier success is no failure.
+    /// </summary>
+    public void OpenBox(Action<Adv> act, int today, Action? failed = null)
     {
         string day = today.ToString(CultureInfo.InvariantCulture);
         SendEndGame(data =>
@@ -122,10 +163,16 @@ public class GameSignInController : BaseController
             GameSignInModel.SignToday = true;
             GameSignInModel.SignDays += 1;
             foreach (var listener in Todayfinish.ToArray()) listener();
-        }, failed =>
+        }, refusal =>
         {
-            AttributionEventTracker.Track("Checkin_" + day + "day_request_failed", "reason", failed.msg ?? "code " + failed.code.ToString(CultureInfo.InvariantCulture));
+            if (refusal.code == AlreadySigned && GameSignInModel.SignToday)
+            {
+                Log.Info("check-in: today was already signed; the earlier claim stands");
+                return;
+            }
+            AttributionEventTracker.Track("Checkin_" + day + "day_request_failed", "reason", refusal.msg ?? "code " + refusal.code.ToString(CultureInfo.InvariantCulture));
             PhoneInfoWrapper.Toast(NetworkToast, 3f);
+            failed?.Invoke();
         });
     }
 
@@ -315,35 +362,56 @@ public class GameSignInView : BaseView
         AttributionEventTracker.Track("Checkin_" + today.ToString(CultureInfo.InvariantCulture) + "day_request");
     }
 
+    // A claim on its way: both claim buttons wait for its answer, so a second tap sends no second settle.
+    private bool claiming;
+
+    private void SetClaiming(bool on)
+    {
+        if (!EngineObject.IsAlive(this)) return;
+        claiming = on;
+        if (btnGet is not null) btnGet.interactable = !on;
+        if (doubleBtn is not null) doubleBtn.interactable = !on;
+    }
+
+    private void ClaimFailed()
+    {
+        GameEventManager.Dispatch(eventType.ShowLoading, false);
+        SetClaiming(false);
+    }
+
     public void OnGetBtnClick()
     {
+        if (claiming) return;
         TrackRequest();
         if (today == 7 && !check)
         {
             OpenSeventhDay();
             return;
         }
+        SetClaiming(true);
         GameEventManager.Dispatch(eventType.ShowLoading, true);
         Controller.OpenBox(adv =>
         {
             GameEventManager.Dispatch(eventType.ShowLoading, false);
             ShowClaim(adv);
-        }, today);
+        }, today, ClaimFailed);
     }
 
     public void OnDoubleBtnClicked()
     {
+        if (claiming) return;
         TrackRequest();
         if (today == 7 && !check)
         {
             OpenSeventhDay();
             return;
         }
-        SDKAdapter.ShowVideo("signIn_double", null, null, () =>
+        SetClaiming(true);
+        SDKAdapter.ShowVideo("signIn_double", null, _ => SetClaiming(false), () =>
         {
             if (!EngineObject.IsAlive(this)) return;
             GameEventManager.Dispatch(eventType.ShowLoading, true);
-            Controller.OpenBox(OnDoubledDay, today);
+            Controller.OpenBox(OnDoubledDay, today, ClaimFailed);
         });
     }
 
@@ -377,6 +445,7 @@ public class GameSignInView : BaseView
             {
                 AttributionEventTracker.Track("Checkin_" + today.ToString(CultureInfo.InvariantCulture) + "day_request_failed", "reason", "");
                 PhoneInfoWrapper.Toast(GameSignInController.NetworkToast, 3f);
+                SetClaiming(false);
             }
             GameEventManager.Dispatch(eventType.ShowLoading, false);
         });

@@ -61,14 +61,7 @@ public partial class Ad : Behaviour
 
     // ---- counters ----
 
-    private static string DayIndex => (ConfigService.UserInfo?.activeDays ?? 0).ToString(CultureInfo.InvariantCulture);
-
-    // The daily counters are keyed on the login's active day; a day that begins in a running game is the next
-    // active day, as the next login would report it.
-    private static void NextActiveDay()
-    {
-        if (ConfigService.UserInfo is { } user) user.activeDays += 1;
-    }
+    private static string DayIndex => GameDay.Suffix;
 
     /// <summary>Ads displayed on the current active day.</summary>
     public static int DailyShowCount
@@ -133,7 +126,6 @@ public partial class Ad : Behaviour
             }
             _instance = ad;
             _isInitialized = true;
-            Mira.ServerMgr.DayChanged += NextActiveDay;
         }
         _instance!.InitMediation(config);
     }

@@ -35,7 +35,7 @@ namespace KT
             set => PlayerPrefs.SetInt(ClaimedKey + DayIndex, value ? 1 : 0);
         }
 
-        private static string DayIndex => (SDKAdapter.loginBackData?.active_days ?? 1).ToString(CultureInfo.InvariantCulture);
+        private static string DayIndex => GameDay.Suffix;
 
         /// <summary>
         /// Whether the view would open now: a reward user, today not claimed, the ladder not finished, and a configured
@@ -54,7 +54,6 @@ namespace KT
         /// <summary>Opens the daily reward when it is due (see <see cref="CanShow"/>); the open one when it is open already.</summary>
         public static DailyRewardView? Show()
         {
-            GameDay.CheckNextDay();
             if (!CanShow) return null;
             if (GameObject.FindObjectOfType<DailyRewardView>() is { } open) return open;
             ViewBuilder.Template(TemplatePath, BuildTemplate);

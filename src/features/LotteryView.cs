@@ -60,7 +60,7 @@ public class LotteryView : BaseView<LotteryView>
 
     private static LotteryConfig? Config => SDKMgr.lotteryConfig;
 
-    private static int Day => SDKAdapter.loginBackData?.active_days ?? 1;
+    private static int Day => GameDay.Index;
 
     /// <summary>Whether codes can be won: a configuration with prizes and room for its codes on the card.</summary>
     public static bool Collectable => ConfigUsable();
@@ -98,7 +98,6 @@ public class LotteryView : BaseView<LotteryView>
 
     public static void Show()
     {
-        GameDay.CheckNextDay();
         if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, BuildTemplate);
         RewardCanvas.AddView<LotteryView>();
         SDKAdapter.Track("lottery_enter", (Dictionary<string, string>?)null);
@@ -114,7 +113,7 @@ public class LotteryView : BaseView<LotteryView>
             try { list = Json.Deserialize<List<LotteryInfo>>(text); }
             catch (Newtonsoft.Json.JsonException e) { Log.Warning("lottery: the saved draws do not read and are made again: " + e.Message); }
         }
-        var today = ServerDate;
+        var today = GameDay.Today;
         if (list is not { Count: 4 })
         {
             list = new List<LotteryInfo> { BeginRound() };
@@ -171,11 +170,9 @@ public class LotteryView : BaseView<LotteryView>
 
     public static string GetRoundStrByDateTime(DateTime date) => date.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 
-    public static string GetCurrentRoundStr() => GetRoundStrByDateTime(ServerDate);
+    public static string GetCurrentRoundStr() => GetRoundStrByDateTime(GameDay.Today);
 
-    private static DateTime ServerDate => ServerNow.Date;
-
-    // The server's clock; offline, before any server time is known, the device's.
+    // The time of day the countdown runs to midnight from: the server's clock; offline the device's.
     private static DateTime ServerNow => TimeUtil.GetRealTimeStamp() == 0 ? Clock.Now : TimeUtil.GetRealDateTime();
 
     private static bool TryRound(string text, out DateTime date) =>
@@ -283,7 +280,7 @@ public class LotteryView : BaseView<LotteryView>
         if (m_leftTime <= 0)
         {
             // The day index moves once a day, whichever of this tick and a screen's check sees the change first.
-            if (GameDay.CheckNextDay() && SDKAdapter.loginBackData is { } login) login.register_days += 1;
+            if (GameDay.Check() && SDKAdapter.loginBackData is { } login) login.register_days += 1;
             ResetOrOpen();
             if (m_resultPanel is not null && m_historyInfos is { Count: > 1 } draws)
             {
@@ -345,10 +342,7 @@ public class LotteryView : BaseView<LotteryView>
         view.m_mailText.resizeTextMinSize = 16;
         view.m_mailText.resizeTextMaxSize = 26;
         view.m_closeBtn = ShellUi.CloseButton(bg.transform, new Vector2(440, 760));
-        view.m_cashSprite = Art.Get("cash");
-        view.m_macSprite = Art.Get("gift");
-        view.m_iphoneSprite = Art.Get("gift");
-        view.m_teslaSprite = Art.Get("gift");
+        (view.m_cashSprite, view.m_macSprite, view.m_iphoneSprite, view.m_teslaSprite) = LotteryArt.Prizes;
 
         (view.m_rulePanel, view.m_ruleCloseBtn) = ShellUi.RulePanel(root.transform,
             "Win raffle codes at level ends and by watching videos, up to six a day.\nEach day has its own prize and one winning code, drawn when the day is over.\nPast draws show their winning codes beside yours.");
@@ -432,18 +426,6 @@ public class LotteryHistoryItem : Behaviour
     }
 }
 
-/// <summary>The day index (login's active days): moved on exactly once per change of the server's date.</summary>
-public static class GameDay
-{
-    /// <summary>True, and the index moved on by one, when the server's date changed since it was last seen.</summary>
-    public static bool CheckNextDay()
-    {
-        if (!TimeUtil.IsNextDay()) return false;
-        if (SDKAdapter.loginBackData is { } login) login.active_days += 1;
-        return true;
-    }
-}
-
 namespace KT
 {
     /// <summary>The HUD's lottery button: shown once the first code came, with today's prize; introduced once.</summary>
@@ -500,7 +482,7 @@ namespace KT
             if (GameArchive.LotteryNovice) gameObject.SetActive(true);
             var rewards = SDKMgr.lotteryConfig?.rewards;
             if (rewards is not { Count: > 0 }) return;
-            int day = SDKAdapter.loginBackData?.active_days ?? 1;
+            int day = GameDay.Index;
             var prize = rewards[((day - 1) % rewards.Count + rewards.Count) % rewards.Count];
             var picture = LotteryView.PrizePicture(prize, m_cashSprite, m_macSprite, m_iphoneSprite, m_teslaSprite);
             if (picture is not null && m_rewardImage is not null) m_rewardImage.sprite = picture;

@@ -113,8 +113,19 @@ public class MainView : BaseView<MainView>
                 if (button.GetComponent<CanvasGroup>() is { } group) group.enabled = true;
             });
         }
-        if (GameArchive.DecoreateFinish)
-            foreach (var toggle in m_toggleButtons) toggle.SetOn();
+        LightStars();
+    }
+
+    /// <summary>
+    /// The stars tell how far the room is: one per third of its objects unlocked, rounded up so the first unlock
+    /// lights one, and all three only once the room is finished.
+    /// </summary>
+    private void LightStars()
+    {
+        int total = m_decorateItems.Count, unlocked = m_decorateItems.Count(i => i.IsUnlock());
+        int lit = GameArchive.DecoreateFinish ? m_toggleButtons.Count
+            : total == 0 ? 0 : Math.Min(m_toggleButtons.Count - 1, (unlocked * m_toggleButtons.Count + total - 1) / total);
+        for (int i = 0; i < m_toggleButtons.Count; i++) m_toggleButtons[i].Set(i < lit);
     }
 
     private void OnDecorateClicked()
@@ -257,8 +268,8 @@ public class MainView : BaseView<MainView>
         {
             SDKAdapter.Track("room_finish", new Dictionary<string, string> { ["level"] = (GameArchive.Level + 1).ToString(CultureInfo.InvariantCulture) });
             GameArchive.DecoreateFinish = true;
-            foreach (var toggle in m_toggleButtons) toggle.SetOn();
         }
+        LightStars();
         ShowItemButtons();
         foreach (var mat in m_decorateMats) mat.UnSelect();
     }
@@ -320,6 +331,7 @@ namespace KT
         public const string kDecorate_Unlock = "kDecorate_Unlock";
 
         public Button? m_decorateBtn;
+        public GameObject? m_priceBadge;
         public int m_price = 1;
         public Image? m_image;
         [NonCloned] public Action<DecorateItem>? m_selectedAction;
@@ -357,6 +369,8 @@ namespace KT
         public void ShowBtn()
         {
             if (m_decorateBtn is null) return;
+            // The price is paid once: an unlocked object's button only re-dresses it.
+            ShellUi.SetActive(m_priceBadge, !IsUnlock());
             m_decorateBtn.gameObject.SetActive(true);
             m_decorateBtn.transform.KillTweens();
             m_decorateBtn.transform.TweenScale(1f, 0.3f);
@@ -434,12 +448,17 @@ namespace KT
     public class DecorateToggle : Behaviour
     {
         public Sprite? m_onSprite;
+        public Sprite? m_offSprite;
         public Image? m_image;
 
-        public void SetOn()
+        public void SetOn() => Set(true);
+
+        public void Set(bool on)
         {
             m_image ??= GetComponent<Image>();
-            if (m_image is not null) m_image.sprite = m_onSprite;
+            if (m_image is null) return;
+            m_offSprite ??= m_image.sprite;
+            m_image.sprite = on ? m_onSprite : m_offSprite;
         }
     }
 }

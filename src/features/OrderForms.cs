@@ -16,12 +16,14 @@ public static class OrderFormMgr
     private static OrderFormConfig? m_config;
     private static List<OrderFormTask> m_tasks = new();
     private static bool s_subscribed;
+    // The day index the list in memory belongs to (0: none loaded).
+    private static int s_day;
 
-    static OrderFormMgr() => Engine.EngineReset += () => (m_config, m_tasks, s_subscribed) = (null, new List<OrderFormTask>(), false);
+    static OrderFormMgr() => Engine.EngineReset += () => (m_config, m_tasks, s_subscribed, s_day) = (null, new List<OrderFormTask>(), false, 0);
 
     internal static OrderFormConfig? Config => m_config;
 
-    private static string Key => SaveKey + (SDKAdapter.loginBackData?.active_days ?? 1).ToString(CultureInfo.InvariantCulture);
+    private static string Key => SaveKey + GameDay.Suffix;
 
     public static void Init(OrderFormConfig? config)
     {
@@ -29,8 +31,10 @@ public static class OrderFormMgr
         {
             s_subscribed = true;
             EventDispatcher.AddEventListener<int, int>(Const.Event_Eliminate, OnCollected);
+            GameDay.Changed += OnDayChanged;
         }
         m_config = config;
+        s_day = GameDay.Index;
         var text = PlayerPrefs.GetString(Key, "");
         if (!string.IsNullOrEmpty(text))
         {
@@ -66,8 +70,20 @@ public static class OrderFormMgr
         started.type = colours[GameRandom.Range(0, colours.Count)];
     }
 
+    // A new day starts the day's list, whoever saw the day change first.
+    private static void OnDayChanged() => StartDayIfNew();
+
+    /// <summary>Loads or makes today's list when the one in memory belongs to an earlier day; true when it did.</summary>
+    public static bool StartDayIfNew()
+    {
+        if (s_day == 0 || s_day == GameDay.Index) return false;
+        Init(m_config ?? SDKMgr.rewardConfig?.OrderFormConfig);
+        return true;
+    }
+
     public static void OnCollected(int type, int number)
     {
+        StartDayIfNew();
         var task = m_tasks.FirstOrDefault(t => t.begin && !t.end && t.type == type);
         if (task is null) return;
         task.current += number;
@@ -86,11 +102,16 @@ public static class OrderFormMgr
         return true;
     }
 
-    public static List<OrderFormTask> GetTasks() => m_tasks;
+    /// <summary>Today's tasks (a list of an earlier day gives way to today's first).</summary>
+    public static List<OrderFormTask> GetTasks()
+    {
+        StartDayIfNew();
+        return m_tasks;
+    }
 
-    public static List<OrderFormTask> GetAvailableTasks() => m_tasks.Where(t => t.begin && !t.end).ToList();
+    public static List<OrderFormTask> GetAvailableTasks() => GetTasks().Where(t => t.begin && !t.end).ToList();
 
-    public static bool CanCliam => m_tasks.Any(t => t.begin && !t.end && t.Finished);
+    public static bool CanCliam => GetTasks().Any(t => t.begin && !t.end && t.Finished);
 
     public static void Archive() => PlayerPrefs.SetString(Key, Json.Serialize(m_tasks));
 }
@@ -117,7 +138,7 @@ namespace KT
 
         public static OrderFormView Show(OnStatusChanged? callback)
         {
-            if (GameDay.CheckNextDay()) OrderFormMgr.Init(SDKMgr.rewardConfig?.OrderFormConfig);
+            OrderFormMgr.StartDayIfNew();
             if (!Resources.HasTemplate(TemplatePath)) Resources.RegisterTemplate(TemplatePath, BuildTemplate);
             var view = RewardCanvas.AddView<OrderFormView>();
             view.m_StatusChanged = callback;
@@ -148,7 +169,7 @@ namespace KT
             if (m_leftTime <= 0)
             {
                 // The list changes once a day, whichever of this tick and another screen's check sees the day first.
-                if (GameDay.CheckNextDay()) OrderFormMgr.Init(SDKMgr.rewardConfig?.OrderFormConfig);
+                OrderFormMgr.StartDayIfNew();
                 Layout();
                 m_leftTime = 86400;
             }

@@ -18,10 +18,11 @@ internal static class RoomTemplate
         room.sprite = RoomArt.Room;
 
         // Top: the level ribbon, the finish stars and the decorate coins held.
-        var ribbon = ShellUi.Panel("ribbon", root.transform, new Vector2(0, -170), new Vector2(620, 140), ShellUi.Orange, 70, new Vector2(0.5f, 1));
+        // The ribbon leaves room on its left for the decorate coins' pill (x 25 to 245 of 1080).
+        var ribbon = ShellUi.Panel("ribbon", root.transform, new Vector2(0, -170), new Vector2(520, 140), ShellUi.Orange, 70, new Vector2(0.5f, 1));
         ribbon.raycastTarget = false;
-        ShellUi.Label("title", ribbon.transform, "My Room", 58, new Vector2(0, 20), new Vector2(600, 80));
-        view.m_levelText = ShellUi.Label("level", ribbon.transform, "Level 1", 36, new Vector2(0, -38), new Vector2(600, 50), Palette.Cream);
+        ShellUi.Label("title", ribbon.transform, "My Room", 58, new Vector2(0, 20), new Vector2(500, 80));
+        view.m_levelText = ShellUi.Label("level", ribbon.transform, "Level 1", 36, new Vector2(0, -38), new Vector2(500, 50), Palette.Cream);
         for (int i = 0; i < 3; i++)
         {
             var star = ShellUi.Icon("finish" + i.ToString(CultureInfo.InvariantCulture), root.transform, "star_empty", new Vector2(-110 + i * 110, 0), new Vector2(96, 96));
@@ -30,9 +31,10 @@ internal static class RoomTemplate
             rt.anchoredPosition = new Vector2(-110 + i * 110, -310);
             var toggle = star.gameObject.AddComponent<DecorateToggle>();
             toggle.m_onSprite = Art.Get("star");
+            toggle.m_offSprite = Art.Get("star_empty");
             view.m_toggleButtons.Add(toggle);
         }
-        var coins = ShellUi.Panel("buildCoin", root.transform, new Vector2(150, -170), new Vector2(220, 90), Palette.Night.WithAlpha(0.85f), 45, new Vector2(0, 1));
+        var coins = ShellUi.Panel("buildCoin", root.transform, new Vector2(135, -170), new Vector2(220, 90), Palette.Night.WithAlpha(0.85f), 45, new Vector2(0, 1));
         coins.raycastTarget = false;
         ShellUi.Icon("icon", coins.transform, "coin", new Vector2(-62, 0), new Vector2(70, 70)).sprite = GameArt.BuildCoin;
         var held = coins.gameObject.AddComponent<BuildCoinPanel>();
@@ -55,6 +57,7 @@ internal static class RoomTemplate
             ShellUi.Icon("coin", badge.transform, "coin", new Vector2(-28, 0), new Vector2(40, 40)).sprite = GameArt.BuildCoin;
             ShellUi.Label("amount", badge.transform, piece.Price.ToString(CultureInfo.InvariantCulture), 34, new Vector2(18, 0), new Vector2(50, 48));
             item.m_decorateBtn = btn;
+            item.m_priceBadge = badge.gameObject;
             view.m_decorateItems.Add(item);
         }
 

@@ -123,7 +123,7 @@ namespace KT
         public bool m_needShowNovice;
         public Transform? m_oriParent;
 
-        private static int Day => SDKAdapter.loginBackData?.active_days ?? 1;
+        private static int Day => GameDay.Index;
 
         private static string DayKey => NoviceKey + Day.ToString(CultureInfo.InvariantCulture);
 

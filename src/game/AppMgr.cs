@@ -31,7 +31,7 @@ public class AppMgr : Behaviour
     /// </summary>
     private void AfterLoading()
     {
-        Step("login data", () => SDKAdapter.loginBackData ??= new LoginBackData { active_days = 1 });
+        Step("login data", () => SDKAdapter.loginBackData ??= new LoginBackData { active_days = Tapfall.Framework.GameDay.Index });
         Step("leaderboard", RankMgr.Init);
         Step("prize pieces", BLFragmentSettleMgr.CheckInit);
         Step("order forms", () => OrderFormMgr.Init(SDKMgr.rewardConfig?.OrderFormConfig));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using KT;
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 /// <summary>
@@ -69,11 +70,8 @@ public static class GameArchive
     /// <summary>The level suffix: the current value of <see cref="Level"/>.</summary>
     private static string LevelSuffix => Level.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// The day suffix: the login's day index. Before any login has handed one over, day 1 is used (start-up stores
-    /// an empty login with day 1 for the same reason), so a daily key is never read under a missing index.
-    /// </summary>
-    private static string DaySuffix => (SDKAdapter.loginBackData?.active_days ?? 1).ToString(CultureInfo.InvariantCulture);
+    /// <summary>The day suffix: the game's day index (<see cref="GameDay"/>), online and offline alike.</summary>
+    private static string DaySuffix => GameDay.Suffix;
 
     /// <summary>The highest level index kept, so the level's number and the next index still fit an int.</summary>
     public const int MaxLevel = 99_999;

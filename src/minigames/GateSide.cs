@@ -64,12 +64,12 @@ public class PacingCounters
     public Dictionary<string, int> mInterstitialBegin = new();
 
     private readonly string prefKey;
-    // The local day mInterstitalDic counts; a new day starts the counts again, even within one run.
+    // The game day mInterstitalDic counts; a new day starts the counts again, even within one run.
     private string countDay = "";
 
     public PacingCounters(string prefKey) => this.prefKey = prefKey;
 
-    private static string Today => Tapfall.Platform.Clock.Current.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    private static string Today => GameDay.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     /// <summary>Reads today's saved counts; a value of another form or another day is ignored.</summary>
     public void Load()

@@ -351,7 +351,7 @@ public abstract class PlayGameView : BaseView
             record.level = multipleLevel;
         }
         else playTotal = record.total;
-        if (left is not null) left.text = LocalizationManager.LocalizationFromTerm("Left times") + (record.total - record.level) + "/" + record.total;
+        if (left is not null) left.text = LocalizationManager.LocalizationFromTerm("Left times") + " " + (record.total - record.level) + "/" + record.total;
         bool video = Video != 0;
         btnSpinVideo?.gameObject.SetActive(video);
         if (btnSpinTip is not null) btnSpinTip.text = (video ? "      " : "") + LocalizationManager.LocalizationFromTerm("SPIN");

@@ -162,6 +162,8 @@ public abstract class ThreeBoxView : BaseView
             if (!EngineObject.IsAlive(this)) return;
             var name = box.gameObject.name;
             int n = int.TryParse(name[(name.LastIndexOf('_') + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? Math.Clamp(parsed, 0, 2) : 0;
+            // The box's video mark goes with its closed picture: it must not hang over the opened chest.
+            if (box.transform.childCount > 0) box.transform.GetChild(0).gameObject.SetActive(false);
             if (openBox is not null)
             {
                 if (openBoxs[n] is { } picture) openBox.sprite = picture;
@@ -228,6 +230,9 @@ public abstract class ThreeBoxView : BaseView
         base.Close();
     }
 
+    // The closed pictures of the boxes named 0, 1 and 2: the chests their opened pictures show.
+    private static readonly string[] ClosedChests = ["chest", "chest_silver", "chest_ruby"];
+
     /// <summary>The screen's template: three chests on a light, the opened chest and the reward in the middle.</summary>
     internal static GameObject BuildTemplate(string name, string title, string hint)
     {
@@ -239,7 +244,7 @@ public abstract class ThreeBoxView : BaseView
         var boxes = ViewBuilder.Rect("BoxBtn", root.transform, new Vector2(0, 40), new Vector2(1000, 400));
         for (int i = 0; i < 3; i++)
         {
-            var box = RewardScreens.Picture("BtnBox_" + i.ToString(CultureInfo.InvariantCulture), boxes, "chest", new Vector2(-320 + i * 320, 0), new Vector2(280, 280));
+            var box = RewardScreens.Picture("BtnBox_" + i.ToString(CultureInfo.InvariantCulture), boxes, ClosedChests[i], new Vector2(-320 + i * 320, 0), new Vector2(280, 280));
             box.raycastTarget = true;
             box.gameObject.AddComponent<BoxButtonScale>().targetGraphic = box;
             // The video mark is each box's first child.

@@ -177,7 +177,7 @@ public static class BLFragmentSettleMgr
         return r < s ? DropKind.Pieces : DropKind.None;
     }
 
-    private static int DayIndex => SDKAdapter.loginBackData?.active_days ?? 1;
+    private static int DayIndex => GameDay.Index;
 
     /// <summary>Whether a phone prize may drop today.</summary>
     public static bool PhoneEligible()

@@ -129,10 +129,14 @@ public class BLFragmentWebRequestManager : Singletion<BLFragmentWebRequestManage
         }, true);
     }
 
-    /// <summary>Settles a bubble's reward on the device; a reward starts the rest period, none is a failure.</summary>
-    public static void SettleBubble(string id, Action? callback, Action? fail)
+    /// <summary>
+    /// Settles a bubble's reward once the server has counted its video: a reward starts the rest period, none is a
+    /// failure. A video the server refuses (past the day's limit) pays nothing, shows the limit toast and calls
+    /// <paramref name="limited"/>; a lost connection pays nothing and calls <paramref name="fail"/>.
+    /// </summary>
+    public static void SettleBubble(string id, Action? callback, Action? fail, Action? limited = null)
     {
-        BLFragmentSettleMgr.SettleBubble(id, model =>
+        ReportVideo(id, () => BLFragmentSettleMgr.SettleBubble(id, model =>
         {
             if (model?.reward is null)
             {
@@ -141,15 +145,14 @@ public class BLFragmentWebRequestManager : Singletion<BLFragmentWebRequestManage
             }
             Page.gGFragmentActiveModel = model;
             StartRest(s_bubbleRests, Page.GetBubbleAdInfoData().adInterval);
-            ReportVideo(id);
             callback?.Invoke();
-        });
+        }), fail, limited);
     }
 
-    /// <summary>Settles a lucky spin on the device and hands over the won slot.</summary>
-    public void SettleWheel(Action<IData>? callback, Action? fail)
+    /// <summary>Settles a lucky spin once the server has counted its video and hands over the won slot.</summary>
+    public void SettleWheel(Action<IData>? callback, Action? fail, Action? limited = null)
     {
-        BLFragmentSettleMgr.SettleSpin(model =>
+        ReportVideo("", () => BLFragmentSettleMgr.SettleSpin(model =>
         {
             if (model?.reward is null)
             {
@@ -159,9 +162,8 @@ public class BLFragmentWebRequestManager : Singletion<BLFragmentWebRequestManage
             Page.gGFragmentActiveModel = model;
             var win = Page.SearchWinID(model);
             StartRest(_spinRests, Page.GetSpinAdInfoData().adInterval);
-            ReportVideo("");
             callback?.Invoke(win);
-        });
+        }), fail, limited);
     }
 
     /// <summary>Starts the bubble rest period alone.</summary>
@@ -178,9 +180,49 @@ public class BLFragmentWebRequestManager : Singletion<BLFragmentWebRequestManage
         });
     }
 
-    // The server keeps the day's video counts: each watched video is reported through the activity's settle call,
-    // a bubble's with its reward id and a spin's without. The device's counts follow with the next fetch.
-    private static void ReportVideo(string rewardId) => SettleBubble(rewardId, null, false);
+    // The server keeps the day's video counts, so it is asked first: each watched video is reported through the
+    // activity's settle call (a bubble's with its reward id, a spin's without), and only a counted one is paid. The
+    // counts the server answers are the ones the next gate reads, so an open page or bubble sees the limit at once.
+    private static void ReportVideo(string rewardId, Action accepted, Action? fail, Action? limited)
+    {
+        ServerNet.getInstance().EndGame(gameCode, new Exts { pieceId = rewardId }, r =>
+        {
+            if (r.code == 0 && ReadModel(r.data?.adv) is { } counted)
+            {
+                TakeCounts(counted);
+                accepted();
+                return;
+            }
+            if (r.code > 0)
+            {
+                Log.Info("pieces: the server did not count the video (" + r.code.ToString(CultureInfo.InvariantCulture) + "); nothing is paid");
+                // The gate reads the limit as reached until the next fetch says otherwise.
+                var module = rewardId.Length > 0 ? Page.gGFragmentActiveModel?.skylarks : Page.gGFragmentActiveModel?.spins;
+                if (module is not null) module.level = Math.Max(module.level, module.levels);
+                ShowToast(LimitToast);
+                limited?.Invoke();
+                return;
+            }
+            fail?.Invoke();
+        }, false, true);
+    }
+
+    // The day's video counts of a server reply, into the model the gates read; the device keeps its own pieces.
+    private static void TakeCounts(BLFragmentActiveModel counted)
+    {
+        foreach (var held in new[] { Page.gGFragmentActiveModel, BLFragmentSettleMgr.activeMode })
+        {
+            if (held is null) continue;
+            Copy(counted.skylarks, held.skylarks);
+            Copy(counted.spins, held.spins);
+        }
+
+        static void Copy(BLFragmentModuleModel? from, BLFragmentModuleModel? to)
+        {
+            if (from is null || to is null) return;
+            (to.level, to.levels, to.interval) = (from.level, from.levels, from.interval);
+        }
+    }
 
     /// <summary>The server-side settle: POST "/game/event/end" for "pieces" with the bubble's reward id.</summary>
     public static void SettleBubble(string rewardId, Action<bool, string, BLFragmentActiveModel?>? callback, bool showLoading)

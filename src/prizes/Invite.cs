@@ -97,6 +97,8 @@ public class GameInviteView : BaseView
     [NonCloned] public InvitationData? data;
     private string _targetFormat = "{0}";
     private string _rewardFormat = "{0}";
+    // The withdraw button's look below its target.
+    private readonly Material _grey = new("Invite/Material/ImageGray");
 
     protected override void Awake()
     {
@@ -148,7 +150,21 @@ public class GameInviteView : BaseView
             }
         d.invited = sorted;
         AnimateBar();
+        ShowWithdrawReady();
     }
+
+    /// <summary>The withdraw button looks disabled (grey) until the friends counted reach the target.</summary>
+    public void ShowWithdrawReady()
+    {
+        if (qiafanBtn is null) return;
+        var grey = data is null || data.targets <= 0 || Toward < data.targets ? _grey : null;
+        foreach (var g in qiafanBtn.GetComponentsInChildren<Graphic>()) g.material = grey;
+    }
+
+    /// <summary>What a tap on the withdraw button below its target says.</summary>
+    public static string NotYetText(int missing) => missing == 1
+        ? "Invite 1 more friend to withdraw"
+        : string.Format(CultureInfo.InvariantCulture, "Invite {0} more friends to withdraw", missing);
 
     /// <summary>Friends counted toward the next invite withdraw.</summary>
     public int Toward => data is null ? 0 : data.completed - data.targets * data.hasQiafan;
@@ -169,7 +185,12 @@ public class GameInviteView : BaseView
 
     public void OnQiafanClicked()
     {
-        if (data is null || data.targets <= 0 || Toward < data.targets) return;
+        if (data is null || data.targets <= 0) return;
+        if (Toward < data.targets)
+        {
+            Global.GetController<GameToastController>().ShowMidTip(NotYetText(data.targets - Toward), 2);
+            return;
+        }
         BLBannerWrapper.RemoveBanner();
         BLWithdrawController.Show(3, 0, new QiafanDelegateImp(this), null);
         AttributionEventTracker.Track("FriendsInvited_Withdraw_ButtonClick");
@@ -178,19 +199,19 @@ public class GameInviteView : BaseView
     public void OnInviteClicked()
     {
         AttributionEventTracker.Track("FriendsInvited_Share");
-        BLSDK.Social.Invite(InviteTitle, InviteText, (ok, _) =>
+        BLSDK.Social.Invite(InviteTitle, InviteText, (ok, target) =>
         {
             var toast = Global.GetController<GameToastController>();
             if (ok)
             {
-                toast.ShowMidTip("Invite success!", 2);
+                toast.ShowMidTip(BLSDK.Social.InviteToast(ok, target), 2);
                 AttributionEventTracker.Track("FriendsInvited_Share_Sucess");
                 // Counted even when the page has closed meanwhile.
                 Global.GetController<GameInviteController>().DoCompleteBack();
             }
             else
             {
-                toast.ShowMidTip("Invite fail!", 2);
+                toast.ShowMidTip(BLSDK.Social.InviteToast(ok, target), 2);
                 AttributionEventTracker.Track("FriendsInvited_Share_Fail");
             }
         });
@@ -219,6 +240,7 @@ public class GameInviteView : BaseView
             if (!EngineObject.IsAlive(gameInviteView) || gameInviteView.data is null) return;
             gameInviteView.data.hasQiafan++;
             gameInviteView.AnimateBar();
+            gameInviteView.ShowWithdrawReady();
         }
     }
 }

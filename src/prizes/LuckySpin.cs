@@ -102,12 +102,18 @@ public class LuckySpinItemView : IView
             BLFragmentWebRequestManager.Track("Fragments_LuckySpin_getclick", null);
         }, () =>
         {
-            StopRoutine(_current);
-            HideAllLight();
-            m_IsOpen = false;
-            time = StartStep;
+            Stop();
             BLFragmentWebRequestManager.ShowToast(PrizeLook.NetworkError);
-        });
+        }, Stop);
+    }
+
+    // The spin ends without a prize: the light goes out and the next tap may spin again.
+    private void Stop()
+    {
+        StopRoutine(_current);
+        HideAllLight();
+        m_IsOpen = false;
+        time = StartStep;
     }
 
     /// <summary>Stops the circling light and slows it down from its slot toward slot <paramref name="id"/>.</summary>

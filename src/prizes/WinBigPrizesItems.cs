@@ -51,7 +51,7 @@ public class BubbleItem : IView
             {
                 m_IsClick = false;
                 BLFragmentWebRequestManager.ShowToast(PrizeLook.NetworkError);
-            }),
+            }, () => m_IsClick = false),
             () => m_IsClick = false);
     }
 

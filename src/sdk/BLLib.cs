@@ -138,7 +138,22 @@ public class BLImp : BLLib
             completeDelegate?.Invoke(null);
             return;
         }
-        AttributionAdapter.GenerateInviteLink(SDKConfigSetting.Instance?.inviteLinkId, user.yaoqinma, extendInfo, link => completeDelegate?.Invoke(link));
+        var linkId = SDKConfigSetting.Instance?.inviteLinkId;
+        if (string.IsNullOrEmpty(linkId))
+        {
+            // Without a link template of the attribution service the game server's own invitation page is the link.
+            completeDelegate?.Invoke(ServerInviteLink(SDKConfigSetting.Instance?.serverUrl, user.yaoqinma));
+            return;
+        }
+        AttributionAdapter.GenerateInviteLink(linkId, user.yaoqinma, extendInfo, link => completeDelegate?.Invoke(link));
+    }
+
+    /// <summary>The server's invitation page for a code ("/invite/" and the code), or null without an http(s) server or a code.</summary>
+    internal static string? ServerInviteLink(string? serverUrl, string? inviteCode)
+    {
+        if (string.IsNullOrEmpty(inviteCode) || !Uri.TryCreate(serverUrl?.TrimEnd('/') + "/", UriKind.Absolute, out var server)
+            || server.Scheme is not ("https" or "http")) return null;
+        return new Uri(server, "invite/" + Uri.EscapeDataString(inviteCode)).AbsoluteUri;
     }
 
     public override void ShowInviteView(ViewDelegare? viewDelegare) => Global.GetController<GameInviteController>().Show(viewDelegare);

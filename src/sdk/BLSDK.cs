@@ -204,6 +204,8 @@ public static partial class BLSDK
 
         public static void RegeistTodayFinish(Action act) => Forward<GameSignInController>(c => c.RegisterTodayComplete(act));
 
+        public static void RegisterDayRefresh(Action act) => Forward<GameSignInController>(c => c.RegisterDayRefresh(act));
+
         public static bool HasSignInToday() => GameSignInController.HasSignToday();
 
         public static int HasSignInDays() => GameSignInController.HasSignDays();

@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 using Tapfall.Framework;
 using Tapfall.MiniGames;
 using Tapfall.Platform;
+using Tapfall.Platform.Share;
 
 // The facade's services: ads, audio, mail, tracking, the game calls, the level gift, local pushes, prop awards,
 // sharing and invitations, the cash history, view ordering and the cash-out windows. Most forward to the service
@@ -216,6 +217,10 @@ public static partial class BLSDK
     {
         public static void Share(string? title, string? content, string? imagePath, Action<bool, string>? completeDelegate)
             => BLLib.Instance.Share(title, content, imagePath, completeDelegate);
+
+        /// <summary>The toast after an invitation: where it went (the desktop's clipboard) or that it failed.</summary>
+        public static string InviteToast(bool shared, string? target) =>
+            !shared ? "Invite fail!" : target == ShareSheet.ClipboardTarget ? "Invitation copied to the clipboard!" : "Invite success!";
 
         /// <summary>Shares the content followed by the player's invitation link; no link, no share.</summary>
         public static void Invite(string? title, string? content, Action<bool, string?>? completeDelegate)

@@ -104,6 +104,8 @@ public static class SDKAdapter
                 loginBackData = data;
                 TimeUtil.SetServerTime(data.serverTime ?? "");
                 TimeUtil.SetRegisterTime(data.registerTime ?? "");
+                // The server's date is the day from now on; its active-day count can only move the day index on.
+                GameDay.TakeServerIndex(data.active_days);
                 _ = BLEntrance.Available;
                 signedIn = true;
                 Ad.Init();

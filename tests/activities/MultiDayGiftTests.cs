@@ -208,6 +208,33 @@ public class MultiDayGiftTests
     }
 
     private static MDGModel Model => MDGModel.Inst!;
+    [Fact]
+    public void The_share_task_copies_the_invitation_with_the_servers_own_link_and_is_done()
+    {
+        // No invite_link_id is configured: the development server's invitation page is the link.
+        using var run = GiftRun(o => o.GiftTasks.Add(new("Share", "Invite a friend", 1, 0.2m, 20m)));
+        BLSDK.MDG.show(run.Heard);
+        run.Host.Click(Button(Open<MDGStartTaskView>()!, "Main/Clam").gameObject);
+        Assert.True(Model.IsStart);
+        Assert.False(Task("Share").IsFinish);
+        MDGController.InviteShare();
+        run.Run.RunUntil(() => Task("Share").IsFinish, 5, "the share task was not done");
+
+        var code = SDKLogin.WPXData!.yaoqinma!;
+        var link = run.Run.Server!.BaseAddress + "/invite/" + code;
+        Assert.Equal("We've got a gift for you!\nDownload the game you can cashout at least $1 immediately!! Keep playing to earn more!\n" + link,
+            Device.ClipboardText);
+        var toast = Global.GetController<GameToastController>().mView!;
+        Assert.True(toast.midTipObj!.activeSelf);
+        Assert.Equal("Invitation copied to the clipboard!", toast.midTip!.text);
+        // The link opens the server's page naming the code.
+        using var page = GameWebRequest.Get(link);
+        page.SendWebRequest();
+        run.Run.RunUntil(() => page.isDone, 5, "the invitation page did not answer");
+        Assert.Equal(200, page.responseCode);
+        Assert.Contains(code, page.downloadText);
+    }
+
     private static MDGTaskBase Task(string id) => MDGTaskModel.Inst!.TaskMap[id];
     private static T? Open<T>() where T : BaseView => BaseView.CheckView(typeof(T).Name) ? (T?)BaseView.viewDic[typeof(T).Name] : null;
     private static Button Button(BaseView view, string path) => view.transform.Find(path)!.GetComponent<Button>()!;
@@ -319,8 +346,12 @@ public class MultiDayGiftTests
         Assert.Contains("But you got 0.30 dollars in the prize pool.", tips.mDefultLabel!.text);
 
         decimal cash = run.ServerCash;
+        // A second tap while the award's settle is on its way sends nothing and shows no error.
+        run.Host.Click(Button(tips, "DefultCoreUser/Claim").gameObject);
         run.Host.Click(Button(tips, "DefultCoreUser/Claim").gameObject);
         run.Run.RunUntil(() => run.Dialog is not null, 5, "no claim dialog for the wheel's award");
+        run.Run.Run(0.5f);
+        Assert.DoesNotContain(run.Host.FindByText(MDGController.NetworkToast), o => o.activeInHierarchy);
         Assert.Equal(cash + 0.3m, run.ServerCash);
         Assert.True(Model.TaskFinshed);
         Assert.Equal("true", PlayerPrefs.GetString("MDGFinish"));
@@ -362,5 +393,37 @@ public class MultiDayGiftTests
         run.Host.StepFrames(8, 0.25f);
         if (view() is { } open && EngineObject.IsAlive(open)) run.Host.Click(open.btnClose!.gameObject);
         run.Host.StepFrames(2, 0.25f);
+    }
+
+    [Fact]
+    public void A_login_behind_the_gifts_last_tick_across_midnight_starts_no_second_day()
+    {
+        using var run = GiftRun();
+        BLSDK.MDG.show(run.Heard);
+        run.Host.Click(Button(Open<MDGStartTaskView>()!, "Main/Clam").gameObject);
+        float claimed = Model.RealCash;
+
+        // Played into the night: the tick crosses midnight, a new day resets the tasks and pays the day's login.
+        var midnight = StatsRunStart.Date.AddDays(1);
+        run.Run.Clock.UtcNow = midnight.AddSeconds(-10);
+        run.Restart();
+        run.LoginWithAb();
+        run.Run.RunUntil(() => Model.isInit, 5, "the gift did not get ready in the evening");
+        BLSDK.MDG.UpdateProgress("Score", 300);
+        run.Host.StepFrames(80, 0.25f);
+        Assert.Equal(0, Task("Score").CurCount);
+        Assert.Equal(claimed + 0.05f, Model.RealCash, 4);
+        BLSDK.MDG.UpdateProgress("Score", 200);
+        float paid = Model.RealCash;
+
+        // Started again with a server time behind that tick, then over midnight once more: the same day goes on.
+        run.Run.Clock.UtcNow = midnight.AddSeconds(-5);
+        run.Restart();
+        run.LoginWithAb();
+        run.Run.RunUntil(() => Model.isInit, 5, "the gift did not get ready behind its tick");
+        run.Host.StepFrames(80, 0.25f);
+        Assert.Equal(200, Task("Score").CurCount);
+        Assert.True(Task("Login").IsFinish);
+        Assert.Equal(paid, Model.RealCash, 4);
     }
 }

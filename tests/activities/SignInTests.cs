@@ -111,6 +111,30 @@ public class SignInTests
         Assert.Equal("Checkin_1day_double", dialog.dataSource!.ui_double_click);
     }
 
+    [Theory]
+    // The second tap lands while the first claim's settle is on its way.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_tap_while_the_claim_is_on_its_way_sends_nothing(bool thenDouble)
+    {
+        using var run = new ActivityRun();
+        var events = SdkRun.Events();
+        var view = Open(run);
+
+        run.Host.Click(view.btnGet!.gameObject);
+        Assert.False(view.btnGet.interactable);
+        Assert.False(view.doubleBtn!.interactable);
+        run.Host.Click((thenDouble ? view.doubleBtn : view.btnGet).gameObject);
+        run.Run.RunUntil(() => run.Dialog is not null, 5, "no claim dialog after the claim");
+        run.Run.Run(1f);
+
+        Assert.Equal(1, run.Requests("/game/event/end"));
+        Assert.Equal(0.1m, run.ServerCash);
+        Assert.DoesNotContain(events, e => e.Contains("request_failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Host.FindByText(GameSignInController.NetworkToast), o => o.activeInHierarchy);
+        Assert.Single(events, e => e.StartsWith("Checkin_1day_request_suc", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_failed_settle_keeps_the_screen_and_a_failed_begin_opens_nothing()
     {
@@ -127,6 +151,8 @@ public class SignInTests
         Assert.False(GameSignInController.HasSignToday());
         Assert.Equal(0m, run.ServerCash);
         Assert.Contains(events, e => e.StartsWith("Checkin_1day_request_failed"));
+        // The failed claim can be tried again.
+        Assert.True(view.btnGet.interactable && view.doubleBtn!.interactable);
 
         // With the server refusing every call, a new run's opening fails once and shows nothing.
         run.Restart();
@@ -169,5 +195,50 @@ public class SignInTests
         BLSDK.SignIn.RegeistSignInComplete(done => heard = done);
         Assert.True(heard);
         Assert.Equal(begins, CheckinBegins(run));
+    }
+
+    [Fact]
+    public void A_game_left_open_over_midnight_asks_for_the_check_in_again_and_signs_the_new_day()
+    {
+        using var run = new ActivityRun();
+        // A device in the server's time zone, signed in a little before midnight.
+        run.Run.Clock.LocalOffset = TimeSpan.Zero;
+        run.Run.Clock.UtcNow = new DateTime(2025, 3, 14, 23, 59, 30, DateTimeKind.Utc);
+        run.Restart();
+        run.LoginWithAb();
+        var view = Open(run);
+        run.Host.Click(view.btnGet!.gameObject);
+        run.Run.RunUntil(() => run.Dialog is not null, 5, "no claim dialog on day 1");
+        run.ClaimDialog();
+
+        // The HUD widget and the screen, open on the signed day.
+        BLSignInView.RegisterTemplate();
+        var hud = new GameObject("Hud", ui: true);
+        hud.AddComponent<Canvas>();
+        var widget = EngineObject.Instantiate(Resources.LoadOrThrow<GameObject>(BLSignInView.TemplatePath)).GetComponent<BLSignInView>()!;
+        widget.transform.SetParent(hud.transform, false);
+        GameEventManager.Dispatch(eventType.LoginABServer);
+        view = Open(run);
+        run.Run.RunUntil(() => widget.gameObject.activeSelf, 5, "the widget did not show");
+        Assert.False(widget.mPoint!.activeSelf);
+        Assert.Equal("S......", Days(view));
+
+        // Past midnight, the server's clock and the game's copy of it running together from where the game's stands.
+        run.Run.Clock.UtcNow = DateTime.SpecifyKind(TimeUtil.GetRealDateTime(), DateTimeKind.Utc);
+        for (int i = 0; i < 30 && !widget.mPoint.activeSelf; i++)
+        {
+            run.Run.Clock.Advance(TimeSpan.FromSeconds(1));
+            run.Run.Run(1);
+        }
+        run.Run.RunUntil(() => widget.mPoint.activeSelf, 12, "the widget did not follow the new day");
+        Assert.False(GameSignInController.HasSignToday());
+        Assert.Equal("SL.....", Days(view));
+        Assert.True(view.btnGet!.gameObject.activeSelf);
+
+        run.Host.Click(view.btnGet.gameObject);
+        run.Run.RunUntil(() => run.Dialog is not null, 5, "no claim dialog on day 2");
+        Assert.Equal(0.3m, run.ServerCash);
+        Assert.Equal(2, GameSignInController.HasSignDays());
+        Assert.False(widget.mPoint.activeSelf);
     }
 }

@@ -1,3 +1,4 @@
+using Tapfall.Framework;
 using Tapfall.Platform;
 using Tapfall.Platform.Ads;
 using Xunit;
@@ -34,10 +35,9 @@ public class AdRevenueTests
     public void A_new_active_day_starts_its_ltv_again()
     {
         using var bed = new AdBed();
-        Tessel.ConfigService.UserInfo = new UserInfo { activeDays = 1 };
         Ad.AdsLTVThresholds = new[] { 0.05 };
         Ad.CheckTaiChiTcpaAdRevenueEvent(0.06);
-        Tessel.ConfigService.UserInfo.activeDays = 2;
+        GameDay.TakeServerIndex(2);
         Ad.CheckTaiChiTcpaAdRevenueEvent(0.06);
         Assert.Equal(2, LtvEvents(bed).Count);
         Assert.Equal("0.06", PlayerPrefs.GetString("CURRENT_ADS_LTV1"));

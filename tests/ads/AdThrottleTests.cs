@@ -60,7 +60,7 @@ public class AdThrottleTests
         }));
         t.ThrottleDailyShowCount = shows;
         t.ThrottleDailyClickCount = clicks;
-        if (list.Length > 0) PlayerPrefs.SetString(t.StoreKey + "DAILY_AD_MULTI_CLICK_COUNT0", list);
+        if (list.Length > 0) PlayerPrefs.SetString(t.StoreKey + "DAILY_AD_MULTI_CLICK_COUNT1", list);
         Assert.Equal(throttled, t.CheckThrottle(null));
     }
 
@@ -94,7 +94,7 @@ public class AdThrottleTests
     {
         using var data = DataFolder.UseTemporary();
         using var host = new HeadlessHost();
-        Tessel.ConfigService.UserInfo = new UserInfo { activeDays = 4 };
+        GameDay.TakeServerIndex(4);
         var pair = new AdThrottle(Open(c => c.networkNameStr = "House"));
         pair.AddDailyShowCount();
         pair.AddDailyClickCount();
@@ -105,7 +105,7 @@ public class AdThrottleTests
         Assert.Equal(1, PlayerPrefs.GetInt("v1i1DAILY_AD_CLICK_COUNT4"));
         Assert.Equal("[3]", PlayerPrefs.GetString("v1i1DAILY_AD_MULTI_CLICK_COUNT4"));
         // The next active day starts from zero.
-        Tessel.ConfigService.UserInfo.activeDays = 5;
+        GameDay.TakeServerIndex(5);
         Assert.Equal(0, pair.ThrottleDailyShowCount);
 
         var empty = new AdThrottle(new ThrottleConfig { videoID = "", insID = "" });

@@ -48,8 +48,9 @@ public class H5EligibilityTests
     public void The_daily_limit_refuses_the_third_showing_until_the_next_date_and_the_lifetime_limit_for_good()
     {
         using var bed = new AdBed();
-        StartEngine(new JObject { ["urls"] = new JArray(Entry("http://a/x", 5, new[] { Range("US", "0#24", 2, 3) })) });
+        // Signed in first: the server's date is the day from the start.
         SignIn("US", Morning);
+        StartEngine(new JObject { ["urls"] = new JArray(Entry("http://a/x", 5, new[] { Range("US", "0#24", 2, 3) })) });
         var range = WebAdapterView.ChooseUrl(false).Range!;
         range.ShowH5("http://a/x");
         Assert.True(WebAdapterView.InActivityRange(false));

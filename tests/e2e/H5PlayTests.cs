@@ -80,6 +80,37 @@ public class H5PlayTests
     }
 
     [Fact]
+    public void A_rewarded_page_names_the_escape_key_until_it_may_close_and_tap_to_close_closes_it()
+    {
+        using var running = new Server();
+        using var f = new BoardFixture(seed: 5, beforeBoot: Online(running.Host), online: true);
+        Assert.True(Until(f, () => f.Host.Find<GameSignInView>() is not null), "no check-in");
+        foreach (var view in f.Host.FindAll<GameSignInView>()) f.Host.Click(view.btnClose!.gameObject);
+        int rewards = 0, failures = 0;
+        Ad.ShowVideo("h5_test", () => rewards++, () => failures++);
+        var page = OpenedPage(f);
+        var hint = page.EscapeHintText!;
+        var tips = page.m_tipsText!;
+
+        // No top bar and no close button yet: the hint names the way out.
+        Assert.False(page.m_topNav!.activeInHierarchy);
+        Assert.False(page.m_closeBtn!.gameObject.activeInHierarchy);
+        Assert.True(hint.gameObject.activeInHierarchy);
+        Assert.Equal(WebAdapterView.EscapeHint, hint.text);
+        // The tips say the time browsed; tapping them then does nothing.
+        f.Host.Click(tips.gameObject);
+        f.Host.StepFrames(5);
+        Assert.NotNull(f.Host.Find<WebAdapterView>());
+
+        f.Host.Advance(Browse + 1);
+        Assert.Equal("Tap to close", tips.text);
+        Assert.False(hint.gameObject.activeInHierarchy);
+        f.Host.Click(tips.gameObject);
+        Assert.True(Until(f, () => f.Host.Find<WebAdapterView>() is null), "Tap to close did not close the page");
+        Assert.Equal((1, 0), (rewards, failures));
+    }
+
+    [Fact]
     public void The_entrances_show_for_a_reward_user_and_the_home_entrance_pays_its_page_through_the_cash_view()
     {
         using var running = new Server();

@@ -10,7 +10,7 @@ public class DailyRewardTests
 {
     private static BoardFixture RewardUser() => new(beforeBoot: () => LoginUserInfo.Identity = true);
 
-    private static void LoginDay(int day) => SDKAdapter.loginBackData = new LoginBackData { active_days = day };
+    private static void LoginDay(int day) => GameDay.TakeServerIndex(day);
 
     private static List<RewardInfo> Coins(params int[] amounts) => amounts.Select(a => new RewardInfo { type = 0, amount = a }).ToList();
 

@@ -44,9 +44,9 @@ public class LotteryTests
         LotteryView.AddCode();
         string yesterdayWin = LotteryView.GetLotteryInfo()[0].winCode;
         TimeUtil.AddDay();
-        Assert.True(GameDay.CheckNextDay());
-        Assert.False(GameDay.CheckNextDay());
-        Assert.Equal(2, SDKAdapter.loginBackData!.active_days);
+        Assert.True(GameDay.Check());
+        Assert.False(GameDay.Check());
+        Assert.Equal(2, GameDay.Index);
         LotteryView.ResetOrOpen();
         var draws = LotteryView.Draws!;
         Assert.Equal(new[] { Day(1), Day(0), Day(-1), Day(-2) }, draws.Select(d => d.round));
@@ -94,5 +94,29 @@ public class LotteryTests
         Assert.Equal("$1000", view.m_rewardTitle!.text);
         Assert.Equal(Day(-1), view.m_historyItems[0].m_roundText!.text);
         Assert.Contains(f.Tracked, t => t.name == "lottery_enter");
+    }
+
+    [Fact]
+    public void Each_prize_shows_a_picture_of_its_own_on_the_screen_and_on_the_HUD_button()
+    {
+        using var f = Run();
+        LotteryView.Show();
+        f.Host.StepFrames(2);
+        var view = f.Host.Find<LotteryView>()!;
+        var button = f.Host.Find<HomeView>()!.m_lotteryBtn!;
+        var onScreen = new List<Sprite?>();
+        var onButton = new List<Sprite?>();
+        // Cash, Mac, iPhone, Tesla.
+        foreach (int type in new[] { 8, 9, 10, 11 })
+        {
+            SDKMgr.lotteryConfig!.rewards = [new BLGameAward { zichanleixing = type, total = 1000, id = "prize " + type }];
+            view.Layout();
+            button.Init();
+            onScreen.Add(view.m_rewardImage!.sprite);
+            onButton.Add(button.m_rewardImage!.sprite);
+        }
+        Assert.DoesNotContain(null, onScreen);
+        Assert.Equal(4, onScreen.Distinct().Count());
+        Assert.Equal(4, onButton.Distinct().Count());
     }
 }

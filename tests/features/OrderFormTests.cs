@@ -64,7 +64,7 @@ public class OrderFormTests
         TimeUtil.AddDay();
         OrderFormView.Show(null).Close();
         OrderFormView.Show(null).Close();
-        Assert.Equal(2, SDKAdapter.loginBackData!.active_days);
+        Assert.Equal(2, GameDay.Index);
         Assert.All(OrderFormMgr.GetTasks(), t => Assert.Equal(0, t.current));
     }
 }

@@ -73,7 +73,7 @@ public class PhoneCardTests
             LoginUserInfo.Identity = rewardUser;
             if (introduced) PlayerPrefs.SetInt(iPhoneBtn.NoviceKey + day.ToString(CultureInfo.InvariantCulture), 1);
         });
-        SDKAdapter.loginBackData = new LoginBackData { active_days = day };
+        GameDay.TakeServerIndex(day);
         var button = f.Host.Find("UIRoot/HomeView")!.transform.Find("iphoneBtn")!.gameObject;
         Assert.False(button.activeSelf);
         // A phone card drops: the HUD hears it, and the introduction waits for the last window to close.

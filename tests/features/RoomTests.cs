@@ -192,6 +192,37 @@ public class RoomTests
     }
 
     [Fact]
+    public void Each_unlock_shows_at_once_in_the_stars_and_drops_the_objects_price()
+    {
+        using var f = Room(RoomArt.Pieces.Sum(p => p.Price));
+        var view = View(f);
+        int Lit() => view.m_toggleButtons.Count(t => t.m_image?.sprite?.name == "star");
+        Assert.Equal(0, Lit());
+        // Six objects, three stars: a star per two unlocked, the first lit by the first unlock, the last by the last.
+        int[] stars = [1, 1, 2, 2, 2, 3];
+        Enter(f);
+        for (int n = 0; n < RoomArt.Pieces.Count; n++)
+        {
+            var id = RoomArt.Pieces[n].Id;
+            Dress(f, id, 1);
+            Assert.True(Item(f, id).IsUnlock());
+            Assert.Equal(stars[n], Lit());
+            foreach (var item in view.m_decorateItems)
+                Assert.Equal(!item.IsUnlock(), item.m_priceBadge!.activeInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void The_decorate_coins_pill_keeps_clear_of_the_ribbon()
+    {
+        using var f = Room(3);
+        var pill = ScreenLayoutTests.WorldRect(View(f).transform.Find("buildCoin")!.gameObject);
+        var ribbon = ScreenLayoutTests.WorldRect(View(f).transform.Find("ribbon")!.gameObject);
+        Assert.True(pill.xMax + 10 <= ribbon.xMin, $"pill {pill} within 10 px of the ribbon {ribbon}");
+        Assert.True(pill.xMin >= 0, $"pill {pill} off the screen");
+    }
+
+    [Fact]
     public void A_coin_credit_the_wallet_refuses_spends_no_decorate_coins_and_leaves_the_object_locked()
     {
         using var f = Room(5, rewardUser: true);

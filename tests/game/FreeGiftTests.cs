@@ -10,7 +10,7 @@ public class FreeGiftTests
     private static KT.FreeFragmentView Open(PieceBed bed, int day)
     {
         SDKMgr.rewardConfig!.fragmentConfig!.freeGift = [new() { title = "Tablet", amount = 10 }, new() { title = "Smart Watch", amount = 4 }];
-        SDKAdapter.loginBackData = new LoginBackData { active_days = day };
+        GameDay.TakeServerIndex(day);
         if (RewardCanvas.Instance is null) RewardCanvas.CreateInScene();
         var view = KT.FreeFragmentView.Show()!;
         bed.Host.StepFrames(2);

@@ -1,3 +1,4 @@
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 namespace Tapfall.Tests.Game;
@@ -65,10 +66,10 @@ public class GameArchiveTests
         using var host = new HeadlessHost();
         GameArchive.DailyAdCount = 5;
         Assert.Equal(5, PlayerPrefs.GetInt("DAILY_AD_COUNT1"));
-        SDKAdapter.loginBackData = new LoginBackData { active_days = 3 };
+        GameDay.TakeServerIndex(3);
         GameArchive.DailyAdCount = 9;
         Assert.Equal(9, PlayerPrefs.GetInt("DAILY_AD_COUNT3"));
-        SDKAdapter.loginBackData.active_days = 4;
+        GameDay.TakeServerIndex(4);
         Assert.Equal(0, GameArchive.DailyAdCount);
         Assert.Equal("LOCAL_VALUE_OLD_VERSION2", GameArchive.LOCAL_VALUE_OLD_VERSION);
         Assert.Equal("PINATA_BROKEN_COUON", GameArchive.PINATA_BROKEN_COUON);

@@ -16,7 +16,8 @@ public class LayoutTests
               "RRBB");
         Assert.Equal(3, f.Mgr.Rows);
         Assert.Equal(4, f.Mgr.Cols);
-        Assert.Equal(10.4f, f.Mgr.m_camera!.orthographicSize, 4);
+        // Four columns are 8.2 units wide with the frame; they fill 2 x 336 of the 1920 units of height: 4.1 * 960 / 336.
+        Assert.Equal(11.7143f, f.Mgr.m_camera!.orthographicSize, 3);
         float[] ys = [-2.5f, -0.7f, 1.1f];
         float[] xs = [-2.7f, -0.9f, 0.9f, 2.7f];
         for (int i = 0; i < 3; i++)

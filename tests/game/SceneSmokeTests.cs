@@ -26,11 +26,11 @@ public class SceneSmokeTests
         Assert.InRange(engine.NextFrameDue(), 0.001, 0.21);
         f.Mgr.StopTipsAnimation();
         f.Host.StepFrames(2);
-        // The idle prop hint counts seconds: a frame when its second is up, none before.
-        Assert.InRange(engine.NextFrameDue(), 0.01, 1.01);
+        // The idle prop hint waits out its 10 s in one: no frame for each second of them.
+        Assert.InRange(engine.NextFrameDue(), 0.01, GameMgr.PropTipIdleSeconds + 0.01);
         int ticks = f.Mgr.m_timer!.RepeatCount;
         f.Host.Advance(3);
-        Assert.InRange(f.Mgr.m_timer.RepeatCount - ticks, 2, 3);
+        Assert.Equal(ticks, f.Mgr.m_timer.RepeatCount);
         f.Mgr.m_timer.Stop();
         f.Host.Step();
         // Left: the day check (every 10 s) and the next play-time mark.
@@ -38,22 +38,23 @@ public class SceneSmokeTests
     }
 
     // Paced as the window paces frames, a board at rest with the hint pulsing runs a frame for each step of the
-    // pulse (eight in its 0.9 s) and for the idle second count, and every pulse frame changes the picture.
+    // pulse (four in its 0.9 s) and for its timers, and every pulse frame changes the picture. The window wakes
+    // once for a frame and once more for the display's answer to a drawn one: at most ten times a second.
     [Fact]
-    public void A_board_at_rest_runs_about_nine_frames_a_second_for_the_hint_pulse()
+    public void A_board_at_rest_wakes_the_window_at_most_ten_times_a_second_for_the_hint_pulse()
     {
         using var f = new BoardFixture();
         f.Host.Advance(2.5f);
         Assert.NotEmpty(f.Mgr.m_tipsList);
         var (frames, changed) = f.Host.RunPaced(10);
-        Assert.InRange(changed / 10.0, 8.5, 9.5);
-        Assert.InRange(frames / 10.0, 9, 11.5);
+        Assert.InRange(changed / 10.0, 4.2, 4.7);
+        Assert.True((frames + changed) / 10.0 <= 10, $"{frames} frames in 10 s, {changed} of them drawn");
 
-        // Without the hint only the timers wake the board (the idle second count, the withdraw tip's check).
+        // Without the hint only the timers wake the board (the idle time, the withdraw tip's check).
         f.Mgr.StopTipsAnimation();
         f.Host.Step();
         (frames, changed) = f.Host.RunPaced(10);
-        Assert.InRange(frames, 9, 16);
+        Assert.InRange(frames, 1, 8);
         Assert.True(changed <= 1, $"{changed} frames changed the picture");
     }
 
@@ -74,7 +75,7 @@ public class SceneSmokeTests
         f.Host.Step();
         walks = ui.WalkCount;
         (frames, changed) = f.Host.RunPaced(10);
-        Assert.InRange(frames, 9, 16);
+        Assert.InRange(frames, 1, 8);
         Assert.InRange(ui.WalkCount - walks, 0, changed + 1);
     }
 }

@@ -95,4 +95,46 @@ public class SettleViewTests
 
         Assert.Equal(text, panel.m_progressText!.text);
     }
+
+    [Theory]
+    // The prize-piece drop comes up as the video shows, or as it closes.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_star_double_whose_video_is_followed_by_a_prize_panel_pays_once(bool onShow)
+    {
+        using var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
+        f.StartAds();
+        GameArchive.Level = SDKMgr.rewardConfig!.starSettleConfig!.freeTimes;
+        SDKMgr.rewardConfig.GetCurrentLevelConfig()!.starDoubleRate = 100;
+        var statuses = new List<ViewStatus>();
+        StarSettleView.Show(statuses.Add, 1);
+        var view = f.Host.Find<StarSettleView>()!;
+        view.m_settleData!.doubled = 1f;
+        var panel = view.m_settleMoudle!;
+        Assert.True(f.Host.RunUntil(() => panel.gameObject.activeInHierarchy, 2));
+        Assert.True(panel.CheckDouble());
+        var reward = view.m_settleData.rewards![0];
+        double settled = reward.total;
+        double balance = Mira.ServerMgr.GetBalance(reward.zichanleixing, 0).amount;
+        var drop = new BLFragmentActiveModel { reward = new BLFragmentRewardModel { id = "1", type = "MATERIAL", title = "Tablet" }, awardAmount = 3 };
+        bool dropped = false;
+        Action<bool> onAd = shown =>
+        {
+            if (shown != onShow || dropped) return;
+            dropped = true;
+            FragmentSettleView.Show(null, drop, false);
+        };
+        Events.onAdShow += onAd;
+
+        f.Host.Click(panel.m_settleBtn!.gameObject);
+        f.Host.Advance(3f);
+        Events.onAdShow -= onAd;
+
+        Assert.True(dropped);
+        Assert.True(panel.HasShowVideo());
+        Assert.Equal(balance + settled, Mira.ServerMgr.GetBalance(reward.zichanleixing, 0).amount);
+        Assert.Equal([ViewStatus.showSuccess, ViewStatus.destroy], statuses);
+        Assert.False(EngineObject.IsAlive(view) && view.gameObject.activeInHierarchy);
+        Assert.NotNull(f.Host.Find<FragmentSettleView>());
+    }
 }

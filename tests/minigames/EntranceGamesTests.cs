@@ -22,6 +22,15 @@ public class EntranceGamesTests
         path.Run.RunUntil(() => MultipleGameModel.GetAdv("multiple") is not null, 5, "no begin data");
     }
 
+    // The multiple entrance opened on fresh begin data that names one game.
+    private static void OpenOnly(RewardPath path, string game)
+    {
+        path.Options.MultipleGames.Clear();
+        path.Options.MultipleGames.Add(game);
+        FreshBeginData(path);
+        BLSDK.Multiple.Show(path.Heard);
+    }
+
     private static Adv Begin(string members) => new()
     {
         total = 3,
@@ -66,11 +75,7 @@ public class EntranceGamesTests
     public void The_development_servers_scratch_card_opens_through_the_entrance()
     {
         using var path = new RewardPath();
-        path.Options.MultipleGames.Clear();
-        path.Options.MultipleGames.Add("scratch");
-        FreshBeginData(path);
-
-        BLSDK.Multiple.Show(path.Heard);
+        OpenOnly(path, "scratch");
         Assert.True(Open("ScratchGameView"));
         Assert.Equal(new[] { "OnShow" }, path.Heard.Calls);
         var card = Global.GetController<ScratchGameController>().mView!.m_scratch!.reward!;
@@ -82,11 +87,7 @@ public class EntranceGamesTests
     public void A_card_settles_once_and_the_entrance_fetches_again_and_waits_its_countdown_after_each_end()
     {
         using var path = new RewardPath();
-        path.Options.MultipleGames.Clear();
-        path.Options.MultipleGames.Add("skylark__card");
-        FreshBeginData(path);
-
-        BLSDK.Multiple.Show(path.Heard);
+        OpenOnly(path, "skylark__card");
         var card = Global.GetController<CardGameController>().mView!;
         Assert.True(Open("CardGameView"));
         Assert.False(card.mOpenBtn!.transform.GetChild(0).gameObject.activeSelf);
@@ -155,10 +156,7 @@ public class EntranceGamesTests
     public void Pick_one_reveals_the_tapped_box_and_after_a_failure_only_that_box_tries_again()
     {
         using var path = new RewardPath();
-        path.Options.MultipleGames.Clear();
-        path.Options.MultipleGames.Add("skylark__pickone");
-        FreshBeginData(path);
-        BLSDK.Multiple.Show(path.Heard);
+        OpenOnly(path, "skylark__pickone");
         var view = Global.GetController<PickOneGameController>().mView!;
 
         path.Options.DailyGameCap = 0;
@@ -181,6 +179,33 @@ public class EntranceGamesTests
         Assert.False(Open("PickOneGameView"));
         Assert.Equal(new[] { "OnShow", "OnSettleCompleted:1" }, path.Heard.Calls);
         Assert.Equal(2, path.Run.Server.RequestsFor("/game/event/end").Count);
+    }
+
+    [Fact]
+    public void Each_box_opens_on_its_own_picture_with_its_video_mark_gone()
+    {
+        var shown = new List<Sprite>();
+        for (int n = 0; n < 3; n++)
+        {
+            using var path = new RewardPath();
+            OpenOnly(path, "skylark__pickone");
+            var view = Global.GetController<PickOneGameController>().mView!;
+            var box = view.boxbtns[n]!;
+            var closed = view.boxbtns.Select(b => b!.GetComponent<Image>()!.sprite).ToList();
+            // The mark a play behind a video shows on every box.
+            var mark = box.transform.GetChild(0).gameObject;
+            mark.SetActive(true);
+
+            path.Run.Host.Click(box.gameObject);
+            path.Run.RunUntil(() => view.openBox!.gameObject.activeSelf && view.openBox.color.a >= 1, 5, "the reveal did not finish");
+
+            var picture = view.openBox!.sprite;
+            Assert.NotNull(picture);
+            Assert.DoesNotContain(picture, closed);
+            Assert.False(mark.activeInHierarchy, $"box {n}'s video mark still shows over the opened chest");
+            shown.Add(picture!);
+        }
+        Assert.Equal(3, shown.Distinct().Count());
     }
 
     [Fact]

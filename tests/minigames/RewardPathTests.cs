@@ -272,9 +272,9 @@ public class RewardPathTests
         // The engine clock a little before midnight, the server's day on the same date.
         var evening = new DateTime(2025, 3, 14, 23, 59, 45);
         path.Run.Clock.UtcNow = evening;
+        Tapfall.Framework.TimeUtil.SetServerTime(evening.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
         ServerMgr.Init(BuiltInConfig.Text, (long)(evening - DateTime.UnixEpoch).TotalSeconds, (_, _, _) => { });
-        ConfigService.UserInfo ??= new global::UserInfo { activeDays = 3 };
-        int activeDay = ConfigService.UserInfo.activeDays;
+        int activeDay = Tapfall.Framework.GameDay.Index;
         Ad.DailyShowCount = 4;
 
         // The day's one play, claimed: its reply says the day's cap is reached.
@@ -286,7 +286,8 @@ public class RewardPathTests
         BLSDK.BubbleGame.Show(new Vector3(0, -300, 0), refused);
         Assert.Equal(new[] { "OnFailed:MaxLimit" }, refused.Calls);
 
-        // Past midnight, with the game running all along (the server's clock moves with it).
+        // Past midnight, with the game running all along (the server's clock moves with it: synced again here).
+        Tapfall.Framework.TimeUtil.SetServerTime(path.Run.Clock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
         for (int i = 0; i < 40; i++)
         {
             path.Run.Clock.Advance(TimeSpan.FromSeconds(1));
@@ -298,7 +299,7 @@ public class RewardPathTests
         BLSDK.BubbleGame.Show(new Vector3(0, -300, 0), opened);
         Assert.Equal(new[] { "OnShow" }, opened.Calls);
         // The ad counters of the day begin again under the next active day.
-        Assert.Equal(activeDay + 1, ConfigService.UserInfo!.activeDays);
+        Assert.Equal(activeDay + 1, Tapfall.Framework.GameDay.Index);
         Assert.Equal(0, Ad.DailyShowCount);
     }
 

@@ -47,7 +47,7 @@ public class SlotGameTests
         BLSDK.Slot.Show(path.Heard);
         path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var view = View!;
-        Assert.Equal("Left times50/50", view.left!.text);
+        Assert.Equal("Left times 50/50", view.left!.text);
         Assert.Equal("SPIN", view.btnSpinTip!.text);
         Assert.False(view.btnSpinVideo!.gameObject.activeSelf);
 
@@ -66,7 +66,7 @@ public class SlotGameTests
         Assert.Single(path.Run.Server!.RequestsFor("/game/slot/doubled"));
         // The claim's close does not end the opening: the machine is refreshed for spin two.
         Assert.Same(view, View);
-        Assert.Equal("Left times49/50", view.left.text);
+        Assert.Equal("Left times 49/50", view.left.text);
         Assert.Equal(1, settled);
         Assert.Equal(new[] { "OnShow", "OnSettleCompleted:1", "OnDoubleCompleted:1" }, path.Heard.Calls);
 
@@ -99,7 +99,7 @@ public class SlotGameTests
         path.Run.Host.Click(view.btnSpin!.gameObject);
         path.Run.RunUntil(() => settled == 1, 10, "the miss was not settled");
         Assert.Null(path.Dialog);
-        Assert.Equal("Left times49/50", view.left!.text);
+        Assert.Equal("Left times 49/50", view.left!.text);
         Assert.Equal(0, LoginUserInfo.GetAccount(eCurrency.USD));
         int Symbol(int reel) => Array.FindIndex(GameSlotView.colBegins[reel], o => MathF.Abs(Turn(o) - Rest(view.cols[reel])) < 0.002f) + 1;
         Assert.InRange(Symbol(0), 1, 7);
@@ -117,10 +117,10 @@ public class SlotGameTests
         BLSDK.Slot.Show(path.Heard);
         path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the slot did not open");
         var view = View!;
-        Assert.Equal("Left times1/1", view.left!.text);
+        Assert.Equal("Left times 1/1", view.left!.text);
         path.Run.Host.Click(view.btnSpin!.gameObject);
         path.Run.RunUntil(() => View is null, 10, "the machine did not close");
-        Assert.Equal("Left times0/1", view.left.text);
+        Assert.Equal("Left times 0/1", view.left.text);
         Assert.False(view.btnSpin.interactable);
         Assert.True(view.btnSpin.targetGraphic!.material!.Grayscale);
         Assert.Equal(new[] { "OnShow", "OnDestroy:UserClose" }, path.Heard.Calls);
@@ -227,7 +227,7 @@ public class SlotGameTests
         var late = 0;
         Global.GetController<GameSlotController>().RegisterActivityComplete(() => late++);
         path.Run.Host.Click(view.btnSpin!.gameObject);
-        path.Run.RunUntil(() => view.left!.text == "Left times49/50", 10, "the miss was not settled");
+        path.Run.RunUntil(() => view.left!.text == "Left times 49/50", 10, "the miss was not settled");
         Assert.Equal(0, late);
     }
 
@@ -251,7 +251,7 @@ public class SlotGameTests
         controller.Show(source, adv, heard);
         path.Run.Host.Step();
         Assert.Equal(0, GameSlotModel.level);
-        Assert.Equal("Left times3/3", View!.left!.text);
+        Assert.Equal("Left times 3/3", View!.left!.text);
         // The close button waits 3 s in an opening of the multiple entrance.
         Assert.False(View.btnClose!.gameObject.activeSelf);
         path.Run.Host.StepFrames(13, 0.25f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Tapfall.Framework;
 using Tapfall.MiniGames;
@@ -51,6 +52,50 @@ public class WheelGameTests
         Assert.Equal(new[] { "OnShow", "OnShow" }, heard.Calls);
     }
 
+    // The opening pose, and the disc at rest with segments 1, 2, 3 and 8 under the pointer.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-180f)]
+    [InlineData(-135f)]
+    [InlineData(-90f)]
+    [InlineData(135f)]
+    public void Every_label_is_drawn_whole_inside_its_own_wedge_and_the_window(float discZ)
+    {
+        using var path = new RewardPath();
+        Global.GetController<GameWheelController>().Show(Source(), Record(8), new Heard());
+        var view = View!;
+        view.turnTable!.localRotationZ = discZ;
+        var commands = path.Run.Host.Engine.Service<UiSystem>().Rebuild().Commands.ToArray();
+        var centre = Tapfall.Tests.Game.ScreenLayoutTests.WorldRect(view.turnTable.gameObject).center;
+        static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+        static float Turn(float a) => (a % 360 + 540) % 360 - 180;
+
+        foreach (var item in view.mItemDic.Values)
+        {
+            // The wedge as drawn: the angles its fan reaches round the disc's centre.
+            var fan = commands.Where(c => c.Source == item.BgImage).SelectMany(c => new[] { c.P0, c.P1, c.P2, c.P3 })
+                .Select(p => p - centre).Where(v => v.Length() > 1).ToList();
+            Assert.NotEmpty(fan);
+            var mid = fan.Aggregate(Vector2.Zero, (a, v) => a + Vector2.Normalize(v));
+            float midAngle = Angle(mid);
+            var offsets = fan.Select(v => Turn(Angle(v) - midAngle)).ToList();
+            // Headless canvas units are screen pixels.
+            float radius = item.BgImage!.rectTransform.rect.width / 2;
+
+            var runs = commands.Where(c => c.Source == item.mNum && c.Kind == DrawKind.Text).ToList();
+            Assert.Equal(item.mNum!.text, string.Concat(runs.Select(r => r.TextSpan.ToString())));
+            foreach (var run in runs)
+                foreach (var corner in new[] { run.P0, run.P1, run.P2, run.P3 })
+                {
+                    Assert.True(corner.X >= 0 && corner.X <= 1080 && corner.Y >= 0 && corner.Y <= 1920, $"\"{run.TextSpan}\" corner {corner} off the window");
+                    var v = corner - centre;
+                    float off = Turn(Angle(v) - midAngle);
+                    Assert.True(v.Length() < radius && off > offsets.Min() && off < offsets.Max(),
+                        $"\"{run.TextSpan}\" corner at {off:0.0} deg, {v.Length():0} from the centre, outside its wedge ({offsets.Min():0.0}..{offsets.Max():0.0} deg, radius {radius:0})");
+                }
+        }
+    }
+
     [Theory]
     [InlineData("{\"roulette\": 5}")]
     [InlineData("{\"roulette\": {\"rewards\": []}}")]
@@ -84,7 +129,7 @@ public class WheelGameTests
         path.Run.RunUntil(() => View is { } v && !Tweens.IsTweening(v.transform.Find("Root")!), 5, "the wheel did not open");
         var view = View!;
         Assert.Equal(8, view.turnTable!.childCount);
-        Assert.Equal("Left times50/50", view.left!.text);
+        Assert.Equal("Left times 50/50", view.left!.text);
 
         path.Run.Host.Click(view.btnSpin!.gameObject);
         path.Run.RunUntil(() => path.Dialog is not null, 12, "no claim dialog after the spin");
@@ -104,7 +149,7 @@ public class WheelGameTests
         Assert.Equal((double)(2 * award), LoginUserInfo.GetAccount(eCurrency.USD), 6);
         Assert.Equal(2 * award, Assert.Single(path.Run.Server!.Devices).Cash);
         Assert.Same(view, View);
-        Assert.Equal("Left times49/50", view.left.text);
+        Assert.Equal("Left times 49/50", view.left.text);
         Assert.Equal(1, stopped);
         Assert.Equal(new[] { "OnShow", "OnSettleCompleted:1", "OnDoubleCompleted:1" }, path.Heard.Calls);
         Assert.Contains("Turntable_turntablepage_complete 1", path.Events);

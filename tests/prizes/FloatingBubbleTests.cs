@@ -107,6 +107,34 @@ public class FloatingBubbleTests
     }
 
     [Fact]
+    public void The_bubble_follows_the_servers_count_of_the_days_videos_all_session_long()
+    {
+        using var run = new PiecesRun(p => (p.BeginCountdown, p.PlayCountdown, p.BubbleVideos, p.BubbleInterval) = (1, 5, 1, 1));
+        run.Host.Advance(1.5f);
+        Assert.True(Shown);
+        run.Host.Click(Controller.mView!.mItem!.gameObject);
+        run.Until(() => run.Events.Contains("Fragments_BubbleofPuzzles_getclick"), "the bubble did not settle");
+        run.Host.Find<FragmentSettleView>()!.OnCloseClicked(false);
+        var pieces = BLFragmentSettleMgr.GetAvailableFragments().Select(p => BLFragmentSettleMgr.GetNumber(p.title ?? "")).ToList();
+
+        // The one video of the day is used: no further bubble comes, with no fetch in between.
+        run.Host.Advance(10f);
+        Assert.False(Shown);
+
+        // A bubble armed on a count that went stale plays its video, which the server refuses: nothing is paid.
+        BLFragmentSettleMgr.activeMode!.skylarks!.level = 0;
+        Controller.ShowBubble(1);
+        run.Host.Advance(1.5f);
+        Assert.True(Shown);
+        run.Host.Click(Controller.mView!.mItem!.gameObject);
+        run.Until(() => run.Toast() == BLFragmentWebRequestManager.LimitToast, "no limit toast for the refused video");
+        Assert.Equal(2, run.Events.Count(e => e == "Fragments_ad_finish_succes"));
+        Assert.Equal(1, run.Events.Count(e => e == "Fragments_BubbleofPuzzles_getclick"));
+        Assert.Equal(pieces, BLFragmentSettleMgr.GetAvailableFragments().Select(p => BLFragmentSettleMgr.GetNumber(p.title ?? "")).ToList());
+        Assert.Equal((1, 0), run.ServerVideos());
+    }
+
+    [Fact]
     public void No_bubble_is_armed_once_the_days_videos_are_used()
     {
         using var run = new PiecesRun(p => (p.BeginCountdown, p.BubbleVideos) = (1, 0));

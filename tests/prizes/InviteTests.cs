@@ -71,6 +71,35 @@ public class InviteTests
         Assert.Equal("OnDestroy:UserClose", heard.Calls[^1]);
     }
 
+    private static string? MidTip()
+    {
+        var view = BaseView.CheckView("GameToastView") ? Global.GetController<GameToastController>().mView : null;
+        return view?.midTipObj is { activeSelf: true } ? view.midTip?.text : null;
+    }
+
+    [Theory]
+    [InlineData(3, 0, "Invite 2 more friends to withdraw")]
+    [InlineData(4, 0, "Invite 1 more friend to withdraw")]
+    [InlineData(12, 2, "Invite 3 more friends to withdraw")]
+    [InlineData(5, 0, null)]
+    [InlineData(16, 2, null)]
+    public void The_withdraw_button_looks_disabled_below_its_target_and_a_tap_says_why(int completed, int made, string? toast)
+    {
+        using var run = new WithdrawRun();
+        var page = Open(run, new Heard());
+        page.Layout(new InvitationData { targets = 5, completed = completed, hasQiafan = made, invited = [] }, null);
+        run.Host.Advance(0.6f);
+        var drawn = run.Host.Engine.Service<UiSystem>().Rebuild().Commands.ToArray().Where(c => c.Source == page.qiafanBtn!.targetGraphic).ToList();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, c => Assert.Equal(toast is not null, c.Grayscale));
+
+        run.Host.Click(page.qiafanBtn!.gameObject);
+        run.Settle();
+
+        Assert.Equal(toast, MidTip());
+        Assert.Equal(toast is null, WithdrawInnerView.instance is not null);
+    }
+
     [Fact]
     public void A_friend_with_a_game_at_its_target_sorts_after_those_with_fewer_done()
     {

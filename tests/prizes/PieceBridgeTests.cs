@@ -105,6 +105,39 @@ public class PieceBridgeTests
         Assert.False(BLFragmentWebRequestManager.m_isBubble);
     }
 
+    [Theory]
+    // (the device's count is stale when the second tap comes): a fresh count refuses before the video, a stale
+    // one plays the video, which the server refuses; either way the second tap pays nothing.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bubble_video_past_the_days_limit_pays_nothing_on_an_open_page(bool stale)
+    {
+        using var run = new PiecesRun(p =>
+        {
+            p.BubbleVideos = 1;
+            p.BubbleInterval = 1;
+        });
+        Assert.True(run.Fetch());
+        Assert.Equal("won", TapBubble(run, "Tablet"));
+        int pieces = BLFragmentSettleMgr.GetNumber("Tablet");
+        // The gate now reads the server's count of the video just watched.
+        Assert.Equal((1, 1), (DebrisDataManager.ins.GetBubbleAdInfoData().adCurrent, DebrisDataManager.ins.GetBubbleAdInfoData().adLimit));
+        if (stale) BLFragmentSettleMgr.activeMode!.skylarks!.level = 0;
+        int videos = run.Events.Count(e => e == "Fragments_ad_finish_succes");
+
+        string? outcome = null;
+        Bridge.ShowAdBubble("game_reward",
+            () => BLFragmentWebRequestManager.SettleBubble("Tablet", () => outcome = "won", () => outcome = "failed", () => outcome = "limited"),
+            () => outcome = "refused");
+        run.Until(() => outcome is not null, "no outcome of the second bubble");
+
+        Assert.Equal(stale ? "limited" : "refused", outcome);
+        Assert.Equal(videos + (stale ? 1 : 0), run.Events.Count(e => e == "Fragments_ad_finish_succes"));
+        Assert.Equal(pieces, BLFragmentSettleMgr.GetNumber("Tablet"));
+        Assert.Equal(BLFragmentWebRequestManager.LimitToast, run.Toast());
+        Assert.Equal((1, 0), run.ServerVideos());
+    }
+
     [Fact]
     public void A_spin_settles_on_the_device_names_its_slot_and_is_counted_by_the_server()
     {
@@ -116,7 +149,8 @@ public class PieceBridgeTests
         run.Until(() => passed is not null, "no video");
         Assert.True(passed);
         Bridge.SettleWheel(w => win = (WinData)w, () => { });
-        Assert.NotNull(win);
+        // Paid once the server has counted the video.
+        run.Until(() => win is not null, "the spin was not settled");
         var model = BLFragmentSettleMgr.activeMode!;
         Assert.Equal(model.reward!.id, model.spins!.pieces![win!.id].id);
         Assert.InRange(win.id, 0, 5);

@@ -268,6 +268,24 @@ public class RewardConfigTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_development_servers_pinata_and_drop_options_reach_the_game()
+    {
+        using var bed = Remote(o => o.GameConfigs[Tapfall.DevServer.GameRewardConfig.Id] = Tapfall.DevServer.GameRewardConfig.Make(3, 50, 100));
+
+        var config = SDKMgr.rewardConfig!;
+        Assert.Equal(3, config.horseConfig!.begin);
+        Assert.False(new HorseMgr(config.horseConfig).ShutDown());
+        // Every row of both tables, as served: the built-in tables keep no such rates.
+        var rows = config.levelConfigs!.Concat(config.normalLevelConfigs!).ToList();
+        Assert.True(rows.Count > 2);
+        Assert.All(rows, r => Assert.Equal((50, 100), (r.iphoneRate, r.lotteryRate)));
+        var row = rows[0];
+        Assert.Equal(BLFragmentSettleMgr.DropKind.Phone, BLFragmentSettleMgr.Classify(49, row, phoneEligible: true, lotteryEligible: true));
+        Assert.Equal(BLFragmentSettleMgr.DropKind.Lottery, BLFragmentSettleMgr.Classify(50, row, phoneEligible: true, lotteryEligible: true));
+        Assert.Equal(BLFragmentSettleMgr.DropKind.Lottery, BLFragmentSettleMgr.Classify(99, row, phoneEligible: true, lotteryEligible: true));
+    }
+
+    [Fact]
     public void A_remote_configuration_replaces_the_built_in_one()
     {
         var table = "[" + string.Join(",", Enumerable.Range(1, 3).Select(i => $"{{\"level\":{i},\"row\":5,\"col\":5,\"target\":{i}00,\"starTarget\":\"[{i}00,{i}50,{i}90]\",\"typeCount\":4}}")) + "]";

@@ -133,7 +133,7 @@ public class SDKAdapterTests
     public void A_shown_ad_counts_once_in_every_counter_of_the_day()
     {
         using var run = new EngineFixture();
-        SDKAdapter.loginBackData = new LoginBackData { active_days = 3 };
+        GameDay.TakeServerIndex(3);
 
         SDKAdapter.OnAdShow(true);
         SDKAdapter.OnAdShow(false);
@@ -141,7 +141,7 @@ public class SDKAdapterTests
 
         Assert.Equal((2, 2, 2), (SDKArchive.AdCount, GameArchive.AdCount, GameArchive.DailyAdCount));
         Assert.Equal(2, PlayerPrefs.GetInt("DAILY_AD_COUNT3"));
-        SDKAdapter.loginBackData.active_days = 4;
+        GameDay.TakeServerIndex(4);
         Assert.Equal(0, GameArchive.DailyAdCount);
     }
 }

@@ -40,6 +40,8 @@ public class MDGModel : InstModel<MDGModel>
     public const string START_DATE_TIME = "MDG_START_DATE_TIME";
     public const string END_DATE_TIME = "MDG_END_DATE_TIME";
     public const string CUR_DATE_TIME = "MDG_CUR_DATE_TIME";
+    /// <summary>The game day the gift's tasks count for (ISO 8601, invariant culture).</summary>
+    public const string DAY = "MDG_DAY";
     // The key keeps its spelling: devices have it stored so.
     public const string TSAK_FINSHED = "MDG_TSAK_FINSHED";
     public const string PRIZE_WHEEL = "MDG_PRIZE_WHEEL";
@@ -60,6 +62,10 @@ public class MDGModel : InstModel<MDGModel>
     public string StartDateTime { get => PlayerPrefs.GetString(START_DATE_TIME); set => PlayerPrefs.SetString(START_DATE_TIME, value); }
     public string EndDateTime { get => PlayerPrefs.GetString(END_DATE_TIME); set => PlayerPrefs.SetString(END_DATE_TIME, value); }
     public string CurDateTime { get => PlayerPrefs.GetString(CUR_DATE_TIME); set => PlayerPrefs.SetString(CUR_DATE_TIME, value); }
+    public string Day { get => PlayerPrefs.GetString(DAY); set => PlayerPrefs.SetString(DAY, value); }
+
+    /// <summary>The day the tasks count for: the stored one, else (kept by an earlier version) the last tick's date.</summary>
+    public DateTime? TaskDay => TryTime(Day, out var day) ? day.Date : TryTime(CurDateTime, out var tick) ? tick.Date : null;
     public bool IsPrizeWheel { get => PlayerPrefs.GetInt(PRIZE_WHEEL) == 1; set => PlayerPrefs.SetInt(PRIZE_WHEEL, value ? 1 : 0); }
 
     public bool TaskFinshed
@@ -176,15 +182,10 @@ public class MDGController : BaseController
 
     /// <summary>The share task's play action, shared with the newcomer withdraw: the invitation, then a tip.</summary>
     public static void InviteShare() => BLSDK.Social.Invite("We've got a gift for you!",
-        "Download the game you can cashout at least $1 immediately!! Keep playing to earn more!", (ok, _) =>
+        "Download the game you can cashout at least $1 immediately!! Keep playing to earn more!", (ok, target) =>
         {
-            var toast = Global.GetController<GameToastController>();
-            if (ok)
-            {
-                toast.ShowMidTip("Invite success!", 2f);
-                GameEventManager.Dispatch(eventType.ShareSuccess);
-            }
-            else toast.ShowMidTip("Invite fail!", 2f);
+            Global.GetController<GameToastController>().ShowMidTip(BLSDK.Social.InviteToast(ok, target), 2f);
+            if (ok) GameEventManager.Dispatch(eventType.ShareSuccess);
         });
 
     /// <summary>The active-day count of the login reply ("active_days"), 0 when it has none.</summary>
@@ -283,7 +284,8 @@ public class MDGController : BaseController
         Model.isInit = true;
         m_CanDoTask = true;
         m_MDGStateCallback?.Invoke(true);
-        bool sameDay = !MDGModel.TryTime(Model.CurDateTime, out var last) || last.Date == MDGTime.Inst.CurTime.Date;
+        // A later day is counted by the first tick's day change, which resets the tasks first.
+        bool sameDay = Model.TaskDay is not { } day || day >= GameDay.Today;
         if (sameDay) CountLoginDay();
     }
 
@@ -370,9 +372,19 @@ public class MDGController : BaseController
         ClaimAward(viewImp, () => Global.GetController<MDGPrizeWheelController>().Close());
     }
 
-    /// <summary>Settles the grading award once and opens the claim dialog; a failure toasts and leaves the gift claimable.</summary>
+    /// <summary>The server's answer to a settle of a grading award that is already taken.</summary>
+    public const int AwardTaken = 3006;
+
+    // The award's settle is on its way: a second tap sends nothing.
+    private bool m_claimingAward;
+
+    /// <summary>
+    /// Settles the grading award once and opens the claim dialog; a failure toasts and leaves the gift claimable.
+    /// One request at a time, and an "already taken" answer after the award was paid is no failure.
+    /// </summary>
     public void ClaimAward(ViewDelegare? viewImp, Action? onFailure)
     {
+        if (m_claimingAward) return;
         var grading = m_MDGGrading3DayCountdown;
         if (grading?.award is null)
         {
@@ -381,8 +393,15 @@ public class MDGController : BaseController
             PhoneInfoWrapper.Toast(NetworkToast, 3f);
             return;
         }
+        m_claimingAward = true;
         ServerNet.getInstance().EndGame(GradingCode, grading.level, r =>
         {
+            m_claimingAward = false;
+            if (r.code == AwardTaken && Model.TaskFinshed)
+            {
+                Log.Info("multi-day gift: the award was taken already; the earlier claim stands");
+                return;
+            }
             if (r.code != 0 || r.data?.adv is null)
             {
                 onFailure?.Invoke();
@@ -490,6 +509,26 @@ public class MDGController : BaseController
         if (Model.IsStart && WindowOver()) return;
         MDGTime.Inst.Init();
         MDGTime.Inst.AddListener(TimeCallback);
+        GameDay.Changed += OnGameDayChanged;
+    }
+
+    // The game's day change, whichever tick or screen saw it first.
+    private void OnGameDayChanged()
+    {
+        if (LoginUserInfo.SDKState != SDKState.Success || !m_CanDoTask || m_MDGTimeEnd || !Model.IsStart) return;
+        if (!MDGModel.TryTime(Model.EndDateTime, out var end) || !(end > MDGTime.Inst.CurTime)) return;
+        StartDayIfNew();
+    }
+
+    // The tasks start anew once per game day: only when the day they count for is earlier than today, so a login
+    // whose time is behind the last tick (a day never goes back) resets nothing.
+    private void StartDayIfNew()
+    {
+        var today = GameDay.Today;
+        var day = Model.TaskDay;
+        if (day is { } counted && counted >= today) return;
+        Model.Day = MDGModel.TimeText(today);
+        if (day is not null) NextDay();
     }
 
     public void TimeCallback(DateTime curTime)
@@ -521,7 +560,7 @@ public class MDGController : BaseController
         var remaining = endTime - curTime;
         if (string.IsNullOrEmpty(Model.CurDateTime)) Model.CurDateTime = MDGModel.TimeText(curTime);
         if (!MDGModel.TryTime(Model.CurDateTime, out var last)) last = curTime;
-        if (last.Date != curTime.Date && endTime > curTime) NextDay();
+        if (endTime > curTime) StartDayIfNew();
         m_TimeListener?.Invoke(curTime, startTime, endTime);
         // A login time behind the saved tick adds nothing rather than taking from the pool.
         double seconds = (curTime - last).TotalSeconds;

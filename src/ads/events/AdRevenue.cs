@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tapfall.Framework;
 using Tapfall.Platform;
 using Tapfall.Platform.Ads;
 using Tapfall.Platform.Analytics;
@@ -24,7 +25,7 @@ public partial class Ad
 
     static partial void ResetRevenueState() => AdsLTVThresholds = null;
 
-    private static string Day => (ConfigService.UserInfo?.activeDays ?? 0).ToString(CultureInfo.InvariantCulture);
+    private static string Day => GameDay.Suffix;
 
     /// <summary>Ad revenue of the current active day.</summary>
     public static double CurrentAdsLTV

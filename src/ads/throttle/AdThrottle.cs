@@ -29,7 +29,7 @@ public class AdThrottle
     /// <summary>The prefix of this pair's counter keys.</summary>
     public string StoreKey => m_storeKey;
 
-    private static string Day => (ConfigService.UserInfo?.activeDays ?? 0).ToString(CultureInfo.InvariantCulture);
+    private static string Day => GameDay.Suffix;
 
     private string ShowKey => m_storeKey + "BASE_DAILY_AD_COUNT" + Day;
     private string ClickKey => m_storeKey + "DAILY_AD_CLICK_COUNT" + Day;

@@ -101,7 +101,7 @@ public class ActivityRange
     /// <summary>True when a window admits the hour (0 to 23); a record without windows admits none.</summary>
     public bool Admits(int hour) => ranges is not null && ranges.Any(w => w.Length >= 2 && w[0] <= hour && hour < w[1]);
 
-    public string GetDailyH5LimitKey(string url) => url + "_" + country + "_" + TimeUtil.GetRealDateTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    public string GetDailyH5LimitKey(string url) => url + "_" + country + "_" + GameDay.Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     public string GetlifeTimeH5LimitKey(string url) => url + "_" + country + "_lifeTime";
 

@@ -26,7 +26,7 @@ public partial class WebAdapterView
         set => PlayerPrefs.SetInt(DAILY_WEB_COUNT + DayIndex, value);
     }
 
-    private static string DayIndex => (ConfigService.UserInfo?.activeDays ?? 0).ToString(CultureInfo.InvariantCulture);
+    private static string DayIndex => GameDay.Suffix;
 
     private static string? LoginCountry => ConfigService.UserInfo?.country;
 

@@ -34,6 +34,12 @@ public partial class WebAdapterView
         view.m_progressBar = GrowBar("ProgressBar", bottom, ShellUi.Gold);
         view.m_progressRewardBar = GrowBar("RewardBar", bottom, ShellUi.Green);
         view.m_tipsText = ShellUi.Label("Tips", bottom, "Loading...", 34, Vector2.Zero, new Vector2(680, 70));
+        // "Tap to close" is tapped: the tips take taps and close the page once it may close.
+        view.m_tipsText.raycastTarget = true;
+        view.m_tipsText.gameObject.AddComponent<BLButton>().m_doScale = false;
+        // A rewarded page has no top bar with a close button: the desktop's way out early is told here.
+        var hint = ShellUi.Label(EscapeHintName, bottom, EscapeHint, 24, new Vector2(0, -62), new Vector2(680, 34), Color.FromBytes(190, 196, 230));
+        hint.gameObject.SetActive(false);
         view.m_tipsRewardText = ShellUi.Label("RewardCaption", view.m_progressRewardBar.transform.parent!, "", 30, new Vector2(0, 60), new Vector2(680, 40));
         view.m_tipsRewardNumText = ShellUi.Label("RewardNum", view.m_progressRewardBar.transform.parent!, "", 34, Vector2.Zero, new Vector2(680, 70));
         view.m_tipsRewardTipText = ShellUi.Label("RewardTip", bottom, "", 28, new Vector2(0, -60), new Vector2(900, 40));

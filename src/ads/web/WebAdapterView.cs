@@ -33,6 +33,9 @@ public partial class WebAdapterView : BaseView<WebAdapterView>
 
     /// <summary>Text the address of an interactive-ad page contains; such pages are first asked to handle a close.</summary>
     public const string InteractiveAdHostWord = "h5/interactive";
+    /// <summary>The hint a rewarded page shows until it may close: Escape leaves it early, without the reward.</summary>
+    public const string EscapeHint = "Press Esc to leave now (no reward)";
+    private const string EscapeHintName = "EscHint";
 
     public BLButton? m_closeBtn;
     public Image? m_progressBar;
@@ -175,6 +178,8 @@ public partial class WebAdapterView : BaseView<WebAdapterView>
         m_webView.MessageReceived += OnMessage;
         m_webView.Progress += p => { if (!m_opend && m_loadingProgressBr is not null) m_loadingProgressBr.fillAmount = p; };
         m_webView.PageFinished += _ => OnPageFinished();
+        // The loading view stays until the page's first picture is drawn over it.
+        m_webView.PageShown += () => ShellUi.SetActive(m_loadingProgressBr?.transform.parent?.gameObject, false);
         m_webView.Failed += OnWebViewFailed;
 
         // The game-reward clock waits for the end of loading, however long that takes.
@@ -191,7 +196,9 @@ public partial class WebAdapterView : BaseView<WebAdapterView>
         if (m_tipsText is not null) m_tipsText.text = "Loading...";
         m_closeBtn?.AddClickEvent(OnCloseRequest);
         m_topNavCloseBtn?.AddClickEvent(OnCloseRequest);
+        m_tipsText?.GetComponent<BLButton>()?.AddClickEvent(() => { if (MayClose) OnCloseRequest(); });
         ShellUi.SetActive(m_closeBtn, false);
+        ShellUi.SetActive(EscapeHintText, m_displayType == DisplayType.Reward && !m_hive);
         Track("h5ad_call");
     }
 
@@ -219,6 +226,12 @@ public partial class WebAdapterView : BaseView<WebAdapterView>
                 return new Rect(0, 0, w, h);
         }
     }
+
+    /// <summary>The page has been browsed for its time: the bottom bar's close button and "Tap to close" close it.</summary>
+    public bool MayClose => m_opend && !m_ended && m_rewardTriggle <= m_duration;
+
+    /// <summary>The small line under the tips that names the Escape key (rewarded pages only).</summary>
+    public Text? EscapeHintText => m_bottomNav?.transform.Find(EscapeHintName)?.GetComponent<Text>();
 
     private static void SizeBar(GameObject? bar, float height)
     {
@@ -255,7 +268,6 @@ public partial class WebAdapterView : BaseView<WebAdapterView>
     {
         if (m_opend || m_ended) return;
         m_opend = true;
-        ShellUi.SetActive(m_loadingProgressBr?.transform.parent?.gameObject, false);
         try
         {
             Events.OnAdShow(true);
@@ -340,6 +352,7 @@ public partial class WebAdapterView : BaseView<WebAdapterView>
         {
             if (m_tipsText is not null) m_tipsText.text = LocalizationManager.LocalizationFromTerm("Tap to close");
             ShellUi.SetActive(m_closeBtn, true);
+            ShellUi.SetActive(EscapeHintText, false);
         }
     }
 

@@ -34,6 +34,10 @@ internal static class SpriteRefs
         ["BoxGame/Texture/box_unlock"] = "chest_locked",
         ["BoxGame/Texture/box_open"] = "chest_open",
         ["BoxGame/Texture/floatbox"] = "gift",
+        // The three-box screens: each box opens on its own chest.
+        ["PickOneGameView/Texture/open_0"] = "chest_open",
+        ["PickOneGameView/Texture/open_1"] = "chest_open_silver",
+        ["PickOneGameView/Texture/open_2"] = "chest_open_ruby",
         ["BoxGame/Texture/cash_icon"] = "cash",
         ["GameCommentView/Texture/star_press"] = "star",
         ["GameCommentView/Texture/star_normal"] = "star_empty",

@@ -27,18 +27,9 @@ public class BlockCtrl : Behaviour
         animator.AddAnyStateTransition("Idle", "Idle");
     }
 
-    // The pulse rises and falls in PulseSteps even steps of its wave, so the glow and the swell change by amounts one
-    // can see, nine times a second, instead of a hair every frame: a board at rest wakes the machine for those only.
-    private const int PulseSteps = 4;
-    private static readonly float[] PulseKeys = MakePulseKeys();
-
-    private static float[] MakePulseKeys()
-    {
-        var keys = new List<float>();
-        for (int k = 0; k <= PulseSteps; k++) keys.Add(MathF.Asin(k / (float)PulseSteps) / MathF.PI);
-        for (int k = PulseSteps - 1; k > 0; k--) keys.Add(1 - MathF.Asin(k / (float)PulseSteps) / MathF.PI);
-        return keys.ToArray();
-    }
+    // The pulse is drawn at four even moments of its wave (rest, rising, full, falling), a visible step of the glow
+    // and the swell each, so a board at rest draws and wakes the machine for those frames only: under five a second.
+    private static readonly float[] PulseKeys = [0f, 0.25f, 0.5f, 0.75f];
 
     private void SamplePulse(float t)
     {

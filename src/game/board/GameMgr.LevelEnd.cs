@@ -267,12 +267,20 @@ public partial class GameMgr
         m_tipsList = new List<CellCtrl>();
     }
 
-    /// <summary>The idle timer's tick: every 10 s without a tap the props may be advertised.</summary>
-    public void OnSecondTicking()
+    /// <summary>Seconds without a tap after which the props may be advertised.</summary>
+    public const float PropTipIdleSeconds = 10f;
+
+    // A tap starts the idle stretch again (a stopped timer, under a reward view, stays stopped).
+    private void RestartIdleTime()
     {
-        m_seconds += 1;
-        if (m_seconds < 10) return;
-        m_seconds = 0;
+        if (m_timer is not { IsRuning: true } timer) return;
+        timer.Stop();
+        timer.Start();
+    }
+
+    /// <summary>The idle timer's expiry: after 10 s without a tap the props may be advertised.</summary>
+    public void OnIdleTimeUp()
+    {
         if (m_status != GameStatus.None || m_canSingleEliminate || m_canBlockChange || m_hasShowTips) return;
         var tips = SDKMgr.rewardConfig?.propTipConfig;
         if (tips is null) return;

@@ -54,7 +54,7 @@ public partial class GameMgr
 
     public void OnBlockClicked(CellCtrl cellCtrl)
     {
-        m_seconds = 0;
+        RestartIdleTime();
         if (m_status != GameStatus.None || RewardViewCount > 0) return;
         m_status = GameStatus.Eliminate;
         SoundManager.Instance?.PlayOnlySe(Const.AUDIO_CLICK, false);

@@ -50,8 +50,8 @@ public partial class GameMgr : Behaviour
     public int m_cashBlockShowCount;
     // Cash groups removed in this play of the level, paid or found paid before.
     public int m_cashGroupsSettled;
+    /// <summary>The idle timer: it expires once the board has been left alone for <see cref="PropTipIdleSeconds"/>.</summary>
     public Timer? m_timer;
-    public int m_seconds;
     public HorseMgr? m_horseMgr;
     public GameObject? m_noviceTarget;
 
@@ -76,7 +76,8 @@ public partial class GameMgr : Behaviour
 
     protected override void Start()
     {
-        m_timer = new Timer(1f, -1, OnSecondTicking, true);
+        // One expiry per idle stretch rather than a tick a second: a board at rest wakes for it once in 10 s.
+        m_timer = new Timer(PropTipIdleSeconds, -1, OnIdleTimeUp, true);
         Events.onRewardViewUpdate += OnRewardViewUpdate;
     }
 
@@ -104,8 +105,21 @@ public partial class GameMgr : Behaviour
     public static Vector3 CellCentre(int row, int col, int rows, int cols)
         => new(-0.9f * cols + 0.9f + CellSize * col, -0.9f * rows + 0.2f + CellSize * row, 0);
 
-    /// <summary>Half the visible height the board camera needs for a board of that many columns.</summary>
-    public static float CameraSizeFor(int cols) => cols * 1.6f + 4f;
+    /// <summary>
+    /// Half the board's clear width in the HUD's 1080 x 1920 reference: the entrance columns by the screen's sides
+    /// (their badges and captions included) reach 200 units in from either edge, and a few units are left between.
+    /// </summary>
+    public const float ClearHalfWidth = 336f;
+
+    /// <summary>
+    /// Half the visible height the board camera needs for a board of that many columns: room for the rows, and no
+    /// wider on a portrait screen than the band between the HUD's entrance columns.
+    /// </summary>
+    public static float CameraSizeFor(int cols)
+    {
+        float halfWidth = 0.9f * cols + 0.5f;
+        return Math.Max(cols * 1.6f + 4f, halfWidth * 960f / ClearHalfWidth);
+    }
 
     public void Layout(LevelConfig levelConfig, bool showMain)
     {

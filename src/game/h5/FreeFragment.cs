@@ -40,7 +40,7 @@ public class FreeFragmentBtn : Behaviour
     /// <summary>Arms the first-time popup while today has a gift and it never opened by itself.</summary>
     public void CheckShowNovice()
     {
-        int day = SDKAdapter.loginBackData?.active_days ?? 0;
+        int day = GameDay.Index;
         if (!showNoviceTips && day - 1 < (SDKMgr.rewardConfig?.fragmentConfig?.freeGift?.Count ?? 0)) m_needShowNovice = true;
     }
 
@@ -92,7 +92,7 @@ public class FreeFragmentView : BaseView<FreeFragmentView>
 
     public void Layout()
     {
-        int d = SDKAdapter.loginBackData?.active_days ?? 1;
+        int d = GameDay.Index;
         var gifts = SDKMgr.rewardConfig?.fragmentConfig?.freeGift ?? new List<FreeGiftInfo>();
         FreeGiftInfo? gift;
         if (d != 1 && d - 2 >= 0 && d - 2 < gifts.Count && !gifts[d - 2].taked)

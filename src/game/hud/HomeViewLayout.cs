@@ -66,7 +66,7 @@ public partial class HomeView
             {
                 var lottery = entrance.gameObject.AddComponent<KT.LotteryBtn>();
                 lottery.m_rewardImage = entrance.transform.Find("icon")?.GetComponent<Image>();
-                (lottery.m_cashSprite, lottery.m_macSprite, lottery.m_iphoneSprite, lottery.m_teslaSprite) = (Art.Get("cash"), Art.Get("gift"), Art.Get("gift"), Art.Get("gift"));
+                (lottery.m_cashSprite, lottery.m_macSprite, lottery.m_iphoneSprite, lottery.m_teslaSprite) = LotteryArt.Prizes;
                 view.m_lotteryBtn = lottery;
             }
             else if (name == "iphoneBtn")

@@ -15,12 +15,14 @@ public class BLSignInView : Behaviour
     private readonly GameEventHandler m_onLogin;
     private readonly Action<bool> m_onComplete;
     private readonly Action m_onToday;
+    private readonly Action m_onNewDay;
 
     public BLSignInView()
     {
         m_onLogin = _ => Register();
         m_onComplete = OnSignInComplete;
         m_onToday = OnTodayFinish;
+        m_onNewDay = OnNewDay;
     }
 
     protected override void Awake()
@@ -38,6 +40,7 @@ public class BLSignInView : Behaviour
         if (!BLEntrance.Available[BLEntrance.EntranceType.SignIn]) return;
         BLSDK.SignIn.RegeistSignInComplete(m_onComplete);
         BLSDK.SignIn.RegeistTodayFinish(m_onToday);
+        BLSDK.SignIn.RegisterDayRefresh(m_onNewDay);
     }
 
     public void OnOpenBtnClick() => BLSDK.SignIn.Show(new ViewImp());
@@ -53,12 +56,16 @@ public class BLSignInView : Behaviour
 
     public void OnTodayFinish() => mPoint?.SetActive(false);
 
+    /// <summary>A new day's check-in state: the red dot says whether the day waits to be signed.</summary>
+    public void OnNewDay() => mPoint?.SetActive(!BLSDK.SignIn.HasSignInToday());
+
     protected override void OnDestroy()
     {
         GameEventManager.Inst.RemoveEvent(eventType.LoginABServer, m_onLogin);
         if (!Global.Inst.controllDic.TryGetValue(nameof(GameSignInController), out var c) || c is not GameSignInController signIn) return;
         signIn.UnregeistSignInComplete(m_onComplete);
         signIn.UnregisterTodayComplete(m_onToday);
+        signIn.UnregisterDayRefresh(m_onNewDay);
     }
 
     /// <summary>Registers the widget's template: a green badge with a star and the caption "Check-in".</summary>

@@ -19,7 +19,7 @@ public static class Cents
 
     /// <summary>A single-precision amount at its own shortest form, rounded to the cent.</summary>
     public static double Round(float amount) =>
-        float.IsFinite(amount) ? Plain(decimal.Round(Num.DecOf(amount), 2, MidpointRounding.AwayFromZero)) : amount;
+        InDecimalRange(amount) ? Plain(decimal.Round(Num.DecOf(amount), 2, MidpointRounding.AwayFromZero)) : Round((double)amount);
 
     // -0.004 rounds to a zero that must not print as "-0.00".
     private static double Plain(decimal cents) => cents == 0 ? 0 : (double)cents;
@@ -31,11 +31,15 @@ public static class Cents
     public static double Sub(double a, double b) => Round(Num.Sub(Round(a), Round(b)));
 
     /// <summary>An amount times a rate taken at its shortest form (7.1f is 7.1), to the cent.</summary>
-    public static double Times(double amount, float rate) => Round(Num.Mul(amount, Num.DecOf(rate)));
+    public static double Times(double amount, float rate) =>
+        InDecimalRange(rate) ? Round(Num.Mul(amount, Num.DecOf(rate))) : Round(amount * rate);
 
     /// <summary>A single-precision amount (at its own shortest form) times a rate, to the cent.</summary>
     public static double Times(float amount, float rate) =>
-        float.IsFinite(amount) ? Round(Num.Mul((double)Num.DecOf(amount), Num.DecOf(rate))) : amount;
+        InDecimalRange(amount) && InDecimalRange(rate) ? Round(Num.Mul((double)Num.DecOf(amount), Num.DecOf(rate))) : Round((double)amount * rate);
+
+    // Past about 7.9E28 a float has no decimal form; such amounts are rounded as doubles (they have no cents anyway).
+    private static bool InDecimalRange(float x) => float.IsFinite(x) && Math.Abs(x) < 1e27f;
 
     /// <summary>"0.71": the cent value with two places, invariant culture.</summary>
     public static string Text(double amount) => Round(amount).ToString("0.00", CultureInfo.InvariantCulture);

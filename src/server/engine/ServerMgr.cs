@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 namespace Mira;
@@ -30,15 +31,16 @@ public class ServerMgr : Behaviour
     private static readonly DateTime epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
     private static double serverSeconds;
     private static double syncRealtime;
-    // The engine clock's date at the last sync or day change, as yyyymmdd.
+    // The game day (yyyymmdd) the daily modules were last reset for.
     private static int currentDay;
+    private static bool s_hearsDays;
 
     private float dayCheckElapsed;
 
-    /// <summary>Raised when the running check sees the engine clock's date change (not at start-up).</summary>
+    /// <summary>Raised when a running engine has reset its daily modules for a new game day (not at start-up).</summary>
     public static event Action? DayChanged;
 
-    /// <summary>The engine clock's date as yyyymmdd at the last sync or day change; 0 before the first sync.</summary>
+    /// <summary>The game day (<see cref="GameDay"/>, yyyymmdd) the daily modules count for; 0 before the engine starts.</summary>
     public static int CurrentDay => currentDay;
 
     static ServerMgr()
@@ -53,6 +55,7 @@ public class ServerMgr : Behaviour
             serverSeconds = 0;
             syncRealtime = 0;
             currentDay = 0;
+            s_hearsDays = false;
             DayChanged = null;
         };
     }
@@ -132,14 +135,14 @@ public class ServerMgr : Behaviour
         finally
         {
             SetServerTime(context.Seconds);
-            int stored = PersistentStorage.Load<int>(DayKey);
-            if (stored != currentDay)
-                PersistentStorage.Together(() =>
-                {
-                    // The day and its reset are stored as one, so a crash between them cannot skip the reset.
-                    PersistentStorage.Save(DayKey, currentDay);
-                    modules.ResetTimes(1);
-                });
+            // The daily modules follow the game's one day: reset once when it is later than the stored one.
+            currentDay = PersistentStorage.Load<int>(DayKey);
+            StartDay();
+            if (!s_hearsDays)
+            {
+                s_hearsDays = true;
+                GameDay.Changed += OnGameDayChanged;
+            }
         }
     }
 
@@ -224,16 +227,37 @@ public class ServerMgr : Behaviour
         if (seconds == 0) seconds = (long)Math.Floor((Clock.Now - epoch).TotalSeconds);
         serverSeconds = seconds;
         syncRealtime = RealTime();
-        currentDay = DayNumber(GetRealDateTime());
     }
 
-    /// <summary>Whether the engine clock's date changed since the last sync or day change (whole dates).</summary>
+    /// <summary>
+    /// Whether the game day moved past the one the daily modules count for; if so they are reset for it first (false
+    /// before the engine starts).
+    /// </summary>
     public static bool IsNextDay()
     {
         if (serverSeconds == 0) return false;
-        int day = DayNumber(GetRealDateTime());
-        if (day == currentDay) return false;
-        currentDay = day;
+        GameDay.Check();
+        return StartDay();
+    }
+
+    private static void OnGameDayChanged()
+    {
+        if (StartDay()) DayChanged?.Invoke();
+    }
+
+    // Resets the daily modules once for a game day later than the stored one (a day never goes back).
+    private static bool StartDay()
+    {
+        var modules = moduleMgr;
+        int today = GameDay.DateNumber;
+        if (modules is null || today <= currentDay) return false;
+        currentDay = today;
+        PersistentStorage.Together(() =>
+        {
+            // The day and its reset are stored as one, so a crash between them cannot skip the reset.
+            PersistentStorage.Save(DayKey, today);
+            modules.ResetTimes(1);
+        });
         return true;
     }
 
@@ -247,14 +271,8 @@ public class ServerMgr : Behaviour
         Engine.Current.RequestFrame(Math.Max(0, DayCheckSeconds - dayCheckElapsed) + 0.01);
         if (dayCheckElapsed <= DayCheckSeconds) return;
         dayCheckElapsed = 0;
-        if (!IsNextDay()) return;
-        // Stored too, so the next start-up on this day doesn't reset the daily modules again.
-        PersistentStorage.Together(() =>
-        {
-            PersistentStorage.Save(DayKey, currentDay);
-            moduleMgr?.ResetTimes(1);
-        });
-        DayChanged?.Invoke();
+        // The game's day check: whoever hears the change (this engine too, through its listener) hears it once.
+        GameDay.Check();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -278,6 +296,4 @@ public class ServerMgr : Behaviour
     }
 
     private static double RealTime() => Engine.HasCurrent ? Time.realtimeSinceStartupAsDouble : 0;
-
-    private static int DayNumber(DateTime d) => d.Year * 10000 + d.Month * 100 + d.Day;
 }

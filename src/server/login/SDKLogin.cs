@@ -26,6 +26,20 @@ public class LoginBackData
 /// </summary>
 public class SDKLogin : Singletion<SDKLogin>
 {
+    private const string H5DayKey = "hive_h5_activeDay";
+    private static readonly Action s_startH5Day = StartH5DayIfNew;
+
+    // The H5 pages' daily counters belong to the game day: zeroed once when the day they count for is not today's.
+    private static void StartH5DayIfNew()
+    {
+        int today = GameDay.Index;
+        if (PlayerPrefs.GetInt(H5DayKey, 0) == today) return;
+        PlayerPrefs.SetInt(H5DayKey, today);
+        PlayerPrefs.SetInt("hive_h5_completed", 0);
+        PlayerPrefs.SetInt("hive_h5_maximum", 0);
+        PlayerPrefs.SetInt("hive_h5_todayRewardNum", 0);
+    }
+
     /// <summary>Seconds login waits for the attribution channel, and for the user-information upload.</summary>
     public const float AttributionWaitSeconds = 60f;
 
@@ -163,15 +177,12 @@ public class SDKLogin : Singletion<SDKLogin>
         user.country = data.country;
         ConfigService.UserInfo = user;
 
-        var oldDay = PlayerPrefs.GetInt("hive_h5_activeDay", 0);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "老活跃天数:{0}, 当前活跃天数:{1}", oldDay, user.activeDays));
-        if (oldDay == 0 || oldDay != user.activeDays)
-        {
-            PlayerPrefs.SetInt("hive_h5_activeDay", user.activeDays);
-            PlayerPrefs.SetInt("hive_h5_completed", 0);
-            PlayerPrefs.SetInt("hive_h5_maximum", 0);
-            PlayerPrefs.SetInt("hive_h5_todayRewardNum", 0);
-        }
+        // The server's count can only move the game's day on; the H5 counters then follow that day.
+        GameDay.TakeServerIndex(user.activeDays);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "老活跃天数:{0}, 当前活跃天数:{1}", PlayerPrefs.GetInt(H5DayKey, 0), GameDay.Index));
+        StartH5DayIfNew();
+        GameDay.Changed -= s_startH5Day;
+        GameDay.Changed += s_startH5Day;
 
         if (data.zhanghuyue is not null)
             foreach (var account in data.zhanghuyue)

@@ -139,5 +139,8 @@ public class CentsTests
         Assert.Equal(0.71, Cents.Times(0.1, 7.1f));
         Assert.Equal(590.72, Cents.Times(7.1, 83.2f));
         Assert.Equal(0.3, Cents.Add(0.1f, 0.2f));
+        // Amounts past the decimal range are passed through whole, never an exception.
+        Assert.Equal(3e30f, (float)Cents.Round(3e30f));
+        Assert.Equal((double)3e30f, Cents.Times(3e30f, 1f));
     }
 }

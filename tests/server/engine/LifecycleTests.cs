@@ -1,4 +1,5 @@
 using Mira;
+using Tapfall.Framework;
 using Tapfall.Platform;
 
 namespace Tapfall.Tests.Server.Engine;
@@ -51,7 +52,9 @@ public class LifecycleTests
         EngineFixture.Settle("pass");
         Assert.Equal(2, Uses("micro"));
 
-        f.Host.Advance(11f); // the first check, past midnight
+        // The device's clock and the engine's run on together; the first check is past midnight.
+        f.Clock.Advance(TimeSpan.FromSeconds(11));
+        f.Host.Advance(11f);
         Assert.Equal(0, Uses("micro"));
         Assert.Equal(1, Uses("pass")); // life type 3 is never reset
         Assert.Equal(20250315, PersistentStorage.Load<int>(ServerMgr.DayKey));
