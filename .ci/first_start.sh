@@ -6,21 +6,8 @@
 set -uo pipefail
 app=$1 server=$2 out=$3
 mkdir -p "$out/data"
-dotnet "$server" --port 0 --app-key ci-key --app-secret ci-secret --reward-model 1 --long-activities on >"$out/server.log" 2>&1 &
-server_pid=$!
-trap 'kill "$server_pid" 2>/dev/null' EXIT
-url=""
-for _ in $(seq 200); do
-  url=$(grep -Eo 'http://127\.0\.0\.1:[0-9]+' "$out/server.log" | head -1)
-  [ -n "$url" ] && break
-  kill -0 "$server_pid" 2>/dev/null || break
-  sleep 0.05
-done
-if [ -z "$url" ]; then
-  echo "first start: the development server did not start" >&2
-  cat "$out/server.log" >&2
-  exit 1
-fi
+. "$(dirname "$0")/devserver.sh"
+start_devserver "first start" "$server" "$out" --reward-model 1 --long-activities on || exit 1
 # 600 frames (about 10 s): the login, the loading screen and the offers' hold are over well before the last one.
 if ! TAPFALL_DATA_DIR="$out/data" TAPFALL_SERVER_URL="$url" TAPFALL_APP_KEY=ci-key TAPFALL_APP_SECRET=ci-secret \
   dotnet "$app" --frames 600 --screenshot "$out/first-start.png" --text "$out/text.txt" >"$out/app.log" 2>&1; then
