@@ -31,7 +31,7 @@ public static class DevServerCommand
         "  --recruit-offers  partner-app offers of the recruit page, 0 to 4 (default 2; the second waits for $1 of cash)\n" +
         "  --long-activities  on serves the multi-day gift's and the newcomer withdraw's task lists (default off)\n" +
         "  --pinata       serve a reward configuration whose pinata scene opens at level LEVEL and every 10 levels after\n" +
-        "  --phone-card-rate  serve a reward configuration whose level ends drop a phone card on N in 100 rolls (0 to 100)\n" +
+        "  --phone-card-rate  serve a reward configuration whose level ends give a phone card on N in 100 rolls (0 to 100)\n" +
         "  --lottery-code-rate  the same for lottery codes: rolls below N that gave no phone card (0 to 100)\n";
 
     private sealed class BadArguments(string message) : Exception(message);

@@ -14,8 +14,9 @@ public static class GameRewardConfig
 
     /// <summary>
     /// The built-in configuration with the pinata's first level (null: as built in, off) and every level row's phone
-    /// card and lottery code rates, each the share of level-end rolls (0 to 100) below which that prize drops (null:
-    /// as built in). The phone card is tried first, so a lottery rate above the phone rate gives lottery codes the rest.
+    /// card and lottery code rates, each the share of level-end rolls (0 to 100) below which that prize drops and is
+    /// given at once (null: as built in). The phone card is tried first, so a lottery rate above the phone rate gives
+    /// lottery codes the rest.
     /// </summary>
     public static JObject Make(int? pinataLevel, int? phoneCardRate, int? lotteryCodeRate)
     {
@@ -28,8 +29,9 @@ public static class GameRewardConfig
             config.Remove(builtIn);
             foreach (var row in rows.OfType<JObject>())
             {
-                if (phoneCardRate is { } phone) row["iphoneRate"] = phone;
-                if (lotteryCodeRate is { } lottery) row["lotteryRate"] = lottery;
+                // A dropped prize is given at once (its free rate 100), not offered behind a video.
+                if (phoneCardRate is { } phone) (row["iphoneRate"], row["iphoneFreeRate"]) = (phone, 100);
+                if (lotteryCodeRate is { } lottery) (row["lotteryRate"], row["lotteryFree"]) = (lottery, 100);
             }
             config[remote] = rows;
         }

@@ -278,7 +278,7 @@ public class RewardConfigTests(ITestOutputHelper output)
         // Every row of both tables, as served: the built-in tables keep no such rates.
         var rows = config.levelConfigs!.Concat(config.normalLevelConfigs!).ToList();
         Assert.True(rows.Count > 2);
-        Assert.All(rows, r => Assert.Equal((50, 100), (r.iphoneRate, r.lotteryRate)));
+        Assert.All(rows, r => Assert.Equal((50, 100, 100, 100), (r.iphoneRate, r.lotteryRate, r.iphoneFreeRate, r.lotteryFree)));
         var row = rows[0];
         Assert.Equal(BLFragmentSettleMgr.DropKind.Phone, BLFragmentSettleMgr.Classify(49, row, phoneEligible: true, lotteryEligible: true));
         Assert.Equal(BLFragmentSettleMgr.DropKind.Lottery, BLFragmentSettleMgr.Classify(50, row, phoneEligible: true, lotteryEligible: true));
