@@ -11,6 +11,8 @@ internal static class RewardPanels
     private const string KeyPrefix = "reward-panel-";
     private static long s_seq;
 
+    static RewardPanels() => Engine.EngineReset += () => s_seq = 0;
+
     /// <summary>Runs <paramref name="open"/> now when no reward panel is shown or waiting, else queues it.</summary>
     public static void Open(Action open)
     {
