@@ -100,10 +100,14 @@ public static class PlayerPrefs
         }
     }
 
-    /// <summary>Every change is already on disk; this folds the write-ahead log into the database file.</summary>
+    /// <summary>
+    /// Every change is already on disk; this folds the write-ahead log into the database file. Inside
+    /// <see cref="Together"/> it does nothing: a checkpoint waits for the open transaction, which is this thread's.
+    /// </summary>
     public static void Save()
     {
-        lock (s_gate) Store.Checkpoint();
+        lock (s_gate)
+            if (s_togetherDepth == 0) Store.Checkpoint();
     }
 
     /// <summary>Closes the store; the next call opens it again from the current data folder.</summary>
@@ -370,6 +374,7 @@ internal sealed class PrefsStore : IDisposable
         {
             write();
             _writeFailureLogged = false;
+            if (!_inTransaction) StoreWrites.Note();
         }
         catch (SqliteException e)
         {

@@ -397,20 +397,23 @@ public class WithDrawCashItem : Behaviour
         var order = info;
         if (order is null || _redeeming || order.state != CashInfo.CashOut) return;
         _redeeming = true;
-        ServerMgr.Increase(8, 0, -order.amount, answer =>
+        // The debit and the order's move to its task are one commit; a refused debit leaves the order as it was.
+        bool redeemed = false;
+        Ledger.Commit(() =>
         {
-            _redeeming = false;
-            if (!answer.success || !IsAlive(this)) return;
-            // The state moves only once the debit went through.
             if (!FastCash.Update(order.id, o => o.state = CashInfo.Task)) return;
-            order.state = CashInfo.Task;
-            BLSDK.EventTrack.TrackEvent("newpaypal_redeem", new Dictionary<string, string> { ["result"] = FastCash.Result(order) });
-            CurrencyService.Instance?.RefreshUsd();
-            Events.OnBalanceModified(0, 0);
-            ShowState(CashInfo.Task);
-            SetTask(0, order.adNumMax);
-            EventCenter<EventRefreshUI, int>.Notification(EventRefreshUI.WithDrawTip, this, 0);
+            ServerMgr.Increase(8, 0, -order.amount, answer => redeemed = answer.success);
+            if (!redeemed) FastCash.Update(order.id, o => o.state = CashInfo.CashOut);
         });
+        _redeeming = false;
+        if (!redeemed) return;
+        order.state = CashInfo.Task;
+        BLSDK.EventTrack.TrackEvent("newpaypal_redeem", new Dictionary<string, string> { ["result"] = FastCash.Result(order) });
+        CurrencyService.Instance?.RefreshUsd();
+        Events.OnBalanceModified(0, 0);
+        ShowState(CashInfo.Task);
+        SetTask(0, order.adNumMax);
+        EventCenter<EventRefreshUI, int>.Notification(EventRefreshUI.WithDrawTip, this, 0);
     }
 
     protected override bool WantsFrames => false;

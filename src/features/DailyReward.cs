@@ -79,11 +79,13 @@ namespace KT
             });
         }
 
-        public void OnItemClicked(DailyRewardItem item)
+        public void OnItemClicked(DailyRewardItem item) => Remove();
+
+        /// <summary>Marks cell <paramref name="index"/> as the last claimed and today as claimed (inside the claim's commit).</summary>
+        internal static void MarkDay(int index)
         {
-            ClaimedIndex = item.Index;
+            ClaimedIndex = index;
             Claimed = true;
-            Remove();
         }
 
         /// <summary>The claim could not be credited: nothing is marked, and the ladder is offered again at the next opening.</summary>
@@ -202,37 +204,38 @@ namespace KT
             if (current && m_bg is not null) m_bg.sprite = m_currentSprite;
         }
 
-        /// <summary>Claims the cell when it is the current one and not claimed yet.</summary>
+        /// <summary>
+        /// Claims the cell when it is the current one and not claimed yet. The credit, the cell's mark and the day's
+        /// marks are one commit: a stop at any moment leaves the day claimed and paid, or neither.
+        /// </summary>
         public void OnClicked()
         {
             if (Cliamed || !m_current || m_rewardInfo is not { } reward) return;
             var from = transform.position;
-            if (reward.type == 2)
-            {
-                MarkClaimed();
-                GamePay.Prop(reward.id, (int)reward.amount, from, GamePay.PropIcon(reward.id));
-                m_act?.Invoke(this);
-                return;
-            }
             int type = reward.type;
             double amount = type == 8 ? ServerMgr.GetCountryExchange().FromUsd(reward.amount) : reward.amount;
             bool credited = false;
-            ServerMgr.Increase(type, 0, amount, answer => credited = answer.success);
+            Ledger.Commit(() =>
+            {
+                if (type == 2)
+                {
+                    GamePay.Prop(reward.id, (int)reward.amount, from, GamePay.PropIcon(reward.id));
+                    credited = true;
+                }
+                else ServerMgr.Increase(type, 0, amount, answer => credited = answer.success);
+                if (!credited) return;
+                Cliamed = true;
+                DailyRewardView.MarkDay(Index);
+            });
             // A reward the wallet did not take is not marked claimed: it is offered again.
             if (!credited)
             {
                 GetComponentInParent<DailyRewardView>()?.OnClaimFailed();
                 return;
             }
-            MarkClaimed();
-            RewardCollectMgr.Instance?.Play(type == 0 ? 0 : 8, from, null, amount.ToString("f2", CultureInfo.InvariantCulture), true);
-            m_act?.Invoke(this);
-        }
-
-        private void MarkClaimed()
-        {
-            Cliamed = true;
             m_cliamedObj?.SetActive(true);
+            if (type != 2) RewardCollectMgr.Instance?.Play(type == 0 ? 0 : 8, from, null, amount.ToString("f2", CultureInfo.InvariantCulture), true);
+            m_act?.Invoke(this);
         }
 
         internal static DailyRewardItem Build(Transform parent, Vector2 pos, Vector2 size, Sprite normal, Sprite current, bool wide)

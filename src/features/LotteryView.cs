@@ -260,8 +260,11 @@ public class LotteryView : BaseView<LotteryView>
         if (GameArchive.LotteryCountEachDay >= (Config?.max ?? 0)) return;
         SDKAdapter.ShowVideo(VideoScene, null, null, () =>
         {
-            GameArchive.LotteryCountEachDay += 1;
-            AddCode();
+            Ledger.Commit(() =>
+            {
+                GameArchive.LotteryCountEachDay += 1;
+                AddCode();
+            });
             if (IsAlive(this)) Layout();
         });
     }

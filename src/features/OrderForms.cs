@@ -271,25 +271,33 @@ namespace KT
             if (m_reward2NumText is not null) m_reward2NumText.text = amount;
         }
 
-        /// <summary>Pays a finished task once; an unfinished one is not claimed, whatever the card shows.</summary>
+        /// <summary>
+        /// Pays a finished task once; an unfinished one is not claimed, whatever the card shows. The task's end (and
+        /// the next task's start) and its pay-out are one commit.
+        /// </summary>
         public void Claim()
         {
             var task = m_task;
-            if (task is null || !OrderFormMgr.EndTask(task)) return;
+            if (task is null) return;
             var from = (m_reward2Image ?? m_rewardImage)?.transform.position ?? Vector3.Zero;
-            switch (task.zichanleixing)
+            bool ended = false;
+            Ledger.Commit(() =>
             {
-                case 8:
-                    GamePay.Cash((float)task.total, from);
-                    break;
-                case 0:
-                    GamePay.Coins((float)task.total, from);
-                    break;
-                case 2:
-                    GamePay.Prop(task.id, (int)task.total, from, BLPropConfig.FindPrpoInfo(task.id.ToString(CultureInfo.InvariantCulture)).icon);
-                    break;
-            }
-            m_action?.Invoke(task);
+                if (!(ended = OrderFormMgr.EndTask(task))) return;
+                switch (task.zichanleixing)
+                {
+                    case 8:
+                        GamePay.Cash((float)task.total, from);
+                        break;
+                    case 0:
+                        GamePay.Coins((float)task.total, from);
+                        break;
+                    case 2:
+                        GamePay.Prop(task.id, (int)task.total, from, BLPropConfig.FindPrpoInfo(task.id.ToString(CultureInfo.InvariantCulture)).icon);
+                        break;
+                }
+            });
+            if (ended) m_action?.Invoke(task);
         }
 
         internal static OrderFormItem Build(Transform parent, Vector2 pos)
@@ -297,12 +305,19 @@ namespace KT
             var card = ShellUi.Panel("OrderFormItem", parent, pos, new Vector2(880, 290), Color.FromBytes(244, 236, 220), 40);
             var item = card.gameObject.AddComponent<OrderFormItem>();
             item.m_iconImgage = ShellUi.Icon("Icon_Fruit", card.transform, "tile_red", new Vector2(-330, 30), new Vector2(130, 130));
-            item.m_titleText = ShellUi.Label("title", card.transform, "", 40, new Vector2(20, 80), new Vector2(520, 60), ShellUi.Ink, TextAnchor.MiddleLeft);
-            var track = ShellUi.Panel("progress", card.transform, new Vector2(-80, 10), new Vector2(300, 40), Color.FromBytes(220, 210, 190), 20);
+            // The blocks keep apart: the title ends before the done mark, the count before the claim button.
+            item.m_titleText = ShellUi.Label("title", card.transform, "", 40, new Vector2(-10, 85), new Vector2(460, 60), ShellUi.Ink, TextAnchor.MiddleLeft);
+            item.m_titleText.resizeTextForBestFit = true;
+            item.m_titleText.resizeTextMinSize = 26;
+            item.m_titleText.resizeTextMaxSize = 40;
+            var track = ShellUi.Panel("progress", card.transform, new Vector2(-80, 20), new Vector2(300, 40), Color.FromBytes(220, 210, 190), 20);
             item.m_progressImage = ShellUi.Panel("fill", track.transform, new Vector2(-150, 0), new Vector2(6, 32), ShellUi.Green, 16);
             item.m_progressImage.rectTransform.pivot = new Vector2(0, 0.5f);
             item.m_progressImage.rectTransform.anchoredPosition = new Vector2(-147, 0);
-            item.m_progressText = ShellUi.Label("progressText", card.transform, "", 32, new Vector2(140, 10), new Vector2(140, 50), ShellUi.Ink);
+            item.m_progressText = ShellUi.Label("progressText", card.transform, "", 32, new Vector2(165, 20), new Vector2(190, 50), ShellUi.Ink);
+            item.m_progressText.resizeTextForBestFit = true;
+            item.m_progressText.resizeTextMinSize = 20;
+            item.m_progressText.resizeTextMaxSize = 32;
             item.m_rewardImage = ShellUi.Icon("reward", card.transform, "coin", new Vector2(-150, -80), new Vector2(70, 70));
             item.m_rewardNumText = ShellUi.Label("rewardNum", card.transform, "", 36, new Vector2(0, -80), new Vector2(220, 60), ShellUi.Ink, TextAnchor.MiddleLeft);
             item.m_claimBtn = ShellUi.Button("claimBtn", card.transform, "Claim", new Vector2(300, -60), new Vector2(220, 100), ShellUi.Green, 44);

@@ -221,8 +221,12 @@ public class PinataView : BaseView<PinataView>
         Time.timeScale = 1;
         m_slowed = false;
         m_pinatas.Remove(item);
-        BigReward(ScreenPosition(item.transform.position));
-        GameArchive.PinataBrokenCount += 1;
+        // The prize and the broken count are one commit: a stop in between neither loses it nor breaks it twice.
+        Ledger.Commit(() =>
+        {
+            BigReward(ScreenPosition(item.transform.position));
+            GameArchive.PinataBrokenCount += 1;
+        });
         CheckHitPoints();
     }
 

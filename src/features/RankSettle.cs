@@ -115,14 +115,19 @@ public class RankSettleView : BaseView<RankSettleView>, IRecyclingListSource
         m_claimed = true;
         var reward = RankMgr.Config?.GetReward(m_currentRank);
         var from = m_rewardImage?.transform.position ?? Vector3.Zero;
-        if (reward is not null) Pay(reward, from);
         SDKAdapter.Track("rank_rewrad_claim", new Dictionary<string, string>
         {
             ["result"] = RankMgr.GetCurrentRank().ToString(CultureInfo.InvariantCulture),
             ["type"] = GameArchive.StarForRank.ToString(CultureInfo.InvariantCulture),
         });
-        GameArchive.RankKind = true;
-        OnCloseClicked();
+        // The place's reward and the next period's start are one commit: a stop in between never pays the results again.
+        Ledger.Commit(() =>
+        {
+            if (reward is not null) Pay(reward, from);
+            GameArchive.RankKind = true;
+            RankMgr.Reset();
+        });
+        Close();
     }
 
     private void Pay(BLGameAward reward, Vector3 from)
@@ -161,6 +166,11 @@ public class RankSettleView : BaseView<RankSettleView>, IRecyclingListSource
     public void OnCloseClicked()
     {
         RankMgr.Reset();
+        Close();
+    }
+
+    private void Close()
+    {
         statusChanged?.Invoke(ViewStatus.destroy);
         Remove();
     }

@@ -173,19 +173,22 @@ namespace KT
                 ToastView.Show(NotEnoughCash, false, 2);
                 return;
             }
-            ServerMgr.Increase(m_currencyType == SDKAdapter.CashCurrency ? 8 : 0, 0, -m_localPrice, answer =>
+            // The debit and the prop are one commit: a stop in between never takes the price without the prop.
+            bool paid = false;
+            Ledger.Commit(() => ServerMgr.Increase(m_currencyType == SDKAdapter.CashCurrency ? 8 : 0, 0, -m_localPrice, answer =>
             {
-                if (!answer.success)
-                {
-                    ToastView.Show(PaymentFailed, false, 2);
-                    return;
-                }
-                ToastView.Show(Bought, false, 2);
-                EventDispatcher.TriggerEvent(Const.Event_Buy_Prop);
+                if (!(paid = answer.success)) return;
                 Events.OnPropModified(m_id, 1);
-                SDKAdapter.Track("shop_props_buy", new Dictionary<string, string> { ["type"] = ((PropType)m_id).ToString() });
-                Events.OnBalanceModified(0, 0);
-            });
+            }));
+            if (!paid)
+            {
+                ToastView.Show(PaymentFailed, false, 2);
+                return;
+            }
+            ToastView.Show(Bought, false, 2);
+            EventDispatcher.TriggerEvent(Const.Event_Buy_Prop);
+            SDKAdapter.Track("shop_props_buy", new Dictionary<string, string> { ["type"] = ((PropType)m_id).ToString() });
+            Events.OnBalanceModified(0, 0);
         }
 
         private void BuyWithCoins()
@@ -195,8 +198,11 @@ namespace KT
                 ToastView.Show(NotEnoughCoins, false, 2);
                 return;
             }
-            CoinBalancePanel.UpdateBalance(-m_price, true);
-            Events.OnPropModified(m_id, m_number);
+            Ledger.Commit(() =>
+            {
+                CoinBalancePanel.UpdateBalance(-m_price, true);
+                Events.OnPropModified(m_id, m_number);
+            });
             ToastView.Show(Bought, false, 2);
             SDKAdapter.Track("shop_props_buy", (Dictionary<string, string>?)null);
             GetComponentInParent<ShopView>()?.UpdateBalance();

@@ -264,7 +264,7 @@ public class BoxSettleView : BaseView
             doublePending = false;
             return;
         }
-        PhoneInfoWrapper.ShowCenterToast(RewardScreens.NetworkErrorToast, 3f);
+        // The request step has shown the failure's toast: one failure, one toast.
         dataSource.Track(dataSource.ui_double_complete, LevelArgs("result", 0, "reason", error));
         DoubleAnswered(true);
     }

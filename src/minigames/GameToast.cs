@@ -12,6 +12,11 @@ public class GameToastView : BaseView
     public const float MaxLowerWidth = 700f;
     /// <summary>Height of the lower tip per line.</summary>
     public const float LowerLineHeight = 40f;
+    /// <summary>The middle tip's widest box: the 1080-unit screen less a margin on either side.</summary>
+    public const float MaxMidWidth = 1000f;
+    private const int MidFontSize = 40;
+    private const float MidLineHeight = MidFontSize * 1.25f;
+    private const int MidPadding = 28;
 
     public Text? midTip;
     public Text? midDownTip;
@@ -45,7 +50,7 @@ public class GameToastView : BaseView
         if (midTipObj is null || midTip is null) return;
         midTipObj.SetActive(true);
         midTip.text = text;
-        LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)midTipObj.transform);
+        FitMidTip((RectTransform)midTipObj.transform, midTip);
         StopRoutine(midTimer);
         midTimer = StartRoutine(HideAfter(midTipObj, seconds));
     }
@@ -70,6 +75,25 @@ public class GameToastView : BaseView
         midDownTimer = StartRoutine(HideAfter(midDownTipObj, seconds));
     }
 
+    // The box fits its text on one line; a text wider than the window (it would be cut at both edges) wraps in a
+    // box of the widest width instead, as many lines high as it needs.
+    private static void FitMidTip(RectTransform box, Text text)
+    {
+        var fitter = box.GetComponent<ContentSizeFitter>();
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        if (fitter is not null) fitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(box);
+        if (box.rectSize.X > MaxMidWidth)
+        {
+            if (fitter is not null) fitter.horizontalFit = ContentSizeFitter.FitMode.Unconstrained;
+            box.SetSizeWithCurrentAnchors(0, MaxMidWidth);
+            text.horizontalOverflow = HorizontalWrapMode.Wrap;
+            LayoutRebuilder.ForceRebuildLayoutImmediate(box);
+        }
+        box.SetSizeWithCurrentAnchors(1, MathF.Max(MidLineHeight, text.preferredHeight) + 2 * MidPadding);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(box);
+    }
+
     private static IEnumerator HideAfter(GameObject tip, float seconds)
     {
         yield return new WaitForSecondsRealtime(seconds);
@@ -80,7 +104,7 @@ public class GameToastView : BaseView
     {
         var root = ViewBuilder.ScreenRoot("GameToastView");
         root.AddComponent<CanvasGroup>().blocksRaycasts = false;
-        Tip(root.transform, "middleTip", new Vector2(0, 0), 40, new Vector2(48, 28));
+        Tip(root.transform, "middleTip", new Vector2(0, 0), MidFontSize, new Vector2(48, MidPadding));
         var lower = Tip(root.transform, "middleDownTip", new Vector2(0, -560), 28, new Vector2(36, 0));
         lower.sizeDelta = new Vector2(0, LowerLineHeight);
         return root;

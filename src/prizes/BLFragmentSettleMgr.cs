@@ -239,19 +239,26 @@ public static class BLFragmentSettleMgr
         reward = new BLFragmentRewardModel { type = title, title = title, sprite = Resources.Load<Sprite>(picture), free = free },
     };
 
+    // A prize and the day's count it uses are one commit: a stop in between neither loses the prize nor gives one more.
     private static void ClaimPhone()
     {
         EventDispatcher.TriggerEvent(KT.Const.Event_Claim_iPhone);
-        iPhoneView.SettleRandom();
-        GameArchive.HasSettleIPhone = true;
-        GameArchive.iPhoneCountEachDay += 1;
+        Ledger.Commit(() =>
+        {
+            iPhoneView.SettleRandom();
+            GameArchive.HasSettleIPhone = true;
+            GameArchive.iPhoneCountEachDay += 1;
+        });
     }
 
     private static void ClaimLottery()
     {
         EventDispatcher.TriggerEvent(KT.Const.Event_Claim_Lottery);
-        GameArchive.LotteryCountEachDay += 1;
-        LotteryView.AddCode();
+        Ledger.Commit(() =>
+        {
+            GameArchive.LotteryCountEachDay += 1;
+            LotteryView.AddCode();
+        });
     }
 
     /// <summary>Pieces of a uniformly drawn available prize; null when none is available.</summary>

@@ -158,6 +158,8 @@ public class LuckySpinItemView : IView
                 m_Index = id;
                 m_IsOpen = false;
                 m_LuckySpinItems[i].SetAccountData();
+                // The pieces were credited with the settle: the prize rows show them with the win, not at the next visit.
+                WinBigPrizesView._ins?.RefreshPrizeRows();
                 if (DebrisDataManager.ins.gGFragmentActiveModel is { } model) FragmentSettleView.Show(null, model, false);
                 yield break;
             }

@@ -235,7 +235,7 @@ public class BLRaffleView : BaseView
         var content = transform.Find("Scroll View/Viewport/Content");
         if (content is not null)
         {
-            mBackBtn = content.Find("back_btn")?.GetComponent<Button>();
+            mBackBtn = (content.Find("back_btn") ?? transform.Find("back_btn"))?.GetComponent<Button>();
             mRulesBtn = content.Find("rule_btn")?.GetComponent<Button>();
             mRecordBtn = content.Find("record_btn")?.GetComponent<Button>();
             if (content.Find("BetView") is { } bet) mBetWidget = bet.GetComponent<RaffleBetWidget>() ?? bet.gameObject.AddComponent<RaffleBetWidget>();

@@ -38,10 +38,7 @@ internal static class RaffleTemplate
         content.pivot = new Vector2(0.5f, 1);
         scroll.content = content;
 
-        // Header: back, title; balance with rules and records.
-        var back = ViewBuilder.Panel("back_btn", content, new Vector2(-450, -90), new Vector2(110, 110), Color.FromBytes(255, 255, 255, 60), radius: 55, anchor: new Vector2(0.5f, 1));
-        back.gameObject.AddComponent<Button>().targetGraphic = back;
-        PrizeLook.Picture("arrow", back.transform, Art.Get("arrow_left"), Vector2.Zero, new Vector2(64, 64));
+        // Header: title; balance with rules and records. The back button is built last, over the scroll view.
         var title = ViewBuilder.Label("title", content, "Lucky Raffle", 72, new Vector2(0, -90), new Vector2(640, 110), PrizeLook.Gold);
         title.rectTransform.anchorMin = title.rectTransform.anchorMax = new Vector2(0.5f, 1);
         var cash = ViewBuilder.Panel("MyCash", content, new Vector2(-250, -235), new Vector2(420, 100), Night, radius: 50, anchor: new Vector2(0.5f, 1));
@@ -50,6 +47,11 @@ internal static class RaffleTemplate
         ViewBuilder.Label("num", cash.transform, "$ 0.00", 50, new Vector2(40, 0), new Vector2(300, 90), Color.white);
         Anchor(PrizeLook.Button("rule_btn", content, "Rules", new Vector2(150, -235), new Vector2(200, 96), PrizeLook.Orange, 40));
         Anchor(PrizeLook.Button("record_btn", content, "Records", new Vector2(390, -235), new Vector2(240, 96), PrizeLook.Orange, 40));
+
+        // The back button stays where it is while the page scrolls: it lies over the scroll view, not in its content.
+        var back = ViewBuilder.Panel("back_btn", root.transform, new Vector2(-450, -90), new Vector2(110, 110), Color.FromBytes(255, 255, 255, 60), radius: 55, anchor: new Vector2(0.5f, 1));
+        back.gameObject.AddComponent<Button>().targetGraphic = back;
+        PrizeLook.Picture("arrow", back.transform, Art.Get("arrow_left"), Vector2.Zero, new Vector2(64, 64));
 
         // The prize draws.
         const float betHeight = 110 + 4 * RowHeight + 30;

@@ -196,6 +196,12 @@ public class WinBigPrizesView : IView
         if (isActiveAndEnabled) StartRoutine(FitBackground());
     }
 
+    /// <summary>Shows the prize rows from the activity as it stands now (after a win credited pieces).</summary>
+    public void RefreshPrizeRows()
+    {
+        if (DebrisDataManager.ins.GetWinBigPrizesData(false) is WinBigPrizesData fresh) m_MyPrizeItemView?._RefreshData(fresh.myPrizeData);
+    }
+
     // The rows have been laid out by then: the background covers the content with a margin.
     private System.Collections.IEnumerator FitBackground()
     {

@@ -4,12 +4,19 @@ using Tapfall.Platform;
 
 // Usage: EngineProbe <data folder> <rounds> [--lock]
 //    or: EngineProbe <data folder> win reward|normal (see WinProbe)
+//    or: EngineProbe <data folder> path <name> [--finish] [--stop-after N] (see PathProbe)
 // With --lock the data folder is taken first, as the game does; a folder in use ends the probe with code 3.
 // Starts the reward engine over the folder and prints its stored state ("state ..."), then "ready". Each round
 // first fetches and settles the next one-use module (once0..once9, each paying 1 of its own type 10..19), then
 // fetches and settles the repeating module (5 coins a use) and prints "ack <n>" once that settle has returned.
 // With --ledger the repeating settle and a preferences mark (the settles counted, "mark") are one Ledger commit.
 if (args.Length >= 3 && args[1] == "win") return WinProbe.Run(args[0], args[2] == "reward");
+if (args.Length >= 3 && args[1] == "path")
+{
+    int at = Array.IndexOf(args, "--stop-after");
+    int stopAfter = at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : 0;
+    return PathProbe.Run(args[0], args[2], args.Contains("--finish"), stopAfter);
+}
 if (args.Length < 2 || !int.TryParse(args[1], out var rounds))
 {
     Console.Error.WriteLine("usage: EngineProbe <data folder> <rounds> [--lock]");

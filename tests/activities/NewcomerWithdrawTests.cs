@@ -179,4 +179,23 @@ public class NewcomerWithdrawTests
                      + "\"Slots\":{\"id\":\"Slots\",\"title\":\"Spin\",\"target\":1,\"nowValue\":0,\"DisplayValue\":0,\"IsDisabled\":false,\"IsFinish\":false}}",
             PlayerPrefs.GetString(NWDModel.TaskKey));
     }
+
+    [Fact]
+    public void The_task_list_follows_the_bar_and_a_finished_tasks_tip_covers_no_row()
+    {
+        using var run = NoviceRun();
+        run.Host.StepFrames(3, 0.25f);
+        run.Host.Click(Open<NWDStartView>()!.mClainBtn!.gameObject);
+        run.Host.StepFrames(3, 0.25f);
+        var screen = Open<NWDMainTaskView>()!;
+        var bar = Tapfall.Tests.Game.ScreenLayoutTests.WorldRect(screen.mSlider!.gameObject);
+        var list = Tapfall.Tests.Game.ScreenLayoutTests.WorldRect(screen.transform.Find("Main/Scroll View")!.gameObject);
+        Assert.InRange(bar.yMin - list.yMax, 0, 40);
+
+        SlotPlayed();
+        var tip = Global.GetController<GameToastController>().mView!.transform.Find("middleDownTip")!.gameObject;
+        Assert.True(tip.activeSelf, "no tip for the finished task");
+        Assert.False(Tapfall.Tests.Game.ScreenLayoutTests.Overlap(Tapfall.Tests.Game.ScreenLayoutTests.WorldRect(tip), list),
+            $"the tip {Tapfall.Tests.Game.ScreenLayoutTests.WorldRect(tip)} covers the task list {list}");
+    }
 }

@@ -67,4 +67,41 @@ public class OrderFormTests
         Assert.Equal(2, GameDay.Index);
         Assert.All(OrderFormMgr.GetTasks(), t => Assert.Equal(0, t.current));
     }
+
+    // Every state a card shows: the running task with its biggest numbers, a finished one, the day's end.
+    [Fact]
+    public void Every_label_of_the_order_cards_is_drawn_whole_inside_its_block_and_clear_of_the_others()
+    {
+        using var f = new BoardFixture();
+        var tasks = OrderFormMgr.GetTasks();
+        OrderFormMgr.OnCollected(tasks[0].type, tasks[0].target);
+        var view = OrderFormView.Show(null);
+        f.Host.StepFrames(2);
+        var running = view.m_items.First(i => i.m_task != tasks[0]);
+        if (running.m_progressText is { } p) p.text = "4999/5000";
+        var commands = f.Host.Engine.Service<UiSystem>().Rebuild().Commands.ToArray();
+        var problems = new List<string>();
+        foreach (var item in view.m_items)
+        {
+            var labels = item.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy && t.text.Length > 0).ToList();
+            foreach (var label in labels)
+            {
+                var box = ScreenLayoutTests.WorldRect(label.gameObject);
+                var runs = commands.Where(c => c.Source == label && c.Kind == DrawKind.Text).ToList();
+                if (string.Concat(runs.Select(r => r.TextSpan.ToString())).Replace(" ", "") != label.text.Replace(" ", "").Replace("\n", ""))
+                    problems.Add($"\"{label.text}\" is cut");
+                foreach (var r in runs)
+                    if (r.Bounds.xMin < box.xMin - 0.5f || r.Bounds.xMax > box.xMax + 0.5f)
+                        problems.Add($"\"{r.TextSpan}\" at {r.Bounds.xMin:0}..{r.Bounds.xMax:0} outside its block {box.xMin:0}..{box.xMax:0}");
+            }
+            // No label's block lies over another shown piece of the card.
+            var pieces = item.GetComponentsInChildren<Graphic>().Where(g => g.gameObject.activeInHierarchy && g.gameObject != item.gameObject
+                && g.transform.parent == item.transform && !(g is Text t && t.text.Length == 0)).ToList();
+            foreach (var label in labels.Where(l => l.transform.parent == item.transform))
+                foreach (var other in pieces.Where(o => o != label))
+                    if (ScreenLayoutTests.Overlap(ScreenLayoutTests.WorldRect(label.gameObject), ScreenLayoutTests.WorldRect(other.gameObject)))
+                        problems.Add($"\"{label.text}\" over {other.gameObject.name}");
+        }
+        Assert.True(problems.Count == 0, string.Join("; ", problems.Distinct()));
+    }
 }

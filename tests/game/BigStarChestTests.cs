@@ -97,6 +97,24 @@ public class BigStarChestTests
         Assert.Equal(CoinBalancePanel.NormalCoinAmount.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinBalancePanel.instance!.m_amountText!.text);
     }
 
+    // Cards as "type/id x amount"; a prop drawn twice is one card with both amounts.
+    [Theory]
+    [InlineData("2/1x1 2/1x1", "2/1x2")]
+    [InlineData("0/x25 2/0x1 2/0x3", "0/x25 2/0x4")]
+    [InlineData("2/1x1 2/2x1", "2/1x1 2/2x1")]
+    [InlineData("3/Watchx1 3/Watchx1", "3/Watchx1 3/Watchx1")]
+    public void A_prop_dealt_twice_shows_on_one_card_with_both_amounts(string drawn, string cards)
+    {
+        var dealt = new List<BigStarCardReward>();
+        foreach (var card in drawn.Split(' '))
+        {
+            var (kind, amount) = (card[..card.IndexOf('x')], card[(card.IndexOf('x') + 1)..]);
+            var id = kind[(kind.IndexOf('/') + 1)..];
+            CardRewards.AddMerged(dealt, new BigStarCardReward { type = int.Parse(kind[..kind.IndexOf('/')]), id = id.Length == 0 ? null : id, amount = int.Parse(amount) });
+        }
+        Assert.Equal(cards, string.Join(" ", dealt.Select(r => $"{r.type}/{r.id}x{r.amount}")));
+    }
+
     [Theory]
     [InlineData(0, 20, 30)]
     [InlineData(9, 250, 300)]

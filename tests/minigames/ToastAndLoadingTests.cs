@@ -67,6 +67,26 @@ public class ToastAndLoadingTests
         if (expected != shown) Assert.StartsWith(",", expected.Split('\n')[1]);
     }
 
+    [Theory]
+    [InlineData("Saved!", 1)]
+    [InlineData("You have not installed What app, please try again later!", 2)]
+    [InlineData(LongWithCommas + " " + LongWithoutComma, 4)]
+    public void A_middle_tip_wider_than_the_window_wraps_and_is_drawn_whole_inside_it(string shown, int lines)
+    {
+        using var run = Started();
+        PhoneInfoWrapper.ShowCenterToast(shown, 2f);
+        var text = Tip(run, "middleTip").transform.Find("text")!.GetComponent<Text>()!;
+        var runs = run.Host.Engine.Service<UiSystem>().Rebuild().Commands.ToArray().Where(c => c.Source == text && c.Kind == DrawKind.Text).ToList();
+
+        Assert.Equal(lines, runs.Count);
+        // The words are all there, in order, with only the breaks between them.
+        Assert.Equal(shown.Replace(" ", ""), string.Concat(runs.Select(r => r.TextSpan.ToString())).Replace(" ", ""));
+        var box = Tapfall.Tests.Game.ScreenLayoutTests.WorldRect(Tip(run, "middleTip"));
+        Assert.True(box.xMin >= 0 && box.xMax <= 1080, $"tip box {box} cut by the window");
+        Assert.All(runs, r => Assert.True(r.Bounds.xMin >= box.xMin && r.Bounds.xMax <= box.xMax && r.Bounds.yMin >= box.yMin - 0.5f && r.Bounds.yMax <= box.yMax + 0.5f,
+            $"\"{r.TextSpan}\" at {r.Bounds} outside its box {box}"));
+    }
+
     [Fact]
     public void A_new_tip_replaces_the_text_and_the_timer_of_the_one_before_and_other_types_show_nothing()
     {

@@ -22,6 +22,26 @@ public class PlayerPrefsTests
     }
 
     [Fact]
+    public void A_save_inside_a_transaction_returns_and_the_transaction_still_commits()
+    {
+        using var host = new HeadlessHost();
+        using var data = DataFolder.UseTemporary();
+        PlayerPrefs.SetInt("before", 1);
+        // The checkpoint would wait for the transaction the same thread holds open.
+        var run = new Thread(() => PlayerPrefs.Together(() =>
+        {
+            PlayerPrefs.SetInt("count", 2);
+            PlayerPrefs.Save();
+            PlayerPrefs.SetInt("mark", 3);
+        }))
+        { IsBackground = true };
+        run.Start();
+        Assert.True(run.Join(TimeSpan.FromSeconds(20)), "a save inside a transaction did not return");
+        PlayerPrefs.Close();
+        Assert.Equal((1, 2, 3), (PlayerPrefs.GetInt("before"), PlayerPrefs.GetInt("count"), PlayerPrefs.GetInt("mark")));
+    }
+
+    [Fact]
     public void A_key_read_with_another_type_answers_the_default()
     {
         using var host = new HeadlessHost();

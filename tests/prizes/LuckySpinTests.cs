@@ -52,6 +52,27 @@ public class LuckySpinTests
         run.Until(() => run.ServerVideos() == (0, 1), "the server did not count the spin");
     }
 
+    [Fact]
+    public void A_won_prize_is_named_in_its_dialog_and_counted_in_its_row_at_once()
+    {
+        using var run = new PiecesRun();
+        Open(run);
+        var rows = WinBigPrizesView._ins!.m_MyPrizeItemView!;
+        var before = rows.m_Items.ToDictionary(r => r.m_ItemName!.text, r => int.Parse(r.m_CurrentCount!.text!, System.Globalization.CultureInfo.InvariantCulture));
+
+        run.Host.Click(Spin.m_StartBtn!.gameObject);
+        run.Until(() => run.Host.Find<FragmentSettleView>() is not null, "no win dialog", 20);
+
+        var model = BLFragmentSettleMgr.activeMode!;
+        var prize = model.reward!.title!;
+        Assert.True(model.awardAmount >= 1, "the spin won no pieces");
+        var dialog = run.Host.Find<FragmentSettleView>()!;
+        Assert.Equal(prize, dialog.m_titleText!.text);
+        var shown = WinBigPrizesView._ins!.m_MyPrizeItemView!.m_Items.Where(EngineObject.IsAlive).ToDictionary(r => r.m_ItemName!.text, r => r.m_CurrentCount!.text);
+        Assert.Equal((before[prize] + (int)model.awardAmount).ToString(System.Globalization.CultureInfo.InvariantCulture), shown[prize]);
+        Assert.All(before.Keys.Where(k => k != prize), k => Assert.Equal(before[k].ToString(System.Globalization.CultureInfo.InvariantCulture), shown[k]));
+    }
+
     public static TheoryData<int, int, (int slot, float step)[]> StopRuns => new()
     {
         // From slot 5 toward slot 0: 5, 6, 7 slowing down, then slot 0 after a 0.35 s step.

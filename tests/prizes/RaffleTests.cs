@@ -342,4 +342,25 @@ public class RaffleTests
         run.Run.Run(0.5f);
         Assert.Equal(ends, run.Requests("/game/event/end"));
     }
+
+    [Fact]
+    public void The_back_button_stays_in_place_while_the_page_scrolls_and_closes_it()
+    {
+        using var run = new ActivityRun();
+        var page = Open(run);
+        var back = page.mBackBtn!.gameObject;
+        var before = Tapfall.Tests.Game.ScreenLayoutTests.WorldRect(back);
+        var scroll = page.GetComponentInChildren<ScrollRect>()!;
+
+        // Wheel notches down the page until its end.
+        for (int i = 0; i < 40; i++) run.Host.Scroll(new System.Numerics.Vector2(540, 960), -1);
+        run.Host.StepFrames(5);
+        Assert.True(scroll.verticalNormalizedPosition < 0.05f, $"the page did not scroll ({scroll.verticalNormalizedPosition})");
+
+        Assert.Equal(before, Tapfall.Tests.Game.ScreenLayoutTests.WorldRect(back));
+        run.Host.Click(back);
+        run.Host.Step();
+        Assert.Null(Page);
+        Assert.Equal("OnDestroy:UserClose", run.Heard.Calls[^1]);
+    }
 }

@@ -410,10 +410,16 @@ public class MDGController : BaseController
             }
             Global.GetController<BoxSettleController>().Show(new BIDataSource(GradingCode, "", "", "", ""), r.data.adv, viewImp, null, null);
             Global.GetController<MDGWithdrawTipsController>().Close();
-            Model.TaskFinshed = true;
-            MDGDoneCallback();
+            MarkAwardTaken();
         }, true);
     }
+
+    // The device's marks of the settled award are one commit.
+    private void MarkAwardTaken() => Ledger.Commit(() =>
+    {
+        Model.TaskFinshed = true;
+        MDGDoneCallback();
+    });
 
     public void SetAutoOpen(bool state)
     {

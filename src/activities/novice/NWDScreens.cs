@@ -372,9 +372,11 @@ internal static class NWDTemplates
         slider.interactable = false;
         ViewBuilder.Label("SliderText", bar.transform, "0/0", 36, Vector2.Zero, new Vector2(740, 60), Color.white);
         RewardScreens.Button("Withdraw_btn", main, "Withdraw", new Vector2(0, 460), new Vector2(520, 130), RewardScreens.Orange, 56);
-        var list = ViewBuilder.Panel("listBg", main, new Vector2(0, -260), new Vector2(880, 920), Color.FromBytes(250, 232, 200), radius: 40);
+        // The list starts right under the bar and ends above the band where the lower tip ("... mission complete!")
+        // shows, so a finished task's tip never covers a row.
+        var list = ViewBuilder.Panel("listBg", main, new Vector2(0, -40), new Vector2(880, 900), Color.FromBytes(250, 232, 200), radius: 40);
         list.raycastTarget = false;
-        TaskScreenArt.List(main, new Vector2(0, -260), new Vector2(860, 890));
+        TaskScreenArt.List(main, new Vector2(0, -40), new Vector2(860, 870));
         return root;
     }
 

@@ -101,26 +101,27 @@ public static class WithdrawTaskMgr
     public static List<KT.WithdrawInfo> CashCards() => SDKMgr.withdrawInfos?.GetValueOrDefault(CashType) ?? new List<KT.WithdrawInfo>();
 
     /// <summary>Places an order: it starts its seven days now and the amount leaves the shown balance.</summary>
-    public static void Place(KT.WithdrawInfo info, BLRedeemType channel)
+    public static void Place(KT.WithdrawInfo info, BLRedeemType channel) => Ledger.Commit(() =>
     {
+        // The order and the amount it holds back are one commit: a stop in between never shows the amount twice.
         WriteStamp(Key(BeginTimeKey, info), Now);
         PlayerPrefs.SetInt(Key(RedeemTypeKey, info), (int)channel);
         PlayerPrefs.SetInt(Key(LevelKey, info), GameArchive.Level);
         AddOffset(info, 1);
-    }
+    });
 
     /// <summary>
     /// Ends an order that lapsed or whose channel is gone: the whole record goes (queue clock and places gained
     /// too, so a later order starts its own queue) and the amount comes back to the shown balance.
     /// </summary>
-    public static void Clear(KT.WithdrawInfo info)
+    public static void Clear(KT.WithdrawInfo info) => Ledger.Commit(() =>
     {
         WriteStamp(Key(BeginTimeKey, info), 0);
         WriteStamp(Key(QueueTimeKey, info), 0);
         PlayerPrefs.SetInt(Key(FakerPeopleKey, info), 0);
         PlayerPrefs.SetInt(Key(RedeemTypeKey, info), -1);
         AddOffset(info, -1);
-    }
+    });
 
     /// <summary>Starts the queue of an order whose level target is met, and says so, whichever view sees it first.</summary>
     public static void StartQueue(KT.WithdrawInfo info)

@@ -79,9 +79,13 @@ public class BigStarButton : Behaviour
         GameArchive.StarCollectCount += number;
         UpdateText();
         if (GameArchive.StarCollectCount < StarsPerChest || !Usable) return;
-        if (BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Invite)) BigStarSettleView.Show();
-        else NormalBigStarSettleView.Show();
-        GameArchive.StarCollectCount -= StarsPerChest;
+        // The chest's pay-out and the stars it used are one commit: a stop in between never opens it twice.
+        Ledger.Commit(() =>
+        {
+            if (BLEntrance.Available.GetValueOrDefault(BLEntrance.EntranceType.Invite)) BigStarSettleView.Show();
+            else NormalBigStarSettleView.Show();
+            GameArchive.StarCollectCount -= StarsPerChest;
+        });
         UpdateText();
     }
 

@@ -244,7 +244,7 @@ public class NormalBigStarSettleView : BigStarChestView<NormalBigStarSettleView>
             if (config.prop is { } range)
                 for (int i = 0; i < 2; i++)
                     if (CardRewards.Prop(() => range.max > range.min ? GameRandom.Range(range.min, range.max) : range.min, creditNow: true) is { } prop)
-                        m_rewards.Add(prop);
+                        CardRewards.AddMerged(m_rewards, prop);
         }
         GotoOpen();
     }

@@ -76,6 +76,16 @@ public static class CardRewards
         };
     }
 
+    /// <summary>
+    /// Adds a card's reward to the dealt ones; a prop already dealt gets the new amount on its own card, so two draws
+    /// of one prop show as one "+2" card rather than two "+1" cards.
+    /// </summary>
+    public static void AddMerged(List<BigStarCardReward> dealt, BigStarCardReward reward)
+    {
+        if (reward.type == 2 && dealt.Find(r => r.type == 2 && r.id == reward.id) is { } same) same.amount += reward.amount;
+        else dealt.Add(reward);
+    }
+
     /// <summary>Credits props through the SDK's prop-award event, which the prop buttons count.</summary>
     public static void CreditProp(int id, double amount) =>
         GameEventManager.Dispatch(eventType.LUCKY_SLOT, id.ToString(CultureInfo.InvariantCulture), amount.ToString(CultureInfo.InvariantCulture));

@@ -7,6 +7,7 @@ public class FragmentSettleView : BaseView<FragmentSettleView>, SettleDelegate
     public const string TemplatePath = "UIViews/FragmentSettleView";
 
     public SettleCoreModule? m_fragmentSettleMoudle;
+    public Text? m_titleText;
     [NonCloned] public OnStatusChanged? m_onStatusChanged;
     [NonCloned] public BLFragmentActiveModel? m_fragmentData;
     public bool m_fromStar;
@@ -29,6 +30,8 @@ public class FragmentSettleView : BaseView<FragmentSettleView>, SettleDelegate
         m_onStatusChanged = onStatusChanged;
         m_fragmentData = drop;
         m_fromStar = fromStar;
+        // The ribbon names what was won ("Smart Watch"); a drop without a name keeps the template's word.
+        if (!string.IsNullOrWhiteSpace(drop.reward?.title) && m_titleText is not null) m_titleText.text = drop.reward.title;
         Delay(0.3f, () => m_fragmentSettleMoudle?.InitForFragment(this, drop, false));
     }
 
@@ -71,5 +74,17 @@ public class FragmentSettleView : BaseView<FragmentSettleView>, SettleDelegate
         Remove();
     }
 
-    internal static GameObject BuildTemplate() => SettleViewTemplate.Build<FragmentSettleView>("FragmentSettleView", "Prize!", (v, panel) => v.m_fragmentSettleMoudle = panel);
+    internal static GameObject BuildTemplate()
+    {
+        var root = SettleViewTemplate.Build<FragmentSettleView>("FragmentSettleView", "Prize!", (v, panel) => v.m_fragmentSettleMoudle = panel);
+        var view = root.GetComponent<FragmentSettleView>()!;
+        view.m_titleText = root.transform.Find("Card/Ribbon/Title")?.GetComponent<Text>();
+        if (view.m_titleText is { } title)
+        {
+            title.resizeTextForBestFit = true;
+            title.resizeTextMinSize = 36;
+            title.resizeTextMaxSize = 70;
+        }
+        return root;
+    }
 }

@@ -248,7 +248,11 @@ public static class PersistentStorage
         foreach (var (key, text) in s_unapplied.ToList())
             if (!WriteWhole(PathOf(key), text, key)) return;
         s_unapplied = new();
-        try { File.Delete(record); }
+        try
+        {
+            File.Delete(record);
+            StoreWrites.Note();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Mira: could not remove the commit record: {e.Message}");
@@ -311,6 +315,7 @@ public static class PersistentStorage
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            StoreWrites.Note();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

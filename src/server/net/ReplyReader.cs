@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
-using Newtonsoft.Json.Linq;
 using Tapfall.Platform;
 
 namespace Tapfall.Server;
@@ -21,7 +20,7 @@ public sealed class WireRequiredAttribute : Attribute;
 /// least 0 and at most <see cref="LargestAmount"/>; a list of records holds no null; a
 /// <see cref="WireRequiredAttribute"/> member is there. A reply that breaks one of these is refused whole with one
 /// warning line naming the feature, the endpoint and the member, so nothing of it reaches the account or a screen.
-/// Records a feature reads later out of a reply's extension object go through <see cref="Read{T}"/>.
+/// Records a feature reads later out of a reply's extension object go through <see cref="Refusal"/> and <see cref="Warn"/>.
 /// </summary>
 public static class ReplyReader
 {
@@ -69,29 +68,6 @@ public static class ReplyReader
     /// <summary>Writes the one warning line of a refused reply. Only names and the reason: never the reply's text.</summary>
     public static void Warn(string feature, string endpoint, string why) =>
         Log.Warning($"{(feature.Length == 0 ? "server" : feature)}: the reply of {endpoint} is refused: {why}");
-
-    /// <summary>A record a feature reads out of a reply's JSON: null, with the one warning line, when it does not read.</summary>
-    public static T? Read<T>(JToken? token, string feature, string endpoint, string member) where T : class
-    {
-        T? read = null;
-        if (token is JObject o)
-        {
-            try { read = o.ToObject<T>(); }
-            catch (Newtonsoft.Json.JsonException) { read = null; }
-            catch (ArgumentException) { read = null; }
-        }
-        if (read is null)
-        {
-            Warn(feature, endpoint, member + " is no record");
-            return null;
-        }
-        if (Refusal(read, member) is { } why)
-        {
-            Warn(feature, endpoint, why);
-            return null;
-        }
-        return read;
-    }
 
     private static string? Walk(object node, string path, int depth)
     {
