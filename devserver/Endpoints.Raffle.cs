@@ -50,7 +50,7 @@ public sealed partial class DeviceAccount
 }
 
 // The raffle page: bets on timed rounds (one ticket per prize and round, paid from the cash balance) and the lucky
-// spin (paid from cash, coin prizes credited and doubled once), with the history of the player's ended rounds.
+// spin (paid from cash, coin prizes credited and doubled once), with the history of the player's tickets.
 internal sealed partial class Endpoints
 {
     private const string RaffleGame = "raffle";
@@ -185,7 +185,9 @@ internal sealed partial class Endpoints
         foreach (var (prizeId, round, no) in d.RaffleTickets)
         {
             var p = Raffle.Prizes.FirstOrDefault(x => x.Id == prizeId);
-            if (p is null || round >= RoundOf(p)) continue;
+            if (p is null) continue;
+            // A ticket of the running round is listed at once; its winning number comes when the round ends.
+            bool drawn = round < RoundOf(p);
             list.Add(new JObject
             {
                 ["id"] = p.Id.ToString(Inv),
@@ -195,7 +197,7 @@ internal sealed partial class Endpoints
                 ["round"] = "No." + (round % 100000).ToString(Inv),
                 ["participated"] = ((p.IntervalHours + 1) * p.Npc).ToString(Inv),
                 ["no"] = no,
-                ["luckyNo"] = (100001 + (int)((round * 7919 + p.Id * 104729) % 90000)).ToString(Inv),
+                ["luckyNo"] = drawn ? (100001 + (int)((round * 7919 + p.Id * 104729) % 90000)).ToString(Inv) : "",
             });
         }
         return Success(list);

@@ -73,6 +73,7 @@ public class WithDrawCash : BaseWithDraw
     public GameObject? completedNotice;
     public readonly List<WithDrawCashItem> items = new();
     private Action? _openAmount;
+    private Action<double, double>? _onBalance;
     private bool _bound;
 
     public void SetOpenAmountViewAction(Action action) => _openAmount = action;
@@ -83,6 +84,9 @@ public class WithDrawCash : BaseWithDraw
     {
         if (_bound) return;
         _bound = true;
+        // A claim or a purchase while the screen is open: its amounts follow at once.
+        _onBalance = (_, _) => { if (IsAlive(this)) FollowBalance(); };
+        Events.onBalanceModified += _onBalance;
         guideStep1Btn?.onClick.AddListener(() =>
         {
             ShellUi.SetActive(guideStep1, false);
@@ -117,10 +121,22 @@ public class WithDrawCash : BaseWithDraw
             ShellUi.SetActive(guideMask, true);
             ShellUi.SetActive(guideStep1, true);
             ShellUi.SetActive(guideStep2, false);
-            if (guideAmount is not null) guideAmount.text = ServerMgr.GetCountryExchange().symbol + FastCash.Balance.ToString(CultureInfo.InvariantCulture);
+            ShowGuideAmount();
         }
         RefreshAccount();
         RebuildCards();
+    }
+
+    private void ShowGuideAmount()
+    {
+        if (guideAmount is not null) guideAmount.text = ServerMgr.GetCountryExchange().symbol + FastCash.Balance.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void FollowBalance()
+    {
+        if (guideStep1 is { activeSelf: true }) ShowGuideAmount();
+        foreach (var item in items)
+            if (IsAlive(item) && item.info is null) item.ShowPending();
     }
 
     private void SetChannelImage()
@@ -209,6 +225,7 @@ public class WithDrawCash : BaseWithDraw
     protected override void OnDestroy()
     {
         EventCenter<EventNormal, int>.RemoveListener(this);
+        if (_onBalance is not null) Events.onBalanceModified -= _onBalance;
     }
 }
 
@@ -278,10 +295,16 @@ public class WithDrawCashItem : Behaviour
         Tint();
         if (info is null)
         {
-            double a = FastCash.PendingShown();
-            if (amountText is not null) amountText.text = FastCashLook.BonusText(a, a * FastCash.CurrentBonus(), Colour);
-            SetBonus();
+            ShowPending();
         }
+    }
+
+    /// <summary>The next order's card: the cash not yet in an order, with its bonus.</summary>
+    public void ShowPending()
+    {
+        double a = FastCash.PendingShown();
+        if (amountText is not null) amountText.text = FastCashLook.BonusText(a, a * FastCash.CurrentBonus(), Colour);
+        SetBonus();
     }
 
     private void Tint()
@@ -301,9 +324,7 @@ public class WithDrawCashItem : Behaviour
         if (order is null)
         {
             _spawn = spawnAction;
-            double a = FastCash.PendingShown();
-            if (amountText is not null) amountText.text = FastCashLook.BonusText(a, a * FastCash.CurrentBonus(), Colour);
-            SetBonus();
+            ShowPending();
             ShowState(CashInfo.Countdown);
             ShellUi.SetActive(nextTip, true);
             ShellUi.SetActive(orderTip, false);

@@ -55,7 +55,13 @@ public class WithdrawTip : Behaviour
     public WithdrawTip()
     {
         _onLogin = _ => { if (IsAlive(this)) Begin(); };
-        _onBalance = (_, _) => { if (IsAlive(this) && !Eligible) Hide(); };
+        // A credit or a purchase changes the amount the tip offers: it follows at once.
+        _onBalance = (_, _) =>
+        {
+            if (!IsAlive(this)) return;
+            if (!Eligible) Hide();
+            else if (_begun) OnRefresh();
+        };
     }
 
     protected override void Start()

@@ -359,7 +359,7 @@ public partial class RaffleRuleWidget
     }
 }
 
-/// <summary>The records panel: one row per past round the player bet in.</summary>
+/// <summary>The records panel: one row per round the player bet in, the running ones included.</summary>
 public class RaffleRecordWidget : BaseWidget
 {
     public Button? mCloseBtn;

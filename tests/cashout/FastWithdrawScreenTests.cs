@@ -33,6 +33,10 @@ public class FastWithdrawScreenTests
         Assert.Equal(["newpaypal_uiopen"], bed.Events.Select(e => e.name).Where(n => n.StartsWith("newpaypal")));
         Assert.True(panel.guideStep1!.activeInHierarchy);
         Assert.Equal("$2.5", panel.guideAmount!.text);
+        // A claim while the introduction is open: it shows the new balance at once.
+        FastCashBed.Deposit(150.26);
+        Events.OnBalanceModified(0, 0);
+        Assert.Equal("$152.76", panel.guideAmount.text);
         // Before the first entry the next card shows the configured first wait and does not run.
         var next = panel.items.Single();
         bed.Host.Step(5);

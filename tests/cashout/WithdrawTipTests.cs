@@ -62,6 +62,14 @@ public class WithdrawTipTests
         Assert.Equal((0, "Levels:1/2", "$4", "0%"), (Shown(tip), tip.progress0!.text, tip.amount0!.text, tip.bonus0!.text));
         Assert.Equal("00:01:59", tip.countdown0.text);
 
+        // A claim or a purchase moves the cash balance; the tip's amount follows the change at once.
+        FastCashBed.Deposit(0.1);
+        Events.OnBalanceModified(0, 0);
+        Assert.Equal("$4.1", tip.amount0.text);
+        FastCashBed.Deposit(-1);
+        Events.OnBalanceModified(0, 0);
+        Assert.Equal("$3.1", tip.amount0.text);
+
         // A tap opens the fast cash-out screen and puts the hand away for good.
         bed.Host.Click(tip.openBtn!.gameObject);
         Assert.NotNull(bed.Host.Find<FastWithdrawView>());

@@ -137,4 +137,31 @@ public class SettleViewTests
         Assert.False(EngineObject.IsAlive(view) && view.gameObject.activeInHierarchy);
         Assert.NotNull(f.Host.Find<FragmentSettleView>());
     }
+    [Fact]
+    public void A_cash_reward_due_while_a_star_reward_is_open_opens_after_it_closes()
+    {
+        using var f = new BoardFixture(beforeBoot: () => LoginUserInfo.Identity = true);
+        // The start-up's day reward comes through the offer queue; it is let go first, so the board is bare.
+        Assert.True(f.Host.RunUntil(() => Tapfall.Framework.Offers.Idle && f.Host.Find<KT.DailyRewardView>() is not null, 15));
+        f.Host.Find<KT.DailyRewardView>()!.Remove();
+        f.Host.Step();
+        Assert.False(Tapfall.Framework.ScreenLayers.ScreenOpen);
+        var star = new List<ViewStatus>();
+        var cash = new List<ViewStatus>();
+        StarSettleView.Show(star.Add, 1);
+        CashSettleView.Show(cash.Add, 0);
+        // Both rewards are settled at once; only the second panel's opening waits.
+        Assert.Equal([ViewStatus.showSuccess], star);
+        Assert.Equal([ViewStatus.showSuccess], cash);
+        var first = f.Host.Find<StarSettleView>()!;
+        f.Host.Advance(2f);
+        Assert.Null(f.Host.Find<CashSettleView>());
+
+        first.OnCloseClicked(false);
+        f.Host.Advance(0.2f);
+        Assert.Null(f.Host.Find<CashSettleView>());
+        f.Host.Advance(1f);
+        Assert.NotNull(f.Host.Find<CashSettleView>());
+        Assert.False(EngineObject.IsAlive(first) && first.gameObject.activeInHierarchy);
+    }
 }

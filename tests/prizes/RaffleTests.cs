@@ -92,10 +92,11 @@ public class RaffleTests
         run.Host.Step();
         Assert.Equal(ends, run.Requests("/game/event/end"));
 
-        // The records are empty until a round the player bet in has ended.
+        // The records show the ticket right after the bet; its round has no winning number yet.
         page.mRecordBtn!.onClick.Invoke();
         run.Run.RunUntil(() => page.mRecordWidget!.gameObject.activeSelf, 5, "no records panel");
-        Assert.Empty(page.mRecordWidget!.mList);
+        var bought = page.mRecordWidget!.GetComponentsInChildren<RaffleRecordItem>().Single(r => r.gameObject.activeInHierarchy);
+        Assert.Equal(("Wireless Earbuds", "100001", ""), (bought.mPrizeName!.text, bought.mMyNumber!.text, bought.mWinNumber!.text));
         page.mRecordWidget.mCloseBtn!.onClick.Invoke();
 
         // One long frame past the round's end: the row still asks for the next round once and starts again.
@@ -111,7 +112,7 @@ public class RaffleTests
         Assert.InRange(rows[1].mData!.ttl, 12 * 3600 - 31, 12 * 3600);
 
         page.mRecordBtn.onClick.Invoke();
-        run.Run.RunUntil(() => page.mRecordWidget.mList.Count == 1, 5, "the ended round is not in the records");
+        run.Run.RunUntil(() => page.mRecordWidget.mList.Count == 1 && page.mRecordWidget.mList[0].luckyNo != "", 5, "the ended round is not drawn in the records");
         var record = page.mRecordWidget.GetComponentsInChildren<RaffleRecordItem>().Single(r => r.gameObject.activeInHierarchy);
         Assert.Equal(("Wireless Earbuds", "100001"), (record.mPrizeName!.text, record.mMyNumber!.text));
         Assert.Equal(6, record.mWinNumber!.text.Length);

@@ -32,7 +32,7 @@ public class CashSettleView : BaseView<CashSettleView>, SettleDelegate
             if (answer is { success: true, moduleInfo: not null, rewardInfos.Count: > 0 })
             {
                 onStatusChanged?.Invoke(ViewStatus.showSuccess);
-                Open().Layout(onStatusChanged, SDKAdapter.ConverToSettleData(answer), d == 1.0f);
+                Open(v => v.Layout(onStatusChanged, SDKAdapter.ConverToSettleData(answer), d == 1.0f));
             }
             else onStatusChanged?.Invoke(ViewStatus.showFailed);
         }, "discount", d);
@@ -40,13 +40,14 @@ public class CashSettleView : BaseView<CashSettleView>, SettleDelegate
 
     /// <summary>Opens the view on an answer the caller settled itself.</summary>
     public static void Show(SettleResponseBean settleResponseBean, OnStatusChanged? onStatusChanged)
-        => Open().Layout(onStatusChanged, SDKAdapter.ConverToSettleData(settleResponseBean), settleResponseBean.moduleInfo?.multiple > 0);
+        => Open(v => v.Layout(onStatusChanged, SDKAdapter.ConverToSettleData(settleResponseBean), settleResponseBean.moduleInfo?.multiple > 0));
 
-    private static CashSettleView Open()
+    // One reward panel at a time: this one may wait for a star panel that is still open.
+    private static void Open(Action<CashSettleView> layout) => RewardPanels.Open(() =>
     {
         ShellTemplates.Register();
-        return RewardCanvas.AddView<CashSettleView>(Band.Dialog);
-    }
+        layout(RewardCanvas.AddView<CashSettleView>(Band.Dialog));
+    });
 
     public void Layout(OnStatusChanged? onStatusChanged, BLGameSettleData data, bool canDouble)
     {

@@ -42,8 +42,12 @@ public class StarSettleView : BaseView<StarSettleView>, SettleDelegate
                 {
                     shown = true;
                     onStatusChanged?.Invoke(ViewStatus.showSuccess);
-                    ShellTemplates.Register();
-                    RewardCanvas.AddView<StarSettleView>(Band.Dialog).Layout(onStatusChanged, SDKAdapter.ConverToSettleData(answer), d == 1.0f);
+                    // One reward panel at a time: this one may wait for a cash panel that is still open.
+                    RewardPanels.Open(() =>
+                    {
+                        ShellTemplates.Register();
+                        RewardCanvas.AddView<StarSettleView>(Band.Dialog).Layout(onStatusChanged, SDKAdapter.ConverToSettleData(answer), d == 1.0f);
+                    });
                 }
                 else onStatusChanged?.Invoke(ViewStatus.showFailed);
             }, "discount", d);
